@@ -1,0 +1,126 @@
+using Microsoft.Xna.Framework.Audio;
+using Nestling.Platform.Audio;
+using Nestling.Platform.Core;
+
+namespace Nestling.Desktop;
+
+/// <summary>Sound through the window library's mixer; clips become sound effects from their PCM on first use.</summary>
+internal sealed class DesktopAudio : IAudioDevice
+{
+    private float _master = 1;
+
+    public float MasterVolume
+    {
+        get => _master;
+        set { _master = value; SoundEffect.MasterVolume = value; }
+    }
+
+    /// <summary>The mixer, or null with one log line when the machine has no sound device.</summary>
+    public static DesktopAudio TryCreate(Log log)
+    {
+        try
+        {
+            // the mixer starts lazily; touching it here turns a missing device into one catchable failure
+            SoundEffect.MasterVolume = 1f;
+            using var probe = new SoundEffect(new byte[400], 22050, AudioChannels.Mono);
+            return new DesktopAudio();
+        }
+        catch (Exception e)
+        {
+            log.Warn($"[sound] no sound device ({e.GetType().Name}); the game goes on silently");
+            return null;
+        }
+    }
+
+    public IVoice CreateVoice() => new Voice();
+
+    private static SoundEffect Effect(AudioClip clip)
+    {
+        if (clip.DeviceHandle is SoundEffect se) return se;
+        var pcm = clip.Pcm;
+        var bytes = new byte[pcm.Samples.Length * 2];
+        Buffer.BlockCopy(pcm.Samples, 0, bytes, 0, bytes.Length);
+        se = new SoundEffect(bytes, pcm.SampleRate, (AudioChannels)pcm.Channels);
+        clip.DeviceHandle = se;
+        return se;
+    }
+
+    /// <summary>
+    /// The main clip streams from its PCM so that a loop returns to the clip's loop point, not to its start.
+    /// </summary>
+    private sealed class Voice : IVoice
+    {
+        private const int ChunkFrames = 2048;
+        private DynamicSoundEffectInstance _stream;
+        private PcmClip _pcm;
+        private bool _loop;
+        private int _cursor;
+        private bool _ended;
+        private float _volume = 1;
+        private byte[] _chunk = Array.Empty<byte>();
+
+        public void Play(AudioClip clip, bool loop, float volume)
+        {
+            Stop();
+            if (clip?.Pcm == null || clip.Pcm.FrameCount == 0) return;
+            try
+            {
+                _pcm = clip.Pcm;
+                _loop = loop;
+                _cursor = 0;
+                _ended = false;
+                _volume = volume;
+                _stream = new DynamicSoundEffectInstance(_pcm.SampleRate, (AudioChannels)_pcm.Channels);
+                _stream.Volume = Math.Clamp(volume, 0, 1);
+                _stream.BufferNeeded += (_, _) => Feed();
+                Feed(); Feed();
+                _stream.Play();
+            }
+            catch (Exception) { _stream = null; }
+        }
+
+        private void Feed()
+        {
+            var s = _stream;
+            if (s == null || _ended) return;
+            int ch = _pcm.Channels, total = _pcm.FrameCount;
+            int want = ChunkFrames * ch;
+            if (_chunk.Length != want * 2) _chunk = new byte[want * 2];
+            int written = 0;
+            while (written < want)
+            {
+                if (_cursor >= total)
+                {
+                    if (!_loop) break;
+                    _cursor = Math.Max(0, _pcm.LoopStart);
+                }
+                int n = Math.Min(want - written, (total - _cursor) * ch);
+                Buffer.BlockCopy(_pcm.Samples, _cursor * ch * 2, _chunk, written * 2, n * 2);
+                written += n;
+                _cursor += n / ch;
+            }
+            if (written == 0) { _ended = true; return; }
+            s.SubmitBuffer(_chunk, 0, written * 2);
+        }
+
+        public void Stop()
+        {
+            if (_stream == null) return;
+            try { _stream.Stop(); _stream.Dispose(); } catch (Exception) { }
+            _stream = null;
+        }
+
+        public bool IsPlaying => _stream != null && _stream.State == SoundState.Playing && !(_ended && _stream.PendingBufferCount == 0);
+
+        public void PlayOneShot(AudioClip clip, float volume)
+        {
+            if (clip?.Pcm == null) return;
+            try { Effect(clip).Play(Math.Clamp(volume, 0, 1), 0, 0); } catch (Exception) { }
+        }
+
+        public float Volume
+        {
+            set { _volume = value; if (_stream != null) _stream.Volume = Math.Clamp(value, 0, 1); }
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.CommandLine;
+using Nestling.Platform;
+using Nestling.Platform.Core;
+using Nestling.Platform.Hosting;
+using Nestling.Game;
+using Nestling.Game.Core;
+
+namespace Nestling.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+
+    internal static RootCommand BuildCommand()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: one frame per fixed step." };
+        var steps = new Option<int?>("--steps") { Description = "Run this many fixed steps, then exit." };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the random numbers." };
+        var lang = new Option<string>("--lang") { Description = "Language of the texts: ja or en (default: the system's)." };
+        lang.AcceptOnlyFromAmong("ja", "en");
+        var platform = new Option<string>("--platform") { Description = "Platform to act as: other, android or ios.", DefaultValueFactory = _ => "other" };
+        platform.AcceptOnlyFromAmong("other", "android", "ios");
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the settings and the log." };
+        var contentDir = new Option<string>("--content-dir") { Description = "Run against another content folder." };
+        var scene = new Option<string>("--scene") { Description = "Scene to start in.", DefaultValueFactory = _ => NestlingGame.FirstScene };
+        var script = new Option<string>("--script") { Description = "Scripted input, one event a line." };
+        var report = new Option<string>("--report") { Description = "Write the game's state as JSON to this file at exit." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture as PNG after --after-steps steps, then exit." };
+        var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
+
+        var root = new RootCommand("Nestling, a small adventure game.")
+        {
+            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps,
+        };
+        root.SetAction(r => Run(new RunArgs
+        {
+            Headless = r.GetValue(headless),
+            Steps = r.GetValue(steps),
+            Seed = r.GetValue(seed),
+            Lang = r.GetValue(lang),
+            Platform = r.GetValue(platform),
+            DataDir = r.GetValue(dataDir),
+            ContentDir = r.GetValue(contentDir),
+            Scene = r.GetValue(scene),
+            Script = r.GetValue(script),
+            Report = r.GetValue(report),
+            Screenshot = r.GetValue(screenshot),
+            AfterSteps = r.GetValue(afterSteps),
+        }));
+        return root;
+    }
+
+    internal sealed class RunArgs
+    {
+        public bool Headless;
+        public int? Steps;
+        public ulong? Seed;
+        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot;
+        public int AfterSteps;
+    }
+
+    /// <summary>The per-user data folder: the XDG data home on Linux, the application data folder elsewhere.</summary>
+    internal static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create), ".local", "share");
+            return Path.Combine(xdg, "Nestling");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Nestling");
+    }
+
+    internal static GameRuntime CreateRuntime(RunArgs a, Log log)
+    {
+        Device.TryParsePlatform(a.Platform, out var plat);
+        var rt = new GameRuntime(new RuntimeOptions
+        {
+            ContentDir = a.ContentDir,
+            DataDir = a.DataDir,
+            Language = a.Lang,
+            Platform = plat,
+            Seed = a.Seed ?? (a.Headless ? 1UL : (ulong)Environment.TickCount64),
+            Log = log,
+        });
+        NestlingGame.Configure(rt);
+        return rt;
+    }
+
+    internal static int Run(RunArgs a)
+    {
+        a.DataDir ??= DefaultDataDir();
+        using var log = new Log(Path.Combine(a.DataDir, "nestling.log"));
+        var rt = CreateRuntime(a, log);
+        InputScript script = null;
+        if (a.Script != null)
+        {
+            if (!File.Exists(a.Script)) { log.Error($"[script] no script file {a.Script}"); return 2; }
+            script = InputScript.Parse(File.ReadAllText(a.Script), a.Script, log);
+        }
+        void AtExit(GameRuntime r)
+        {
+            r.Settings.Flush();
+            if (a.Report != null) GameReport.Write(r, a.Report);
+        }
+        if (a.Headless)
+        {
+            rt.LoadSceneNow(a.Scene);
+            var host = new HeadlessHost(rt, script);
+            host.Run(a.Steps ?? 1);
+            AtExit(rt);
+            return 0;
+        }
+        using var window = new DesktopWindow(rt, new WindowRunOptions
+        {
+            Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
+            AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
+        });
+        window.Run();
+        return 0;
+    }
+}

@@ -1,0 +1,225 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Nestling.Platform;
+using Nestling.Platform.Graphics;
+using PTexture = Nestling.Platform.Graphics.Texture;
+using IDrawable = Nestling.Platform.Graphics.IDrawable;
+
+namespace Nestling.Desktop;
+
+/// <summary>
+/// Draws the scene's sprites and texts back to front into the letterboxed portrait canvas. Positions are
+/// snapped to the canvas pixel grid and scaled by whole numbers where the window allows, so pixel art stays crisp.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    public const int CanvasWidth = 180, CanvasHeight = 320;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly FontSystem _fonts;
+    private readonly Texture2D _white;
+    private readonly List<IDrawable> _sorted = new();
+    private readonly Dictionary<TextLabel, (string text, float scale, string wrapped)> _wrapCache = new();
+    private readonly GameRuntime _runtime;
+    private static Comparison<IDrawable> _compare;
+
+    public SceneRenderer(GraphicsDevice device, GameRuntime runtime)
+    {
+        _device = device;
+        _runtime = runtime;
+        _batch = new SpriteBatch(device);
+        // glyphs of a pixel font must stay hard-edged
+        FontSystemDefaults.DisableAntialiasing = true;
+        _fonts = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1,
+            KernelWidth = 0,
+            KernelHeight = 0,
+        });
+        var font = runtime.Content.LoadBytes("Fonts/misaki_gothic_2nd", ".ttf");
+        if (font != null) _fonts.AddFont(font);
+        else runtime.Log.Error("[desktop] the game font Fonts/misaki_gothic_2nd.ttf is missing; texts are not drawn");
+        _hasFont = font != null;
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+        var layers = runtime.Layers;
+        _compare = (a, b) =>
+        {
+            int la = layers.IndexOf(a.Layer), lb = layers.IndexOf(b.Layer);
+            if (la != lb) return la.CompareTo(lb);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return Seq(a).CompareTo(Seq(b));
+        };
+    }
+
+    private readonly bool _hasFont;
+    private static readonly RasterizerState Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static long Seq(IDrawable d) => ((Nestling.Platform.Scenes.Component)d).Seq;
+
+    /// <summary>The canvas rectangle in the window and its scale.</summary>
+    public static (Rectangle rect, float scale) Letterbox(int windowW, int windowH)
+    {
+        float fit = MathF.Min(windowW / (float)CanvasWidth, windowH / (float)CanvasHeight);
+        float scale = fit >= 1 ? MathF.Floor(fit) : fit;
+        int w = (int)(CanvasWidth * scale), h = (int)(CanvasHeight * scale);
+        return (new Rectangle((windowW - w) / 2, (windowH - h) / 2, w, h), scale);
+    }
+
+    public void Draw(int windowW, int windowH)
+    {
+        var (rect, scale) = Letterbox(windowW, windowH);
+        _device.Clear(Color.Black);
+        var cam = _runtime.Scene.MainCamera;
+        if (cam == null) return;
+        cam.ViewportX = rect.X; cam.ViewportY = rect.Y; cam.ViewportWidth = rect.Width; cam.ViewportHeight = rect.Height;
+        _runtime.PrepareDraw();
+        _sorted.Clear();
+        foreach (var d in _runtime.Scene.Drawables)
+            if (d.Visible) _sorted.Add(d);
+        _sorted.Sort(_compare);
+
+        _device.ScissorRectangle = rect;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, null, Scissor);
+        var bg = cam.Background;
+        _batch.Draw(_white, rect, new Color(bg.R, bg.G, bg.B, 1f));
+        float ppu = cam.PixelsPerUnit;
+        foreach (var d in _sorted)
+        {
+            if (d is SpriteRenderer sr) DrawSprite(sr, cam, ppu, scale, rect);
+            else if (d is TextLabel tl && _hasFont) DrawText(tl, cam, ppu, scale, rect);
+        }
+        _batch.End();
+    }
+
+    private Texture2D Gpu(PTexture t)
+    {
+        if (t.DeviceHandle is Texture2D tex) return tex;
+        tex = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
+        tex.SetData(t.Rgba);
+        t.DeviceHandle = tex;
+        return tex;
+    }
+
+    private static float Snap(float v, float origin, float scale) => origin + MathF.Round((v - origin) / scale) * scale;
+
+    private void DrawSprite(SpriteRenderer sr, Nestling.Platform.Graphics.Camera cam, float ppu, float scale, Rectangle rect)
+    {
+        var s = sr.Sprite;
+        var o = sr.Object;
+        var tex = Gpu(s.Texture);
+        var world = o.Position;
+        var lossy = o.LossyScale;
+        var screen = cam.WorldToScreen(world);
+        float x = Snap(screen.X, rect.X, scale), y = Snap(screen.Y, rect.Y, scale);
+        var c = sr.Color;
+        var color = new Color(c.R, c.G, c.B, c.A);
+        float rot = -o.Rotation * MathF.PI / 180f;
+        var effects = (sr.FlipX ? SpriteEffects.FlipHorizontally : 0) | (sr.FlipY ? SpriteEffects.FlipVertically : 0);
+        float pxScale = ppu / Sprite.PixelsPerUnit;
+        if (lossy.X < 0) { effects ^= SpriteEffects.FlipHorizontally; }
+        if (lossy.Y < 0) { effects ^= SpriteEffects.FlipVertically; }
+        float sx = MathF.Abs(lossy.X), sy = MathF.Abs(lossy.Y);
+        var src = new Rectangle(s.X, s.Y, s.Width, s.Height);
+        if (sr.Size is System.Numerics.Vector2 size)
+        {
+            float w = size.X * sx * ppu, h = size.Y * sy * ppu;
+            if (s.Slice > 0) { DrawSliced(tex, s, x - w / 2, y - h / 2, w, h, pxScale, color); return; }
+            _batch.Draw(tex, new Vector2(x, y), src, color, rot, new Vector2(s.Width / 2f, s.Height / 2f),
+                new Vector2(w / s.Width, h / s.Height), effects, 0);
+            return;
+        }
+        _batch.Draw(tex, new Vector2(x, y), src, color, rot, new Vector2(s.Width / 2f, s.Height / 2f),
+            new Vector2(pxScale * sx, pxScale * sy), effects, 0);
+    }
+
+    private void DrawSliced(Texture2D tex, Sprite s, float x, float y, float w, float h, float px, Color color)
+    {
+        int b = s.Slice;
+        float bw = b * px;
+        float[] xs = { x, x + bw, x + w - bw, x + w };
+        float[] ys = { y, y + bw, y + h - bw, y + h };
+        int[] sxs = { s.X, s.X + b, s.X + s.Width - b, s.X + s.Width };
+        int[] sys = { s.Y, s.Y + b, s.Y + s.Height - b, s.Y + s.Height };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var dst = new Rectangle((int)MathF.Round(xs[i]), (int)MathF.Round(ys[j]),
+                    (int)MathF.Round(xs[i + 1]) - (int)MathF.Round(xs[i]), (int)MathF.Round(ys[j + 1]) - (int)MathF.Round(ys[j]));
+                if (dst.Width <= 0 || dst.Height <= 0) continue;
+                _batch.Draw(tex, dst, new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]), color);
+            }
+    }
+
+    private void DrawText(TextLabel tl, Nestling.Platform.Graphics.Camera cam, float ppu, float scale, Rectangle rect)
+    {
+        float px = ppu / Sprite.PixelsPerUnit;
+        int fontPx = Math.Max(1, (int)MathF.Round(tl.Size * px));
+        var font = _fonts.GetFont(fontPx);
+        string text = Wrapped(tl, font, px * Sprite.PixelsPerUnit);
+        var screen = cam.WorldToScreen(tl.Object.Position);
+        float lineH = (tl.Size + tl.LineSpacing) * px;
+        var c = tl.Color;
+        var color = new Color(c.R, c.G, c.B, c.A);
+        var shadow = new Color(0.05f, 0.04f, 0.1f, c.A);
+        float y = Snap(screen.Y, rect.Y, scale);
+        foreach (var line in text.Split('\n'))
+        {
+            float w = font.MeasureString(line).X;
+            float x = tl.Align switch { TextAlign.Center => screen.X - w / 2, TextAlign.Right => screen.X - w, _ => screen.X };
+            x = Snap(x, rect.X, scale);
+            if (tl.Outline)
+            {
+                float o = MathF.Max(1, MathF.Floor(px));
+                _batch.DrawString(font, line, new Vector2(x + o, y), shadow);
+                _batch.DrawString(font, line, new Vector2(x - o, y), shadow);
+                _batch.DrawString(font, line, new Vector2(x, y + o), shadow);
+                _batch.DrawString(font, line, new Vector2(x, y - o), shadow);
+            }
+            _batch.DrawString(font, line, new Vector2(x, y), color);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Breaks a label's text to its width: at spaces for words, anywhere in Japanese.</summary>
+    private string Wrapped(TextLabel tl, SpriteFontBase font, float ppu)
+    {
+        if (tl.Width <= 0) return tl.Text;
+        if (_wrapCache.TryGetValue(tl, out var e) && ReferenceEquals(e.text, tl.Text) && e.scale == ppu) return e.wrapped;
+        float max = tl.Width * ppu;
+        var sb = new System.Text.StringBuilder();
+        foreach (var para in tl.Text.Split('\n'))
+        {
+            if (sb.Length > 0) sb.Append('\n');
+            var line = new System.Text.StringBuilder();
+            int lastSpace = -1;
+            foreach (char ch in para)
+            {
+                line.Append(ch);
+                if (ch == ' ') lastSpace = line.Length - 1;
+                if (font.MeasureString(line.ToString()).X > max && line.Length > 1)
+                {
+                    string cut;
+                    if (ch != ' ' && lastSpace > 0 && ch < 0x3000) { cut = line.ToString(0, lastSpace); line.Remove(0, lastSpace + 1); }
+                    else { cut = line.ToString(0, line.Length - 1); line.Remove(0, line.Length - 1); }
+                    sb.Append(cut.TrimEnd()).Append('\n');
+                    lastSpace = -1;
+                    for (int i = 0; i < line.Length; i++) if (line[i] == ' ') lastSpace = i;
+                }
+            }
+            sb.Append(line);
+        }
+        string result = sb.ToString();
+        _wrapCache[tl] = (tl.Text, ppu, result);
+        if (_wrapCache.Count > 512) _wrapCache.Clear();
+        return result;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _fonts.Dispose();
+        _white.Dispose();
+    }
+}

@@ -1,0 +1,22 @@
+using Nestling.Platform;
+
+namespace Nestling.Game;
+
+/// <summary>Sets a runtime up for this game: its components, drawing layers and scenes.</summary>
+public static class NestlingGame
+{
+    public const string FirstScene = "Title";
+
+    /// <summary>Drawing layers, back to front.</summary>
+    public static readonly string[] Layers =
+    {
+        "Default", "map_bg", "map_parts", "map_object", "enemy", "player", "effect", "map_overlay",
+        "ui", "ui_text", "info_parts", "box", "box_text", "talk_unit", "crossover", "fade", "top",
+    };
+
+    public static void Configure(GameRuntime runtime)
+    {
+        runtime.ComponentTypes.Register(typeof(NestlingGame).Assembly);
+        runtime.Layers.Define(Layers);
+    }
+}

@@ -1,0 +1,93 @@
+using Nestling.Platform.Core;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Platform.Audio;
+
+/// <summary>Clips by resource path ("Sounds/se_menu" finds .wav, .ogg or a note text), cached, and the master volume.</summary>
+public sealed class AudioService
+{
+    private readonly ContentStore _content;
+    private readonly Log _log;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly List<(string ext, Func<byte[], string, PcmClip> decode)> _decoders = new();
+
+    public IAudioDevice Device { get; private set; }
+
+    public AudioService(ContentStore content, Log log, IAudioDevice device)
+    {
+        _content = content;
+        _log = log;
+        Device = device;
+        RegisterDecoder(".wav", (bytes, label) => WavReader.Read(bytes, label));
+        RegisterDecoder(".ogg", (bytes, label) => OggReader.Read(bytes, label));
+    }
+
+    public void RegisterDecoder(string extension, Func<byte[], string, PcmClip> decode) => _decoders.Add((extension, decode));
+
+    internal void ReplaceDevice(IAudioDevice device) => Device = device;
+
+    public float MasterVolume
+    {
+        get => Device.MasterVolume;
+        set => Device.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    public AudioClip LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var clip)) return clip;
+        foreach (var (ext, decode) in _decoders)
+        {
+            string file = _content.Resolve(path, ext);
+            if (file == null) continue;
+            string label = _content.Describe(file);
+            try
+            {
+                var pcm = decode(File.ReadAllBytes(file), label);
+                if (pcm != null) { pcm.Name = path; clip = new AudioClip { Path = path, Pcm = pcm }; }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+            {
+                _log.Error($"[sound] {label}: cannot be decoded ({e.Message})");
+            }
+            break;
+        }
+        if (clip == null && !_content.Exists(path, _decoders.Select(d => d.ext).ToArray()))
+            _log.Warn($"[sound] missing clip '{path}'");
+        _clips[path] = clip;
+        return clip;
+    }
+}
+
+/// <summary>A voice on a scene object: clip, loop, play, stop and overlapping one-shots.</summary>
+public sealed class AudioPlayer : Component
+{
+    public AudioClip Clip;
+    public bool Loop;
+    public float Volume = 1f;
+    private IVoice _voice;
+
+    private IVoice Voice => _voice ??= Runtime.Audio.Device.CreateVoice();
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        Voice.Play(Clip, Loop, Volume);
+    }
+
+    public void Stop() => _voice?.Stop();
+
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        if (clip != null) Voice.PlayOneShot(clip, volume);
+    }
+
+    public void SetVolume(float v)
+    {
+        Volume = v;
+        if (_voice != null) _voice.Volume = v;
+    }
+
+    protected internal override void OnDestroyed() => _voice?.Stop();
+}

@@ -1,0 +1,150 @@
+using Nestling.Platform.Audio;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Input;
+using Nestling.Platform.Physics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.Templates;
+using Nestling.Platform.UI;
+
+namespace Nestling.Platform;
+
+/// <summary>How a run is set up: folders, language, platform and seed.</summary>
+public sealed class RuntimeOptions
+{
+    public string ContentDir;
+    /// <summary>Null keeps settings in memory only.</summary>
+    public string DataDir;
+    public string Language;
+    public DevicePlatform Platform = DevicePlatform.Other;
+    public ulong Seed = (ulong)Environment.TickCount64;
+    public Log Log;
+    public Action<string> UrlOpener;
+}
+
+/// <summary>
+/// One running game: its services and its loop. A frame first runs the fixed steps its time pays for (each:
+/// starts, steps, contacts, structural flush), then the frame work (starts, pointer routing, frame callbacks,
+/// routines, flush) and finally a pending scene switch.
+/// </summary>
+public sealed class GameRuntime
+{
+    public Log Log { get; }
+    public ContentStore Content { get; }
+    public PictureStore Pictures { get; }
+    public TemplateStore Templates { get; }
+    public ComponentTypes ComponentTypes { get; } = new();
+    public SortingLayers Layers { get; } = new();
+    public InputState Input { get; } = new();
+    public GameClock Clock { get; } = new();
+    public IRandom Random { get; set; }
+    public SettingsStore Settings { get; }
+    public Device Device { get; }
+    public AudioService Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public PointerRouter Pointer { get; }
+    public Scene Scene { get; }
+    public RuntimeOptions Options { get; }
+
+    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
+    private string _pendingScene;
+    public string SceneName => Scene.Name;
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<string> SceneLoaded;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new Log();
+        Content = new ContentStore(options.ContentDir ?? FindContentDir(), Log);
+        Pictures = new PictureStore(Content);
+        Templates = new TemplateStore(Content);
+        Random = new GameRandom(options.Seed);
+        Settings = new SettingsStore(options.DataDir, Log);
+        Device = new Device(Log, options.Language, options.Platform, options.UrlOpener);
+        Audio = new AudioService(Content, Log, new SilentAudioDevice(() => Clock.Time));
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerRouter(this);
+        Scene = new Scene(this);
+    }
+
+    /// <summary>The content folder beside the program, or the nearest one above the working folder.</summary>
+    public static string FindContentDir()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+        {
+            string c = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return beside;
+    }
+
+    public void UseAudioDevice(IAudioDevice device) => Audio.ReplaceDevice(device);
+
+    /// <summary>A scene built by code; scenes without a builder are read from "Scenes/" + name.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+
+    /// <summary>Switches at the end of the current frame.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    /// <summary>Switches now; for hosts before the first frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        _pendingScene = null;
+        Scene.Clear();
+        Scene.Name = name;
+        if (_sceneBuilders.TryGetValue(name, out var build)) build(Scene);
+        else
+        {
+            string text = Content.LoadText("Scenes/" + name, ".json");
+            if (text == null) Log.Error($"[scenes] no scene named '{name}' (Scenes/{name}.json)");
+            else TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene("Scenes/" + name + ".json", text, Log), "Scenes/" + name);
+        }
+        Scene.Flush();
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Builds objects from a layout file into the current scene (for scene builders).</summary>
+    public void BuildLayout(string path)
+    {
+        string text = Content.LoadText(path, ".json");
+        if (text == null) { Log.Error($"[scenes] missing layout '{path}'"); return; }
+        TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene(path + ".json", text, Log), path);
+    }
+
+    /// <summary>One frame of the given length: the fixed steps it pays for, then the frame work.</summary>
+    public void Frame(double elapsedSeconds)
+    {
+        Input.BeginFrame();
+        int steps = Clock.StepsFor(elapsedSeconds);
+        for (int i = 0; i < steps; i++) Step();
+        Clock.FrameDelta = elapsedSeconds;
+        Clock.Time += elapsedSeconds;
+        Clock.FrameCount++;
+        Scene.RunStarts();
+        Pointer.Route();
+        Scene.RunFrames();
+        Scene.Flush();
+        if (_pendingScene != null) LoadSceneNow(_pendingScene);
+    }
+
+    /// <summary>One frame with exactly one fixed step, as the headless host runs.</summary>
+    public void StepFrame() => Frame(GameClock.StepSeconds);
+
+    private void Step()
+    {
+        Scene.RunStarts();
+        Scene.RunSteps();
+        Physics.DetectAndDispatch(Scene);
+        Scene.Flush();
+        Clock.StepCount++;
+    }
+
+    /// <summary>Refreshes button pictures; hosts call it before drawing.</summary>
+    public void PrepareDraw()
+    {
+        foreach (var b in Scene.Buttons) b.RefreshSprite();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Nestling.Platform.Core;
+using StbImageSharp;
+
+namespace Nestling.Platform.Graphics;
+
+/// <summary>Frames cut row-major from a picture, with an optional sidecar "x.sheet.json" giving frame size and names.</summary>
+public sealed class SpriteSheet
+{
+    public string Path = "";
+    public Texture Texture;
+    public readonly List<Sprite> Frames = new();
+    public readonly Dictionary<string, int> Names = new(StringComparer.Ordinal);
+
+    public Sprite this[int index] => index >= 0 && index < Frames.Count ? Frames[index] : null;
+
+    public Sprite Get(string nameOrIndex)
+    {
+        if (Names.TryGetValue(nameOrIndex, out int i)) return this[i];
+        return int.TryParse(nameOrIndex, out i) ? this[i] : null;
+    }
+}
+
+/// <summary>Loads and caches pictures and sheets from the content store.</summary>
+public sealed class PictureStore
+{
+    private readonly ContentStore _content;
+    private readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _spriteRefs = new(StringComparer.Ordinal);
+
+    public PictureStore(ContentStore content) => _content = content;
+
+    public SpriteSheet LoadSheet(string path)
+    {
+        if (_sheets.TryGetValue(path, out var cached)) return cached;
+        var sheet = ReadSheet(path);
+        _sheets[path] = sheet;
+        return sheet;
+    }
+
+    /// <summary>A sprite by reference "sheet#frame", frame an index or a name; a plain "sheet" is its frame 0.</summary>
+    public Sprite GetSprite(string reference)
+    {
+        if (string.IsNullOrEmpty(reference)) return null;
+        if (_spriteRefs.TryGetValue(reference, out var s)) return s;
+        int hash = reference.LastIndexOf('#');
+        string sheetPath = hash < 0 ? reference : reference[..hash];
+        string frame = hash < 0 ? "0" : reference[(hash + 1)..];
+        var sheet = LoadSheet(sheetPath);
+        s = sheet?.Get(frame);
+        if (sheet != null && s == null) _content.Log.Warn($"[pictures] {sheetPath}: no frame '{frame}'");
+        _spriteRefs[reference] = s;
+        return s;
+    }
+
+    private SpriteSheet ReadSheet(string path)
+    {
+        byte[] png = _content.LoadBytes(path, ".png");
+        if (png == null)
+        {
+            _content.Log.Warn($"[pictures] missing picture '{path}'");
+            return null;
+        }
+        Texture tex;
+        try
+        {
+            var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+            tex = new Texture { Path = path, Width = img.Width, Height = img.Height, Rgba = img.Data };
+        }
+        catch (Exception e)
+        {
+            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({e.Message})");
+            return null;
+        }
+        var sheet = new SpriteSheet { Path = path, Texture = tex };
+        int fw = tex.Width, fh = tex.Height, slice = 0;
+        string sidecar = _content.LoadText(path + ".sheet", ".json");
+        if (sidecar != null)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(sidecar, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                var root = doc.RootElement;
+                fw = root.TryGetProperty("frameWidth", out var w) ? w.GetInt32() : 16;
+                fh = root.TryGetProperty("frameHeight", out var h) ? h.GetInt32() : 16;
+                if (root.TryGetProperty("slice", out var sl)) slice = sl.GetInt32();
+                if (root.TryGetProperty("frames", out var frames) && frames.ValueKind == JsonValueKind.Object)
+                    foreach (var p in frames.EnumerateObject())
+                        if (p.Value.TryGetInt32(out int idx)) sheet.Names[p.Name] = idx;
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                _content.Log.Error($"[pictures] {path}.sheet.json: {e.Message}; the picture is used as one frame");
+                fw = tex.Width; fh = tex.Height;
+            }
+        }
+        if (fw <= 0 || fh <= 0) { fw = tex.Width; fh = tex.Height; }
+        for (int y = 0; y + fh <= tex.Height; y += fh)
+            for (int x = 0; x + fw <= tex.Width; x += fw)
+                sheet.Frames.Add(new Sprite { Texture = tex, X = x, Y = y, Width = fw, Height = fh, Slice = slice, Name = path + "#" + sheet.Frames.Count });
+        return sheet;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Physics;
+using Nestling.Platform.Templates;
+
+namespace Nestling.Platform.Scenes;
+
+/// <summary>
+/// The live world of objects. Creation is immediate but new components join the step and frame lists only at
+/// the next structural flush; destruction marks at once (finds and contacts skip the object) and removes at the
+/// end of the step or frame, so a loop over the world never sees it change under it.
+/// </summary>
+public sealed class Scene
+{
+    public GameRuntime Runtime { get; }
+    public string Name { get; internal set; } = "";
+    public SceneObject Root { get; }
+    public RoutineRunner Routines { get; }
+
+    private readonly List<Component> _steppers = new();
+    private readonly List<Component> _framers = new();
+    private readonly List<Component> _pendingAdd = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _startBatch = new();
+    internal readonly List<BoxCollider> Colliders = new();
+    internal readonly List<IDrawable> Drawables = new();
+    internal readonly List<UI.Button> Buttons = new();
+    internal readonly List<Camera> Cameras = new();
+
+    internal Scene(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        Root = new SceneObject("", this);
+        Routines = new RoutineRunner(() => runtime.Clock.Time);
+    }
+
+    public Camera MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras)
+                if (c.Enabled && !c.Object.IsDestroyed && c.Object.ActiveInHierarchy) return c;
+            return null;
+        }
+    }
+
+    public IReadOnlyList<SceneObject> RootObjects => Root.ChildList;
+
+    public SceneObject CreateObject(string name, SceneObject parent = null)
+    {
+        var o = new SceneObject(name, this);
+        o.AttachTo(parent ?? Root);
+        return o;
+    }
+
+    /// <summary>A new instance of a template, under a parent (local coordinates kept) or at the top level.</summary>
+    public SceneObject Instantiate(Template template, SceneObject parent = null) =>
+        TemplateInstantiator.Instantiate(this, template, parent ?? Root);
+
+    public SceneObject Instantiate(Template template, Vector3 position, SceneObject parent = null)
+    {
+        var o = Instantiate(template, parent);
+        o.Position = position;
+        return o;
+    }
+
+    /// <summary>Keeps the object and its children when the scene switches.</summary>
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        o.SetParent(null);
+        o.Persistent = true;
+    }
+
+    public void Destroy(SceneObject o)
+    {
+        if (o == null || o.IsDestroyed || o == Root) return;
+        MarkDestroyed(o);
+        _pendingDestroy.Add(o);
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var ch in o.ChildList) MarkDestroyed(ch);
+    }
+
+    internal void Register(Component c)
+    {
+        c.Seq = ++_seq;
+        _pendingAdd.Add(c);
+        _pendingStart.Add(c);
+        switch (c)
+        {
+            case BoxCollider bc: Colliders.Add(bc); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case UI.Button b: Buttons.Add(b); break;
+        }
+        if (c is IDrawable d) Drawables.Add(d);
+    }
+
+    // ---- finds: destroyed objects are gone for every find; inactive ones too, as a player would expect
+
+    /// <summary>
+    /// "A/B/C" finds A anywhere in the scene, then B and C below it; "/A/B/C" starts at the top level.
+    /// </summary>
+    public SceneObject Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (path[0] == '/')
+        {
+            var f = Root.Find(path);
+            return f != null && f.ActiveInHierarchy ? f : null;
+        }
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        string rest = slash < 0 ? null : path[(slash + 1)..];
+        return FindFrom(Root, first, rest);
+    }
+
+    private static SceneObject FindFrom(SceneObject o, string first, string rest)
+    {
+        foreach (var ch in o.ChildList)
+        {
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            if (ch.Name == first)
+            {
+                var hit = rest == null ? ch : ch.Find(rest);
+                if (hit != null && hit.ActiveInHierarchy) return hit;
+            }
+            var deeper = FindFrom(ch, first, rest);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public SceneObject FindWithTag(string tag)
+    {
+        foreach (var o in Walk(Root))
+            if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into = null)
+    {
+        into ??= new List<SceneObject>();
+        foreach (var o in Walk(Root))
+            if (o.Tag == tag) into.Add(o);
+        return into;
+    }
+
+    public T FindComponent<T>() where T : class
+    {
+        foreach (var o in Walk(Root))
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(List<T> into = null) where T : class
+    {
+        into ??= new List<T>();
+        foreach (var o in Walk(Root))
+            foreach (var c in o.ComponentList)
+                if (c is T t) into.Add(t);
+        return into;
+    }
+
+    /// <summary>Every live, active object in hierarchy order.</summary>
+    public IEnumerable<SceneObject> Walk(SceneObject from = null)
+    {
+        var stack = new Stack<SceneObject>();
+        var start = from ?? Root;
+        for (int i = start.ChildList.Count - 1; i >= 0; i--) stack.Push(start.ChildList[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed || !o.ActiveSelf) continue;
+            yield return o;
+            for (int i = o.ChildList.Count - 1; i >= 0; i--) stack.Push(o.ChildList[i]);
+        }
+    }
+
+    // ---- the loop, driven by the runtime
+
+    internal static bool Live(Component c) => c.Enabled && !c.Removed && !c.Object.IsDestroyed && c.Object.ActiveInHierarchy;
+
+    private readonly List<Component> _deferredStart = new();
+    private long _seq;
+    private static readonly Comparison<Component> ByStartOrder = (a, b) =>
+        a.StartOrder != b.StartOrder ? a.StartOrder.CompareTo(b.StartOrder) : a.Seq.CompareTo(b.Seq);
+
+    internal void RunStarts()
+    {
+        // starts may create objects whose own starts join the next round of this same loop
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startBatch.Sort(ByStartOrder);
+            foreach (var c in _startBatch)
+            {
+                if (c.Started || c.Removed || c.Object.IsDestroyed) continue;
+                if (!c.Object.ActiveInHierarchy || !c.Enabled) { _deferredStart.Add(c); continue; }
+                c.Started = true;
+                c.OnStart();
+            }
+        }
+        // objects created inactive start when they are first active
+        for (int i = _deferredStart.Count - 1; i >= 0; i--)
+        {
+            var c = _deferredStart[i];
+            if (c.Removed || c.Object.IsDestroyed) { _deferredStart.RemoveAt(i); continue; }
+            if (!c.Object.ActiveInHierarchy || !c.Enabled) continue;
+            _deferredStart.RemoveAt(i);
+            c.Started = true;
+            c.OnStart();
+        }
+    }
+
+    internal void RunSteps()
+    {
+        for (int i = 0; i < _steppers.Count; i++)
+        {
+            var c = _steppers[i];
+            if (c.Started && Live(c)) c.OnStep();
+        }
+    }
+
+    internal void RunFrames()
+    {
+        for (int i = 0; i < _framers.Count; i++)
+        {
+            var c = _framers[i];
+            if (c.Started && Live(c)) c.OnFrame();
+        }
+        Routines.Tick();
+    }
+
+    /// <summary>Applies the structural changes of the step or frame that just ended.</summary>
+    internal void Flush()
+    {
+        if (_pendingAdd.Count > 0)
+        {
+            foreach (var c in _pendingAdd)
+            {
+                if (c.Removed) continue;
+                var t = c.GetType();
+                if (ComponentHooks.Overrides(t, nameof(Component.OnStep))) _steppers.Add(c);
+                if (ComponentHooks.Overrides(t, nameof(Component.OnFrame))) _framers.Add(c);
+            }
+            _pendingAdd.Clear();
+        }
+        if (_pendingDestroy.Count == 0) return;
+        // destroy handlers may destroy more; keep going until none is left
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) Remove(o);
+        }
+        _steppers.RemoveAll(c => c.Removed);
+        _framers.RemoveAll(c => c.Removed);
+        _pendingStart.RemoveAll(c => c.Removed);
+        Colliders.RemoveAll(c => c.Removed);
+        Drawables.RemoveAll(d => ((Component)d).Removed);
+        Buttons.RemoveAll(b => b.Removed);
+        Cameras.RemoveAll(c => c.Removed);
+        Runtime.Physics.Forget();
+    }
+
+    private void Remove(SceneObject o)
+    {
+        if (o.Parent == null && o != Root && o.ComponentList.Count == 0 && o.ChildList.Count == 0) return;
+        foreach (var ch in o.ChildList.ToArray()) Remove(ch);
+        foreach (var c in o.ComponentList)
+        {
+            if (c.Removed) continue;
+            c.Removed = true;
+            try { c.OnDestroyed(); }
+            catch (Exception e) { Runtime.Log.Error($"[scene] {o.PathName}: {c.GetType().Name} failed while being destroyed: {e.Message}"); }
+        }
+        o.DetachFromParent();
+    }
+
+    /// <summary>Destroys every object that is not kept across scenes, at once.</summary>
+    internal void Clear()
+    {
+        foreach (var o in Root.ChildList.ToArray())
+            if (!o.Persistent) Destroy(o);
+        Flush();
+    }
+}
+
+internal static class ComponentHooks
+{
+    private static readonly Dictionary<(Type, string), bool> Cache = new();
+
+    public static bool Overrides(Type t, string method)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((t, method), out bool b)) return b;
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            b = m != null && m.DeclaringType != typeof(Component);
+            Cache[(t, method)] = b;
+            return b;
+        }
+    }
+}
