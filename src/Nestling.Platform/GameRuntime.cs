@@ -123,6 +123,7 @@ public sealed class GameRuntime
         Clock.FrameDelta = elapsedSeconds;
         Clock.Time += elapsedSeconds;
         Clock.FrameCount++;
+        Scene.Flush();
         Scene.RunStarts();
         Pointer.Route();
         Scene.RunFrames();
@@ -135,6 +136,8 @@ public sealed class GameRuntime
 
     private void Step()
     {
+        // objects made by a host between frames join before the step
+        Scene.Flush();
         Scene.RunStarts();
         Scene.RunSteps();
         Physics.DetectAndDispatch(Scene);

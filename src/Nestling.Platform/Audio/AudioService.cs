@@ -89,5 +89,5 @@ public sealed class AudioPlayer : Component
         if (_voice != null) _voice.Volume = v;
     }
 
-    protected internal override void OnDestroyed() => _voice?.Stop();
+    protected override void OnDestroyed() => _voice?.Stop();
 }

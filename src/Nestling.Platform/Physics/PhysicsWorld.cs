@@ -54,7 +54,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            if (comp.Enabled && !comp.Removed && comp.Started) comp.OnContact(other);
+            if (comp.Enabled && !comp.Removed && comp.Started) comp.InvokeContact(other);
         }
     }
 

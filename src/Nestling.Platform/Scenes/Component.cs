@@ -28,20 +28,29 @@ public abstract class Component
         OnCreate();
     }
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnDestroyed() { }
     /// <summary>This object's trigger area began to overlap another's.</summary>
-    protected internal virtual void OnContact(BoxCollider other) { }
-    protected internal virtual void OnPointerPress() { }
-    protected internal virtual void OnPointerRelease() { }
+    protected virtual void OnContact(BoxCollider other) { }
+    protected virtual void OnPointerPress() { }
+    protected virtual void OnPointerRelease() { }
     /// <summary>Pressed and released on the same object.</summary>
-    protected internal virtual void OnPointerClick() { }
+    protected virtual void OnPointerClick() { }
 
     /// <summary>Runs a routine once per frame from the next frame on; yield a <see cref="Wait"/> to pause.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
     public T GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    internal void InvokeStart() => OnStart();
+    internal void InvokeStep() => OnStep();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeContact(BoxCollider other) => OnContact(other);
+    internal void InvokePointerPress() => OnPointerPress();
+    internal void InvokePointerRelease() => OnPointerRelease();
+    internal void InvokePointerClick() => OnPointerClick();
 }

@@ -206,7 +206,7 @@ public sealed class Scene
                 if (c.Started || c.Removed || c.Object.IsDestroyed) continue;
                 if (!c.Object.ActiveInHierarchy || !c.Enabled) { _deferredStart.Add(c); continue; }
                 c.Started = true;
-                c.OnStart();
+                c.InvokeStart();
             }
         }
         // objects created inactive start when they are first active
@@ -217,7 +217,7 @@ public sealed class Scene
             if (!c.Object.ActiveInHierarchy || !c.Enabled) continue;
             _deferredStart.RemoveAt(i);
             c.Started = true;
-            c.OnStart();
+            c.InvokeStart();
         }
     }
 
@@ -226,7 +226,7 @@ public sealed class Scene
         for (int i = 0; i < _steppers.Count; i++)
         {
             var c = _steppers[i];
-            if (c.Started && Live(c)) c.OnStep();
+            if (c.Started && Live(c)) c.InvokeStep();
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class Scene
         for (int i = 0; i < _framers.Count; i++)
         {
             var c = _framers[i];
-            if (c.Started && Live(c)) c.OnFrame();
+            if (c.Started && Live(c)) c.InvokeFrame();
         }
         Routines.Tick();
     }
@@ -249,8 +249,8 @@ public sealed class Scene
             {
                 if (c.Removed) continue;
                 var t = c.GetType();
-                if (ComponentHooks.Overrides(t, nameof(Component.OnStep))) _steppers.Add(c);
-                if (ComponentHooks.Overrides(t, nameof(Component.OnFrame))) _framers.Add(c);
+                if (ComponentHooks.Overrides(t, "OnStep")) _steppers.Add(c);
+                if (ComponentHooks.Overrides(t, "OnFrame")) _framers.Add(c);
             }
             _pendingAdd.Clear();
         }
@@ -280,7 +280,7 @@ public sealed class Scene
         {
             if (c.Removed) continue;
             c.Removed = true;
-            try { c.OnDestroyed(); }
+            try { c.InvokeDestroyed(); }
             catch (Exception e) { Runtime.Log.Error($"[scene] {o.PathName}: {c.GetType().Name} failed while being destroyed: {e.Message}"); }
         }
         o.DetachFromParent();

@@ -21,7 +21,7 @@ public sealed class Button : Component
     public bool IsPressed { get; internal set; }
     private SpriteRenderer _renderer;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _renderer = Object.GetComponent<SpriteRenderer>();
         if (NormalSprite == null && _renderer != null) NormalSprite = _renderer.Sprite;

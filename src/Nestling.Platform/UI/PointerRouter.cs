@@ -33,7 +33,7 @@ public sealed class PointerRouter
             else
             {
                 _pressedObject = _runtime.Physics.OverlapPoint(world)?.Object;
-                if (_pressedObject != null) Send(_pressedObject, c => c.OnPointerPress());
+                if (_pressedObject != null) Send(_pressedObject, c => c.InvokePointerPress());
             }
         }
         if (input.PointerReleased)
@@ -54,9 +54,9 @@ public sealed class PointerRouter
                 _pressedObject = null;
                 if (!o.IsDestroyed)
                 {
-                    Send(o, c => c.OnPointerRelease());
+                    Send(o, c => c.InvokePointerRelease());
                     var under = _runtime.Physics.OverlapPoint(world);
-                    if (under != null && under.Object == o) Send(o, c => c.OnPointerClick());
+                    if (under != null && under.Object == o) Send(o, c => c.InvokePointerClick());
                 }
             }
         }

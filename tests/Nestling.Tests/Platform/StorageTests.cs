@@ -1,0 +1,67 @@
+using Nestling.Platform.Core;
+
+namespace Nestling.Tests.Platform;
+
+public class StorageTests
+{
+    [Fact]
+    public void Settings_round_trip_through_the_file_and_erase_all_clears_them()
+    {
+        string dir = TestPaths.NewTempDir();
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log);
+        s.SetString("saveparams", "1:2:日本:");
+        s.SetInt("settingSound", 0);
+        s.Flush();
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
+        var again = new SettingsStore(dir, log);
+        Assert.Equal("1:2:日本:", again.GetString("saveparams"));
+        Assert.Equal(0, again.GetInt("settingSound", 1));
+        Assert.Equal(5, again.GetInt("missing", 5));
+        again.DeleteAll();
+        again.Flush();
+        Assert.False(new SettingsStore(dir, log).HasKey("saveparams"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_corrupt_settings_file_is_kept_aside_and_reported_and_the_store_starts_empty()
+    {
+        string dir = TestPaths.NewTempDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\n \"saveparams\": \"1:2:\",\n \"x\": \n");
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log);
+        Assert.False(s.HasKey("saveparams"));
+        var aside = Directory.GetFiles(dir, "settings.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Contains("saveparams", File.ReadAllText(aside[0]));
+        Assert.Contains(log.Lines, l => l.Contains("settings.json line") && l.Contains("kept aside"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Maps/../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Maps\\egg01\\map")]
+    [InlineData("C:/Windows/win.ini")]
+    public void Paths_that_would_leave_the_content_folder_are_refused_and_logged(string path)
+    {
+        var log = new Log(console: false, capture: true);
+        var c = new ContentStore(TestPaths.Content, log);
+        Assert.Null(c.LoadText(path));
+        Assert.Contains(log.Lines, l => l.Contains("refused"));
+    }
+
+    [Fact]
+    public void Only_http_and_https_addresses_are_opened()
+    {
+        var opened = new List<string>();
+        var d = new Device(new Log(console: false), "ja", DevicePlatform.Other, opened.Add);
+        Assert.True(d.OpenUrl("https://example.org/a?b=c"));
+        Assert.False(d.OpenUrl("file:///etc/passwd"));
+        Assert.False(d.OpenUrl("javascript:alert(1)"));
+        Assert.False(d.OpenUrl("/usr/bin/xterm"));
+        Assert.Equal(new[] { "https://example.org/a?b=c" }, opened);
+        Assert.True(d.IsJapanese);
+    }
+}
