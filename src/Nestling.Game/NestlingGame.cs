@@ -18,5 +18,6 @@ public static class NestlingGame
     {
         runtime.ComponentTypes.Register(typeof(NestlingGame).Assembly);
         runtime.Layers.Define(Layers);
+        Audio.Sound.Attach(runtime);
     }
 }

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
 using Nestling.Platform;
+using Nestling.Platform.Graphics;
 
 namespace Nestling.Game.Core;
 
@@ -14,6 +17,45 @@ public static class GameReport
             ["scene"] = runtime.SceneName,
             ["steps"] = runtime.Clock.StepCount,
         };
+        var scene = runtime.Scene;
+        var mapMgr = scene.FindComponent<MapMgr>();
+        var mainMgr = scene.FindComponent<MainMgr>();
+        var player = scene.FindComponent<Player>();
+        if (mapMgr == null || mainMgr == null || player == null) return o;
+        o["mode_local"] = mapMgr.mode_local;
+        o["map_code"] = mapMgr.map_code;
+        o["map_name"] = mapMgr.map_name;
+        o["map_x"] = mapMgr.map_x;
+        o["map_y"] = mapMgr.map_y;
+        o["player"] = new JsonObject
+        {
+            ["px"] = player.px, ["py"] = player.py, ["status"] = player.status,
+            ["level"] = player.level, ["hp"] = player.hp, ["hp_max"] = player.hp_max,
+            ["mp"] = player.mp, ["mp_max"] = player.mp_max, ["str"] = player.str, ["def"] = player.def,
+            ["speed"] = player.speed, ["luck"] = player.luck, ["gold"] = player.gold, ["exp"] = player.exp,
+        };
+        o["flag"] = new JsonArray(mainMgr.flag.Select(v => (JsonNode)v).ToArray());
+        o["flag_str"] = new JsonArray(mainMgr.flag_str.Select(v => (JsonNode)(v ?? "")).ToArray());
+        o["item"] = new JsonArray(mainMgr.item.Select(v => (JsonNode)v).ToArray());
+        var objects = new JsonArray();
+        if (mapMgr.mapparts != null)
+            foreach (var child in mapMgr.mapparts.Children)
+            {
+                if (child.IsDestroyed) continue;
+                var p = child.LocalPosition;
+                bool shown = child.ActiveInHierarchy && Math.Abs(p.X) < 4 && Math.Abs(p.Y) < 4;
+                objects.Add(new JsonObject { ["name"] = child.Name, ["tag"] = child.Tag, ["x"] = Math.Round(p.X, 3), ["y"] = Math.Round(p.Y, 3), ["shown"] = shown });
+            }
+        o["objects"] = objects;
+        var boxes = new JsonArray();
+        foreach (var root in scene.RootObjects)
+            if (!root.IsDestroyed && root.Name.StartsWith("Box", StringComparison.Ordinal)) boxes.Add(root.Name);
+        o["boxes"] = boxes;
+        o["bgm"] = Audio.Sound.CurrentBgm ?? "";
+        var labels = new JsonObject();
+        foreach (var l in new[] { mapMgr.TextPlayerHp, mapMgr.TextPlayerMp, mapMgr.TextPlayerLevel, mapMgr.TextPlayerExp, mapMgr.TextPlayerGold, mapMgr.TextCommonMessage, mapMgr.TextEnemyName })
+            if (l != null) labels[l.Object.Name] = l.Text;
+        o["labels"] = labels;
         return o;
     }
 

@@ -1,27 +1,278 @@
+using Nestling.Game.Ads;
+using Nestling.Game.Audio;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Core;
 
-// Placeholder shape: the game-state owner is being written in full.
+/// <summary>
+/// Owner of the main scene's game state: the progress arrays, the master data, the map music and the sound
+/// setting. It writes the whole progress as the save text and restores the game from it.
+/// </summary>
 public sealed class MainMgr : Component
 {
-    public int[] flag = new int[100];
-    public string[] flag_str = new string[100];
-    public int[] item = new int[128];
-    public string bgmKind = "";
-    public string bgmKindBossEnd = "";
-    public int settingSound = 1;
+    public const int FlagCount = 100, FlagStrCount = 100, ItemCount = 128;
+    public const string SaveKey = "saveparams";
+    public const string SoundKey = "settingSound";
+    /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
+    public const string RejectedKey = "saveparams_rejected";
+
+    private static readonly string[] SeKeys =
+    {
+        "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
+    };
+
+    private static readonly string[] BgmKeys =
+    {
+        "bgm_field", "bgm_town", "bgm_cave", "bgm_tower", "bgm_park", "bgm_other01", "bgm_other02", "bgm_other03",
+        "bgm_other04", "bgm_other05", "bgm_ice", "bgm_boss", "bgm_itemget", "bgm_shop", "bgm_dark", "bgm_crossover",
+    };
+
+    public MapMgr mapMgr;
+    public Player player;
+    public AdMobInterstitial adMobInterstitial;
+    public int counter_interstitial;
+    public int[] flag = new int[FlagCount];
+    public string[] flag_str = EmptyStrings(FlagStrCount);
+    public int[] item = new int[ItemCount];
+    public string text_import = "";
+    public string text_export = "";
+    public int timer;
     public Entity_Enemy entityEnemy = new();
     public Entity_Item entityItem = new();
     public Entity_Warp entityWarp = new();
+    public string bgmKind = "";
+    public string bgmKindBossEnd = "";
+    public int settingSound = 1;
 
-    public void SaveProgress(bool isSave) { }
-    public void LoadProgress(string text_debug) { }
-    public void StartBgm(string s, bool isBase, bool isLoop) { }
+    // after the hero and the screen builder (-10), before the map controller, whose start-up restores the game through this
+    public override int StartOrder => -5;
+
+    private static string[] EmptyStrings(int n)
+    {
+        var a = new string[n];
+        Array.Fill(a, "");
+        return a;
+    }
+
+    protected override void OnCreate()
+    {
+        settingSound = ReadSoundSetting();
+        changeVolume();
+
+        var loader = new MasterDataLoader(Runtime.Content, Runtime.Log);
+        entityEnemy = loader.LoadEnemy();
+        entityItem = loader.LoadItem();
+        entityWarp = loader.LoadWarp();
+
+        flag_str[1] = Tool.default_flag_str_1;
+        Tool.SetCommonParams();
+
+        Sound.Attach(Runtime);
+        foreach (string key in SeKeys) Sound.LoadSe(key, key);
+        foreach (string key in BgmKeys) Sound.LoadBgm(key, key);
+    }
+
+    protected override void OnStart()
+    {
+        FindCollaborators();
+        adMobInterstitial = Scene.FindComponent<AdMobInterstitial>();
+    }
+
+    protected override void OnStep()
+    {
+        if (flag[97] > 0) flag[97]--;
+        timer++;
+        if (timer % 60 == 0 && !string.IsNullOrEmpty(text_import))
+        {
+            string text = text_import;
+            text_import = "";
+            LoadProgress(text);
+        }
+    }
+
+    /// <summary>Tolerates a call before this component's own start-up, and a hero or controller that was replaced.</summary>
+    private bool FindCollaborators()
+    {
+        if (player == null || player.Object.IsDestroyed) player = Scene.FindComponent<Player>();
+        if (mapMgr == null || mapMgr.Object.IsDestroyed) mapMgr = Scene.FindComponent<MapMgr>();
+        return player != null && mapMgr != null;
+    }
+
+    public void SaveProgress(bool isSave)
+    {
+        if (!FindCollaborators())
+        {
+            // a text without the hero's numbers or the map would replace a good save with one that cannot be read
+            Runtime.Log.Error($"[save] no {(player == null ? "Player" : "MapMgr")} in the scene; the game was not saved");
+            return;
+        }
+        var data = new SaveData
+        {
+            level = player.level, hp = player.hp, mp = player.mp, gold = player.gold, exp = player.exp,
+            px = player.px, py = player.py,
+            map_code = mapMgr.map_code, map_name = mapMgr.map_name, map_x = mapMgr.map_x, map_y = mapMgr.map_y,
+        };
+        Array.Copy(flag, data.flag, FlagCount);
+        Array.Copy(flag_str, data.flag_str, FlagStrCount);
+        Array.Copy(item, data.item, ItemCount);
+        string text = data.Format(pos =>
+            Runtime.Log.Warn($"[save] field {pos} ({SaveData.FieldName(pos)}) holds ':', which separates the fields; the ':' was dropped from the save text"));
+
+        var settings = Runtime.Settings;
+        settings.SetString(SaveKey, text);
+        text_export = text;
+        settings.SetInt(SoundKey, settingSound);
+        if (isSave) settings.Flush();
+    }
+
+    /// <param name="text_debug">A save text to import, or "" to restore the stored one.</param>
+    public void LoadProgress(string text_debug)
+    {
+        bool isImport = !string.IsNullOrEmpty(text_debug);
+        string text = isImport ? text_debug : ReadStoredText();
+        if (string.IsNullOrEmpty(text)) return;
+
+        if (!SaveData.TryParse(text, out var data, out var problem))
+        {
+            if (isImport) Runtime.Log.Warn($"[save] imported text rejected: {problem}; nothing was changed");
+            else
+            {
+                string aside = KeepAside(text);
+                Runtime.Log.Warn($"[save] settings key '{SaveKey}' rejected: {problem}; the text is kept under '{aside}' and a new game starts");
+            }
+            return;
+        }
+        if (!FindCollaborators())
+        {
+            Runtime.Log.Error($"[save] no {(player == null ? "Player" : "MapMgr")} in the scene; the save text was not restored");
+            return;
+        }
+
+        Array.Copy(data.flag, flag, FlagCount);
+        Array.Copy(data.flag_str, flag_str, FlagStrCount);
+        Array.Copy(data.item, item, ItemCount);
+
+        player.level = data.level;
+        player.hp = data.hp;
+        player.mp = data.mp;
+        player.gold = data.gold;
+        player.exp = data.exp;
+        player.px = data.px;
+        player.py = data.py;
+        player.SetLevel(0, false);
+
+        mapMgr.map_code = data.map_code;
+        mapMgr.map_name = data.map_name;
+        mapMgr.map_x = data.map_x;
+        mapMgr.map_y = data.map_y;
+        mapMgr.next_map_code = data.map_code;
+        mapMgr.next_map_x = data.map_x;
+        mapMgr.next_map_y = data.map_y;
+        mapMgr.next_px = data.px;
+        mapMgr.next_py = data.py;
+
+        if (isImport) mapMgr.ChangeMap(0, 0);
+        settingSound = ReadSoundSetting();
+    }
+
+    private string ReadStoredText()
+    {
+        var settings = Runtime.Settings;
+        string text = settings.GetString(SaveKey, null);
+        if (text == null && settings.HasKey(SaveKey))
+            Runtime.Log.Warn($"[save] settings key '{SaveKey}' does not hold a text; a new game starts");
+        return text ?? "";
+    }
+
+    /// <returns>The key the text now lies under; an earlier rejected text under the first key is never replaced.</returns>
+    private string KeepAside(string text)
+    {
+        var settings = Runtime.Settings;
+        string key = RejectedKey;
+        for (int n = 2; settings.HasKey(key) && settings.GetString(key, null) != text; n++) key = RejectedKey + "_" + n;
+        settings.SetString(key, text);
+        settings.Flush();
+        return key;
+    }
+
+    private int ReadSoundSetting()
+    {
+        var settings = Runtime.Settings;
+        int v = settings.GetInt(SoundKey, 1);
+        if (v == 1 && settings.GetInt(SoundKey, 0) == 0 && settings.HasKey(SoundKey))
+            Runtime.Log.Warn($"[settings] key '{SoundKey}' does not hold a whole number; sound stays on");
+        return v;
+    }
+
+    /// <summary>A new game in place of the current one; the next screen change saves it over the old one.</summary>
+    public void InitParams()
+    {
+        Array.Clear(flag);
+        Array.Fill(flag_str, "");
+        Array.Clear(item);
+        flag_str[1] = Tool.default_flag_str_1;
+
+        if (!FindCollaborators())
+        {
+            Runtime.Log.Error($"[save] no {(player == null ? "Player" : "MapMgr")} in the scene; the new game cannot be placed");
+            return;
+        }
+        player.SetLevel(1, true);
+        player.exp = 10;
+        player.gold = 0;
+
+        mapMgr.next_map_code = Tool.default_map_code;
+        mapMgr.next_map_x = Tool.default_map_x;
+        mapMgr.next_map_y = Tool.default_map_y;
+        mapMgr.next_px = Tool.default_px;
+        mapMgr.next_py = Tool.default_py;
+        mapMgr.ChangeMap(0, 0);
+    }
+
+    /// <summary>The map's base music (isBase), or a box's own music over it; "" as a box's music gives the base back.</summary>
+    public void StartBgm(string s, bool isBase, bool isLoop)
+    {
+        s ??= "";
+        if (isBase)
+        {
+            if (s == bgmKind) return;
+            bgmKind = s;
+            if (s == "") Sound.StopBgm();
+            else Sound.PlayBgm(s, isLoop);
+            return;
+        }
+        if (s == "" && bgmKind != "") s = bgmKind;
+        Sound.PlayBgm(s, isLoop);
+    }
+
+    public void changeVolume() => Runtime.Audio.MasterVolume = settingSound == 1 ? 1f : 0f;
+
+    public void SetPlayerDeadCounter()
+    {
+        counter_interstitial++;
+        if (counter_interstitial % 3 == 0) adMobInterstitial?.ShowInterstitial();
+    }
+
     public void GoEnding() => Runtime.LoadScene("Ending");
-    public void SetPlayerDeadCounter() { }
-}
 
-public sealed class Entity_Enemy { public List<Sheet> sheets = new(); public sealed class Sheet { public string name = ""; public List<Param> list = new(); } public sealed class Param { public string enemy_code = "", name = "", name_en = "", message = "", message_en = ""; public double hp, str, def, speed, luck, gold, exp, force_damage; } }
-public sealed class Entity_Item { public List<Sheet> sheets = new(); public sealed class Sheet { public string name = ""; public List<Param> list = new(); } public sealed class Param { public string item_code = "", name = "", name_en = "", message = "", message_en = ""; public int item_id, max_qty; } }
-public sealed class Entity_Warp { public List<Sheet> sheets = new(); public sealed class Sheet { public string name = ""; public List<Param> list = new(); } public sealed class Param { public string name = "", name_en = "", map_code = ""; public int warp_id, map_x, map_y, px, py; } }
+    public void LoadMap()
+    {
+        var template = Runtime.Templates.Load("Prefabs/Map");
+        if (template == null) return;
+        Scene.Instantiate(template).Name = "Map";
+    }
+
+    public void RemoveMap()
+    {
+        var map = Scene.Find("Map");
+        if (map != null) Scene.Destroy(map);
+    }
+
+    public void ExecReset()
+    {
+        Runtime.Settings.DeleteAll();
+        Runtime.Settings.Flush();
+    }
+}

@@ -1,12 +1,303 @@
+using System.Globalization;
+using System.Numerics;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
+using Nestling.Platform.Templates;
 
 namespace Nestling.Game.Maps;
 
-// Placeholder shape: the screen builder is being written in full.
+/// <summary>
+/// The screen builder: reads a map's event text and map text and fills the screen container with the
+/// objects, tiles and enemies of one 11 × 11 screen, keeps the blocking grid of that screen and starts
+/// its music.
+/// </summary>
 public sealed class MapLoader : Component
 {
+    public const string ContainerPath = "/Map/Contents/Mapparts";
+    private const int ScreenCells = 11;
+
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public Player player;
+    public int[,] map_stop = new int[ScreenCells, ScreenCells];
+    public Layer2D layer_nuritsubushi, layer_bg, layer_parts, layer_enemy;
+    public float basis_x = -3.2f;
+    public float basis_y = 3.2f;
+    public float map_size = 0.64f;
+    public string prefabs_name = "";
+    public string prefabs_name_unit = "";
+    public SceneObject ObjMapparts;
+    public Template prefab;
+    public SceneObject objParts;
+    public Vector3 position;
+    public string parts_code = "";
+    public string enemy_kind = "";
+    public int bg_id;
+    public Enemy enemy = new();
+    public int enemy_id;
+    public string music = "";
+    public string music_bossend = "";
+
+    private MapLog _log;
+
+    /// <summary>Before the map controller, which builds the first screen in its own start.</summary>
     public override int StartOrder => -10;
-    public void Load(string map_code, int map_x, int map_y) { }
-    public bool IsStop(int px, int py) => false;
-    public string GetEventConfigParam(string map_code, string config_name) => "";
+
+    protected override void OnCreate()
+    {
+        _log = new MapLog(Runtime.Log);
+        FindCollaborators();
+    }
+
+    protected override void OnStart()
+    {
+        FindCollaborators();
+        FindContainer();
+    }
+
+    private void FindCollaborators()
+    {
+        mainMgr ??= Scene.FindComponent<MainMgr>();
+        mapMgr ??= Scene.FindComponent<MapMgr>();
+        player ??= Scene.FindComponent<Player>();
+    }
+
+    private void FindContainer()
+    {
+        if (ObjMapparts != null && !ObjMapparts.IsDestroyed) return;
+        ObjMapparts = Scene.Find(ContainerPath);
+        if (ObjMapparts == null) _log.Warn($"[maps] no screen container at \"{ContainerPath}\"; screens are built at the top level");
+    }
+
+    private MapLog Log => _log ??= new MapLog(Runtime.Log);
+
+    /// <summary>Builds screen (map_x, map_y) of a map: event objects, tiles, layer enemies, then the music.</summary>
+    public void Load(string map_code, int map_x, int map_y)
+    {
+        map_code ??= "";
+        FindContainer();
+        string events = Runtime.Content.LoadText("Maps/" + map_code + "/event", ".txt");
+        if (events == null) Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; the screen is built from its map text alone");
+        else new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
+
+        ReadMapText(map_code, map_x, map_y);
+
+        if (mainMgr != null)
+        {
+            mainMgr.bgmKindBossEnd = music_bossend;
+            mainMgr.StartBgm(music, true, true);
+        }
+    }
+
+    private void ReadMapText(string map_code, int map_x, int map_y)
+    {
+        Array.Clear(map_stop);
+        layer_nuritsubushi = new Layer2D();
+        layer_bg = new Layer2D();
+        layer_parts = new Layer2D();
+        layer_enemy = new Layer2D();
+        string text = Runtime.Content.LoadText("Maps/" + map_code + "/map", ".tmx");
+        if (text == null)
+        {
+            Log.Warn($"[maps] map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
+            return;
+        }
+        MapText.Read(text, map_code, map_x, map_y, Log, (px, py, code, layer) => SetMapParts(px, py, 0, 0, code, layer));
+    }
+
+    /// <summary>True when the cell of the current screen is blocked; cells off the screen never are.</summary>
+    public bool IsStop(int px, int py)
+    {
+        if (px < 0 || py < 0 || px >= ScreenCells || py >= ScreenCells) return false;
+        return map_stop[px, py] == 1;
+    }
+
+    /// <summary>Places what one cell code of a layer stands for in cell (px, py); x and y are not used.</summary>
+    public void SetMapParts(int px, int py, int x, int y, int map_i, string kind)
+    {
+        if (px < 0 || py < 0 || px >= ScreenCells || py >= ScreenCells) return;
+        string set = map_i < 256 ? "parts" : parts_code;
+        int value = map_i < 256 ? map_i : map_i - 256;
+        string bgSet = bg_id < 256 ? "parts" : parts_code;
+        int bgNumber = bg_id < 256 ? bg_id : bg_id - 256;
+        position = new Vector3(basis_x + map_size * px, basis_y - map_size * py, 0);
+
+        switch (kind)
+        {
+            case "bg":
+                if (map_i >= 256)
+                {
+                    Runtime.Log.Info("bg_parts_code_tmp=" + bgSet + " : bg_id_tmp=" + bgNumber);
+                    Runtime.Log.Info("parts_code_tmp=" + set + " : map_i=" + value + " : map_i_tmp=" + map_i);
+                }
+                string tileSet;
+                int number;
+                if (value == 0)
+                {
+                    tileSet = parts_code;
+                    number = bgNumber;
+                }
+                else
+                {
+                    tileSet = set;
+                    number = value - 1;
+                    if (number != bgNumber) PlaceTile(bgSet, bgNumber);
+                }
+                if (IsEdgeTile(number) && HiddenByEntry(px, py)) return;
+                PlaceTile(tileSet, number);
+                break;
+            case "parts":
+                if (value <= 0) return;
+                map_stop[px, py] = 1;
+                PlaceTile(set, value - 1);
+                break;
+            case "enemy":
+                PlaceLayerEnemy(px, py, map_i);
+                break;
+        }
+    }
+
+    private static bool IsEdgeTile(int number) => number is >= 16 and <= 27 or >= 32 and <= 44;
+
+    /// <summary>
+    /// The border cell in the hero's row or column is left clear while the hero stands next to that border,
+    /// so that a screen entered over an edge never puts an edge tile or an enemy on the hero.
+    /// </summary>
+    private bool HiddenByEntry(int px, int py)
+    {
+        if (player == null) return false;
+        int hx = player.px, hy = player.py;
+        return ((px == 10 && hx >= 9) || (px == 0 && hx <= 1)) && py == hy
+            || ((py == 10 && hy >= 9) || (py == 0 && hy <= 1)) && px == hx;
+    }
+
+    private void PlaceTile(string set, int number)
+    {
+        prefabs_name = "Prefabs/Mapparts/" + set + "/" + set + "_" + number;
+        prefab = Runtime.Templates.Load(prefabs_name);
+        if (prefab == null)
+        {
+            Log.Warn($"[maps] no tile template \"{prefabs_name}\"; the tile is not drawn");
+            return;
+        }
+        objParts = Scene.Instantiate(prefab, ObjMapparts);
+        objParts.LocalPosition = position;
+        objParts.Name = set + "_" + number;
+    }
+
+    private void PlaceLayerEnemy(int px, int py, int map_i)
+    {
+        int number = map_i >= 256 ? map_i - 256 : map_i;
+        if (number < 1 || number > 13) return;
+        if (HiddenByEntry(px, py)) return;
+        string unit = enemy_kind + (number == 13 ? "Boss" : number.ToString("00", CultureInfo.InvariantCulture));
+        prefabs_name_unit = unit;
+        prefabs_name = "Prefabs/Enemy/" + enemy_kind + "/" + unit;
+        prefab = Runtime.Templates.Load(prefabs_name);
+        if (prefab == null)
+        {
+            Log.Warn($"[maps] no enemy template \"{prefabs_name}\"; the enemy is not placed");
+            return;
+        }
+        var e = Instantiate<Enemy>(prefab, unit, typeof(Enemy));
+        if (e == null) return;
+        enemy_id++;
+        e.id = enemy_id;
+        enemy = e;
+        e.prefab_name = prefabs_name;
+        e.prefab_name_unit = unit;
+        MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, unit), Runtime.Device.IsJapanese);
+        e.basis_x = basis_x + map_size * px;
+        e.basis_y = basis_y - map_size * py;
+        if (e.prefab_name.Contains("Boss", StringComparison.Ordinal))
+        {
+            e.basis_x += map_size / 2;
+            e.basis_y -= map_size / 2;
+            music = "bgm_boss";
+        }
+        e.Set();
+    }
+
+    /// <summary>The object of a "prefab" line, at the event text's current position; null when nothing could be made.</summary>
+    internal ConditionUnit CreateEventObject(EventSection section, string value, ref float x, ref float y, string mapCode, int line)
+    {
+        string unit = value.Trim();
+        prefabs_name_unit = unit;
+        prefabs_name = section.PathPrefix + unit;
+        prefab = Runtime.Templates.Load(prefabs_name);
+        if (prefab == null)
+        {
+            Log.EventLine(mapCode, line, $"no template \"{prefabs_name}\"; the block places nothing");
+            return null;
+        }
+        if ((section.Kind is EventKind.Chara or EventKind.Enemy) && unit.Contains("Boss", StringComparison.Ordinal))
+        {
+            music = "bgm_boss";
+            x += map_size / 2;
+            y -= map_size / 2;
+        }
+        var u = Instantiate<ConditionUnit>(prefab, unit, section.UnitType);
+        if (u == null) return null;
+        u.prefab_name = prefabs_name;
+        u.prefab_name_unit = unit;
+        u.basis_x = x;
+        u.basis_y = y;
+        if (!section.KeepsFlip) u.isFlipX = false;
+
+        bool japanese = Runtime.Device.IsJapanese;
+        if (section.Kind == EventKind.Item)
+            MasterRecords.FillItem(u, MasterRecords.FindItem(mainMgr?.entityItem, unit), japanese);
+        if (u is Enemy e && section.Kind == EventKind.Enemy)
+        {
+            enemy_id++;
+            e.id = enemy_id;
+            enemy = e;
+            int slash = unit.LastIndexOf('/');
+            string code = slash < 0 ? unit : unit[(slash + 1)..];
+            MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, code), japanese);
+        }
+        return u;
+    }
+
+    /// <summary>An instance under the screen container with its component of the given class, or none (and no instance).</summary>
+    private T Instantiate<T>(Template template, string name, Type unitType) where T : ConditionUnit
+    {
+        objParts = Scene.Instantiate(template, ObjMapparts);
+        objParts.Name = name;
+        if (objParts.GetComponent(unitType) is T unit) return unit;
+        Log.Warn($"[maps] template \"{template.Path}\" has no {unitType.Name} component; not placed");
+        Scene.Destroy(objParts);
+        return null;
+    }
+
+    /// <summary>A key of a map's config block without building anything; "map_name" gives the name in the device language.</summary>
+    public string GetEventConfigParam(string map_code, string config_name)
+    {
+        string text = Runtime.Content.LoadText("Maps/" + (map_code ?? "") + "/event", ".txt");
+        if (text == null)
+        {
+            Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; its name is empty");
+            return "";
+        }
+        string key = config_name == "map_name" && !Runtime.Device.IsJapanese ? "map_name_en" : config_name;
+        bool inConfig = false;
+        foreach (var raw in text.Split('\n'))
+        {
+            string s = raw.Trim();
+            if (s.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (s.Contains('\r')) s = s.Replace("\r", "");
+            if (!inConfig)
+            {
+                if (s == "<config>") inConfig = true;
+                continue;
+            }
+            if (s == "</config>") { inConfig = false; continue; }
+            var kl = KeyLine.Parse(s);
+            if (kl.HasValue && kl.Key == key) return kl.Value;
+        }
+        return "";
+    }
 }

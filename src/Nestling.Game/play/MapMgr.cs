@@ -1,20 +1,367 @@
+using System.Numerics;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Input;
+using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Play;
 
-// Placeholder shape: the map controller is being written in full.
+/// <summary>
+/// The main scene's controller: which map and screen are shown, the pending destination, the mode that gates
+/// play, every change of screen, the status display and the menus.
+/// </summary>
 public sealed class MapMgr : Component
 {
-    public string mode_local = "main";
-    public string map_code = "home", map_name = "WORLD 0";
-    public int map_x, map_y;
-    public string next_map_name = "dummy", next_map_code = "dummy";
-    public int next_px = 99, next_py = 99, next_map_x = 999, next_map_y = 999;
+    public MainMgr mainMgr;
+    public MapLoader mapLoader;
+    public Player player;
+    public SceneObject virtualPad, virtualPadUp, virtualPadDown, virtualPadLeft, virtualPadRight;
+    public SceneObject menuItem, menuMagic, menuOther;
     public SceneObject mapparts;
-    public void ChangeMap(int mx, int my) { }
-    public void FadeOutStartChangeMap(float change_alpha) { }
-    public void HideRightInfo() { }
-    public void PlayerInfoRefresh() { }
-    public void SetCommonMessage(string mess) { }
-    public void BoxCollider2DEnabled(bool flag) { }
+    public MapBlack mapBlack;
+    public White white;
+    public SceneObject PlayerHpBar, PlayerMpBar, EnemyHpBar, EnemyInfo;
+    public TextLabel TextPlayerHp, TextPlayerMp, TextPlayerLevel, TextPlayerExp, TextPlayerGold, TextCommonMessage, TextEnemyName;
+    public string mode_local = "main";
+    public float object_size = 0.64f;
+    public string next_action = "";
+    public string map_code = "home";
+    public string parts_code = "home";
+    public int map_x, map_y;
+    public string map_name = "WORLD 0";
+    public string next_map_name = "dummy";
+    public string next_map_code = "dummy";
+    public int next_px = 99, next_py = 99;
+    public int next_map_x = 999, next_map_y = 999;
+    public string right_info_kind = "";
+    public int right_info_enemy_id;
+    public int right_info_hide_timer;
+    public int timer;
+    public long reward_exp, reward_gold;
+
+    private readonly List<SceneObject> _scratch = new();
+    private readonly List<BoxCollider> _colliders = new();
+
+    protected override void OnCreate() => mainMgr = Scene.FindComponent<MainMgr>();
+
+    protected override void OnStart()
+    {
+        mapLoader = Scene.FindComponent<MapLoader>();
+        player = Scene.FindComponent<Player>();
+        virtualPad ??= Scene.Find("Map/LeftArea/VirtualPad");
+        virtualPadUp ??= Scene.Find("Map/LeftArea/VirtualPad/Up");
+        virtualPadDown ??= Scene.Find("Map/LeftArea/VirtualPad/Down");
+        virtualPadLeft ??= Scene.Find("Map/LeftArea/VirtualPad/Left");
+        virtualPadRight ??= Scene.Find("Map/LeftArea/VirtualPad/Right");
+        menuItem ??= Scene.Find("Map/RightArea/MenuItem");
+        menuMagic ??= Scene.Find("Map/RightArea/MenuMagic");
+        menuOther ??= Scene.Find("Map/RightArea/MenuOther");
+        mapparts ??= Scene.Find("Map/Contents/Mapparts");
+        mapBlack = Scene.FindComponent<MapBlack>();
+        white = Scene.FindComponent<White>();
+
+        player.SetLevel(1, true);
+        next_map_name = next_map_code = "dummy";
+        map_code = Tool.default_map_code;
+        map_name = Runtime.Device.IsJapanese ? Tool.default_map_name : Tool.default_map_name_en;
+        next_map_x = map_x = Tool.default_map_x;
+        next_map_y = map_y = Tool.default_map_y;
+        next_px = Tool.default_px;
+        next_py = Tool.default_py;
+        mainMgr.LoadProgress("");
+        next_map_name = map_name;
+        next_map_code = map_code;
+        HideRightInfo();
+        PlayerInfoRefresh();
+        player.player_id = mainMgr.flag[20];
+        player.SetSprite();
+        ChangeMap(0, 0);
+    }
+
+    private bool DestinationSet =>
+        next_map_code != "dummy" && next_map_x != 999 && next_map_y != 999 && next_px != 99 && next_py != 99;
+
+    public void ChangeMap(int mx, int my)
+    {
+        mode_local = "map_change";
+        bool openTitle = next_map_name != "dummy" && map_name != "" && next_map_name != map_name;
+        if (mapparts != null)
+            foreach (var child in mapparts.Children)
+                Scene.Destroy(child);
+        var hero = player.Object;
+        var pos = hero.LocalPosition;
+        float x = pos.X, y = pos.Y;
+        string load;
+        if (DestinationSet)
+        {
+            map_x = next_map_x;
+            map_y = next_map_y;
+            player.px = next_px;
+            player.py = next_py;
+            x = next_px * 0.64f - 3.2f;
+            y = 3.2f - next_py * 0.64f;
+            load = next_map_code;
+        }
+        else
+        {
+            if (mx != 0)
+            {
+                map_x += mx;
+                x += object_size * 10 * -mx;
+            }
+            else if (my != 0)
+            {
+                map_y -= my;
+                y += object_size * -10 * my;
+            }
+            if (map_x < 0) map_x = 0;
+            if (map_y < 0) map_y = 0;
+            load = map_code;
+        }
+        hero.LocalPosition = new Vector3(x, y, pos.Z);
+        map_code = load;
+        mapLoader.Load(map_code, map_x, map_y);
+        HideRightInfo();
+        next_map_name = next_map_code = "dummy";
+        next_px = next_py = 99;
+        next_map_x = next_map_y = 999;
+        mode_local = "main";
+        mainMgr.flag[0] = 0;
+        mainMgr.flag_str[2] = "";
+        mainMgr.flag_str[3] = "";
+        mainMgr.flag_str[6] = "";
+        if (openTitle) BoxCrossoverOpen(map_name);
+        if (mainMgr.flag[31] > 0)
+        {
+            mainMgr.flag[31] = 0;
+            mainMgr.flag[32] = 300;
+        }
+        if (player.status == "stop_next_move")
+        {
+            player.status = "next_move";
+            player.isStopSave = true;
+        }
+        else
+        {
+            player.status = "stop";
+            mainMgr.SaveProgress(true);
+        }
+    }
+
+    public void FadeOutStartChangeMap(float change_alpha)
+    {
+        mode_local = "fadeout_map_change";
+        mapBlack.StartChangeMap(change_alpha);
+    }
+
+    public void FadeOutEndChangeMap()
+    {
+        player.isCursorUp = player.isCursorDown = player.isCursorLeft = player.isCursorRight = false;
+        ChangeMap(0, 0);
+        HideRightInfo();
+        PlayerInfoRefresh();
+    }
+
+    public void GoEndingInit()
+    {
+        mode_local = "go_ending";
+        white.EndingFadeinStart();
+        Sound.StopBgm();
+        Sound.PlaySe("se_start", 1);
+    }
+
+    public void BoxCrossoverOpen(string mess)
+    {
+        mode_local = "crossover";
+        var t = Runtime.Templates.Load("Prefabs/BoxCrossover");
+        if (t == null) return;
+        var box = Scene.Instantiate(t);
+        box.Name = "BoxCrossover";
+        box.GetComponent<BoxCrossover>()?.SetParams(mess);
+    }
+
+    /// <summary>Key Q defeats every enemy on the screen.</summary>
+    protected override void OnFrame()
+    {
+        if (!Runtime.Input.WasPressed(Key.Q)) return;
+        EnemyBaster();
+        HideRightInfo();
+        PlayerInfoRefresh();
+    }
+
+    public void EnemyBaster()
+    {
+        _scratch.Clear();
+        Scene.FindAllWithTag("enemy", _scratch);
+        foreach (var o in _scratch)
+            o.GetComponent<IDefeatable>()?.DefeatAtOnce();
+    }
+
+    protected override void OnStep()
+    {
+        if (right_info_hide_timer > 0)
+        {
+            right_info_hide_timer--;
+            if (right_info_hide_timer == 0)
+            {
+                right_info_enemy_id = 0;
+                right_info_kind = "";
+                HideRightInfo();
+            }
+        }
+    }
+
+    // ---- status display
+
+    public void PlayerInfoRefresh()
+    {
+        if (player == null) return;
+        SetText(TextPlayerHp, Tool.GetLongToDispString(player.hp));
+        SetText(TextPlayerMp, Tool.GetLongToDispString(player.mp));
+        SetText(TextPlayerLevel, Tool.GetLongToDispString(player.level));
+        SetText(TextPlayerExp, Tool.GetLongToDispString(player.exp));
+        SetText(TextPlayerGold, Tool.GetLongToDispString(player.gold));
+        if (player.hp < 0) player.hp = 0;
+        ScaleBar(PlayerHpBar, player.hp, player.hp_max);
+        if (player.mp < 0) player.mp = 0;
+        ScaleBar(PlayerMpBar, player.mp, player.mp_max);
+    }
+
+    private static void SetText(TextLabel label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    /// <summary>Decimal keeps the fraction exact for values beyond what a double holds exactly.</summary>
+    private static void ScaleBar(SceneObject bar, long v, long max)
+    {
+        if (bar == null) return;
+        float f = max == 0 ? 0 : (float)((decimal)v / max);
+        var s = bar.LocalScale;
+        bar.LocalScale = new Vector3(f, s.Y, s.Z);
+    }
+
+    public void EnemyInfoRefresh(int enemy_id, string enemy_prefab, string enemy_name, string enemy_message, long enemy_hp, long enemy_hp_max)
+    {
+        if (right_info_kind != "enemy")
+        {
+            HideRightInfo();
+            right_info_kind = "enemy";
+            EnemyInfo?.SetActive(true);
+        }
+        right_info_hide_timer = 240;
+        if (enemy_id != right_info_enemy_id)
+        {
+            var parts = Scene.Find("Map/RightArea/EnemyInfo/EnemyParts");
+            if (parts != null)
+            {
+                foreach (var c in parts.Children) Scene.Destroy(c);
+                var t = Runtime.Templates.Load(enemy_prefab);
+                if (t != null)
+                {
+                    var pic = Scene.Instantiate(t, parts);
+                    pic.LocalPosition = Vector3.Zero;
+                    pic.GetComponent<ConditionUnit>()?.SetDisabled();
+                    var r = pic.GetComponent<SpriteRenderer>();
+                    if (r != null) r.Layer = "info_parts";
+                }
+            }
+            right_info_enemy_id = enemy_id;
+        }
+        SetText(TextEnemyName, enemy_name);
+        SetText(TextCommonMessage, enemy_message);
+        ScaleBar(EnemyHpBar, Math.Max(enemy_hp, 0), enemy_hp_max);
+    }
+
+    public void HideRightInfo()
+    {
+        EnemyInfo?.SetActive(false);
+        right_info_enemy_id = 0;
+        right_info_hide_timer = 0;
+        right_info_kind = "";
+        SetText(TextCommonMessage, "");
+    }
+
+    public void SetCommonMessage(string mess)
+    {
+        HideRightInfo();
+        right_info_hide_timer = 240;
+        right_info_kind = "message";
+        SetText(TextCommonMessage, mess);
+    }
+
+    public void SetTimerRightInfoHide(int t) => right_info_hide_timer = t;
+
+    public void RefreshParams()
+    {
+        HideRightInfo();
+        PlayerInfoRefresh();
+    }
+
+    public void GetRewardExpGold()
+    {
+        player.GetGoldExp(reward_gold, reward_exp, "", false);
+        player.hp = player.hp_max;
+        player.mp = player.mp_max;
+        PlayerInfoRefresh();
+        string g = Tool.GetLongToDispString(reward_gold), e = Tool.GetLongToDispString(reward_exp);
+        SetCommonMessage(Runtime.Device.IsJapanese ? "GOLD [" + g + "] / EXP [" + e + "] を取得しました。" : "GET : GOLD [" + g + "] / EXP [" + e + "]");
+    }
+
+    // ---- menus and touch areas
+
+    public void ItemOpen() => OpenMenu("menu_item", "Prefabs/BoxItem", "BoxItem");
+    public void MagicOpen() => OpenMenu("menu_magic", "Prefabs/BoxMagic", "BoxMagic");
+    public void OtherOpen() => OpenMenu("menu_other", "Prefabs/BoxOther", "BoxOther");
+    public void ItemClose() => CloseMenu("BoxItem");
+    public void MagicClose() => CloseMenu("BoxMagic");
+    public void OtherClose() => CloseMenu("BoxOther");
+
+    private void OpenMenu(string mode, string template, string name)
+    {
+        if (mode_local != "main") return;
+        mode_local = mode;
+        var t = Runtime.Templates.Load(template);
+        if (t == null) return;
+        var box = Scene.Instantiate(t);
+        box.Name = name;
+        BoxCollider2DEnabled(false);
+    }
+
+    private void CloseMenu(string name)
+    {
+        var box = Scene.Find(name);
+        if (box != null) Scene.Destroy(box);
+        mode_local = "main";
+        BoxCollider2DEnabled(true);
+        HideRightInfo();
+        PlayerInfoRefresh();
+    }
+
+    public void BoxCollider2DEnabled(bool flag)
+    {
+        if (mapparts != null)
+            foreach (var o in mapparts.Children)
+            {
+                var c = o.GetComponent<BoxCollider>();
+                if (c != null) c.Enabled = flag;
+            }
+        foreach (var b in new[] { menuItem, menuMagic, menuOther })
+        {
+            var c = b?.GetComponent<BoxCollider>();
+            if (c != null) c.Enabled = flag;
+        }
+    }
+
+    public void EnabledVirtualPad(bool flag)
+    {
+        if (virtualPad == null) return;
+        var p = virtualPad.LocalPosition;
+        virtualPad.LocalPosition = new Vector3(p.X, flag ? -4 : 999, p.Z);
+    }
 }

@@ -28,6 +28,9 @@ public sealed class PictureStore
     private readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _spriteRefs = new(StringComparer.Ordinal);
 
+    /// <summary>A built-in sprite of one white cell.</summary>
+    public const string WhiteReference = "builtin:white";
+
     public PictureStore(ContentStore content) => _content = content;
 
     public SpriteSheet LoadSheet(string path)
@@ -43,6 +46,13 @@ public sealed class PictureStore
     {
         if (string.IsNullOrEmpty(reference)) return null;
         if (_spriteRefs.TryGetValue(reference, out var s)) return s;
+        if (reference == WhiteReference)
+        {
+            // one cell of plain white, for overlays, bars and backdrops tinted by their colour
+            s = new Sprite { Texture = Texture.Solid(16, 16, Rgba.White), Width = 16, Height = 16, Name = WhiteReference };
+            _spriteRefs[reference] = s;
+            return s;
+        }
         int hash = reference.LastIndexOf('#');
         string sheetPath = hash < 0 ? reference : reference[..hash];
         string frame = hash < 0 ? "0" : reference[(hash + 1)..];

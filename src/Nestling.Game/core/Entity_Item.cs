@@ -1,0 +1,30 @@
+using CsvHelper;
+
+namespace Nestling.Game.Core;
+
+/// <summary>Items, looked up by <see cref="Param.item_code"/> or <see cref="Param.item_id"/>.</summary>
+public sealed partial class Entity_Item
+{
+    public List<Sheet> sheets = new();
+
+    public sealed class Sheet
+    {
+        public string name = "";
+        public List<Param> list = new();
+    }
+
+    [CsvRecord]
+    public sealed partial class Param
+    {
+        public string item_code = "";
+        [CsvValidate(nameof(IsItemSlot), Message = "is not an item slot (0 to 127)")] public int item_id;
+        public string name = "";
+        public string name_en = "";
+        public string message = "";
+        public string message_en = "";
+        public int max_qty;
+
+        // item_id indexes MainMgr.item directly, so a record outside the array would crash its readers
+        private static bool IsItemSlot(int v) => v >= 0 && v < MainMgr.ItemCount;
+    }
+}

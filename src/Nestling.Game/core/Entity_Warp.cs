@@ -1,0 +1,28 @@
+using CsvHelper;
+
+namespace Nestling.Game.Core;
+
+/// <summary>Warp destinations, looked up by <see cref="Param.warp_id"/>.</summary>
+public sealed partial class Entity_Warp
+{
+    public List<Sheet> sheets = new();
+
+    public sealed class Sheet
+    {
+        public string name = "";
+        public List<Param> list = new();
+    }
+
+    [CsvRecord]
+    public sealed partial class Param
+    {
+        public string name = "";
+        public int warp_id;
+        public string name_en = "";
+        public string map_code = "";
+        public int map_x;
+        public int map_y;
+        public int px;
+        public int py;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using CsvHelper;
+using Nestling.Platform.Core;
+
+namespace Nestling.Game.Core;
+
+/// <summary>
+/// Reads the master data tables: a folder of CSV files per table, one file per sheet in file-name order, each with
+/// a header row naming the record's fields. A row that cannot be read is logged with its file and line and skipped.
+/// </summary>
+public sealed class MasterDataLoader
+{
+    internal const string NotFinite = "is not a finite number";
+
+    private readonly ContentStore _content;
+    private readonly Log _log;
+
+    public MasterDataLoader(ContentStore content, Log log)
+    {
+        _content = content;
+        _log = log;
+    }
+
+    public Entity_Enemy LoadEnemy(string folder = "Datas/Enemy")
+    {
+        var table = new Entity_Enemy();
+        foreach (var (name, rows) in ReadSheets<Entity_Enemy.Param>(folder))
+            table.sheets.Add(new Entity_Enemy.Sheet { name = name, list = rows });
+        return table;
+    }
+
+    public Entity_Item LoadItem(string folder = "Datas/Item")
+    {
+        var table = new Entity_Item();
+        foreach (var (name, rows) in ReadSheets<Entity_Item.Param>(folder))
+            table.sheets.Add(new Entity_Item.Sheet { name = name, list = rows });
+        return table;
+    }
+
+    public Entity_Warp LoadWarp(string folder = "Datas/Warp")
+    {
+        var table = new Entity_Warp();
+        foreach (var (name, rows) in ReadSheets<Entity_Warp.Param>(folder))
+            table.sheets.Add(new Entity_Warp.Sheet { name = name, list = rows });
+        return table;
+    }
+
+    private List<(string name, List<T> rows)> ReadSheets<T>(string folder)
+    {
+        var sheets = new List<(string, List<T>)>();
+        var paths = _content.List(folder, ".csv");
+        if (paths.Count == 0) _log.Warn($"[data] {folder}: no .csv sheet found; the table is empty");
+        foreach (string path in paths)
+        {
+            string file = _content.Resolve(path, ".csv");
+            string text = _content.LoadText(path, ".csv");
+            if (file == null || text == null) continue;
+            sheets.Add((path[(path.LastIndexOf('/') + 1)..], ReadSheet<T>(_content.Describe(file), text)));
+        }
+        return sheets;
+    }
+
+    /// <param name="label">The file as log lines name it.</param>
+    internal List<T> ReadSheet<T>(string label, string text)
+    {
+        var rows = new List<T>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            _log.Warn($"[data] {label} line 1: the file is empty; it needs a header row naming the fields");
+            return rows;
+        }
+        var options = new CsvReaderOptions
+        {
+            Separator = ',',
+            FormatProvider = CultureInfo.InvariantCulture,
+            TrackLineNumbers = true,
+            // one stray quote must cost one row, not swallow the rest of the sheet
+            AllowLineBreaksInQuotes = false,
+            FieldCountMismatch = CsvFieldCountHandling.Skip,
+            MalformedData = CsvMalformedDataHandling.Skip,
+            OnMalformedRecord = m => Skipped(label, m.LineNumber, Describe(m.Reason)),
+            OnRecordError = e =>
+            {
+                var f = e.Exception as CsvFormatException;
+                string member = f?.Member is { } m ? m[(m.LastIndexOf('.') + 1)..] : null;
+                string why = (e.Exception.InnerException?.Message ?? e.Exception.Message).TrimEnd('.');
+                Skipped(label, f?.LineNumber ?? 0, member == null ? why
+                    : why.StartsWith("is ", StringComparison.Ordinal) ? $"field '{member}' {why}" : $"field '{member}': {why}");
+                return true;
+            },
+        };
+        try
+        {
+            using var csv = CsvReader.FromText(text, options);
+            foreach (var row in csv.GetRecords<T>()) rows.Add(row);
+        }
+        catch (KeyNotFoundException e)
+        {
+            _log.Warn($"[data] {label} line 1: {e.Message} The sheet is skipped.");
+        }
+        catch (CsvFormatException e)
+        {
+            _log.Warn($"[data] {label} line {e.LineNumber}: {e.Message}; the rest of the sheet is skipped");
+        }
+        return rows;
+    }
+
+    private void Skipped(string label, long line, string why) => _log.Warn($"[data] {label} line {line}: {why}; row skipped");
+
+    private static string Describe(CsvMalformedReason reason) => reason switch
+    {
+        CsvMalformedReason.FieldCountMismatch => "the number of fields differs from the header",
+        CsvMalformedReason.LineBreakInQuotes => "a quoted field is not closed on its line",
+        CsvMalformedReason.UnterminatedQuote => "a quoted field is never closed",
+        CsvMalformedReason.StrayQuote => "a quote stands inside an unquoted field",
+        CsvMalformedReason.TextAfterClosingQuote => "text follows the closing quote of a field",
+        _ => "the row is malformed (" + reason + ")",
+    };
+}

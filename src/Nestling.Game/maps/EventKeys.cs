@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Nestling.Game.Maps;
+
+internal enum ValueKind { None, Text, Int, Long, Float, Pair, Test }
+
+/// <summary>Which device language a key of a Japanese / English pair serves.</summary>
+internal enum KeyLanguage { Both, Japanese, English }
+
+/// <summary>Which progress array a number names a slot of; the event text is checked against their sizes.</summary>
+internal enum SlotArray { None, Flag, FlagStr, Item }
+
+internal sealed record KeySpec(EventKind Kinds, ValueKind Value, KeyLanguage Language = KeyLanguage.Both, SlotArray Slot = SlotArray.None);
+
+/// <summary>The keys of object sections, of condition blocks and of the config block, with what they accept.</summary>
+internal static class EventKeys
+{
+    private const EventKind Named = EventKind.Chara | EventKind.Item | EventKind.Enemy | EventKind.Review | EventKind.Rewardparts;
+    private const EventKind Told = Named | EventKind.Shop | EventKind.Message;
+
+    public static readonly Dictionary<string, KeySpec> Object = new(StringComparer.Ordinal)
+    {
+        ["prefab"] = new(EventKind.All, ValueKind.Text),
+        ["xy"] = new(EventKind.All, ValueKind.Pair),
+        ["name_ja"] = new(Named, ValueKind.Text, KeyLanguage.Japanese),
+        ["name_en"] = new(Named, ValueKind.Text, KeyLanguage.English),
+        ["message"] = new(Told, ValueKind.Text, KeyLanguage.Japanese),
+        ["message_en"] = new(Told, ValueKind.Text, KeyLanguage.English),
+        ["flag_on"] = new(EventKind.Chara | EventKind.Objbutton, ValueKind.Int, Slot: SlotArray.Flag),
+        ["flag_on_num"] = new(EventKind.Chara | EventKind.Objbutton, ValueKind.Int),
+        ["item_on"] = new(EventKind.Chara | EventKind.Item, ValueKind.Int, Slot: SlotArray.Item),
+        ["item_on_num"] = new(EventKind.Chara | EventKind.Item, ValueKind.Int),
+        ["code"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Text),
+        ["noflip"] = new(EventKind.Chara, ValueKind.None),
+        ["is_touch"] = new(EventKind.Chara | EventKind.Objbutton, ValueKind.None),
+        ["x"] = new(EventKind.Item, ValueKind.Float),
+        ["y"] = new(EventKind.Item, ValueKind.Float),
+        ["item_id"] = new(EventKind.Shop | EventKind.Wall, ValueKind.Int, Slot: SlotArray.Item),
+        ["price_base"] = new(EventKind.Shop, ValueKind.Long),
+        ["price_rate"] = new(EventKind.Shop, ValueKind.Long),
+        ["owner_prefab"] = new(EventKind.Shop, ValueKind.Text),
+        ["warp_id"] = new(EventKind.Monument, ValueKind.Int),
+        ["flag_id"] = new(EventKind.Monument | EventKind.Wall, ValueKind.Int, Slot: SlotArray.Flag),
+        ["map_code"] = new(EventKind.Warp, ValueKind.Text),
+        ["pxy"] = new(EventKind.Warp, ValueKind.Pair),
+        ["is_collapse"] = new(EventKind.Warp, ValueKind.None),
+    };
+
+    public static readonly Dictionary<string, KeySpec> Condition = new(StringComparer.Ordinal)
+    {
+        ["if_flag"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.Flag),
+        ["if_item"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.Item),
+        ["if_flag_str"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.FlagStr),
+        ["action"] = new(EventKind.All, ValueKind.Text),
+        ["message"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
+        ["message_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
+        ["name"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
+        ["name_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
+        ["flag_on"] = new(EventKind.All, ValueKind.Int, Slot: SlotArray.Flag),
+        ["flag_on_num"] = new(EventKind.All, ValueKind.Int),
+        ["item_on"] = new(EventKind.All, ValueKind.Int, Slot: SlotArray.Item),
+        ["item_on_num"] = new(EventKind.All, ValueKind.Int),
+    };
+
+    public static readonly Dictionary<string, KeySpec> Config = new(StringComparer.Ordinal)
+    {
+        ["map_name"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
+        ["map_name_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
+        ["parts_code"] = new(EventKind.All, ValueKind.Text),
+        ["music"] = new(EventKind.All, ValueKind.Text),
+        ["enemy_kind"] = new(EventKind.All, ValueKind.Text),
+        ["bg_id"] = new(EventKind.All, ValueKind.Int),
+    };
+
+    public static readonly HashSet<string> NumberOperators = new(StringComparer.Ordinal) { "==", "!=", "<", ">" };
+    public static readonly HashSet<string> TextOperators = new(StringComparer.Ordinal) { "==", "!=", "INC", "NOTINC" };
+    public static readonly HashSet<string> Actions = new(StringComparer.Ordinal) { "hide", "show", "message" };
+
+    public static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    public static bool TryLong(string s, out long v) => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    public static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+}
+
+/// <summary>A key line split at every ":": the key as written and the trimmed second piece.</summary>
+internal readonly struct KeyLine
+{
+    public readonly string Key;
+    public readonly string Value;
+    public readonly bool HasValue;
+    /// <summary>The line had a second ":", and what followed it is not part of the value.</summary>
+    public readonly bool Cut;
+
+    private KeyLine(string key, string value, bool hasValue, bool cut)
+    {
+        Key = key;
+        Value = value;
+        HasValue = hasValue;
+        Cut = cut;
+    }
+
+    public static KeyLine Parse(string line)
+    {
+        int first = line.IndexOf(':');
+        if (first < 0) return new KeyLine(line, "", false, false);
+        int second = line.IndexOf(':', first + 1);
+        string value = second < 0 ? line[(first + 1)..] : line[(first + 1)..second];
+        return new KeyLine(line[..first], value.Trim(), true, second >= 0);
+    }
+}

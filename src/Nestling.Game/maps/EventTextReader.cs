@@ -1,0 +1,461 @@
+using Nestling.Game.Ads;
+using Nestling.Game.Hero;
+using Nestling.Game.Menus;
+using Nestling.Game.Objects;
+
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// Reads one event text for one screen: the config block, and every object block whose "xy" lies on the
+/// screen. Lines that are malformed are skipped with a log line; a missing closing tag is closed where the
+/// next block begins, so the rest of the text is still read.
+/// </summary>
+internal sealed class EventTextReader
+{
+    private readonly MapLoader _loader;
+    private readonly MapLog _log;
+    private readonly string _map;
+    private readonly int _mapX, _mapY;
+    private readonly bool _japanese;
+    private readonly Dictionary<EventKind, ConditionUnit> _current = new();
+
+    private EventSection _section;
+    private Condition _open;
+    private bool _inCondition;
+    /// <summary>The object the open block created, if any.</summary>
+    private ConditionUnit _made;
+    private float _x, _y;
+    private int _line;
+
+    public EventTextReader(MapLoader loader, MapLog log, string mapCode, int mapX, int mapY)
+    {
+        _loader = loader;
+        _log = log;
+        _map = mapCode;
+        _mapX = mapX;
+        _mapY = mapY;
+        _japanese = loader.Runtime.Device.IsJapanese;
+    }
+
+    public void Read(string text)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            _line = i + 1;
+            string s = lines[i].Trim();
+            if (s.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (s.Contains('\r')) s = s.Replace("\r", "");
+            if (!Line(s)) return;
+        }
+        if (_section != null && !_section.IsConfig)
+        {
+            Warn($"the text ends inside {_section.Open} without \"{_section.Close}\"; closed here");
+            CloseSection();
+        }
+    }
+
+    /// <summary>False once the text has ended ("&lt;parts&gt;" or "&lt;move&gt;").</summary>
+    private bool Line(string s)
+    {
+        if (_section == null)
+        {
+            var open = EventSection.FindOpening(s);
+            return open == null || Open(open);
+        }
+        if (_section.IsConfig)
+        {
+            if (s == _section.Close) { _section = null; return true; }
+            var open = EventSection.FindOpening(s);
+            if (open != null)
+            {
+                Warn($"\"{open.Open}\" inside <config>: \"</config>\" is missing; closed here");
+                _section = null;
+                return Open(open);
+            }
+            ApplyConfig(s);
+            return true;
+        }
+        if (s == "<condition>")
+        {
+            if (_inCondition)
+            {
+                Warn("\"</condition>\" is missing before the next \"<condition>\"; closed here");
+                CloseCondition();
+            }
+            _open = new Condition();
+            _inCondition = true;
+            return true;
+        }
+        var next = EventSection.FindOpening(s);
+        if (_inCondition && s != "</condition>")
+        {
+            if (s != _section.Close && next == null)
+            {
+                ApplyCondition(s);
+                return true;
+            }
+            Warn($"\"</condition>\" is missing before \"{s}\"; closed here");
+            CloseCondition();
+        }
+        if (s == _section.Close) { CloseSection(); return true; }
+        if (next != null)
+        {
+            Warn($"\"{_section.Close}\" is missing before \"{s}\"; closed here");
+            CloseSection();
+            return Open(next);
+        }
+        if (s == "</condition>")
+        {
+            if (_inCondition) CloseCondition();
+            else Warn("\"</condition>\" without \"<condition>\"; ignored");
+            return true;
+        }
+        ApplyObjectKey(s);
+        return true;
+    }
+
+    private bool Open(EventSection section)
+    {
+        if (section.EndsText) return false;
+        _section = section;
+        _made = null;
+        _open = null;
+        _inCondition = false;
+        return true;
+    }
+
+    private ConditionUnit Current => _current.GetValueOrDefault(_section.Kind);
+
+    private void CloseSection()
+    {
+        var unit = Current;
+        _section = null;
+        _open = null;
+        _inCondition = false;
+        _made = null;
+        unit?.Set();
+    }
+
+    private void CloseCondition()
+    {
+        var unit = Current;
+        if (unit != null && _open != null) unit.conditions.Add(_open);
+        _open = null;
+        _inCondition = false;
+    }
+
+    /// <summary>An "xy" off this screen: the rest of the block is not for this screen.</summary>
+    private void SkipBlock()
+    {
+        var made = _made;
+        _section = null;
+        _open = null;
+        _inCondition = false;
+        _made = null;
+        if (made == null) return;
+        Warn("\"xy\" comes after \"prefab\"; the object stays where \"prefab\" made it");
+        made.Set();
+    }
+
+    // ---- config block
+
+    private void ApplyConfig(string s)
+    {
+        var kl = KeyLine.Parse(s);
+        if (!EventKeys.Config.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
+        switch (kl.Key)
+        {
+            case "map_name":
+            case "map_name_en":
+                if (_loader.mapMgr != null) _loader.mapMgr.map_name = kl.Value;
+                break;
+            case "parts_code": _loader.parts_code = kl.Value; break;
+            case "music": _loader.music = _loader.music_bossend = kl.Value; break;
+            case "enemy_kind": _loader.enemy_kind = kl.Value; break;
+            case "bg_id":
+                if (Number(kl, spec, out int bg)) _loader.bg_id = bg;
+                break;
+        }
+    }
+
+    // ---- object blocks
+
+    private void ApplyObjectKey(string s)
+    {
+        var kl = KeyLine.Parse(s);
+        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(kl, spec)) return;
+        if (kl.Key == "xy") { Xy(kl); return; }
+        if (kl.Key == "prefab") { Prefab(kl.Value); return; }
+
+        var u = Current;
+        if (u == null) return;
+        int n;
+        switch (kl.Key)
+        {
+            case "name_ja":
+            case "name_en":
+                u.name_ja = u.org_name_ja = kl.Value;
+                break;
+            case "message":
+            case "message_en":
+                u.message = u.org_message = kl.Value;
+                break;
+            case "flag_on":
+                if (Number(kl, spec, out n)) u.flag_on = u.org_flag_on = n;
+                break;
+            case "flag_on_num":
+                if (Number(kl, spec, out n)) u.flag_on_num = u.org_flag_on_num = n;
+                break;
+            case "item_on":
+                if (Number(kl, spec, out n)) u.item_on = u.org_item_on = n;
+                break;
+            case "item_on_num":
+                if (Number(kl, spec, out n)) u.item_on_num = u.org_item_on_num = n;
+                break;
+            case "code": u.code = kl.Value; break;
+            case "noflip": u.isFlipX = false; break;
+            case "is_touch": u.isTouch = true; break;
+            case "x":
+                if (Fraction(kl, out float fx)) u.basis_x = _loader.basis_x + fx * _loader.map_size;
+                break;
+            case "y":
+                if (Fraction(kl, out float fy)) u.basis_y = _loader.basis_y - fy * _loader.map_size;
+                break;
+            case "item_id":
+                if (!Number(kl, spec, out n)) break;
+                if (u is Shop shopItem) shopItem.item_id = n;
+                else if (u is Wall wallItem) wallItem.item_id = n;
+                break;
+            case "price_base":
+                if (Wide(kl, out long pb) && u is Shop shopBase) shopBase.price_base = pb;
+                break;
+            case "price_rate":
+                if (Wide(kl, out long pr) && u is Shop shopRate) shopRate.price_rate = pr;
+                break;
+            case "owner_prefab":
+                if (u is Shop shopOwner) shopOwner.owner_prefab = kl.Value;
+                break;
+            case "warp_id":
+                if (Number(kl, spec, out n) && u is Monument monument) monument.warp_id = n;
+                break;
+            case "flag_id":
+                if (!Number(kl, spec, out n)) break;
+                if (u is Monument m) m.flag_id = n;
+                else if (u is Wall wallFlag) wallFlag.flag_id = n;
+                break;
+            case "map_code":
+                if (u is Warp warpTo) warpTo.map_code = kl.Value;
+                break;
+            case "pxy":
+                if (Pair(kl, out int wx, out int wy) && u is Warp warp)
+                {
+                    warp.map_x = wx / 10;
+                    warp.map_y = wy / 10;
+                    warp.px = wx % 10;
+                    warp.py = wy % 10;
+                }
+                break;
+            case "is_collapse":
+                if (u is Warp collapsing) collapsing.is_collapse = 1;
+                break;
+        }
+    }
+
+    private void Xy(KeyLine kl)
+    {
+        if (!Pair(kl, out int x, out int y)) return;
+        int left = 10 * _mapX, top = 10 * _mapY;
+        if (x < left || x > left + 10 || y < top || y > top + 10)
+        {
+            SkipBlock();
+            return;
+        }
+        if (_made != null) Warn("\"xy\" comes after \"prefab\"; it moves the next object, not this one");
+        _x = _loader.basis_x + _loader.map_size * (x - left);
+        _y = _loader.basis_y - _loader.map_size * (y - top);
+    }
+
+    private void Prefab(string value)
+    {
+        if (_made != null)
+        {
+            Warn("a second \"prefab\" in one block; the first object is placed now");
+            _made.Set();
+        }
+        _made = _loader.CreateEventObject(_section, value, ref _x, ref _y, _map, _line);
+        // A missing template leaves the kind without a current object, so the block's keys touch nothing else.
+        _current[_section.Kind] = _made;
+    }
+
+    // ---- condition blocks
+
+    private void ApplyCondition(string s)
+    {
+        var kl = KeyLine.Parse(s);
+        if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
+        var c = _open;
+        int n;
+        switch (kl.Key)
+        {
+            case "if_flag":
+                if (Test(kl, spec, true, out int fid, out string fop, out int fnum, out _))
+                {
+                    c.if_flag_id = fid;
+                    c.if_flag_condition = fop;
+                    c.if_flag_num = fnum;
+                }
+                break;
+            case "if_item":
+                if (Test(kl, spec, true, out int iid, out string iop, out int inum, out _))
+                {
+                    c.if_item_id = iid;
+                    c.if_item_condition = iop;
+                    c.if_item_num = inum;
+                }
+                break;
+            case "if_flag_str":
+                if (Test(kl, spec, false, out int sid, out string sop, out _, out string stext))
+                {
+                    c.if_flag_str_id = sid;
+                    c.if_flag_str_condition = sop;
+                    c.if_flag_str_num = stext;
+                }
+                break;
+            case "action":
+                c.action = kl.Value;
+                if (!EventKeys.Actions.Contains(kl.Value)) Warn($"action \"{kl.Value}\" is none of hide, show, message; the block will do nothing");
+                break;
+            case "message":
+            case "message_en":
+                c.message = kl.Value;
+                break;
+            case "name":
+            case "name_en":
+                c.name_ja = kl.Value;
+                break;
+            case "flag_on":
+                if (Number(kl, spec, out n)) c.flag_on = n;
+                break;
+            case "flag_on_num":
+                if (Number(kl, spec, out n)) c.flag_on_num = n;
+                break;
+            case "item_on":
+                if (Number(kl, spec, out n)) c.item_on = n;
+                break;
+            case "item_on_num":
+                if (Number(kl, spec, out n)) c.item_on_num = n;
+                break;
+        }
+    }
+
+    /// <summary>"slot operator value", three words separated by single spaces.</summary>
+    private bool Test(KeyLine kl, KeySpec spec, bool numeric, out int slot, out string op, out int num, out string text)
+    {
+        slot = 0; op = ""; num = 0; text = "";
+        var words = kl.Value.Split(' ');
+        if (words.Length < 3)
+        {
+            Skip($"\"{kl.Key}\" needs three words separated by single spaces: slot, operator and value");
+            return false;
+        }
+        if (!EventKeys.TryInt(words[0], out slot))
+        {
+            Skip($"\"{kl.Key}\" slot \"{words[0]}\" is not a whole number");
+            return false;
+        }
+        if (!SlotFits(kl.Key, spec.Slot, slot)) return false;
+        op = words[1];
+        if (numeric && !EventKeys.TryInt(words[2], out num))
+        {
+            Skip($"\"{kl.Key}\" value \"{words[2]}\" is not a whole number");
+            return false;
+        }
+        text = words[2];
+        if (!(numeric ? EventKeys.NumberOperators : EventKeys.TextOperators).Contains(op))
+            Warn($"\"{kl.Key}\" operator \"{op}\" is not one the game knows; the test never holds");
+        if (words.Length > 3) Warn($"\"{kl.Key}\" has more than three words; \"{string.Join(' ', words[3..])}\" is ignored");
+        return true;
+    }
+
+    // ---- values
+
+    /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language.</summary>
+    private bool Usable(KeyLine kl, KeySpec spec)
+    {
+        if (spec.Value != ValueKind.None)
+        {
+            if (!kl.HasValue)
+            {
+                Skip($"\"{kl.Key}\" needs \":\" and a value");
+                return false;
+            }
+            if (kl.Cut) Warn($"\"{kl.Key}\": a value cannot contain \":\"; the text after the second \":\" is dropped");
+        }
+        return spec.Language switch
+        {
+            KeyLanguage.Japanese => _japanese,
+            KeyLanguage.English => !_japanese,
+            _ => true,
+        };
+    }
+
+    private bool Number(KeyLine kl, KeySpec spec, out int n)
+    {
+        if (!EventKeys.TryInt(kl.Value, out n))
+        {
+            Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a whole number");
+            return false;
+        }
+        return SlotFits(kl.Key, spec.Slot, n);
+    }
+
+    private bool Wide(KeyLine kl, out long n)
+    {
+        if (EventKeys.TryLong(kl.Value, out n)) return true;
+        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a whole number");
+        return false;
+    }
+
+    private bool Fraction(KeyLine kl, out float f)
+    {
+        if (EventKeys.TryFloat(kl.Value, out f)) return true;
+        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a number");
+        return false;
+    }
+
+    private bool Pair(KeyLine kl, out int a, out int b)
+    {
+        a = b = 0;
+        var p = kl.Value.Split(',');
+        if (p.Length < 2)
+        {
+            Skip($"\"{kl.Key}\" needs two whole numbers separated by \",\"");
+            return false;
+        }
+        if (EventKeys.TryInt(p[0], out a) && EventKeys.TryInt(p[1], out b)) return true;
+        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not two whole numbers");
+        return false;
+    }
+
+    /// <summary>99999 and above mean "none"; any other slot must exist, or touching the object would fail later.</summary>
+    private bool SlotFits(string key, SlotArray array, int slot)
+    {
+        if (array == SlotArray.None || slot >= ConditionUnit.None) return true;
+        var mgr = _loader.mainMgr;
+        int size = array switch
+        {
+            SlotArray.Flag => mgr?.flag?.Length ?? 100,
+            SlotArray.FlagStr => mgr?.flag_str?.Length ?? 100,
+            _ => mgr?.item?.Length ?? 128,
+        };
+        if (slot >= 0 && slot < size) return true;
+        string what = array == SlotArray.Item ? "item ids" : array == SlotArray.Flag ? "flag slots" : "string flag slots";
+        Skip($"\"{key}\" names {slot}, but {what} go from 0 to {size - 1}");
+        return false;
+    }
+
+    private void Skip(string reason) => _log.EventLine(_map, _line, reason + "; line skipped");
+
+    private void Warn(string reason) => _log.EventLine(_map, _line, reason);
+}

@@ -1,0 +1,66 @@
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+
+namespace Nestling.Game.Maps;
+
+/// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
+internal static class MasterRecords
+{
+    public static Entity_Item.Param FindItem(Entity_Item table, string code)
+    {
+        Entity_Item.Param found = null;
+        if (table?.sheets == null) return null;
+        foreach (var sheet in table.sheets)
+        {
+            if (sheet?.list == null) continue;
+            foreach (var p in sheet.list)
+                if (p != null && p.item_code == code) { found = p; break; }
+        }
+        return found;
+    }
+
+    public static Entity_Enemy.Param FindEnemy(Entity_Enemy table, string code)
+    {
+        Entity_Enemy.Param found = null;
+        if (table?.sheets == null) return null;
+        foreach (var sheet in table.sheets)
+        {
+            if (sheet?.list == null) continue;
+            foreach (var p in sheet.list)
+                if (p != null && p.enemy_code == code) { found = p; break; }
+        }
+        return found;
+    }
+
+    public static void FillItem(ConditionUnit item, Entity_Item.Param p, bool japanese)
+    {
+        if (p == null) return;
+        item.name_ja = item.org_name_ja = (japanese ? p.name : p.name_en) ?? "";
+        item.message = item.org_message = (japanese ? p.message : p.message_en) ?? "";
+    }
+
+    public static void FillEnemy(Enemy e, Entity_Enemy.Param p, bool japanese)
+    {
+        if (p == null) return;
+        e.hp_max = e.hp = ToLong(p.hp);
+        e.str = ToLong(p.str);
+        e.def = ToLong(p.def);
+        e.speed = ToLong(p.speed);
+        e.luck = ToLong(p.luck);
+        e.gold = ToLong(p.gold);
+        e.exp = ToLong(p.exp);
+        e.force_damage = ToLong(p.force_damage);
+        e.name_ja = e.org_name_ja = (japanese ? p.name : p.name_en) ?? "";
+        e.message = e.org_message = (japanese ? p.message : p.message_en) ?? "";
+    }
+
+    /// <summary>Drops the fraction; values beyond the 64-bit range stop at its ends instead of wrapping.</summary>
+    public static long ToLong(double d)
+    {
+        if (double.IsNaN(d)) return 0;
+        if (d >= 9.2233720368547758E18) return long.MaxValue;
+        if (d <= -9.2233720368547758E18) return long.MinValue;
+        return (long)d;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Runtime.CompilerServices;
+using Nestling.Platform;
+using Nestling.Platform.Templates;
+
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// Makes the tile templates "Prefabs/Mapparts/&lt;set&gt;/&lt;set&gt;_&lt;n&gt;" from the tile set files
+/// "Maps/tilesets/&lt;set&gt;.tsx", so that tiles are described where the maps are drawn. A template file of the
+/// same path, when there is one, is used instead.
+/// </summary>
+public sealed class TileSetTemplateSource : ITemplateSource
+{
+    public const string Prefix = "Prefabs/Mapparts/";
+    public const string TileSetFolder = "Maps/tilesets/";
+
+    private static readonly ConditionalWeakTable<GameRuntime, TileSetTemplateSource> Registered = new();
+
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<string, TileSet> _sets = new(StringComparer.Ordinal);
+
+    private TileSetTemplateSource(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Adds the source to the runtime's templates; once per runtime however often it is called.</summary>
+    public static void Register(GameRuntime runtime)
+    {
+        lock (Registered)
+        {
+            if (Registered.TryGetValue(runtime, out _)) return;
+            var source = new TileSetTemplateSource(runtime);
+            Registered.Add(runtime, source);
+            runtime.Templates.AddSource(source);
+        }
+    }
+
+    public Template TryLoad(string path)
+    {
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        string rest = path[Prefix.Length..];
+        int slash = rest.IndexOf('/');
+        if (slash <= 0) return null;
+        string set = rest[..slash], leaf = rest[(slash + 1)..];
+        if (!IsSetName(set) || !leaf.StartsWith(set + "_", StringComparison.Ordinal)) return null;
+        string number = leaf[(set.Length + 1)..];
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+            || id.ToString(System.Globalization.CultureInfo.InvariantCulture) != number) return null;
+        if (_runtime.Content.Exists(path, ".json")) return null;
+        var tiles = Set(set);
+        return tiles == null || id >= tiles.TileCount ? null : tiles.Build(id, path);
+    }
+
+    private TileSet Set(string name)
+    {
+        if (_sets.TryGetValue(name, out var set)) return set;
+        string resource = TileSetFolder + name;
+        string text = _runtime.Content.LoadText(resource, ".tsx");
+        set = text == null ? null : TileSet.Parse(text, resource + ".tsx", name, _runtime);
+        _sets[name] = set;
+        return set;
+    }
+
+    /// <summary>Set names come from event texts; only plain names reach the file system.</summary>
+    private static bool IsSetName(string s)
+    {
+        foreach (char c in s)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) return false;
+        return s.Length > 0;
+    }
+}

@@ -1,0 +1,56 @@
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>The area title: the new area's name for 66 fixed steps, with its jingle.</summary>
+public sealed class BoxCrossover : Component
+{
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public Player player;
+    public TextLabel TextMessage;
+    public string message;
+    public int timer;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+        timer = 0;
+    }
+
+    public void SetParams(string mess = "") => message = mess;
+
+    public void SetDisp()
+    {
+        if (TextMessage != null) TextMessage.Text = message ?? "";
+    }
+
+    protected override void OnStart()
+    {
+        SetDisp();
+        mapMgr.BoxCollider2DEnabled(false);
+        mainMgr.StartBgm("bgm_crossover", false, false);
+    }
+
+    protected override void OnStep()
+    {
+        timer++;
+        if (timer == 66) Next();
+    }
+
+    public void Next()
+    {
+        mapMgr.mode_local = "main";
+        player.status = "stop";
+        mainMgr.StartBgm("", false, true);
+        Scene.Destroy(Object);
+    }
+
+    protected override void OnDestroyed() => mapMgr?.BoxCollider2DEnabled(true);
+}

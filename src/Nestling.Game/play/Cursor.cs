@@ -1,0 +1,90 @@
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Input;
+using Nestling.Platform.Physics;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Play;
+
+/// <summary>A key of the on-screen pad: held by the pointer or by its arrow key, it holds the hero's direction flag.</summary>
+public sealed class Cursor : Component
+{
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public Player player;
+    public SceneObject mainCamera;
+    public Camera main;
+    public string kind;
+    public int timer;
+    private BoxCollider _own;
+
+    protected override void OnStart()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+        mainCamera = Scene.Find("Main Camera");
+        main = mainCamera?.GetComponent<Camera>();
+        _own = Object.GetComponent<BoxCollider>();
+        timer = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (mapMgr.mode_local != "main") { timer = 0; return; }
+        var input = Runtime.Input;
+        bool pressed = false;
+        if (input.PointerHeld && main != null && _own != null)
+            pressed = Runtime.Physics.OverlapPoint(main.ScreenToWorld(input.PointerPosition)) == _own;
+        bool held = kind switch
+        {
+            "up" => input.IsHeld(Key.Up),
+            "down" => input.IsHeld(Key.Down),
+            "left" => input.IsHeld(Key.Left),
+            "right" => input.IsHeld(Key.Right),
+            _ => false,
+        };
+        OnOffCursor(held || pressed);
+    }
+
+    public void OnOffCursor(bool flag) => CursorFlags.Write(player, kind, flag);
+}
+
+/// <summary>A pad key driven by press and release events instead of polling.</summary>
+public sealed class CursorKey : Component
+{
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public Player player;
+    public string kind;
+    public int timer;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+        timer = 0;
+    }
+
+    protected override void OnPointerPress() => OnOffCursor(true);
+    protected override void OnPointerRelease() => OnOffCursor(false);
+
+    public void OnOffCursor(bool flag) => CursorFlags.Write(player, kind, flag);
+}
+
+internal static class CursorFlags
+{
+    public static void Write(Player player, string kind, bool flag)
+    {
+        if (player == null) return;
+        switch (kind)
+        {
+            case "up": player.isCursorUp = flag; break;
+            case "down": player.isCursorDown = flag; break;
+            case "left": player.isCursorLeft = flag; break;
+            case "right": player.isCursorRight = flag; break;
+        }
+    }
+}

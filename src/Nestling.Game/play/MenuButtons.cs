@@ -1,0 +1,24 @@
+using Nestling.Game.Audio;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Play;
+
+/// <summary>The three menu buttons: a press plays the menu sound and asks the controller to open the menu.</summary>
+public abstract class MenuButton : Component
+{
+    public MapMgr mapMgr;
+
+    protected override void OnStart() => mapMgr = Scene.FindComponent<MapMgr>();
+
+    protected override void OnPointerPress()
+    {
+        Sound.PlaySe("se_menu", 2);
+        Open();
+    }
+
+    protected abstract void Open();
+}
+
+public sealed class MenuBtnItem : MenuButton { protected override void Open() => mapMgr.ItemOpen(); }
+public sealed class MenuBtnMagic : MenuButton { protected override void Open() => mapMgr.MagicOpen(); }
+public sealed class MenuBtnOther : MenuButton { protected override void Open() => mapMgr.OtherOpen(); }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Hero;
+
+/// <summary>
+/// A blow's slash: plays its frames where it was made and is gone after the last one.
+/// </summary>
+public sealed class Slash : Component
+{
+    /// <summary>The frames, first to last; the template gives them.</summary>
+    public Sprite[] frames = Array.Empty<Sprite>();
+    /// <summary>Fixed steps each frame stays.</summary>
+    public int frame_steps = 3;
+    private int _timer;
+    private SpriteRenderer _renderer;
+
+    protected override void OnCreate()
+    {
+        _renderer = Object.GetComponent<SpriteRenderer>();
+        if (_renderer != null && frames.Length > 0) _renderer.Sprite = frames[0];
+    }
+
+    protected override void OnStep()
+    {
+        _timer++;
+        int frame = _timer / Math.Max(1, frame_steps);
+        if (frame >= frames.Length) { OnAnimationFinish(); return; }
+        if (_renderer != null) _renderer.Sprite = frames[frame];
+    }
+
+    public void OnAnimationFinish() => Scene.Destroy(Object);
+}
+
+/// <summary>Flips its object's visibility every <see cref="blink_time"/> fixed steps.</summary>
+public sealed class Blink : Component
+{
+    public SpriteRenderer _renderer;
+    public int timer;
+    public int blink_time = 25;
+
+    protected override void OnCreate() => _renderer = Object.GetComponent<SpriteRenderer>();
+
+    protected override void OnStep()
+    {
+        timer++;
+        if (blink_time > 0 && timer % blink_time == 0 && _renderer != null) _renderer.Enabled = !_renderer.Enabled;
+    }
+}
+
+/// <summary>The level-up effect: rises one unit over 50 steps above the hero, then goes.</summary>
+public sealed class LevelUp : Component
+{
+    public int timer;
+    public Sprite[] frames = Array.Empty<Sprite>();
+    private SpriteRenderer _renderer;
+
+    protected override void OnCreate() => _renderer = Object.GetComponent<SpriteRenderer>();
+
+    protected override void OnStep()
+    {
+        timer++;
+        Object.Position += new Vector3(0, 0.02f, 0);
+        if (_renderer != null && frames.Length > 0) _renderer.Sprite = frames[timer / 4 % frames.Length];
+        if (timer >= 50) Scene.Destroy(Object);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Buffers;
+
+namespace Nestling.Platform.Audio.Synth;
+
+/// <summary>
+/// Renders a note text (see docs/sound-notes.md) to a mono 16-bit clip. Malformed parts are reported
+/// through <c>warn(lineNumber, message)</c> and skipped; the rest still plays.
+/// </summary>
+public static class NoteRenderer
+{
+    public const double MaxSeconds = 300;
+    /// <summary>Level of the whole mix before the limiter: a full band at its loudest stays mostly below the knee.</summary>
+    private const double MixGain = 0.55;
+    private const int DefaultSampleRate = 44100;
+
+    public static PcmClip Render(string name, string text, int sampleRate, Action<int, string> warn)
+    {
+        var seen = new HashSet<(int, string)>();
+        void Report(int line, string message)
+        {
+            if (seen.Add((line, message))) warn?.Invoke(line, message);
+        }
+
+        if (sampleRate is < 8000 or > 192000)
+        {
+            Report(0, $"sample rate {sampleRate} is not usable; {DefaultSampleRate} is used");
+            sampleRate = DefaultSampleRate;
+        }
+        var score = NoteTextParser.Parse(text, Report);
+        var tempo = new TempoMap(score.TempoChanges, sampleRate);
+        double endBeat = score.Tracks.Count == 0 ? 0 : score.Tracks.Max(t => t.EndBeat);
+        double loopBeat = LoopBeat(score, endBeat, Report);
+
+        int frames = tempo.FrameAt(endBeat);
+        if (frames > MaxSeconds * sampleRate)
+        {
+            Report(score.Tracks.First(t => t.EndBeat == endBeat).LastLine,
+                $"the piece is longer than {MaxSeconds} seconds; the rest is cut off");
+            frames = (int)(MaxSeconds * sampleRate);
+        }
+        int loopStart = loopBeat >= 0 ? tempo.FrameAt(loopBeat) : -1;
+        if (loopStart >= frames) loopStart = -1;
+
+        var rented = ArrayPool<float>.Shared.Rent(Math.Max(frames, 1));
+        var mix = rented.AsSpan(0, frames);
+        mix.Clear();
+        using (var mixer = new NoteMixer(tempo, sampleRate))
+            mixer.AddAll(score.Tracks.SelectMany(t => t.Notes), mix);
+
+        var samples = SoftLimiter.Apply(mix, (float)(score.MasterVolume * MixGain));
+        ArrayPool<float>.Shared.Return(rented);
+        if (!score.Tracks.Any(t => t.Notes.Count > 0))
+        {
+            Report(0, "the text has no notes; the clip is silent");
+            if (samples.Length == 0) samples = new short[sampleRate / 100];
+            loopStart = -1;
+        }
+        return new PcmClip { Name = name ?? "", Samples = samples, SampleRate = sampleRate, Channels = 1, LoopStart = loopStart };
+    }
+
+    /// <summary>The beat of the loop point 'L', or -1 when the piece plays once.</summary>
+    private static double LoopBeat(Score score, double endBeat, Action<int, string> report)
+    {
+        var looped = score.Tracks.Where(t => t.LoopBeat >= 0).ToList();
+        if (looped.Count == 0) return -1;
+        var first = looped[0];
+        foreach (var other in looped.Skip(1).Where(t => Math.Abs(t.LoopBeat - first.LoopBeat) > 1e-6))
+            report(other.LoopLine, $"the loop point of track {Label(other)} is not at the same beat as in track {Label(first)}; that one is used");
+        if (first.LoopBeat >= endBeat - 1e-9)
+        {
+            report(first.LoopLine, "the loop point 'L' is at the end of the piece; it plays once");
+            return -1;
+        }
+        foreach (var shorter in score.Tracks.Where(t => t.EndBeat < endBeat - 1e-6))
+            report(shorter.LastLine, $"track {Label(shorter)} ends {endBeat - shorter.EndBeat:0.###} beats before the other tracks and rests until the loop starts again");
+        return first.LoopBeat;
+    }
+
+    private static string Label(TrackScore t) => t.Name.Length == 0 ? "(unnamed)" : $"'{t.Name}'";
+}

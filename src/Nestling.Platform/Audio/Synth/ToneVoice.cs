@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Nestling.Platform.Audio.Synth;
+
+/// <summary>Renders one pulse, triangle or noise note; loudness and pitch move once per block of samples.</summary>
+internal static class ToneVoice
+{
+    private const int Block = 64;
+    private const double MaxPhaseStep = 0.45;
+    /// <summary>The noise register is clocked at this many times the note's frequency: higher notes hiss brighter.</summary>
+    private const double NoiseClockFactor = 16;
+
+    public static double WaveGain(Waveform w) => w switch
+    {
+        Waveform.Pulse => 0.30,
+        Waveform.Triangle => 0.40,
+        _ => 0.30,
+    };
+
+    /// <param name="note">the note; its timing comes in frames</param>
+    /// <param name="gateFrames">frames from the start to key-off</param>
+    /// <param name="stepFrames">frame, from the start, of each of the note's pitches after the first</param>
+    /// <param name="dst">the note's frames, added to</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Render(NoteEvent note, int gateFrames, int[] stepFrames, Span<float> dst, int sampleRate)
+    {
+        var p = note.Patch;
+        int length = dst.Length;
+        if (length <= 0 || p.Volume == 0) return;
+        double rate = sampleRate;
+        double lengthSeconds = length / rate;
+        double gateSeconds = gateFrames / rate;
+        double amp = p.Volume / 15.0 * WaveGain(p.Wave);
+
+        int step = 0;
+        int nextStepAt = stepFrames.Length > 0 ? stepFrames[0] : int.MaxValue;
+        double basePitch = note.Pitches[0].Pitch;
+        double freq = NoteShape.Frequency(basePitch);
+        bool moving = p.HasPitchMotion;
+
+        double phase = 0, clock = 0;
+        uint lfsr = 0x4321;
+        float gain = (float)(amp * NoteShape.Gain(p, 0, gateSeconds, lengthSeconds));
+        for (int b = 0; b < length; b += Block)
+        {
+            int count = Math.Min(Block, length - b);
+            if (b >= nextStepAt)
+            {
+                while (b >= nextStepAt) nextStepAt = ++step < stepFrames.Length ? stepFrames[step] : int.MaxValue;
+                basePitch = note.Pitches[step].Pitch;
+                freq = NoteShape.Frequency(basePitch);
+            }
+            if (moving) freq = NoteShape.Frequency(NoteShape.Pitch(p, basePitch, (b + count * 0.5) / rate));
+            float next = (float)(amp * NoteShape.Gain(p, (b + count) / rate, gateSeconds, lengthSeconds));
+            float dGain = (next - gain) / count;
+            var span = dst.Slice(b, count);
+            switch (p.Wave)
+            {
+                case Waveform.Pulse:
+                    Pulse(span, ref phase, Math.Min(freq / rate, MaxPhaseStep), p.Duty, gain, dGain);
+                    break;
+                case Waveform.Triangle:
+                    Triangle(span, ref phase, Math.Min(freq / rate, MaxPhaseStep), gain, dGain);
+                    break;
+                default:
+                    Noise(span, ref clock, ref lfsr, Math.Min(freq * NoiseClockFactor, 500_000) / rate, gain, dGain);
+                    break;
+            }
+            gain = next;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Pulse(Span<float> dst, ref double phase, double inc, double duty, float gain, float dGain)
+    {
+        double dc = 2 * duty - 1;
+        float high = (float)(1 - dc), low = (float)(-1 - dc);
+        double ph = phase;
+        int i = 0;
+        while (i < dst.Length)
+        {
+            if (ph < inc || ph > 1 - inc || Math.Abs(ph - duty) < inc)
+            {
+                double fall = ph - duty;
+                if (fall < 0) fall += 1;
+                double v = (ph < duty ? 1.0 : -1.0) - dc + Blep(ph, inc) - Blep(fall, inc);
+                dst[i++] += (float)v * gain;
+                gain += dGain;
+                ph += inc;
+                if (ph >= 1) ph -= 1;
+                continue;
+            }
+            // Between the edges the wave is flat: fill the run up to the next edge's neighbourhood at once.
+            double zone = ph < duty ? duty - inc : 1 - inc;
+            int run = Math.Clamp((int)Math.Ceiling((zone - ph) / inc), 1, dst.Length - i);
+            Ramp(dst.Slice(i, run), ph < duty ? high : low, gain, dGain);
+            gain += run * dGain;
+            ph += run * inc;
+            if (ph >= 1) ph -= 1;
+            i += run;
+        }
+        phase = ph;
+    }
+
+    /// <summary>Smooths a step of the pulse over the two samples around it, which keeps high notes from aliasing.</summary>
+    private static double Blep(double t, double dt)
+    {
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - dt)
+        {
+            t = (t - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>dst[j] += level · (gain + j · dGain)</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Ramp(Span<float> dst, float level, float gain, float dGain)
+    {
+        int j = 0;
+        int w = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && dst.Length >= w)
+        {
+            ref float d = ref MemoryMarshal.GetReference(dst);
+            var g = (new Vector<float>(gain) + Vector<float>.Indices * dGain) * level;
+            var step = new Vector<float>(dGain * w * level);
+            for (; j + w <= dst.Length; j += w)
+            {
+                (Vector.LoadUnsafe(ref d, (nuint)j) + g).StoreUnsafe(ref d, (nuint)j);
+                g += step;
+            }
+        }
+        for (; j < dst.Length; j++) dst[j] += level * (gain + j * dGain);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Triangle(Span<float> dst, ref double phase, double inc, float gain, float dGain)
+    {
+        int j = 0;
+        int w = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated)
+        {
+            ref float d = ref MemoryMarshal.GetReference(dst);
+            var index = Vector<float>.Indices;
+            var half = new Vector<float>(0.5f);
+            for (; j + w <= dst.Length; j += w)
+            {
+                var n = index + new Vector<float>(j);
+                var p = new Vector<float>((float)phase) + n * (float)inc;
+                p -= Vector.Floor(p);
+                var v = Vector.Abs(p - half) * 4 - Vector<float>.One;
+                (Vector.LoadUnsafe(ref d, (nuint)j) + v * (new Vector<float>(gain) + n * dGain)).StoreUnsafe(ref d, (nuint)j);
+            }
+        }
+        for (; j < dst.Length; j++)
+        {
+            double p = phase + j * inc;
+            p -= Math.Floor(p);
+            dst[j] += (float)(4 * Math.Abs(p - 0.5) - 1) * (gain + j * dGain);
+        }
+        phase += dst.Length * inc;
+        phase -= Math.Floor(phase);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Noise(Span<float> mix, ref double clock, ref uint lfsr, double inc, float gain, float dGain)
+    {
+        double c = clock;
+        uint r = lfsr;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            c += inc;
+            while (c >= 1)
+            {
+                r = NoiseRegister.Step(r);
+                c -= 1;
+            }
+            mix[i] += ((r & 1) == 0 ? 1f : -1f) * gain;
+            gain += dGain;
+        }
+        clock = c;
+        lfsr = r;
+    }
+}
+
+/// <summary>The 15-bit noise shift register of the old sound chips.</summary>
+internal static class NoiseRegister
+{
+    public static uint Step(uint r)
+    {
+        uint feedback = (r ^ (r >> 1)) & 1;
+        return (r >> 1) | (feedback << 14);
+    }
+}

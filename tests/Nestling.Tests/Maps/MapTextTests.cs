@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Nestling.Tests.Maps;
+
+[Collection("maps")]
+public class MapTextTests
+{
+    private static MapWorld World(params (string name, string[] rows)[] layers)
+    {
+        var w = new MapWorld();
+        w.MapText("m", MapWorld.Tmx(layers));
+        w.EventText("m", "<config>\nparts_code:own\n</config>\n");
+        return w;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 3, 3, 10)]
+    [InlineData(1, 0, 0, 3, -1, -1)]
+    [InlineData(0, 1, -1, -1, 3, 0)]
+    public void A_screen_reads_its_window_and_shares_its_edge_row_and_column(int mapX, int mapY, int ax, int ay, int bx, int by)
+    {
+        var w = World(("parts", MapWorld.Grid(21, 21, (10, 3, 13), (3, 10, 13))));
+        w.Build("m", mapX, mapY);
+        var expected = new List<(int, int)>();
+        if (ax >= 0) expected.Add((ax, ay));
+        if (bx >= 0) expected.Add((bx, by));
+        Assert.Equal(expected.OrderBy(c => c), w.Blocked().OrderBy(c => c));
+    }
+
+    [Fact]
+    public void A_map_smaller_than_the_window_leaves_the_rest_empty()
+    {
+        var w = World(("parts", MapWorld.Grid(3, 2, (0, 0, 13), (2, 1, 13))));
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 1) }, w.Blocked());
+        w.Build("m", 1, 1);
+        Assert.Empty(w.Blocked());
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Theory]
+    [InlineData("13,0,13")]
+    [InlineData("13,0,13,")]
+    [InlineData(" 13 , 0 ,13 ,")]
+    public void Trailing_commas_and_spaces_read_the_same(string row)
+    {
+        var w = World(("parts", new[] { row, row }));
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 0), (0, 1), (2, 1) }, w.Blocked().OrderBy(c => c.py).ThenBy(c => c.px));
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Fact]
+    public void A_piece_that_is_no_number_does_not_count_as_a_column_and_is_logged_with_its_line()
+    {
+        var w = World(("parts", new[] { "0,0,0", "0,x,13" }));
+        w.Build();
+        Assert.Equal(new[] { (1, 1) }, w.Blocked());
+        // line 4 opens the data, so the second row is line 6
+        Assert.Contains(w.MapWarnings, l => l.Contains("map m, map text line 6") && l.Contains("\"x\""));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(256)]
+    public void Empty_codes_place_only_the_background_on_bg_and_nothing_on_parts(int code)
+    {
+        var w = World(("bg", new[] { code.ToString() }), ("parts", new[] { code.ToString() }));
+        w.EventText("m", "<config>\nparts_code:own\nbg_id:260\n</config>\n");
+        w.Build();
+        Assert.Equal(new[] { "own_4" }, w.Names);
+        Assert.Empty(w.Blocked());
+    }
+
+    [Theory]
+    [InlineData(6, new[] { "parts_5" })]
+    [InlineData(7, new[] { "parts_5", "parts_6" })]
+    [InlineData(263, new[] { "parts_5", "own_6" })]
+    [InlineData(262, new[] { "own_5" })]
+    public void A_floor_tile_gets_the_background_underneath_unless_it_is_the_background(int code, string[] placed)
+    {
+        var w = World(("bg", new[] { code.ToString() }));
+        w.EventText("m", "<config>\nparts_code:own\nbg_id:5\n</config>\n");
+        w.Build();
+        Assert.Equal(placed, w.Names);
+        Assert.All(w.Placed, o => Assert.Equal(new Vector3(-3.2f, 3.2f, 0), o.LocalPosition));
+    }
+
+    [Fact]
+    public void A_parts_cell_blocks_even_without_its_template()
+    {
+        var w = World(("parts", new[] { "0,10,258" }));
+        w.Stubs.MissingTiles.Add("Prefabs/Mapparts/parts/parts_9");
+        w.Build();
+        Assert.Equal(new[] { (1, 0), (2, 0) }, w.Blocked());
+        Assert.Equal(new[] { "own_1" }, w.Names);
+        Assert.Contains(w.MapWarnings, l => l.Contains("Prefabs/Mapparts/parts/parts_9"));
+    }
+
+    [Theory]
+    [InlineData(-1, 5)]
+    [InlineData(11, 5)]
+    [InlineData(5, -1)]
+    [InlineData(5, 11)]
+    public void Cells_off_the_screen_never_block(int px, int py)
+    {
+        var w = World(("parts", Enumerable.Repeat(string.Join(",", Enumerable.Repeat("13", 21)), 21).ToArray()));
+        w.Build();
+        Assert.True(w.Loader.IsStop(5, 5));
+        Assert.False(w.Loader.IsStop(px, py));
+    }
+
+    [Theory]
+    [InlineData("nuritsubushi")]
+    [InlineData("guide")]
+    [InlineData("notes")]
+    public void Other_layers_place_nothing_and_never_block(string layer)
+    {
+        var w = World((layer, new[] { "13,13" }));
+        w.Build();
+        Assert.Empty(w.Names);
+        Assert.Empty(w.Blocked());
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Theory]
+    [InlineData(9, 5, false)]
+    [InlineData(10, 5, false)]
+    [InlineData(8, 5, true)]
+    [InlineData(9, 4, true)]
+    public void An_edge_tile_on_the_border_is_left_out_where_the_hero_enters(int heroX, int heroY, bool drawn)
+    {
+        var w = World(("bg", MapWorld.Grid(11, 11, (10, 5, 17))));
+        w.Hero.px = heroX;
+        w.Hero.py = heroY;
+        w.Build();
+        var atCell = w.Placed.Where(o => o.LocalPosition == new Vector3(MapWorld.CellX(10), MapWorld.CellY(5), 0)).Select(o => o.Name).ToList();
+        Assert.Equal(drawn ? new[] { "parts_0", "parts_16" } : new[] { "parts_0" }, atCell);
+    }
+
+    [Fact]
+    public void Tiles_flipped_in_the_editor_are_read_as_their_tile()
+    {
+        var w = World(("parts", new[] { "0,2147483661,1073741837" }));
+        w.Build();
+        Assert.Equal(new[] { (1, 0), (2, 0) }, w.Blocked());
+        Assert.Equal(new[] { "parts_12", "parts_12" }, w.Names);
+    }
+
+    [Fact]
+    public void A_layer_without_whole_number_size_is_skipped_and_the_others_are_read()
+    {
+        var w = new MapWorld();
+        w.MapText("m", "<map>\n <layer name=\"parts\" width=\"wide\" height=\"3\"><data>\n13\n</data></layer>\n <layer name=\"bg\" width=\"1\" height=\"1\"><data>\n5\n</data></layer>\n</map>");
+        w.EventText("m", "");
+        w.Build();
+        Assert.Empty(w.Blocked());
+        Assert.Equal(new[] { "parts_0", "parts_4" }, w.Names);
+        Assert.Single(w.MapWarnings, l => l.Contains("map m, map text line 2") && l.Contains("\"parts\""));
+    }
+
+    [Theory]
+    [InlineData("<map><layer name=\"parts\" width=\"1\" height=\"1\"><data>\n13\n</layer></map>")]
+    [InlineData("<!DOCTYPE map [<!ENTITY x SYSTEM \"file:///etc/hostname\">]>\n<map><layer name=\"parts\" width=\"1\" height=\"1\"><data>\n&x;\n</data></layer></map>")]
+    public void A_map_text_that_cannot_be_read_builds_the_screen_without_tiles(string tmx)
+    {
+        var w = new MapWorld();
+        w.Stubs.Unit<Nestling.Game.Objects.Message>("Prefabs/Parts/Sign");
+        w.MapText("m", tmx);
+        w.EventText("m", "<message>\nxy:2,2\nprefab:Sign\n</message>\n");
+        w.Build();
+        Assert.Equal(new[] { "Sign" }, w.Names);
+        Assert.Empty(w.Blocked());
+        Assert.Single(w.MapWarnings, l => l.Contains("map m, map text line"));
+    }
+
+    [Fact]
+    public void A_missing_map_text_is_logged_once_and_the_event_objects_stand()
+    {
+        var w = new MapWorld();
+        w.Stubs.Unit<Nestling.Game.Objects.Message>("Prefabs/Parts/Sign");
+        w.EventText("m", "<message>\nprefab:Sign\n</message>\n");
+        w.Build();
+        w.Build();
+        Assert.Equal(2, w.Names.Count);
+        Assert.Single(w.MapWarnings, l => l.Contains("no map text Maps/m/map.tmx"));
+    }
+
+    [Fact]
+    public void Every_load_starts_from_an_empty_blocking_grid()
+    {
+        var w = World(("parts", MapWorld.Grid(21, 11, (2, 2, 13))));
+        w.Build("m", 0, 0);
+        Assert.True(w.Loader.IsStop(2, 2));
+        w.Build("m", 1, 0);
+        Assert.False(w.Loader.IsStop(2, 2));
+        Assert.NotSame(w.Loader.layer_bg, null);
+        Assert.Equal(-1, w.Loader.layer_bg.Get(0, 0));
+    }
+}
