@@ -18,6 +18,7 @@ public static class NestlingGame
     {
         runtime.ComponentTypes.Register(typeof(NestlingGame).Assembly);
         runtime.Layers.Define(Layers);
+        Maps.TileSetTemplateSource.Register(runtime);
         Audio.Sound.Attach(runtime);
     }
 }

@@ -69,7 +69,7 @@ public sealed class MapLoader : Component
     {
         if (ObjMapparts != null && !ObjMapparts.IsDestroyed) return;
         ObjMapparts = Scene.Find(ContainerPath);
-        if (ObjMapparts == null) _log.Warn($"[maps] no screen container at \"{ContainerPath}\"; screens are built at the top level");
+        if (ObjMapparts == null) Log.Warn($"[maps] no screen container at \"{ContainerPath}\"; screens are built at the top level");
     }
 
     private MapLog Log => _log ??= new MapLog(Runtime.Log);
@@ -130,8 +130,8 @@ public sealed class MapLoader : Component
             case "bg":
                 if (map_i >= 256)
                 {
-                    Runtime.Log.Info("bg_parts_code_tmp=" + bgSet + " : bg_id_tmp=" + bgNumber);
-                    Runtime.Log.Info("parts_code_tmp=" + set + " : map_i=" + value + " : map_i_tmp=" + map_i);
+                    Runtime.Log.Diagnostic("bg_parts_code_tmp=" + bgSet + " : bg_id_tmp=" + bgNumber);
+                    Runtime.Log.Diagnostic("parts_code_tmp=" + set + " : map_i=" + value + " : map_i_tmp=" + map_i);
                 }
                 string tileSet;
                 int number;

@@ -78,7 +78,7 @@ internal static class MapText
                     m++;
                 }
                 else if (!string.IsNullOrWhiteSpace(piece))
-                    log.MapLine(mapCode, firstLine + k, $"layer \"{layer}\": \"{piece.Trim()}\" is not a cell code; the cells after it move one column left");
+                    log.MapLine(mapCode, firstLine + k, $"layer \"{layer}\": \"{piece.Trim()}\" is not a cell code (layers are read as CSV); the cells after it move one column left");
             }
         }
     }

@@ -5,4 +5,18 @@ public class Monument : ConditionUnit
 {
     public int warp_id;
     public int flag_id;
+
+    /// <summary>Records the revival point from the warp table and returns the line to show ("" without a record).</summary>
+    public string GetMonumentName()
+    {
+        var flags = mainMgr.flag;
+        if (flag_id >= 0 && flag_id < flags.Length) flags[flag_id] = 1;
+        Core.Entity_Warp.Param found = null;
+        foreach (var sheet in mainMgr.entityWarp.sheets)
+            foreach (var p in sheet.list)
+                if (p.warp_id == warp_id) { found = p; break; }
+        if (found == null) return "";
+        mainMgr.flag_str[1] = found.map_code + "^" + found.map_x + "^" + found.map_y + "^" + found.px + "^" + found.py;
+        return Runtime.Device.IsJapanese ? "石碑：" + found.name : "Monument : " + found.name_en;
+    }
 }

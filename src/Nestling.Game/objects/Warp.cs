@@ -1,12 +1,31 @@
+using Nestling.Game.Maps;
+
 namespace Nestling.Game.Objects;
 
-/// <summary>A warp: stepping on it carries the hero to its destination.</summary>
+/// <summary>A warp: stepping on it carries the hero to its destination; it may also set flags.</summary>
 public class Warp : ConditionUnit
 {
+    public MapLoader mapLoader;
     public string map_code = "world0";
+    public string map_name = "WORLD 0";
     public int map_x = 4;
     public int map_y = 4;
     public int px = 4;
     public int py = 4;
     public int is_collapse;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        mapLoader = Scene.FindComponent<MapLoader>();
+    }
+
+    public override void Touch(int fx = 1, int fy = 1)
+    {
+        base.Touch(fx, fy);
+        var flags = mainMgr.flag;
+        if (flag_on < None && flag_on >= 0 && flag_on < flags.Length) flags[flag_on] = flag_on_num;
+        var strs = mainMgr.flag_str;
+        if (flag_str_on < None && flag_str_on >= 0 && flag_str_on < strs.Length) strs[flag_str_on] = flag_str_on_num;
+    }
 }

@@ -1,9 +1,13 @@
+using System.Numerics;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Game.Objects;
+using Nestling.Game.Play;
 
 namespace Nestling.Game.Hero;
 
-/// <summary>An enemy on the map, fought by walking into it.</summary>
-public class Enemy : ConditionUnit
+/// <summary>An enemy on the map, fought by walking into it; at 0 hit points it pays its rewards and flies off spinning.</summary>
+public class Enemy : ConditionUnit, IDefeatable
 {
     public int id;
     public long hp_max = 1;
@@ -15,4 +19,85 @@ public class Enemy : ConditionUnit
     public long gold = 1;
     public long exp = 1;
     public long force_damage = 1;
+    public float mx, my;
+    public float rotate_param = -25;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var weak = Object.GetComponent<WeakItem>();
+        if (weak == null || weak.item_id_list == null || weak.item_id_list.Length == 0 || player == null) return;
+        foreach (int id in weak.item_id_list)
+        {
+            if (id >= 0 && id < mainMgr.item.Length && mainMgr.item[id] != 0) continue;
+            hp_max = hp = def = luck = Tool.max_long;
+            speed = player.speed;
+            return;
+        }
+    }
+
+    protected override void OnStep()
+    {
+        base.OnStep();
+        if (status != "dead") return;
+        var p = Object.LocalPosition;
+        Object.LocalPosition = new Vector3(p.X + mx, p.Y + my, p.Z);
+        Object.LocalRotation += rotate_param;
+        p = Object.LocalPosition;
+        if (p.X > 4 || p.X < -4 || p.Y > 4 || p.Y < -4)
+        {
+            if (prefab_name.Contains("Boss")) mainMgr.StartBgm(mainMgr.bgmKindBossEnd, true, true);
+            Scene.Destroy(Object);
+        }
+    }
+
+    public void SetDamage(long dhp, int fx, int fy)
+    {
+        if (status == "dead") return;
+        hp -= dhp;
+        if (hp > 0) Sound.PlaySe("se_attack", 5);
+        else
+        {
+            hp = 0;
+            SetDead(fx, fy);
+        }
+    }
+
+    public void SetClickDamage(long dhp)
+    {
+        if (status == "dead") return;
+        hp -= dhp;
+        if (hp > 0) return;
+        hp = 0;
+        SetDead(1, 1);
+    }
+
+    public void DefeatAtOnce() => SetDamage(hp, 1, 1);
+
+    public void SetDead(int fx, int fy)
+    {
+        if (status == "dead") return;
+        Sound.PlaySe("se_dead", 6);
+        status = "dead";
+        if (prefab_name.Contains("Boss")) mainMgr.StartBgm("", true, true);
+        SetDisabled();
+        var rnd = Runtime.Random;
+        if (fx == -1 || fx == 1) { mx = fx == -1 ? -0.1f : 0.1f; my = rnd.Value() * 0.2f - 0.1f; }
+        else if (fy == -1 || fy == 1) { my = fy == -1 ? -0.1f : 0.1f; mx = rnd.Value() * 0.2f - 0.1f; }
+        else { mx = 0.1f; my = 0.1f; }
+        rotate_param = spriteRenderer != null && spriteRenderer.FlipX ? 25 : -25;
+        player.GetGoldExp(gold, exp, prefab_name, true);
+        timer = 0;
+        mainMgr.flag[0]++;
+        mainMgr.flag_str[2] += prefab_name_unit;
+        mainMgr.flag_str[3] += code;
+    }
+
+    public void BattleEnd()
+    {
+        var c = Object.GetComponent<Nestling.Platform.Physics.BoxCollider>();
+        if (c != null) c.Enabled = false;
+    }
+
+    public void SetInit() { }
 }

@@ -1,9 +1,50 @@
+using System.Numerics;
 using Nestling.Game.Audio;
+using Nestling.Platform.Physics;
 
 namespace Nestling.Game.Hero;
 
+/// <summary>Blows, death and revival.</summary>
 public sealed partial class Player
 {
+    /// <summary>One exchange with the enemy walked into: the speed roll decides who strikes, the luck roll a critical.</summary>
+    public void EnemyAction(BoxCollider other)
+    {
+        var e = other.Object.GetComponent<Enemy>();
+        if (e == null) return;
+        var rnd = Runtime.Random;
+        long v = (long)(rnd.Value() * (float)(speed + e.speed));
+        if (speed >= v)
+        {
+            long b = str / 2 - e.def / 2;
+            long k = (long)(rnd.Value() * (float)luck) + 1;
+            Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + k + " enemy.luck=" + e.luck);
+            bool critical = k >= e.luck;
+            if (critical) b += (long)Math.Truncate(b / 100.0 * (mainMgr.item[45] + 100));
+            long damage = Math.Max(b, 1);
+            SpawnSlash(critical, e.Object.Position);
+            e.SetDamage(damage, fx, fy);
+        }
+        else
+        {
+            long b = e.str / 2 - def / 2;
+            long k = (long)(rnd.Value() * (float)e.luck) + 1;
+            bool critical = k >= luck;
+            if (critical) b *= 3;
+            long damage = Math.Max(Math.Max(b, 1), e.force_damage);
+            SpawnSlash(critical, Object.Position);
+            SetDamage(damage);
+        }
+        mapMgr.EnemyInfoRefresh(e.id, e.prefab_name, e.name_ja, e.message, e.hp, e.hp_max);
+        mapMgr.PlayerInfoRefresh();
+    }
+
+    private void SpawnSlash(bool critical, Vector3 at)
+    {
+        var t = Runtime.Templates.Load("Prefabs/Common/" + (critical ? "SlashB" : "Slash"));
+        if (t != null) Scene.Instantiate(t, at);
+    }
+
     public void SetDamage(long dhp)
     {
         if (status == "dead") return;
@@ -16,8 +57,57 @@ public sealed partial class Player
         }
     }
 
-    // Death and revival come with the battle work; until then a hero at 0 simply stands.
-    public void SetDead() { }
+    public void SetDead()
+    {
+        if (status == "dead") return;
+        Sound.PlaySe("se_dead", 6);
+        status = "dead";
+        mapMgr.mode_local = "player_dead";
+        if (_collider != null) _collider.Enabled = false;
+        var rnd = Runtime.Random;
+        if (fx == -1 || fx == 1) { mx = fx == -1 ? 0.1f : -0.1f; my = rnd.Value() * 0.2f - 0.1f; }
+        else if (fy == -1 || fy == 1) { my = fy == -1 ? 0.1f : -0.1f; mx = rnd.Value() * 0.2f - 0.1f; }
+        else { mx = 0.1f; my = 0.1f; }
+        rotate_param = _spriteRenderer != null && _spriteRenderer.FlipX ? 25 : -25;
+        timer = 0;
+    }
 
-    private void Dying() { }
+    private void Dying()
+    {
+        var p = Object.LocalPosition;
+        Object.LocalPosition = new Vector3(p.X + mx, p.Y + my, p.Z);
+        Object.LocalRotation += rotate_param;
+        p = Object.LocalPosition;
+        if (p.X <= 4 && p.X >= -4 && p.Y <= 4 && p.Y >= -4) return;
+        if (!TryRevivalPoint(mainMgr.flag_str[1], out var point))
+        {
+            // a broken point would leave the hero off screen: the start of the game is the safe place
+            Runtime.Log.Warn($"[hero] revival point '{mainMgr.flag_str[1]}' is not map^x^y^px^py; reviving at the start point");
+            TryRevivalPoint(Core.Tool.default_flag_str_1, out point);
+        }
+        mapMgr.next_map_code = point.map;
+        mapMgr.next_map_name = mapLoader.GetEventConfigParam(point.map, "map_name");
+        mapMgr.next_map_x = point.x;
+        mapMgr.next_map_y = point.y;
+        mapMgr.next_px = point.px;
+        mapMgr.next_py = point.py;
+        mapMgr.FadeOutStartChangeMap(0.025f);
+        Object.LocalRotation = 0;
+        if (_collider != null) _collider.Enabled = true;
+        hp = hp_max;
+        mp = mp_max;
+        status = "stop";
+        mainMgr.SetPlayerDeadCounter();
+    }
+
+    private static bool TryRevivalPoint(string text, out (string map, int x, int y, int px, int py) point)
+    {
+        point = default;
+        var parts = (text ?? "").Split('^');
+        if (parts.Length < 5 || parts[0] == "") return false;
+        if (!int.TryParse(parts[1], out int x) || !int.TryParse(parts[2], out int y)
+            || !int.TryParse(parts[3], out int px) || !int.TryParse(parts[4], out int py)) return false;
+        point = (parts[0], x, y, px, py);
+        return true;
+    }
 }

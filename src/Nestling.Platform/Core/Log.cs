@@ -29,6 +29,16 @@ public sealed class Log : IDisposable
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>)_captured ?? Array.Empty<string>();
 
     public void Info(string line) => Write(line);
+
+    /// <summary>A trace line for the log file only, kept off the console so frequent traces do not flood it.</summary>
+    public void Diagnostic(string line)
+    {
+        lock (this)
+        {
+            _captured?.Add(line);
+            _file?.WriteLine(line);
+        }
+    }
     public void Warn(string line) => Write("warning: " + line);
     public void Error(string line) => Write("error: " + line);
 

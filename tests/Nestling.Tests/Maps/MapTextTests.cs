@@ -76,6 +76,7 @@ public class MapTextTests
     [InlineData(6, new[] { "parts_5" })]
     [InlineData(7, new[] { "parts_5", "parts_6" })]
     [InlineData(263, new[] { "parts_5", "own_6" })]
+    // the underlay is left out by tile number alone, whatever the set
     [InlineData(262, new[] { "own_5" })]
     public void A_floor_tile_gets_the_background_underneath_unless_it_is_the_background(int code, string[] placed)
     {

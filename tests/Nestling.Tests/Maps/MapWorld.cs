@@ -55,7 +55,7 @@ public sealed class MapWorld
     public readonly Player Hero;
     public readonly MapLoader Loader;
 
-    public MapWorld(string lang = "en", string contentDir = null, bool stubs = true)
+    public MapWorld(string lang = "en", string contentDir = null, bool stubs = true, bool controller = true)
     {
         if (contentDir != null) ContentDir = contentDir;
         Rt = TestPaths.Runtime(ContentDir, lang: lang);
@@ -63,7 +63,8 @@ public sealed class MapWorld
         var map = Rt.Scene.CreateObject("Map");
         Container = Rt.Scene.CreateObject("Mapparts", Rt.Scene.CreateObject("Contents", map));
         Main = Rt.Scene.CreateObject("MainMgr").AddComponent<MainMgr>();
-        Controller = Rt.Scene.CreateObject("MapMgr").AddComponent<MapMgr>();
+        // the controller builds its own screen when it starts; tests that step leave it out
+        if (controller) Controller = Rt.Scene.CreateObject("MapMgr").AddComponent<MapMgr>();
         Hero = Rt.Scene.CreateObject("Player").AddComponent<Player>();
         Hero.px = Hero.py = 5;
         Loader = Rt.Scene.CreateObject("MapLoader").AddComponent<MapLoader>();

@@ -89,20 +89,19 @@ internal sealed class NoteLexer
         int accidental = 0;
         if (_pos < _text.Length && (_text[_pos] == '+' || _text[_pos] == '#')) { accidental = 1; _pos++; }
         else if (_pos < _text.Length && _text[_pos] == '-') { accidental = -1; _pos++; }
-        if (ReadLength(letter, out int number, out int dots))
-            Add(new Token { Kind = TokenKind.Note, Letter = letter, Accidental = accidental, LengthNumber = number, Dots = dots });
+        ReadLength(letter, out int number, out int dots);
+        Add(new Token { Kind = TokenKind.Note, Letter = letter, Accidental = accidental, LengthNumber = number, Dots = dots });
     }
 
     private void ReadTimed(TokenKind kind, char letter)
     {
-        if (ReadLength(letter, out int number, out int dots))
-            Add(new Token { Kind = kind, Letter = letter, LengthNumber = number, Dots = dots });
+        ReadLength(letter, out int number, out int dots);
+        Add(new Token { Kind = kind, Letter = letter, LengthNumber = number, Dots = dots });
     }
 
     /// <summary>A bad length keeps the note at the default length so the rhythm of the rest stays in place.</summary>
-    private bool ReadLength(char letter, out int number, out int dots)
+    private void ReadLength(char letter, out int number, out int dots)
     {
-        number = 0;
         int start = _pos;
         long? n = ReadDigits();
         if (n.HasValue && (n < 1 || n > MaxLengthNumber))
@@ -113,7 +112,6 @@ internal sealed class NoteLexer
         number = (int)(n ?? 0);
         dots = 0;
         while (_pos < _text.Length && _text[_pos] == '.') { dots++; _pos++; }
-        return true;
     }
 
     private void ReadDefaultLength()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Nestling.Platform.Audio.Synth;
 
 /// <summary>
@@ -9,6 +11,7 @@ internal static class NoteShape
     public const double OnRampSeconds = 0.0015;
     public const double OffRampSeconds = 0.003;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Gain(Patch p, double t, double gateSeconds, double lengthSeconds)
     {
         double level = Adsr(p, Math.Min(t, gateSeconds));
@@ -32,6 +35,7 @@ internal static class NoteShape
     }
 
     /// <summary>Semitones (69 = A 440 Hz) at a time into the note, with the sweep and the vibrato.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Pitch(Patch p, double basePitch, double t)
     {
         double pitch = basePitch;
@@ -44,5 +48,6 @@ internal static class NoteShape
         return pitch;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Frequency(double pitch) => 440 * Math.Pow(2, (pitch - 69) / 12);
 }

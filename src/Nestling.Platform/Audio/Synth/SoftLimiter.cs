@@ -50,6 +50,7 @@ internal static class SoftLimiter
         return x < 0 ? -bent : bent;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> Bend(Vector<float> x)
     {
         var a = Vector.Abs(x);

@@ -105,6 +105,7 @@ internal static class ToneVoice
     }
 
     /// <summary>Smooths a step of the pulse over the two samples around it, which keeps high notes from aliasing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Blep(double t, double dt)
     {
         if (t < dt)
@@ -193,6 +194,7 @@ internal static class ToneVoice
 /// <summary>The 15-bit noise shift register of the old sound chips.</summary>
 internal static class NoiseRegister
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Step(uint r)
     {
         uint feedback = (r ^ (r >> 1)) & 1;

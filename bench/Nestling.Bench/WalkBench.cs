@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Nestling.Game;
+using Nestling.Game.Hero;
+using Nestling.Platform;
+using Nestling.Platform.Core;
+using Nestling.Platform.Input;
+
+namespace Nestling.Bench;
+
+/// <summary>The hero walking back and forth across the populated start screen of the real game.</summary>
+[MemoryDiagnoser]
+public class WalkBench
+{
+    private GameRuntime _rt;
+    private Player _hero;
+    private bool _right;
+
+    public static string ContentDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Nestling.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content");
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new GameRuntime(new RuntimeOptions { ContentDir = ContentDir(), Language = "en", Seed = 1, Log = new Log(console: false) });
+        NestlingGame.Configure(_rt);
+        _rt.LoadSceneNow("Main");
+        for (int i = 0; i < 5; i++) _rt.StepFrame();
+        _hero = _rt.Scene.FindComponent<Player>();
+        for (int i = 0; i < 400; i++) Step();
+    }
+
+    private void Step()
+    {
+        if (_hero.status == "stop")
+        {
+            if (_hero.px <= 2) _right = true;
+            else if (_hero.px >= 8) _right = false;
+            _rt.Input.SetKey(Key.Right, _right);
+            _rt.Input.SetKey(Key.Left, !_right);
+        }
+        _rt.StepFrame();
+    }
+
+    /// <summary>One fixed step and its frame of the main scene while the hero walks.</summary>
+    [Benchmark]
+    public void WalkingStep() => Step();
+}

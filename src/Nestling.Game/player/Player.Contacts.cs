@@ -1,0 +1,108 @@
+using System.Numerics;
+using Nestling.Game.Audio;
+using Nestling.Game.Objects;
+using Nestling.Platform.Physics;
+
+namespace Nestling.Game.Hero;
+
+/// <summary>What walking into things does: the tag of the other object chooses, in a fixed order.</summary>
+public sealed partial class Player
+{
+    protected override void OnContact(BoxCollider other)
+    {
+        if (status != "move") return;
+        var o = other.Object;
+        switch (o.Tag)
+        {
+            case "stop":
+                status = "stop";
+                TouchBack(other);
+                ClearDirection();
+                break;
+            case "chara" or "objbutton" or "fire" or "door" or "item" or "shop" or "parts_change"
+                or "parts_change_throw" or "review" or "rewardparts" or "locker":
+                TouchBack(other);
+                TouchObject(o);
+                ClearDirection();
+                break;
+            case "heal":
+                TouchBack(other);
+                ClearDirection();
+                hp = hp_max;
+                mp = mp_max;
+                mapMgr.HideRightInfo();
+                mapMgr.PlayerInfoRefresh();
+                mapMgr.SetCommonMessage(Runtime.Device.IsJapanese ? "HP / MP かいふく！" : "recovery!");
+                Sound.PlaySe("se_heal", 2);
+                break;
+            case "message":
+                ShowLine(other, o.GetComponent<Message>()?.message ?? "");
+                break;
+            case "monument":
+                ShowLine(other, o.GetComponent<Monument>()?.GetMonumentName() ?? "");
+                break;
+            case "move":
+                TakeWarp(o.GetComponent<Warp>());
+                break;
+            case "wall":
+                TouchBack(other);
+                break;
+            case "damage":
+                var d = o.GetComponent<Damage>();
+                if (d != null && (d.flag20 > 998 || d.flag20 != mainMgr.flag[20])) stop_damage = d.damage_cnt;
+                break;
+            case "enemy":
+                TouchBack(other);
+                EnemyAction(other);
+                ClearDirection();
+                break;
+            case "go_ending":
+                mapMgr.GoEndingInit();
+                break;
+        }
+    }
+
+    /// <summary>Back onto the centre of the cell the walk started from, with every direction let go.</summary>
+    public void TouchBack(BoxCollider other)
+    {
+        isCursorUp = isCursorDown = isCursorLeft = isCursorRight = false;
+        status = "stop";
+        var p = Object.LocalPosition;
+        Object.LocalPosition = new Vector3(origin_x, origin_y, p.Z);
+    }
+
+    private void ClearDirection() => fx = fy = 0;
+
+    private void TouchObject(Platform.Scenes.SceneObject o)
+    {
+        var own = o.GetComponent<ITouchable>();
+        if (own != null) { own.Touch(fx, fy); return; }
+        o.GetComponent<ConditionUnit>()?.Touch(fx, fy);
+    }
+
+    private void ShowLine(BoxCollider other, string text)
+    {
+        TouchBack(other);
+        ClearDirection();
+        mapMgr.HideRightInfo();
+        mapMgr.PlayerInfoRefresh();
+        mapMgr.SetCommonMessage(text);
+        Sound.PlaySe("se_menu", 2);
+    }
+
+    private void TakeWarp(Warp warp)
+    {
+        mapMgr.HideRightInfo();
+        mapMgr.PlayerInfoRefresh();
+        if (warp == null) return;
+        mapMgr.next_map_code = warp.map_code;
+        mapMgr.next_map_x = warp.map_x;
+        mapMgr.next_map_y = warp.map_y;
+        mapMgr.next_px = warp.px;
+        mapMgr.next_py = warp.py;
+        mapMgr.next_map_name = mapLoader.GetEventConfigParam(warp.map_code, "map_name");
+        isStopMove = true;
+        warp.Touch(fx, fy);
+        if (warp.is_collapse == 1) mainMgr.flag[31] = 1;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Nestling.Desktop;
+
+namespace Nestling.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_headless_run_of_the_main_scene_saves_at_once_and_reports_its_state()
+    {
+        string data = TestPaths.NewTempDir(), report = Path.Combine(data, "report.json"), script = Path.Combine(data, "walk.txt");
+        File.WriteAllText(script, "# walk one cell down\n1 hold down\n12 release down\n");
+        int exit = Program.BuildCommand().Parse(new[]
+        {
+            "--headless", "--scene", "Main", "--steps", "40", "--seed", "3", "--lang", "en", "--data-dir", data,
+            "--content-dir", TestPaths.Content, "--script", script, "--report", report,
+        }).Invoke();
+        Assert.Equal(0, exit);
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        string save = settings.RootElement.GetProperty("saveparams").GetString();
+        Assert.Equal(340, save.Split(':').Length);
+        Assert.EndsWith(":egg01:RAZ ADUROZU:2:1:", save);
+        using var r = JsonDocument.Parse(File.ReadAllText(report));
+        var root = r.RootElement;
+        Assert.Equal("Main", root.GetProperty("scene").GetString());
+        Assert.Equal("main", root.GetProperty("mode_local").GetString());
+        Assert.Equal(("egg01", 2, 1), (root.GetProperty("map_code").GetString(), root.GetProperty("map_x").GetInt32(), root.GetProperty("map_y").GetInt32()));
+        var player = root.GetProperty("player");
+        Assert.Equal((5, 7), (player.GetProperty("px").GetInt32(), player.GetProperty("py").GetInt32()));
+        Assert.Equal(100, root.GetProperty("flag").GetArrayLength());
+        Assert.Equal(128, root.GetProperty("item").GetArrayLength());
+        Assert.True(root.GetProperty("objects").GetArrayLength() > 0);
+        Assert.Equal("bgm_town", root.GetProperty("bgm").GetString());
+        Assert.Equal("12", root.GetProperty("labels").GetProperty("TextPlayerHp").GetString());
+    }
+
+    [Theory]
+    [InlineData("--lang", "fr")]
+    [InlineData("--platform", "desktop")]
+    [InlineData("--steps", "many")]
+    public void Bad_option_values_are_refused(string option, string value)
+    {
+        var result = Program.BuildCommand().Parse(new[] { "--headless", option, value });
+        Assert.NotEmpty(result.Errors);
+    }
+}

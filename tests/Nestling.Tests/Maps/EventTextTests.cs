@@ -1,0 +1,271 @@
+using Nestling.Game.Ads;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+using System.Text.Json.Nodes;
+
+namespace Nestling.Tests.Maps;
+
+[Collection("maps")]
+public class EventTextTests
+{
+    private static MapWorld World(string events, string lang = "en")
+    {
+        var w = new MapWorld(lang);
+        w.Stubs.Unit<Message>("Prefabs/Parts/Sign");
+        w.Stubs.Unit<Warp>("Prefabs/Parts/Gate");
+        w.Stubs.Unit<Chara>("Prefabs/Chara/Hen", flipX: true, fields: new JsonObject { ["name_ja"] = "Tmpl", ["org_name_ja"] = "Tmpl" });
+        w.Stubs.Unit<Chara>("Prefabs/Chara/HenBoss");
+        w.Stubs.Unit<Item>("Prefabs/Item/key_forest", fields: new JsonObject { ["name_ja"] = "Tmpl", ["org_name_ja"] = "Tmpl" });
+        w.Stubs.Unit<Item>("Prefabs/Item/pebble", fields: new JsonObject { ["name_ja"] = "Tmpl", ["org_name_ja"] = "Tmpl" });
+        w.MapText("m", MapWorld.Tmx());
+        w.EventText("m", events);
+        return w;
+    }
+
+    private static (float x, float y) At(MapWorld w, string name)
+    {
+        var o = w.Placed.Single(p => p.Name == name);
+        return (o.LocalPosition.X, o.LocalPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(13, 4, true)]
+    [InlineData(10, 0, true)]
+    [InlineData(20, 10, true)]
+    [InlineData(9, 4, false)]
+    [InlineData(21, 4, false)]
+    [InlineData(13, 11, false)]
+    public void An_object_is_made_only_when_its_cell_lies_on_the_screen(int x, int y, bool made)
+    {
+        var w = World($"<message>\nxy:{x},{y}\nprefab:Sign\nmessage_en:hi\n<condition>\nif_flag:1 == 0\naction:hide\n</condition>\n</message>\n<warp>\nprefab:Gate\n</warp>\n");
+        w.Build("m", 1, 0);
+        var sign = w.Unit<Message>("Sign");
+        Assert.Equal(made, sign != null);
+        if (made)
+        {
+            Assert.Equal((MapWorld.CellX(x - 10), MapWorld.CellY(y)), (sign.basis_x, sign.basis_y));
+            Assert.Equal("hi", sign.message);
+            Assert.Single(sign.conditions);
+        }
+        Assert.NotNull(w.Unit<Warp>("Gate"));
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Fact]
+    public void The_lines_after_an_xy_off_the_screen_are_ignored_up_to_the_next_block()
+    {
+        var w = World("<message>\nxy:2,2\nprefab:Sign\nmessage_en:first\n</message>\n<message>\nxy:40,40\nprefab:Sign\nmessage_en:second\n</message>\n");
+        w.Build();
+        var sign = w.Unit<Message>("Sign");
+        Assert.Single(w.Names);
+        Assert.Equal("first", sign.message);
+    }
+
+    [Fact]
+    public void A_block_without_xy_stands_where_the_last_xy_put_the_position_or_in_the_middle()
+    {
+        var w = World("<warp>\nprefab:Gate\n</warp>\n<message>\nxy:3,4\nprefab:Sign\n</message>\n<chara>\nprefab:Hen\n</chara>\n");
+        w.Build();
+        Assert.Equal((0f, 0f), At(w, "Gate"));
+        Assert.Equal((MapWorld.CellX(3), MapWorld.CellY(4)), At(w, "Sign"));
+        Assert.Equal((MapWorld.CellX(3), MapWorld.CellY(4)), At(w, "Hen"));
+    }
+
+    [Theory]
+    [InlineData(0, 10f)]
+    [InlineData(1, 0f)]
+    public void An_object_on_the_shared_column_stands_on_both_screens(int mapX, float cellX)
+    {
+        var w = World("<message>\nxy:10,3\nprefab:Sign\n</message>\n");
+        w.Build("m", mapX, 0);
+        Assert.Equal((-3.2f + 0.64f * cellX, MapWorld.CellY(3)), At(w, "Sign"));
+    }
+
+    [Fact]
+    public void A_warp_destination_is_written_as_a_whole_map_cell()
+    {
+        var w = World("<warp>\nprefab:Gate\nmap_code:egg02\npxy:25,13\nis_collapse\n</warp>\n");
+        w.Build();
+        var warp = w.Unit<Warp>("Gate");
+        Assert.Equal(("egg02", 2, 1, 5, 3, 1), (warp.map_code, warp.map_x, warp.map_y, warp.px, warp.py, warp.is_collapse));
+        Assert.False(warp.isFlipX);
+    }
+
+    [Theory]
+    [InlineData("ja", "name_ja:めんどり\nname_en:Hen\nmessage:こんにちは\nmessage_en:Hello\n", "めんどり", "こんにちは")]
+    [InlineData("en", "name_ja:めんどり\nname_en:Hen\nmessage:こんにちは\nmessage_en:Hello\n", "Hen", "Hello")]
+    [InlineData("en", "name_ja:めんどり\nmessage:こんにちは\n", "Tmpl", "")]
+    [InlineData("ja", "name_en:Hen\n", "Tmpl", "")]
+    public void Each_pair_of_keys_takes_the_one_of_the_device_language(string lang, string keys, string name, string message)
+    {
+        var w = World("<chara>\nprefab:Hen\n" + keys + "<condition>\nif_flag:5 == 0\naction:message\nname:ひよこ\nname_en:Chick\n</condition>\n</chara>\n", lang);
+        w.Build();
+        var hen = w.Unit<Chara>("Hen");
+        Assert.Equal((name, message), (hen.org_name_ja, hen.org_message));
+        Assert.Equal(lang == "ja" ? "ひよこ" : "Chick", hen.name_ja);
+    }
+
+    [Theory]
+    [InlineData("<parts>\n")]
+    [InlineData("<move>\n<message>\nxy:6,6\nprefab:Sign\n</message>\n")]
+    public void Parts_and_move_end_the_text(string tail)
+    {
+        var w = World("<message>\nxy:1,1\nprefab:Sign\n</message>\n" + tail);
+        w.Build();
+        Assert.Equal((MapWorld.CellX(1), MapWorld.CellY(1)), At(w, "Sign"));
+        Assert.Single(w.Names);
+    }
+
+    [Fact]
+    public void Only_lines_that_begin_with_two_slashes_are_comments()
+    {
+        var w = World("<message>\n   // prefab:Gate\nprefab:Sign\nmessage_en:go north // or south\r\n</message>\n");
+        w.Build();
+        Assert.Equal("go north // or south", w.Unit<Message>("Sign").message);
+        Assert.Single(w.Names);
+    }
+
+    [Theory]
+    [InlineData("name_en", 6, "\"name_en\" needs \":\" and a value")]
+    [InlineData("flag_on:lots", 6, "\"flag_on\" value \"lots\" is not a whole number")]
+    [InlineData("flag_on:100", 6, "\"flag_on\" names 100, but flag slots go from 0 to 99")]
+    [InlineData("xy:5", 6, "\"xy\" needs two whole numbers")]
+    [InlineData("xy:a,b", 6, "\"xy\" value \"a,b\" is not two whole numbers")]
+    [InlineData("<condition>\nif_flag:3 ==\n</condition>", 7, "\"if_flag\" needs three words")]
+    [InlineData("<condition>\nif_item:3 > many\n</condition>", 7, "\"if_item\" value \"many\" is not a whole number")]
+    public void A_malformed_line_is_skipped_with_its_line_number_and_the_rest_is_read(string bad, int line, string reason)
+    {
+        var w = World("<config>\nmusic:bgm_town\n</config>\n<chara>\nprefab:Hen\n" + bad + "\nname_en:Hen\nflag_on:7\n</chara>\n");
+        w.Build();
+        var hen = w.Unit<Chara>("Hen");
+        Assert.Equal(("Hen", 7), (hen.name_ja, hen.flag_on));
+        Assert.Single(w.MapWarnings, l => l.Contains($"map m, event text line {line}: {reason}") && l.EndsWith("line skipped"));
+        Assert.Empty(hen.conditions.Where(c => c.if_flag_id != 99999 || c.if_item_id != 99999));
+    }
+
+    [Fact]
+    public void A_value_ends_at_a_second_colon_and_the_loss_is_logged()
+    {
+        var w = World("<message>\nprefab:Sign\nmessage_en:HP: full\n</message>\n");
+        w.Build();
+        Assert.Equal("HP", w.Unit<Message>("Sign").message);
+        Assert.Single(w.MapWarnings, l => l.Contains("event text line 3"));
+    }
+
+    [Fact]
+    public void A_block_whose_template_is_missing_changes_no_other_object()
+    {
+        var w = World("<message>\nxy:1,1\nprefab:Sign\nmessage_en:first\n</message>\n<message>\nxy:2,2\nprefab:Nowhere\nmessage_en:second\n<condition>\nif_flag:1 == 0\naction:hide\n</condition>\n</message>\n");
+        w.Build();
+        var sign = w.Unit<Message>("Sign");
+        Assert.Equal("first", sign.message);
+        Assert.Empty(sign.conditions);
+        Assert.Equal((MapWorld.CellX(1), MapWorld.CellY(1)), At(w, "Sign"));
+        Assert.Single(w.MapWarnings, l => l.Contains("event text line 8") && l.Contains("Prefabs/Parts/Nowhere"));
+    }
+
+    [Fact]
+    public void A_block_left_open_is_closed_where_the_next_begins()
+    {
+        var w = World("<message>\nxy:1,1\nprefab:Sign\n<condition>\nif_flag:1 == 0\naction:hide\n<warp>\nxy:2,2\nprefab:Gate\n</warp>\n<message>\nxy:3,3\nprefab:Sign\n");
+        w.Build();
+        var signs = w.Placed.Where(o => o.Name == "Sign").Select(o => o.GetComponent<Message>()).ToList();
+        Assert.Equal(2, signs.Count);
+        Assert.Single(signs[0].conditions);
+        Assert.Equal(new System.Numerics.Vector3(99, 99, 0), signs[0].Object.LocalPosition);
+        Assert.Equal((MapWorld.CellX(3), MapWorld.CellY(3)), (signs[1].Object.LocalPosition.X, signs[1].Object.LocalPosition.Y));
+        Assert.Equal((MapWorld.CellX(2), MapWorld.CellY(2)), At(w, "Gate"));
+        Assert.Equal(3, w.MapWarnings.Count);
+    }
+
+    [Fact]
+    public void A_boss_moves_the_position_half_a_cell_and_the_next_blocks_keep_it()
+    {
+        var w = World("<chara>\nxy:4,4\nprefab:HenBoss\n</chara>\n<message>\nprefab:Sign\n</message>\n");
+        w.Build();
+        var boss = (MapWorld.CellX(4) + 0.32f, MapWorld.CellY(4) - 0.32f);
+        Assert.Equal(boss, At(w, "HenBoss"));
+        Assert.Equal(boss, At(w, "Sign"));
+        Assert.Equal("bgm_boss", w.Loader.music);
+    }
+
+    [Theory]
+    [InlineData("en", "key_forest", "FOREST KEY")]
+    [InlineData("ja", "key_forest", "森のかぎ")]
+    [InlineData("en", "pebble", "Tmpl")]
+    public void An_item_takes_its_name_from_its_record_unless_it_has_none(string lang, string code, string name)
+    {
+        var w = World($"<item>\nprefab:{code}\nitem_on:1\nx:2.5\n</item>\n", lang);
+        w.Main.entityItem = new Nestling.Game.Core.Entity_Item();
+        w.Main.entityItem.sheets.Add(new() { list = { new() { item_code = "key_forest", item_id = 1, name = "森のかぎ", name_en = "FOREST KEY", message = "き", message_en = "wood" } } });
+        w.Build();
+        var item = w.Unit<Item>(code);
+        Assert.Equal((name, name), (item.name_ja, item.org_name_ja));
+        Assert.Equal((1, -3.2f + 2.5f * 0.64f), (item.item_on, item.basis_x));
+        Assert.False(item.isFlipX);
+    }
+
+    [Fact]
+    public void The_config_block_names_the_map_and_sets_its_tiles_enemies_and_music()
+    {
+        var w = World("<config>\nmap_name:はじまりの村\nmap_name_en:FIRST VILLAGE\nparts_code:egg\nbg_id:258\nenemy_kind:forest\nmusic:bgm_town\n</config>\n");
+        w.Build();
+        var l = w.Loader;
+        Assert.Equal(("FIRST VILLAGE", "egg", 258, "forest", "bgm_town", "bgm_town"), (w.Controller.map_name, l.parts_code, l.bg_id, l.enemy_kind, l.music, l.music_bossend));
+        Assert.Equal("bgm_town", w.Main.bgmKindBossEnd);
+    }
+
+    [Theory]
+    [InlineData("ja", "はじめ")]
+    [InlineData("en", "FIRST")]
+    public void The_display_name_of_a_map_is_its_first_name_line_of_the_config_block(string lang, string name)
+    {
+        var w = World("map_name:outside\n<config>\n// map_name:comment\nmap_name:はじめ\nmap_name_en:FIRST\nmap_name:あと\nmap_name_en:LATER\n</config>\n", lang);
+        Assert.Equal(name, w.Loader.GetEventConfigParam("m", "map_name"));
+        Assert.Equal("", w.Loader.GetEventConfigParam("nowhere", "map_name"));
+    }
+
+    [Fact]
+    public void A_missing_event_text_is_logged_and_the_tiles_are_still_built()
+    {
+        var w = new MapWorld();
+        w.MapText("m", MapWorld.Tmx(("parts", new[] { "13" })));
+        w.Build();
+        Assert.True(w.Loader.IsStop(0, 0));
+        Assert.Single(w.MapWarnings, l => l.Contains("no event text Maps/m/event.txt"));
+    }
+
+    [Fact]
+    public void Condition_keys_fill_the_record_as_written()
+    {
+        var w = World("<chara>\nprefab:Hen\n<condition>\nif_flag:12 == 1\nif_item:4 > 2\nif_flag_str:3 INC hen\naction:message\nmessage_en:Again?\nflag_on:8\nflag_on_num:2\nitem_on:4\nitem_on_num:-1\n</condition>\n</chara>\n");
+        w.Build();
+        var c = w.Unit<Chara>("Hen").conditions.Single();
+        Assert.Equal((12, "==", 1, 4, ">", 2, 3, "INC", "hen"), (c.if_flag_id, c.if_flag_condition, c.if_flag_num, c.if_item_id, c.if_item_condition, c.if_item_num, c.if_flag_str_id, c.if_flag_str_condition, c.if_flag_str_num));
+        Assert.Equal(("message", "Again?", 8, 2, 4, -1), (c.action, c.message, c.flag_on, c.flag_on_num, c.item_on, c.item_on_num));
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Fact]
+    public void Shops_walls_monuments_and_free_objects_take_their_own_keys()
+    {
+        var w = World("<shop>\nxy:1,1\nprefab:Stall\nitem_id:4\nprice_base:3000000000\nprice_rate:25\nowner_prefab:Merchant\nmessage_en:Buy!\n</shop>\n"
+            + "<wall>\nxy:2,1\nprefab:Gate\nitem_id:1\nflag_id:12\n</wall>\n"
+            + "<monument>\nxy:3,1\nprefab:Stone\nwarp_id:2\nflag_id:42\n</monument>\n"
+            + "<other>\nxy:4,1\nprefab:Odd/Thing\nmessage_en:ignored\n</other>\n");
+        w.Stubs.Unit<Nestling.Game.Menus.Shop>("Prefabs/Shops/Stall");
+        w.Stubs.Unit<Wall>("Prefabs/Wall/Gate");
+        w.Stubs.Unit<Monument>("Prefabs/Parts/Stone");
+        w.Stubs.Unit<Warp>("Prefabs/Odd/Thing");
+        w.Build();
+        var shop = w.Unit<Nestling.Game.Menus.Shop>("Stall");
+        Assert.Equal((4, 3000000000L, 25L, "Merchant", "Buy!"), (shop.item_id, shop.price_base, shop.price_rate, shop.owner_prefab, shop.message));
+        var wall = w.Unit<Wall>("Gate");
+        Assert.Equal((1, 12), (wall.item_id, wall.flag_id));
+        var stone = w.Unit<Monument>("Stone");
+        Assert.Equal((2, 42), (stone.warp_id, stone.flag_id));
+        var thing = w.Unit<Warp>("Odd/Thing");
+        Assert.Equal(("Prefabs/Odd/Thing", "", false), (thing.prefab_name, thing.message, thing.isFlipX));
+        Assert.Empty(w.MapWarnings);
+    }
+}

@@ -1,0 +1,115 @@
+using Nestling.Game;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Hero;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Physics;
+
+namespace Nestling.Tests.Maps;
+
+[Collection("maps")]
+public class TileSetTests
+{
+    private static Nestling.Platform.GameRuntime Real()
+    {
+        var rt = TestPaths.Runtime();
+        TileSetTemplateSource.Register(rt);
+        TileSetTemplateSource.Register(rt);
+        return rt;
+    }
+
+    [Theory]
+    [InlineData("parts", 0, true)]
+    [InlineData("parts", 255, true)]
+    [InlineData("parts", 256, false)]
+    [InlineData("egg", 63, true)]
+    [InlineData("egg", 64, false)]
+    public void Every_tile_of_a_set_has_a_template(string set, int n, bool exists)
+    {
+        var t = Real().Templates.Load($"Prefabs/Mapparts/{set}/{set}_{n}");
+        Assert.Equal(exists, t != null);
+        if (exists) Assert.Equal($"Pictures/Tiles/{set}#{n}", t.Root.Sprite.Sprite);
+    }
+
+    [Theory]
+    [InlineData("parts", 0, "Untagged", "map_bg", null)]
+    [InlineData("parts", 12, "Untagged", "map_parts", null)]
+    [InlineData("egg", 26, "Untagged", "map_parts", null)]
+    [InlineData("parts", 107, "heal", "map_bg", typeof(Heal))]
+    [InlineData("parts", 112, "damage", "map_bg", typeof(Damage))]
+    public void A_tile_is_what_its_properties_in_the_tile_set_say(string set, int n, string tag, string layer, Type component)
+    {
+        var rt = Real();
+        var o = rt.Scene.Instantiate(rt.Templates.Load($"Prefabs/Mapparts/{set}/{set}_{n}"));
+        var sprite = o.GetComponent<SpriteRenderer>();
+        Assert.Equal((tag, layer, $"{set}_{n}"), (o.Tag, sprite.Layer, o.Name));
+        Assert.NotNull(sprite.Sprite);
+        Assert.Equal(component != null, o.GetComponent<BoxCollider>() != null);
+        if (component != null) Assert.NotNull(o.GetComponent(component));
+        if (n == 112) Assert.Equal(2, o.GetComponent<Damage>().damage_cnt);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("warning") || l.StartsWith("error"));
+    }
+
+    private static MapWorld Fixture(string tsx)
+    {
+        var w = new MapWorld(stubs: false);
+        TileSetTemplateSource.Register(w.Rt);
+        w.Write("Maps/tilesets/own.tsx", tsx);
+        return w;
+    }
+
+    [Fact]
+    public void A_bad_tile_property_is_logged_with_its_line_and_the_tile_keeps_its_defaults()
+    {
+        var w = Fixture("<?xml version=\"1.0\"?>\n<tileset name=\"own\" tilecount=\"4\" columns=\"2\">\n <image source=\"own.png\"/>\n <tile id=\"1\">\n  <properties>\n   <property name=\"collider\" value=\"wide\"/>\n   <property name=\"component\" value=\"Nope\"/>\n   <property name=\"layer\" value=\"sky\"/>\n   <property name=\"fields\">{oops</property>\n   <property name=\"tag\" value=\"stop\"/>\n  </properties>\n </tile>\n</tileset>\n");
+        var t = w.Rt.Templates.Load("Prefabs/Mapparts/own/own_1");
+        Assert.Equal(("stop", "map_bg", null, 0), (t.Root.Tag, t.Root.Sprite.Layer, t.Root.Collider, t.Root.Components.Count));
+        foreach (int line in new[] { 6, 7, 8, 9 })
+            Assert.Contains(w.MapWarnings, l => l.Contains($"tile set Maps/tilesets/own.tsx line {line}:"));
+        Assert.Equal("Maps/tilesets/own#1", t.Root.Sprite.Sprite);
+    }
+
+    [Fact]
+    public void A_tile_set_that_cannot_be_read_gives_no_templates_and_the_map_says_so()
+    {
+        var w = Fixture("<tileset name=\"own\" tilecount=\"4\">\n <tile id=\"1\">\n</tileset>\n");
+        w.MapText("m", MapWorld.Tmx(("parts", new[] { "258" })));
+        w.EventText("m", "<config>\nparts_code:own\n</config>\n");
+        w.Build();
+        Assert.True(w.Loader.IsStop(0, 0));
+        Assert.Empty(w.Names);
+        Assert.Contains(w.MapWarnings, l => l.Contains("tile set Maps/tilesets/own.tsx line 3"));
+        Assert.Contains(w.MapWarnings, l => l.Contains("no tile template \"Prefabs/Mapparts/own/own_1\""));
+    }
+
+    [Fact]
+    public void A_template_file_for_a_tile_is_used_instead_of_the_tile_set()
+    {
+        var w = Fixture("<tileset name=\"own\" tilecount=\"4\"><image source=\"own.png\"/></tileset>");
+        w.Write("Prefabs/Mapparts/own/own_2.json", "{ \"name\": \"own_2\", \"tag\": \"door\" }");
+        Assert.Equal("door", w.Rt.Templates.Load("Prefabs/Mapparts/own/own_2").Root.Tag);
+        Assert.Equal("Untagged", w.Rt.Templates.Load("Prefabs/Mapparts/own/own_1").Root.Tag);
+    }
+
+    [Theory]
+    [InlineData("../../Pictures/Tiles/parts.png", "Pictures/Tiles/parts")]
+    [InlineData("./tiles.png", "Maps/tilesets/tiles")]
+    [InlineData("../../../outside.png", null)]
+    [InlineData("/etc/tiles.png", null)]
+    [InlineData("C:/tiles.png", null)]
+    [InlineData("tiles.gif", null)]
+    public void A_tile_picture_must_lie_inside_the_content_folder(string source, string resource)
+    {
+        Assert.Equal(resource, TileSet.ImagePath("Maps/tilesets/own.tsx", source));
+    }
+
+    [Theory]
+    [InlineData("Prefabs/Mapparts/parts/parts_012")]
+    [InlineData("Prefabs/Mapparts/parts/egg_12")]
+    [InlineData("Prefabs/Mapparts/a.b/a.b_1")]
+    [InlineData("Prefabs/Mapparts/parts/parts_-1")]
+    public void Only_plain_tile_paths_are_answered(string path)
+    {
+        Assert.Null(Real().Templates.Load(path));
+    }
+}

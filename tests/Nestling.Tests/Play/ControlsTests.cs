@@ -1,0 +1,68 @@
+using Nestling.Platform.Input;
+using Nestling.Platform.Physics;
+
+namespace Nestling.Tests.Play;
+
+public class ControlsTests
+{
+    [Fact]
+    public void The_pad_key_under_the_pointer_holds_its_flag_and_sliding_moves_it()
+    {
+        var s = new MainScene("4 press Map/LeftArea/VirtualPad/Up\n8 press Map/LeftArea/VirtualPad/Left\n12 unpress\n");
+        s.Run(5);
+        Assert.True(s.Hero.isCursorUp);
+        s.Run(4);
+        Assert.Equal((false, true), (s.Hero.isCursorUp, s.Hero.isCursorLeft));
+        s.Run(4);
+        Assert.False(s.Hero.isCursorLeft);
+    }
+
+    [Fact]
+    public void Pad_and_keyboard_together_hold_both_flags_and_up_wins()
+    {
+        var s = new MainScene("1 press Map/LeftArea/VirtualPad/Up\n");
+        s.Hold(Key.Left);
+        s.Run(30);
+        Assert.True(s.Hero.isCursorUp && s.Hero.isCursorLeft);
+        Assert.Equal((5, 5), (s.Hero.px, s.Hero.py));
+    }
+
+    [Fact]
+    public void A_menu_button_opens_its_box_only_in_main_and_a_box_switches_the_touch_areas_off()
+    {
+        var s = new MainScene("4 click Map/RightArea/MenuItem\n8 click Map/RightArea/MenuMagic\n");
+        s.Run(5);
+        Assert.Equal("menu_item", s.Map.mode_local);
+        Assert.NotNull(s.Rt.Scene.Find("BoxItem"));
+        Assert.False(s.Rt.Scene.Find("Map/RightArea/MenuMagic").GetComponent<BoxCollider>().Enabled);
+        Assert.All(s.Map.mapparts.Children, o => Assert.False(o.GetComponent<BoxCollider>()?.Enabled ?? false));
+        s.Run(5);
+        Assert.Null(s.Rt.Scene.Find("BoxMagic"));
+        // the box's back button closes it and everything is touchable again
+        s.Rt.Scene.Find("BoxItem").GetComponent<Nestling.Game.Menus.MenuBox>().Close();
+        s.Run(1);
+        Assert.Equal("main", s.Map.mode_local);
+        Assert.Null(s.Rt.Scene.Find("BoxItem"));
+        Assert.True(s.Rt.Scene.Find("Map/RightArea/MenuMagic").GetComponent<BoxCollider>().Enabled);
+    }
+
+    [Fact]
+    public void Escape_closes_an_open_menu()
+    {
+        var s = new MainScene("4 click Map/RightArea/MenuOther\n8 tap escape\n");
+        s.Run(6);
+        Assert.Equal("menu_other", s.Map.mode_local);
+        s.Run(4);
+        Assert.Equal("main", s.Map.mode_local);
+    }
+
+    [Fact]
+    public void The_pad_moves_out_of_view_and_back()
+    {
+        var s = new MainScene().Run(2);
+        s.Map.EnabledVirtualPad(false);
+        Assert.Equal(999f, s.Map.virtualPad.LocalPosition.Y);
+        s.Map.EnabledVirtualPad(true);
+        Assert.Equal(-4f, s.Map.virtualPad.LocalPosition.Y);
+    }
+}
