@@ -17,6 +17,7 @@ internal sealed class WindowRunOptions
     public string ScreenshotPath;
     public int AfterSteps;
     public Action<GameRuntime> OnExit;
+    public (int w, int h)? WindowSize;
 }
 
 /// <summary>
@@ -39,8 +40,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _opts = opts;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = SceneRenderer.CanvasWidth * 3,
-            PreferredBackBufferHeight = SceneRenderer.CanvasHeight * 3,
+            PreferredBackBufferWidth = opts.WindowSize?.w ?? SceneRenderer.CanvasWidth * 3,
+            PreferredBackBufferHeight = opts.WindowSize?.h ?? SceneRenderer.CanvasHeight * 3,
             SynchronizeWithVerticalRetrace = true,
         };
         _lockstep = opts.Script != null || opts.ScreenshotPath != null || opts.Steps != null;

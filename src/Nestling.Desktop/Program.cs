@@ -27,10 +27,15 @@ public static class Program
         var report = new Option<string>("--report") { Description = "Write the game's state as JSON to this file at exit." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture as PNG after --after-steps steps, then exit." };
         var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
+        var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
+        windowSize.Validators.Add(r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError("--window-size takes WIDTHxHEIGHT, for example 540x960");
+        });
 
         var root = new RootCommand("Nestling, a small adventure game.")
         {
-            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps,
+            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize,
         };
         root.SetAction(r => Run(new RunArgs
         {
@@ -46,6 +51,7 @@ public static class Program
             Report = r.GetValue(report),
             Screenshot = r.GetValue(screenshot),
             AfterSteps = r.GetValue(afterSteps),
+            WindowSize = r.GetValue(windowSize),
         }));
         return root;
     }
@@ -55,8 +61,15 @@ public static class Program
         public bool Headless;
         public int? Steps;
         public ulong? Seed;
-        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot;
+        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize;
         public int AfterSteps;
+    }
+
+    internal static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h) && w >= 90 && h >= 160 && w <= 8192 && h <= 8192;
     }
 
     /// <summary>The per-user data folder: the XDG data home on Linux, the application data folder elsewhere.</summary>
@@ -116,6 +129,7 @@ public static class Program
         {
             Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
+            WindowSize = TryParseSize(a.WindowSize, out int ww, out int wh) ? (ww, wh) : null,
         });
         window.Run();
         return 0;
