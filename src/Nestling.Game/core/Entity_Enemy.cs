@@ -3,16 +3,8 @@ using CsvHelper;
 namespace Nestling.Game.Core;
 
 /// <summary>Enemy kinds, one sheet per family, looked up by <see cref="Param.enemy_code"/>.</summary>
-public sealed partial class Entity_Enemy
+public sealed partial class Entity_Enemy : MasterTable<Entity_Enemy.Param>
 {
-    public List<Sheet> sheets = new();
-
-    public sealed class Sheet
-    {
-        public string name = "";
-        public List<Param> list = new();
-    }
-
     [CsvRecord]
     public sealed partial class Param
     {

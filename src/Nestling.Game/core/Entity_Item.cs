@@ -3,16 +3,8 @@ using CsvHelper;
 namespace Nestling.Game.Core;
 
 /// <summary>Items, looked up by <see cref="Param.item_code"/> or <see cref="Param.item_id"/>.</summary>
-public sealed partial class Entity_Item
+public sealed partial class Entity_Item : MasterTable<Entity_Item.Param>
 {
-    public List<Sheet> sheets = new();
-
-    public sealed class Sheet
-    {
-        public string name = "";
-        public List<Param> list = new();
-    }
-
     [CsvRecord]
     public sealed partial class Param
     {

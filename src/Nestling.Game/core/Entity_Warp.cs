@@ -3,16 +3,8 @@ using CsvHelper;
 namespace Nestling.Game.Core;
 
 /// <summary>Warp destinations, looked up by <see cref="Param.warp_id"/>.</summary>
-public sealed partial class Entity_Warp
+public sealed partial class Entity_Warp : MasterTable<Entity_Warp.Param>
 {
-    public List<Sheet> sheets = new();
-
-    public sealed class Sheet
-    {
-        public string name = "";
-        public List<Param> list = new();
-    }
-
     [CsvRecord]
     public sealed partial class Param
     {
