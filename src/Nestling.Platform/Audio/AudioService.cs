@@ -20,6 +20,8 @@ public sealed class AudioService
         Device = device;
         RegisterDecoder(".wav", (bytes, label) => WavReader.Read(bytes, label));
         RegisterDecoder(".ogg", (bytes, label) => OggReader.Read(bytes, label));
+        RegisterDecoder(".mml", (bytes, label) => Synth.NoteRenderer.Render(label, System.Text.Encoding.UTF8.GetString(bytes), 44100,
+            (line, why) => _log.Warn($"[sound] {label} line {line}: {why}")));
     }
 
     public void RegisterDecoder(string extension, Func<byte[], string, PcmClip> decode) => _decoders.Add((extension, decode));

@@ -101,12 +101,12 @@ internal sealed class FieldBinder
         return result;
     }
 
-    /// <summary>Paths are looked up below the instance's root first ("" or "." is the root itself), then in the scene.</summary>
+    /// <summary>"" or "." is the component's own object; other paths are looked up below the instance's root first, then in the scene.</summary>
     public void ResolveRefs(SceneObject root, string templateLabel)
     {
         foreach (var (c, f, path) in PendingRefs)
         {
-            SceneObject target = path is "" or "." ? root : root.Find(path) ?? root.Scene.Find(path);
+            SceneObject target = path is "" or "." ? c.Object : root.Find(path) ?? root.Scene.Find(path);
             if (target == null)
             {
                 _runtime.Log.Warn($"[templates] {templateLabel}: {c.GetType().Name}.{f.Name}: no object at '{path}'");
