@@ -24,6 +24,19 @@ public sealed class AudioService
             (line, why) => _log.Warn($"[sound] {label} line {line}: {why}")));
     }
 
+    // Decoding (or synthesizing) a piece costs milliseconds; every run in this process shares the result of an unchanged file.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, DateTime, long), PcmClip> Shared = new();
+
+    private static PcmClip Decoded(string file, string label, Func<byte[], string, PcmClip> decode)
+    {
+        var info = new FileInfo(file);
+        var key = (info.FullName, info.LastWriteTimeUtc, info.Length);
+        if (Shared.TryGetValue(key, out var pcm)) return pcm;
+        pcm = decode(File.ReadAllBytes(file), label);
+        if (pcm != null) Shared[key] = pcm;
+        return pcm;
+    }
+
     public void RegisterDecoder(string extension, Func<byte[], string, PcmClip> decode) => _decoders.Add((extension, decode));
 
     internal void ReplaceDevice(IAudioDevice device) => Device = device;
@@ -44,8 +57,8 @@ public sealed class AudioService
             string label = _content.Describe(file);
             try
             {
-                var pcm = decode(File.ReadAllBytes(file), label);
-                if (pcm != null) { pcm.Name = path; clip = new AudioClip { Path = path, Pcm = pcm }; }
+                var pcm = Decoded(file, label, decode);
+                if (pcm != null) clip = new AudioClip { Path = path, Pcm = pcm };
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
             {
