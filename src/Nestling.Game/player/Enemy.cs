@@ -72,7 +72,15 @@ public class Enemy : ConditionUnit, IDefeatable
         SetDead(1, 1);
     }
 
-    public void DefeatAtOnce() => SetDamage(hp, 1, 1);
+    /// <summary>
+    /// Disabled enemies are left alone: besides the fallen, they are the still pictures in the status display and
+    /// the boxes, which carry the enemy tag too and would otherwise pay out and count as removed from the screen.
+    /// </summary>
+    public void DefeatAtOnce()
+    {
+        if (isDisabled) return;
+        SetDamage(hp, 1, 1);
+    }
 
     public void SetDead(int fx, int fy)
     {

@@ -20,7 +20,7 @@ public sealed partial class Player
             long k = (long)(rnd.Value() * (float)luck) + 1;
             Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + k + " enemy.luck=" + e.luck);
             bool critical = k >= e.luck;
-            if (critical) b += (long)Math.Truncate(b / 100.0 * (mainMgr.item[45] + 100));
+            if (critical) b = CriticalBlow(b, mainMgr.item[45]);
             long damage = Math.Max(b, 1);
             SpawnSlash(critical, e.Object.Position);
             e.SetDamage(damage, fx, fy);
@@ -37,6 +37,16 @@ public sealed partial class Player
         }
         mapMgr.EnemyInfoRefresh(e.id, e.prefab_name, e.name_ja, e.message, e.hp, e.hp_max);
         mapMgr.PlayerInfoRefresh();
+    }
+
+    /// <summary>
+    /// Twice the base plus <paramref name="bonus"/> per cent of it, the added part truncated. Whole numbers, because
+    /// base / 100.0 * 100 comes out just under the base for bases such as 29 and would cost the critical a point.
+    /// </summary>
+    internal static long CriticalBlow(long b, long bonus)
+    {
+        Int128 added = (Int128)b * (bonus + 100) / 100;
+        return (long)Int128.Clamp(b + added, -Core.Tool.max_long, Core.Tool.max_long);
     }
 
     private void SpawnSlash(bool critical, Vector3 at)
@@ -63,6 +73,9 @@ public sealed partial class Player
         Sound.PlaySe("se_dead", 6);
         status = "dead";
         mapMgr.mode_local = "player_dead";
+        // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp
+        isStopMove = false;
+        mainMgr.flag[31] = 0;
         if (_collider != null) _collider.Enabled = false;
         var rnd = Runtime.Random;
         if (fx == -1 || fx == 1) { mx = fx == -1 ? 0.1f : -0.1f; my = rnd.Value() * 0.2f - 0.1f; }

@@ -277,7 +277,7 @@ public sealed partial class Player : Component
         if (is_item_correction)
         {
             long bonus = 0;
-            if (item[43] >= 1) { bonus = (long)Math.Truncate(get_gold / 100.0 * item[43]); gold += bonus; }
+            if (item[43] >= 1) { bonus = Percent(get_gold, item[43]); gold += bonus; }
             if (records) Record(flag_str, 5, get_gold + bonus);
         }
         if (gold >= Tool.max_long) gold = Tool.max_long;
@@ -285,7 +285,7 @@ public sealed partial class Player : Component
         if (is_item_correction)
         {
             long bonus = 0;
-            if (item[44] >= 1) { bonus = (long)Math.Truncate(get_exp / 100.0 * item[44]); exp -= bonus; }
+            if (item[44] >= 1) { bonus = Percent(get_exp, item[44]); exp -= bonus; }
             if (records) Record(flag_str, 4, get_exp + bonus);
         }
         if (level >= Tool.max_level) { exp = Tool.max_long; return; }
@@ -306,6 +306,13 @@ public sealed partial class Player : Component
             fx.LocalPosition = Vector3.Zero;
         }
         Sound.PlaySe("se_levelup", 10);
+    }
+
+    /// <summary>count per cent of v, truncated; whole numbers, because v / 100.0 * count loses a point (29 × 100 gives 28).</summary>
+    private static long Percent(long v, int count)
+    {
+        Int128 r = (Int128)v * count / 100;
+        return r > long.MaxValue ? long.MaxValue : r < long.MinValue ? long.MinValue : (long)r;
     }
 
     private static void Record(string[] flag_str, int slot, long value)
