@@ -62,6 +62,16 @@ public class GrowthTests
         Assert.Equal((360L, "257", "257"), (a.Hero.gold, a.S.Main.flag_str[5], a.S.Main.flag_str[4]));
     }
 
+    [Fact]
+    public void A_charm_bonus_is_exact_where_a_fraction_would_lose_a_point()
+    {
+        var a = new Arena();
+        a.Items[43] = 100;
+        // 29 / 100.0 * 100 is 28.999... in floating point
+        a.Hero.GetGoldExp(29, 0, Slime, true);
+        Assert.Equal(58L, a.Hero.gold);
+    }
+
     [Theory]
     [InlineData("forest01", "3", "2")]
     [InlineData("forestBoss", "", "")]
