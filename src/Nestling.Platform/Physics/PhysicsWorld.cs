@@ -58,9 +58,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Called when objects were removed; their pairs are dropped on the next detection anyway.</summary>
-    internal void Forget() { }
-
     /// <summary>The switched-on area at a world point; the one drawn in front wins, then the newest.</summary>
     public BoxCollider OverlapPoint(Vector2 point)
     {

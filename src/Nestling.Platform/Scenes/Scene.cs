@@ -269,12 +269,10 @@ public sealed class Scene
         Drawables.RemoveAll(d => ((Component)d).Removed);
         Buttons.RemoveAll(b => b.Removed);
         Cameras.RemoveAll(c => c.Removed);
-        Runtime.Physics.Forget();
     }
 
     private void Remove(SceneObject o)
     {
-        if (o.Parent == null && o != Root && o.ComponentList.Count == 0 && o.ChildList.Count == 0) return;
         foreach (var ch in o.ChildList.ToArray()) Remove(ch);
         foreach (var c in o.ComponentList)
         {
