@@ -25,6 +25,23 @@ public class StorageTests
     }
 
     [Fact]
+    public void A_flush_cut_short_leaves_the_last_complete_file_in_place()
+    {
+        string dir = TestPaths.NewTempDir();
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log);
+        s.SetString("saveparams", "good");
+        s.Flush();
+        // a crash while writing leaves only a partial temporary file behind
+        File.WriteAllText(Path.Combine(dir, "settings.json.tmp"), "{ \"saveparams\": \"ha");
+        Assert.Equal("good", new SettingsStore(dir, log).GetString("saveparams"));
+        s.SetString("saveparams", "better");
+        s.Flush();
+        Assert.Equal("better", new SettingsStore(dir, log).GetString("saveparams"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_corrupt_settings_file_is_kept_aside_and_reported_and_the_store_starts_empty()
     {
         string dir = TestPaths.NewTempDir();
