@@ -37,16 +37,22 @@ internal sealed class EventTextReader
         _japanese = loader.Runtime.Device.IsJapanese;
     }
 
-    public void Read(string text)
+    public void Read(EventText text)
     {
-        var lines = text.Split('\n');
+        var lines = text.Lines;
+        long left = 10L * _mapX, top = 10L * _mapY;
         for (int i = 0; i < lines.Length; i++)
         {
-            _line = i + 1;
-            string s = lines[i].Trim();
-            if (s.StartsWith("//", StringComparison.Ordinal)) continue;
-            if (s.Contains('\r')) s = s.Replace("\r", "");
-            if (!Line(s)) return;
+            var line = lines[i];
+            _line = line.Number;
+            if (!Line(line)) return;
+            // a block that begins with an "xy" off this screen does nothing here: go straight to the next block
+            int skip = text.SkipTo[i];
+            if (skip >= 0 && ReferenceEquals(_section, line.Opening) && !OnScreen(text.CellX[i], text.CellY[i], left, top))
+            {
+                SkipBlock();
+                i = skip - 1;
+            }
         }
         if (_section != null && !_section.IsConfig)
         {
@@ -55,25 +61,28 @@ internal sealed class EventTextReader
         }
     }
 
+    private static bool OnScreen(int x, int y, long left, long top) => x >= left && x <= left + 10 && y >= top && y <= top + 10;
+
     /// <summary>False once the text has ended ("&lt;parts&gt;" or "&lt;move&gt;").</summary>
-    private bool Line(string s)
+    private bool Line(EventLine line)
     {
+        string s = line.Text;
         if (_section == null)
         {
-            var open = EventSection.FindOpening(s);
+            var open = line.Opening;
             return open == null || Open(open);
         }
         if (_section.IsConfig)
         {
             if (s == _section.Close) { _section = null; return true; }
-            var open = EventSection.FindOpening(s);
+            var open = line.Opening;
             if (open != null)
             {
                 Warn($"\"{open.Open}\" inside <config>: \"</config>\" is missing; closed here");
                 _section = null;
                 return Open(open);
             }
-            ApplyConfig(s);
+            ApplyConfig(line.Key);
             return true;
         }
         if (s == "<condition>")
@@ -87,12 +96,12 @@ internal sealed class EventTextReader
             _inCondition = true;
             return true;
         }
-        var next = EventSection.FindOpening(s);
+        var next = line.Opening;
         if (_inCondition && s != "</condition>")
         {
             if (s != _section.Close && next == null)
             {
-                ApplyCondition(s);
+                ApplyCondition(line.Key);
                 return true;
             }
             Warn($"\"</condition>\" is missing before \"{s}\"; closed here");
@@ -111,7 +120,7 @@ internal sealed class EventTextReader
             else Warn("\"</condition>\" without \"<condition>\"; ignored");
             return true;
         }
-        ApplyObjectKey(s);
+        ApplyObjectKey(line.Key);
         return true;
     }
 
@@ -160,9 +169,8 @@ internal sealed class EventTextReader
 
     // ---- config block
 
-    private void ApplyConfig(string s)
+    private void ApplyConfig(KeyLine kl)
     {
-        var kl = KeyLine.Parse(s);
         if (!EventKeys.Config.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
         switch (kl.Key)
         {
@@ -181,9 +189,8 @@ internal sealed class EventTextReader
 
     // ---- object blocks
 
-    private void ApplyObjectKey(string s)
+    private void ApplyObjectKey(KeyLine kl)
     {
-        var kl = KeyLine.Parse(s);
         if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(kl, spec)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
         if (kl.Key == "prefab") { Prefab(kl.Value); return; }
@@ -265,8 +272,8 @@ internal sealed class EventTextReader
     private void Xy(KeyLine kl)
     {
         if (!Pair(kl, out int x, out int y)) return;
-        int left = 10 * _mapX, top = 10 * _mapY;
-        if (x < left || x > left + 10 || y < top || y > top + 10)
+        long left = 10L * _mapX, top = 10L * _mapY;
+        if (!OnScreen(x, y, left, top))
         {
             SkipBlock();
             return;
@@ -290,9 +297,8 @@ internal sealed class EventTextReader
 
     // ---- condition blocks
 
-    private void ApplyCondition(string s)
+    private void ApplyCondition(KeyLine kl)
     {
-        var kl = KeyLine.Parse(s);
         if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
         var c = _open;
         int n;

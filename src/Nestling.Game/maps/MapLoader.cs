@@ -42,6 +42,11 @@ public sealed class MapLoader : Component
     public string music_bossend = "";
 
     private MapLog _log;
+    private MapText.CellHandler _cell;
+    private readonly TileNames _tileNames = new();
+
+    /// <summary>The parsed texts of the maps entered in this run.</summary>
+    internal MapTextCache Texts { get; } = new();
 
     /// <summary>Before the map controller, which builds the first screen in its own start.</summary>
     public override int StartOrder => -10;
@@ -79,7 +84,7 @@ public sealed class MapLoader : Component
     {
         map_code ??= "";
         FindContainer();
-        string events = Runtime.Content.LoadText("Maps/" + map_code + "/event", ".txt");
+        var events = Texts.Event(Runtime.Content, map_code);
         if (events == null) Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; the screen is built from its map text alone");
         else new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
 
@@ -99,13 +104,13 @@ public sealed class MapLoader : Component
         layer_bg = new Layer2D();
         layer_parts = new Layer2D();
         layer_enemy = new Layer2D();
-        string text = Runtime.Content.LoadText("Maps/" + map_code + "/map", ".tmx");
-        if (text == null)
+        var grid = Texts.Map(Runtime.Content, map_code);
+        if (grid == null)
         {
             Log.Warn($"[maps] map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
-        MapText.Read(text, map_code, map_x, map_y, Log, (px, py, code, layer) => SetMapParts(px, py, 0, 0, code, layer));
+        grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer) => SetMapParts(px, py, 0, 0, code, layer));
     }
 
     /// <summary>True when the cell of the current screen is blocked; cells off the screen never are.</summary>
@@ -176,7 +181,8 @@ public sealed class MapLoader : Component
 
     private void PlaceTile(string set, int number)
     {
-        prefabs_name = "Prefabs/Mapparts/" + set + "/" + set + "_" + number;
+        var (path, name) = _tileNames.Of(set, number);
+        prefabs_name = path;
         prefab = Runtime.Templates.Load(prefabs_name);
         if (prefab == null)
         {
@@ -185,7 +191,7 @@ public sealed class MapLoader : Component
         }
         objParts = Scene.Instantiate(prefab, ObjMapparts);
         objParts.LocalPosition = position;
-        objParts.Name = set + "_" + number;
+        objParts.Name = name;
     }
 
     private void PlaceLayerEnemy(int px, int py, int map_i)
@@ -276,28 +282,12 @@ public sealed class MapLoader : Component
     /// <summary>A key of a map's config block without building anything; "map_name" gives the name in the device language.</summary>
     public string GetEventConfigParam(string map_code, string config_name)
     {
-        string text = Runtime.Content.LoadText("Maps/" + (map_code ?? "") + "/event", ".txt");
+        var text = Texts.Event(Runtime.Content, map_code ?? "");
         if (text == null)
         {
             Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; its name is empty");
             return "";
         }
-        string key = config_name == "map_name" && !Runtime.Device.IsJapanese ? "map_name_en" : config_name;
-        bool inConfig = false;
-        foreach (var raw in text.Split('\n'))
-        {
-            string s = raw.Trim();
-            if (s.StartsWith("//", StringComparison.Ordinal)) continue;
-            if (s.Contains('\r')) s = s.Replace("\r", "");
-            if (!inConfig)
-            {
-                if (s == "<config>") inConfig = true;
-                continue;
-            }
-            if (s == "</config>") { inConfig = false; continue; }
-            var kl = KeyLine.Parse(s);
-            if (kl.HasValue && kl.Key == key) return kl.Value;
-        }
-        return "";
+        return text.ConfigValue(config_name == "map_name" && !Runtime.Device.IsJapanese ? "map_name_en" : config_name);
     }
 }

@@ -3,8 +3,8 @@ using Nestling.Platform.Core;
 namespace Nestling.Game.Maps;
 
 /// <summary>
-/// The screen builder's complaints about map data. Every screen change reads the whole map again, so each
-/// distinct complaint is written once per run rather than at every screen of the map.
+/// The screen builder's complaints about map data. Every screen change walks the texts of its map again, so
+/// each distinct complaint is written once per run rather than at every screen of the map.
 /// </summary>
 internal sealed class MapLog
 {

@@ -5,9 +5,9 @@ using System.Xml.Linq;
 namespace Nestling.Game.Maps;
 
 /// <summary>
-/// Reads the tile layers of a map text (a Tiled map saved with CSV layers) and reports the cells of one
-/// screen's 11 × 11 window. Only "map", its "layer" children and their "data" are read; DTDs and
-/// external entities are never resolved.
+/// Reads the tile layers of a map text (a Tiled map saved with CSV layers). Only "map", its "layer" children
+/// and their "data" are read; DTDs and external entities are never resolved. The text is read once into a
+/// <see cref="MapGrid"/>, from which each screen's 11 × 11 window is then cut.
 /// </summary>
 internal static class MapText
 {
@@ -22,18 +22,22 @@ internal static class MapText
         IgnoreProcessingInstructions = true,
     };
 
-    public static void Read(string text, string mapCode, int mapX, int mapY, MapLog log, CellHandler cell)
+    public static void Read(string text, string mapCode, int mapX, int mapY, MapLog log, CellHandler cell) =>
+        Parse(text).Walk(mapCode, mapX, mapY, log, cell);
+
+    public static MapGrid Parse(string text)
     {
+        var grid = new MapGrid();
         XDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), Settings);
+            using var reader = XmlReader.Create(new StringReader(text ?? ""), Settings);
             doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {
-            log.MapLine(mapCode, e.LineNumber, $"not well-formed XML ({e.Message}); the screen is built without its tiles");
-            return;
+            grid.Complain(e.LineNumber, $"not well-formed XML ({e.Message}); the screen is built without its tiles");
+            return grid;
         }
 
         foreach (var map in doc.Descendants())
@@ -46,45 +50,62 @@ internal static class MapText
                 if (name is "nuritsubushi" or "guide") continue;
                 if (!IsInt(layer.Attribute("width")) || !IsInt(layer.Attribute("height")))
                 {
-                    log.MapLine(mapCode, LineOf(layer), $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
+                    grid.Complain(LineOf(layer), $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
                     continue;
                 }
                 foreach (var data in layer.Elements())
                     if (data.Name.LocalName == "data")
-                        ReadGrid(data.Value, LineOf(data), name, mapCode, mapX, mapY, log, cell);
+                        grid.Add(new MapGrid.Layer(name, LineOf(data), ReadRows(data.Value)));
             }
         }
+        return grid;
     }
 
-    private static void ReadGrid(string grid, int firstLine, string layer, string mapCode, int mapX, int mapY, MapLog log, CellHandler cell)
+    /// <summary>The rows of a grid text; the piece before the first line break is the rest of the opening tag's line, not a row.</summary>
+    private static MapGrid.Row[] ReadRows(string grid)
     {
-        int top = 10 * mapY, left = 10 * mapX;
-        var rows = grid.Split('\n');
-        // The piece before the first line break is the rest of the opening tag's line, not a row.
-        for (int k = 1; k < rows.Length; k++)
+        var rows = new List<MapGrid.Row>();
+        int start = grid.IndexOf('\n');
+        while (start >= 0)
         {
-            int j = k - 1;
-            if (j < top) continue;
-            if (j >= top + 11) break;
-            var pieces = rows[k].Split(',');
-            int m = 0;
-            foreach (var piece in pieces)
-            {
-                if (m < left || m >= left + 11) { m++; continue; }
-                if (TryCell(piece, out int code, out bool flipped))
-                {
-                    if (flipped) log.MapLine(mapCode, firstLine + k, $"layer \"{layer}\" has flipped or turned tiles; they are drawn unturned");
-                    cell(m - left, j - top, code, layer);
-                    m++;
-                }
-                else if (!string.IsNullOrWhiteSpace(piece))
-                    log.MapLine(mapCode, firstLine + k, $"layer \"{layer}\": \"{piece.Trim()}\" is not a cell code (layers are read as CSV); the cells after it move one column left");
-            }
+            int end = grid.IndexOf('\n', start + 1);
+            var line = end < 0 ? grid.AsSpan(start + 1) : grid.AsSpan(start + 1, end - start - 1);
+            rows.Add(ReadRow(line));
+            start = end;
         }
+        return rows.ToArray();
+    }
+
+    private static MapGrid.Row ReadRow(ReadOnlySpan<char> line)
+    {
+        int count = line.Count(',') + 1;
+        var codes = new int[count];
+        var kinds = new MapGrid.Piece[count];
+        string[] texts = null;
+        bool plain = true;
+        int k = 0;
+        foreach (var range in line.Split(','))
+        {
+            var piece = line[range];
+            if (TryCell(piece, out codes[k], out bool flipped))
+                kinds[k] = flipped ? MapGrid.Piece.FlippedCell : MapGrid.Piece.Cell;
+            else if (piece.IsWhiteSpace())
+                kinds[k] = MapGrid.Piece.Blank;
+            else
+            {
+                kinds[k] = MapGrid.Piece.Text;
+                (texts ??= new string[count])[k] = piece.Trim().ToString();
+            }
+            // the empty piece after a final "," is the only odd piece a plain row may have
+            plain &= kinds[k] == MapGrid.Piece.Cell || (kinds[k] == MapGrid.Piece.Blank && k == count - 1);
+            k++;
+        }
+        if (!plain) return new MapGrid.Row(codes, count, kinds, texts);
+        return new MapGrid.Row(codes, kinds[count - 1] == MapGrid.Piece.Blank ? count - 1 : count, null, null);
     }
 
     /// <summary>A decimal cell code; Tiled keeps mirroring in the top bits, which the game does not draw.</summary>
-    private static bool TryCell(string piece, out int code, out bool flipped)
+    private static bool TryCell(ReadOnlySpan<char> piece, out int code, out bool flipped)
     {
         code = 0;
         flipped = false;

@@ -1,0 +1,97 @@
+namespace Nestling.Game.Maps;
+
+/// <summary>One line of an event text as the reader sees it: trimmed, without "\r", split into key and value.</summary>
+internal sealed class EventLine
+{
+    /// <summary>1-based line number in the file, for log lines.</summary>
+    public readonly int Number;
+    public readonly string Text;
+    /// <summary>The section this line opens, when it is an opening tag.</summary>
+    public readonly EventSection Opening;
+    public readonly KeyLine Key;
+
+    public EventLine(int number, string text)
+    {
+        Number = number;
+        Text = text;
+        Opening = EventSection.FindOpening(text);
+        Key = KeyLine.Parse(text);
+    }
+}
+
+/// <summary>
+/// An event text split into the lines that can act (comments and empty lines dropped), in order. An object
+/// block that starts with a plain "xy" line is marked with its cell and the line where the next block begins,
+/// so a screen that does not show that cell passes over the whole block at once.
+/// </summary>
+internal sealed class EventText
+{
+    public readonly EventLine[] Lines;
+    /// <summary>For a marked block's opening line: the index of the next opening line (or the end); else -1.</summary>
+    public readonly int[] SkipTo;
+    public readonly int[] CellX, CellY;
+
+    private EventText(EventLine[] lines)
+    {
+        Lines = lines;
+        SkipTo = new int[lines.Length];
+        CellX = new int[lines.Length];
+        CellY = new int[lines.Length];
+        int next = lines.Length;
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            SkipTo[i] = -1;
+            var open = lines[i].Opening;
+            if (open != null && open.Kind != EventKind.None && i + 1 < next && PlainXy(lines[i + 1], out int x, out int y))
+            {
+                SkipTo[i] = next;
+                CellX[i] = x;
+                CellY[i] = y;
+            }
+            if (open != null) next = i;
+        }
+    }
+
+    public static EventText Parse(string text)
+    {
+        var raw = (text ?? "").Split('\n');
+        var lines = new List<EventLine>(raw.Length);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            string s = raw[i].Trim();
+            if (s.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (s.Contains('\r')) s = s.Replace("\r", "");
+            // an empty line is a key that no section knows; it never acts nor is logged
+            if (s.Length == 0) continue;
+            lines.Add(new EventLine(i + 1, s));
+        }
+        return new EventText(lines.ToArray());
+    }
+
+    /// <summary>An "xy" line that the reader takes without a word: one ":", two whole numbers.</summary>
+    private static bool PlainXy(EventLine line, out int x, out int y)
+    {
+        x = y = 0;
+        var kl = line.Key;
+        if (kl.Key != "xy" || !kl.HasValue || kl.Cut || line.Opening != null) return false;
+        var p = kl.Value.Split(',');
+        return p.Length >= 2 && EventKeys.TryInt(p[0], out x) && EventKeys.TryInt(p[1], out y);
+    }
+
+    /// <summary>The first value of a config key, as the name of a map is looked up without building it.</summary>
+    public string ConfigValue(string key)
+    {
+        bool inConfig = false;
+        foreach (var line in Lines)
+        {
+            if (!inConfig)
+            {
+                if (ReferenceEquals(line.Opening, EventSection.Config)) inConfig = true;
+                continue;
+            }
+            if (line.Text == EventSection.Config.Close) { inConfig = false; continue; }
+            if (line.Key.HasValue && line.Key.Key == key) return line.Key.Value;
+        }
+        return "";
+    }
+}

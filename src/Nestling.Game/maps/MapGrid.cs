@@ -1,0 +1,121 @@
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// A map text as read: its complaints and its layers' rows in document order. Cutting a screen out of it walks
+/// only the rows and columns of that screen's window, yet places and logs exactly what reading the text for
+/// that screen would.
+/// </summary>
+internal sealed class MapGrid
+{
+    public enum Piece : byte { Cell, FlippedCell, Blank, Text }
+
+    /// <summary>
+    /// One grid row split at ",". <see cref="Kinds"/> is null for a plain row, in which the first
+    /// <see cref="Count"/> pieces are cells and nothing else follows but the empty piece after a final ",".
+    /// </summary>
+    public sealed class Row
+    {
+        public readonly int[] Codes;
+        public readonly int Count;
+        public readonly Piece[] Kinds;
+        /// <summary>The trimmed text of each piece of kind Text.</summary>
+        public readonly string[] Texts;
+
+        public Row(int[] codes, int count, Piece[] kinds, string[] texts)
+        {
+            Codes = codes;
+            Count = count;
+            Kinds = kinds;
+            Texts = texts;
+        }
+    }
+
+    public sealed class Layer
+    {
+        public readonly string Name;
+        /// <summary>Line of the "data" element; row k of the grid is on line FirstLine + k + 1.</summary>
+        public readonly int FirstLine;
+        public readonly Row[] Rows;
+
+        public Layer(string name, int firstLine, Row[] rows)
+        {
+            Name = name;
+            FirstLine = firstLine;
+            Rows = rows;
+        }
+    }
+
+    private readonly struct Entry
+    {
+        public readonly Layer Layer;
+        public readonly int Line;
+        public readonly string Complaint;
+
+        public Entry(Layer layer, int line, string complaint)
+        {
+            Layer = layer;
+            Line = line;
+            Complaint = complaint;
+        }
+    }
+
+    private readonly List<Entry> _entries = new();
+
+    public void Add(Layer layer) => _entries.Add(new Entry(layer, 0, null));
+
+    public void Complain(int line, string reason) => _entries.Add(new Entry(null, line, reason));
+
+    /// <summary>Reports every cell of screen (mapX, mapY), layer after layer, row after row.</summary>
+    public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Layer == null) log.MapLine(mapCode, e.Line, e.Complaint);
+            else WalkLayer(e.Layer, mapCode, mapX, mapY, log, cell);
+        }
+    }
+
+    private static void WalkLayer(Layer layer, string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell)
+    {
+        // wide arithmetic: a screen number from a save text may be anywhere in the 32-bit range
+        long top = 10L * mapY, left = 10L * mapX;
+        var rows = layer.Rows;
+        long first = Math.Max(0, top), last = Math.Min(rows.Length, top + 11);
+        for (long j = first; j < last; j++)
+        {
+            var row = rows[j];
+            int py = (int)(j - top);
+            if (row.Kinds == null)
+            {
+                long end = Math.Min(row.Count, left + 11);
+                for (long m = Math.Max(0, left); m < end; m++) cell((int)(m - left), py, row.Codes[m], layer.Name);
+            }
+            else WalkOddRow(row, layer, (int)j, py, left, mapCode, log, cell);
+        }
+    }
+
+    /// <summary>A piece that is no cell does not count as a column inside the window, but does outside it.</summary>
+    private static void WalkOddRow(Row row, Layer layer, int j, int py, long left, string mapCode, MapLog log, MapText.CellHandler cell)
+    {
+        int line = layer.FirstLine + j + 1;
+        long m = 0;
+        for (int k = 0; k < row.Codes.Length; k++)
+        {
+            if (m < left) { m++; continue; }
+            if (m >= left + 11) break;
+            switch (row.Kinds[k])
+            {
+                case Piece.FlippedCell:
+                    log.MapLine(mapCode, line, $"layer \"{layer.Name}\" has flipped or turned tiles; they are drawn unturned");
+                    goto case Piece.Cell;
+                case Piece.Cell:
+                    cell((int)(m - left), py, row.Codes[k], layer.Name);
+                    m++;
+                    break;
+                case Piece.Text:
+                    log.MapLine(mapCode, line, $"layer \"{layer.Name}\": \"{row.Texts[k]}\" is not a cell code (layers are read as CSV); the cells after it move one column left");
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text;
+using Nestling.Platform.Core;
+
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// The event and map texts of every map entered in this run, read once. Each use asks the file system for the
+/// file's last-write time and length, so a text an author saves meanwhile is read again at the next screen change.
+/// </summary>
+internal sealed class MapTextCache
+{
+    private sealed class Entry<T>
+    {
+        public string File;
+        public DateTime Written;
+        public long Length;
+        public T Parsed;
+    }
+
+    private readonly Dictionary<string, Entry<EventText>> _events = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry<MapGrid>> _maps = new(StringComparer.Ordinal);
+
+    /// <summary>Files read and parsed since the cache was made.</summary>
+    public int Reads { get; private set; }
+
+    /// <summary>The event text "Maps/&lt;code&gt;/event", or null when there is none.</summary>
+    public EventText Event(ContentStore content, string mapCode) =>
+        Get(content, _events, mapCode, "/event", ".txt", EventText.Parse);
+
+    /// <summary>The map text "Maps/&lt;code&gt;/map", or null when there is none.</summary>
+    public MapGrid Map(ContentStore content, string mapCode) =>
+        Get(content, _maps, mapCode, "/map", ".tmx", MapText.Parse);
+
+    public void Clear()
+    {
+        _events.Clear();
+        _maps.Clear();
+    }
+
+    private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, T> parse)
+        where T : class
+    {
+        string file = content.Resolve("Maps/" + mapCode + leaf, extension);
+        if (file == null)
+        {
+            cache.Remove(mapCode);
+            return null;
+        }
+        var info = new FileInfo(file);
+        DateTime written;
+        long length;
+        try
+        {
+            written = info.LastWriteTimeUtc;
+            length = info.Length;
+        }
+        catch (Exception)
+        {
+            written = default;
+            length = -1;
+        }
+        if (cache.TryGetValue(mapCode, out var e) && e.File == file && e.Written == written && e.Length == length)
+            return e.Parsed;
+
+        string text;
+        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        catch (Exception ex)
+        {
+            content.Log.Error($"[content] cannot read {file}: {ex.Message}");
+            cache.Remove(mapCode);
+            return null;
+        }
+        Reads++;
+        var parsed = parse(text);
+        // a file whose size could not be had is read again next time
+        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Parsed = parsed };
+        else cache.Remove(mapCode);
+        return parsed;
+    }
+}
