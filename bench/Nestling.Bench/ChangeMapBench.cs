@@ -45,7 +45,7 @@ public class ChangeMapBench
         }
         else
         {
-            _content = WalkBench.ContentDir();
+            _content = RepoContent.Dir;
             (_code, _screenX, _screenY) = ("egg01", 2, 1);
         }
         _literal = new LiteralScreenReader(_content);

@@ -30,7 +30,7 @@ public static class GeneratedContent
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
-    private static string WalkBenchContent() => WalkBench.ContentDir();
+    private static string WalkBenchContent() => RepoContent.Dir;
 
     // cell codes as the village map uses them: its floor and its solid scenery
     private static readonly int[] Floor = { 257, 257, 257, 257, 257, 257, 258, 259, 260, 263 };

@@ -20,7 +20,7 @@ public class ScreenBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = FindContent(), Language = "en", Seed = 1, Log = new Log(console: false) });
+        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
         NestlingGame.Configure(_rt);
         var map = _rt.Scene.CreateObject("Map");
         _container = _rt.Scene.CreateObject("Mapparts", _rt.Scene.CreateObject("Contents", map));
@@ -46,10 +46,4 @@ public class ScreenBuildBench
         return _container.Children.Count;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "Maps"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
 }

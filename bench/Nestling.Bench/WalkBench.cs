@@ -15,17 +15,10 @@ public class WalkBench
     private Player _hero;
     private bool _right;
 
-    public static string ContentDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Nestling.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content");
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = ContentDir(), Language = "en", Seed = 1, Log = new Log(console: false) });
+        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
         NestlingGame.Configure(_rt);
         _rt.LoadSceneNow("Main");
         for (int i = 0; i < 5; i++) _rt.StepFrame();

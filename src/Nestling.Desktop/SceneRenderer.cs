@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
     private readonly List<IDrawable> _sorted = new();
-    private readonly Dictionary<TextLabel, (string text, float scale, string wrapped)> _wrapCache = new();
+    private readonly Dictionary<TextLabel, (string text, float scale, string[] lines)> _lineCache = new();
     private readonly GameRuntime _runtime;
     private static Comparison<IDrawable> _compare;
 
@@ -157,14 +157,14 @@ internal sealed class SceneRenderer : IDisposable
         float px = ppu / Sprite.PixelsPerUnit;
         int fontPx = Math.Max(1, (int)MathF.Round(tl.Size * px));
         var font = _fonts.GetFont(fontPx);
-        string text = Wrapped(tl, font, px * Sprite.PixelsPerUnit);
+        var lines = Lines(tl, font, px * Sprite.PixelsPerUnit);
         var screen = cam.WorldToScreen(tl.Object.Position);
         float lineH = (tl.Size + tl.LineSpacing) * px;
         var c = tl.Color;
         var color = new Color(c.R, c.G, c.B, c.A);
         var shadow = new Color(0.05f, 0.04f, 0.1f, c.A);
         float y = Snap(screen.Y, rect.Y, scale);
-        foreach (var line in text.Split('\n'))
+        foreach (var line in lines)
         {
             float w = font.MeasureString(line).X;
             float x = tl.Align switch { TextAlign.Center => screen.X - w / 2, TextAlign.Right => screen.X - w, _ => screen.X };
@@ -182,11 +182,21 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Breaks a label's text to its width: at spaces for words, anywhere in Japanese.</summary>
-    private string Wrapped(TextLabel tl, SpriteFontBase font, float ppu)
+    /// <summary>
+    /// A label's lines, broken to its width (at spaces for words, anywhere in Japanese); kept until its text or
+    /// the scale changes, so drawing a frame does not split or measure texts again.
+    /// </summary>
+    private string[] Lines(TextLabel tl, SpriteFontBase font, float ppu)
     {
-        if (tl.Width <= 0) return tl.Text;
-        if (_wrapCache.TryGetValue(tl, out var e) && ReferenceEquals(e.text, tl.Text) && e.scale == ppu) return e.wrapped;
+        if (_lineCache.TryGetValue(tl, out var e) && ReferenceEquals(e.text, tl.Text) && e.scale == ppu) return e.lines;
+        var lines = (tl.Width <= 0 ? tl.Text : Wrap(tl, font, ppu)).Split('\n');
+        if (_lineCache.Count > 512) _lineCache.Clear();
+        _lineCache[tl] = (tl.Text, ppu, lines);
+        return lines;
+    }
+
+    private static string Wrap(TextLabel tl, SpriteFontBase font, float ppu)
+    {
         float max = tl.Width * ppu;
         var sb = new System.Text.StringBuilder();
         foreach (var para in tl.Text.Split('\n'))
@@ -210,10 +220,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             sb.Append(line);
         }
-        string result = sb.ToString();
-        _wrapCache[tl] = (tl.Text, ppu, result);
-        if (_wrapCache.Count > 512) _wrapCache.Clear();
-        return result;
+        return sb.ToString();
     }
 
     public void Dispose()

@@ -17,7 +17,10 @@ public sealed class Cursor : Component
     public Camera main;
     public string kind;
     public int timer;
+    /// <summary>Pictures of the key let go and held; the key shows which one it is.</summary>
+    public Sprite normalSprite, pressedSprite;
     private BoxCollider _own;
+    private SpriteRenderer _renderer;
 
     protected override void OnStart()
     {
@@ -27,6 +30,7 @@ public sealed class Cursor : Component
         mainCamera = Scene.Find("Main Camera");
         main = mainCamera?.GetComponent<Camera>();
         _own = Object.GetComponent<BoxCollider>();
+        _renderer = Object.GetComponent<SpriteRenderer>();
         timer = 0;
     }
 
@@ -34,9 +38,7 @@ public sealed class Cursor : Component
     {
         if (mapMgr.mode_local != "main") { timer = 0; return; }
         var input = Runtime.Input;
-        bool pressed = false;
-        if (input.PointerHeld && main != null && _own != null)
-            pressed = Runtime.Physics.OverlapPoint(main.ScreenToWorld(input.PointerPosition)) == _own;
+        bool pressed = _own != null && Runtime.Pointer.HeldOver == _own;
         bool held = kind switch
         {
             "up" => input.IsHeld(Key.Up),
@@ -46,6 +48,8 @@ public sealed class Cursor : Component
             _ => false,
         };
         OnOffCursor(held || pressed);
+        var show = held || pressed ? pressedSprite : normalSprite;
+        if (_renderer != null && show != null) _renderer.Sprite = show;
     }
 
     public void OnOffCursor(bool flag) => CursorFlags.Write(player, kind, flag);

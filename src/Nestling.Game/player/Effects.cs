@@ -49,20 +49,15 @@ public sealed class Blink : Component
     }
 }
 
-/// <summary>The level-up effect: rises one unit over 50 steps above the hero, then goes.</summary>
+/// <summary>The level-up effect: rises one unit over 50 steps above the hero, then goes (its template animates it).</summary>
 public sealed class LevelUp : Component
 {
     public int timer;
-    public Sprite[] frames = Array.Empty<Sprite>();
-    private SpriteRenderer _renderer;
-
-    protected override void OnCreate() => _renderer = Object.GetComponent<SpriteRenderer>();
 
     protected override void OnStep()
     {
         timer++;
         Object.Position += new Vector3(0, 0.02f, 0);
-        if (_renderer != null && frames.Length > 0) _renderer.Sprite = frames[timer / 4 % frames.Length];
         if (timer >= 50) Scene.Destroy(Object);
     }
 }

@@ -19,13 +19,18 @@ public sealed class PointerRouter
 
     public Vector2? PointerWorld { get; private set; }
 
+    /// <summary>The switched-on trigger area under the held pointer in this frame; null when no pointer is held.</summary>
+    public BoxCollider HeldOver { get; private set; }
+
     internal void Route()
     {
         var input = _runtime.Input;
         var cam = _runtime.Scene.MainCamera;
-        if (cam == null) { PointerWorld = null; return; }
+        if (cam == null) { PointerWorld = null; HeldOver = null; return; }
         var world = cam.ScreenToWorld(input.PointerPosition);
         PointerWorld = world;
+        // frame callbacks that follow a held pointer (the pad keys) share this one look-up
+        HeldOver = input.PointerHeld ? _runtime.Physics.OverlapPoint(world) : null;
         if (input.PointerPressed)
         {
             _pressedButton = ButtonAt(world);
