@@ -42,7 +42,8 @@ public class SoundClipTests
     [InlineData("bgm_field", true), InlineData("bgm_town", true), InlineData("bgm_boss", true), InlineData("bgm_shop", true)]
     [InlineData("bgm_itemget", false), InlineData("bgm_crossover", false)]
     [InlineData("bgm_cave", true), InlineData("bgm_tower", true), InlineData("bgm_park", true), InlineData("bgm_ice", true)]
-    [InlineData("bgm_dark", true)]
+    [InlineData("bgm_dark", true), InlineData("bgm_other01", true), InlineData("bgm_other02", true), InlineData("bgm_other03", true)]
+    [InlineData("bgm_other04", true), InlineData("bgm_other05", true)]
     public void The_game_clips_exist_and_loop_only_when_they_are_background_music(string key, bool loops)
     {
         Assert.True(File.Exists(Path.Combine(SoundContent.Folder, key + ".mml")), $"missing Sounds/{key}.mml");
