@@ -21,6 +21,9 @@ public sealed class Cursor : Component
     public Sprite normalSprite, pressedSprite;
     private BoxCollider _own;
     private SpriteRenderer _renderer;
+    // taps that came while the hero was walking, each kept until a walk has started for it
+    private const int MaxPendingTaps = 4;
+    private int _pendingTaps, _walksSeen;
 
     protected override void OnStart()
     {
@@ -36,18 +39,21 @@ public sealed class Cursor : Component
 
     protected override void OnFrame()
     {
-        if (mapMgr.mode_local != "main") { timer = 0; return; }
+        if (mapMgr.mode_local != "main") { timer = 0; _pendingTaps = 0; return; }
         var input = Runtime.Input;
         bool pressed = _own != null && Runtime.Pointer.HeldOver == _own;
-        bool held = kind switch
+        Key? key = kind switch { "up" => Key.Up, "down" => Key.Down, "left" => Key.Left, "right" => Key.Right, _ => null };
+        bool held = key is Key k && input.IsHeld(k);
+        if (player != null && key is Key dir)
         {
-            "up" => input.IsHeld(Key.Up),
-            "down" => input.IsHeld(Key.Down),
-            "left" => input.IsHeld(Key.Left),
-            "right" => input.IsHeld(Key.Right),
-            _ => false,
-        };
-        OnOffCursor(held || pressed);
+            // the pad's keys come first in Key, in the order of the hero's walk counters
+            int starts = player.walk_starts[(int)dir];
+            _pendingTaps = Math.Max(0, _pendingTaps - (starts - _walksSeen));
+            _walksSeen = starts;
+            if (input.WasPressed(dir) || pressed && input.PointerPressed)
+                _pendingTaps = Math.Min(MaxPendingTaps, _pendingTaps + 1);
+        }
+        OnOffCursor(held || pressed || _pendingTaps > 0);
         var show = held || pressed ? pressedSprite : normalSprite;
         if (_renderer != null && show != null) _renderer.Sprite = show;
     }

@@ -33,6 +33,8 @@ public sealed partial class Player : Component
     public bool isEnd;
     public bool flipX;
     public bool isCursorUp, isCursorDown, isCursorLeft, isCursorRight;
+    /// <summary>Steps that took each direction (up, down, left, right): a walk, a turn against a wall or a screen change. The pad keys watch it.</summary>
+    public readonly int[] walk_starts = new int[4];
     public float basis_x = -3.2f, basis_y = 3.2f;
     public int fx, fy;
     public float target_x, target_y;
@@ -204,18 +206,21 @@ public sealed partial class Player : Component
         float cx = basis_x + object_size * px, cy = basis_y - object_size * py;
         if (isCursorUp)
         {
+            walk_starts[0]++;
             fx = 0; fy = 1;
             if (py <= 0) { py = 10; mapMgr.ChangeMap(0, 1); timer = 0; }
             else if (!mapLoader.IsStop(px, py - 1)) Begin(cx, cy, cx, basis_y - object_size * (py - 1) - 0.02f);
         }
         else if (isCursorDown)
         {
+            walk_starts[1]++;
             fx = 0; fy = -1;
             if (py >= 10) { py = 0; mapMgr.ChangeMap(0, -1); timer = 0; }
             else if (!mapLoader.IsStop(px, py + 1)) Begin(cx, cy, cx, basis_y - object_size * (py + 1) + 0.02f);
         }
         else if (isCursorLeft)
         {
+            walk_starts[2]++;
             fx = -1; fy = 0;
             SetFlipX(false);
             if (px <= 0) { px = 10; mapMgr.ChangeMap(-1, 0); timer = 0; }
@@ -223,6 +228,7 @@ public sealed partial class Player : Component
         }
         else if (isCursorRight)
         {
+            walk_starts[3]++;
             fx = 1; fy = 0;
             SetFlipX(true);
             if (px >= 10) { px = 0; mapMgr.ChangeMap(1, 0); timer = 0; }
