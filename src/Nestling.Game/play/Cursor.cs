@@ -39,11 +39,14 @@ public sealed class Cursor : Component
 
     protected override void OnFrame()
     {
-        if (mapMgr.mode_local != "main") { timer = 0; _pendingTaps = 0; return; }
         var input = Runtime.Input;
         bool pressed = _own != null && Runtime.Pointer.HeldOver == _own;
         Key? key = kind switch { "up" => Key.Up, "down" => Key.Down, "left" => Key.Left, "right" => Key.Right, _ => null };
         bool held = key is Key k && input.IsHeld(k);
+        // the picture follows the key in every mode; only play reads it as a direction
+        var show = held || pressed ? pressedSprite : normalSprite;
+        if (_renderer != null && show != null) _renderer.Sprite = show;
+        if (mapMgr.mode_local != "main") { timer = 0; _pendingTaps = 0; return; }
         if (player != null && key is Key dir)
         {
             // the pad's keys come first in Key, in the order of the hero's walk counters
@@ -54,8 +57,6 @@ public sealed class Cursor : Component
                 _pendingTaps = Math.Min(MaxPendingTaps, _pendingTaps + 1);
         }
         OnOffCursor(held || pressed || _pendingTaps > 0);
-        var show = held || pressed ? pressedSprite : normalSprite;
-        if (_renderer != null && show != null) _renderer.Sprite = show;
     }
 
     public void OnOffCursor(bool flag) => CursorFlags.Write(player, kind, flag);

@@ -1,3 +1,5 @@
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 
@@ -64,5 +66,35 @@ public class ControlsTests
         Assert.Equal(999f, s.Map.virtualPad.LocalPosition.Y);
         s.Map.EnabledVirtualPad(true);
         Assert.Equal(-4f, s.Map.virtualPad.LocalPosition.Y);
+    }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("player_dead")]
+    [InlineData("fadeout_map_change")]
+    [InlineData("menu_item")]
+    [InlineData("crossover")]
+    [InlineData("talk")]
+    public void A_pad_key_shows_pressed_exactly_while_held_in_every_mode(string mode)
+    {
+        var s = new MainScene("3 press Map/LeftArea/VirtualPad/Up\n6 unpress\n").Run(1);
+        var up = s.Rt.Scene.Find("Map/LeftArea/VirtualPad/Up");
+        var cursor = up.GetComponent<Cursor>();
+        var picture = up.GetComponent<SpriteRenderer>();
+        s.Map.mode_local = mode;
+        s.Run(3);
+        Assert.Same(cursor.pressedSprite, picture.Sprite);
+        s.Run(3);
+        Assert.Same(cursor.normalSprite, picture.Sprite);
+        // the keyboard's arrow lights the pad key in the same way
+        var left = s.Rt.Scene.Find("Map/LeftArea/VirtualPad/Left");
+        s.Hold(Key.Left);
+        s.Run(1);
+        Assert.Same(left.GetComponent<Cursor>().pressedSprite, left.GetComponent<SpriteRenderer>().Sprite);
+        s.Hold(Key.Left, false);
+        s.Run(1);
+        Assert.Same(left.GetComponent<Cursor>().normalSprite, left.GetComponent<SpriteRenderer>().Sprite);
+        // outside play the direction flags stay as they were
+        if (mode != "main") Assert.False(s.Hero.isCursorUp || s.Hero.isCursorLeft);
     }
 }
