@@ -15,7 +15,7 @@ public sealed class Tool
     public static readonly int default_map_y = 1;
     public static readonly int default_px = 5;
     public static readonly int default_py = 6;
-    public static readonly string default_map_name = "dozor";
+    public static readonly string default_map_name = "ドゾール";
     public static readonly string default_map_name_en = "RAZ ADUROZU";
 
     // Addresses and advertising identifiers are settings: content/Datas/Links.json may replace them.

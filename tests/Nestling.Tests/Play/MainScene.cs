@@ -70,7 +70,7 @@ public sealed class MainScene
         File.WriteAllText(Path.Combine(egg, "map.tmx"), Tmx(31, 21, (x, y) => 1, (x, y) => x == 20 + BlockPx && y == 10 + BlockPy ? 1 : 0));
         File.WriteAllText(Path.Combine(egg, "event.txt"), """
             <config>
-            map_name:dozor
+            map_name:ドゾール
             map_name_en:RAZ ADUROZU
             music:bgm_town
             </config>
