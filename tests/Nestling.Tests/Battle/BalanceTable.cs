@@ -10,14 +10,16 @@ using Nestling.Platform.Physics;
 namespace Nestling.Tests.Battle;
 
 /// <summary>
-/// The forest family against heroes of levels 1 to 16, worked out exactly from the rolls of an exchange over the
+/// Every enemy family against heroes of sixteen levels around where the journey meets it, worked out exactly from the rolls of an exchange over the
 /// real enemy table and the hero's own growth, and printed to docs/balance.md. When the tables, the growth or the
 /// blows change, the test rewrites the document and fails once, so the new numbers are read before they go in.
 /// </summary>
 public class BalanceTable
 {
     private const int Levels = 16;
-    private const string Family = "forest", ForestMap = "egg02";
+
+    // the order in which the journey meets the families; a new hero's first pass runs through them in turn
+    private static readonly string[] Families = { "forest", "cave", "sand" };
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>One fight of a hero at full hit points against a fresh enemy.</summary>
@@ -28,7 +30,7 @@ public class BalanceTable
     internal sealed record Placed(string Code, int Screen_x, int Screen_y, int Px, int Py, int Steps);
 
     [Fact]
-    public void The_forest_balance_document_is_up_to_date()
+    public void The_balance_document_is_up_to_date()
     {
         string path = Path.Combine(TestPaths.RepoRoot, "docs", "balance.md");
         string text = Document();
@@ -38,13 +40,28 @@ public class BalanceTable
         Assert.Fail("docs/balance.md did not match the tables and has been rewritten; read the new numbers and keep the file.");
     }
 
+    [Fact]
+    public void A_first_pass_meets_every_enemy_within_one_level_of_an_even_fight()
+    {
+        var firstPass = FirstPassLevels();
+        Assert.All(Families.SelectMany(Enemies), e =>
+        {
+            var fights = Enumerable.Range(1, 60).Select(l => Work(Hero(l), e)).ToArray();
+            int even = Array.FindIndex(fights, f => f.Win >= 0.5) + 1;
+            Assert.True(Math.Abs(firstPass[e.prefab_name_unit] - even) <= 1,
+                $"{e.prefab_name_unit}: a first pass meets it at level {firstPass[e.prefab_name_unit]}, half the fights are won from level {even}");
+        });
+    }
+
     [Theory]
     [InlineData("forest03", 1)]
     [InlineData("forest06", 3)]
     [InlineData("forest09", 7)]
+    [InlineData("cave07", 14)]
+    [InlineData("sand05", 21)]
     public void The_worked_out_chance_to_win_is_what_the_games_own_exchanges_give(string code, int level)
     {
-        var record = Enemies().Single(e => e.prefab_name_unit == code);
+        var record = Families.SelectMany(Enemies).Single(e => e.prefab_name_unit == code);
         var exact = Work(Hero(level), record);
 
         var a = new Arena();
@@ -77,12 +94,12 @@ public class BalanceTable
         return h;
     }
 
-    internal static List<Enemy> Enemies()
+    internal static List<Enemy> Enemies(string family)
     {
         var log = new Log(console: false, capture: true);
         var table = new MasterDataLoader(new ContentStore(TestPaths.Content, log), log).LoadEnemy();
         var list = new List<Enemy>();
-        foreach (var p in table.sheets.Single(s => s.name == Family).list)
+        foreach (var p in table.sheets.Single(s => s.name == family).list)
         {
             var e = new Enemy { prefab_name_unit = p.enemy_code };
             MasterRecords.FillEnemy(e, p, japanese: false);
@@ -127,33 +144,48 @@ public class BalanceTable
 
     private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
-    /// <summary>Where the forest map stands each enemy, and how many steps it is from the forest's first monument.</summary>
-    internal static List<Placed> Placement()
+    /// <summary>The first map whose event text names the family, or null while no map offers it.</summary>
+    internal static string MapOf(string family)
     {
+        string maps = Path.Combine(TestPaths.Content, "Maps");
+        return Directory.EnumerateDirectories(maps).Order(StringComparer.Ordinal)
+            .FirstOrDefault(d => File.Exists(Path.Combine(d, "event.txt"))
+                && File.ReadLines(Path.Combine(d, "event.txt")).Any(l => l.Trim() == "enemy_kind:" + family)) is { } dir
+            ? Path.GetFileName(dir) : null;
+    }
+
+    /// <summary>Where the family's map stands each enemy, and how many steps it is from the map's first warp destination.</summary>
+    internal static List<Placed> Placement(string family)
+    {
+        string code = MapOf(family);
+        if (code == null) return new List<Placed>();
         var log = new Log(console: false, capture: true);
         var content = new ContentStore(TestPaths.Content, log);
-        string text = content.LoadText("Maps/" + ForestMap + "/map", ".tmx");
+        string text = content.LoadText("Maps/" + code + "/map", ".tmx");
         var map = XDocument.Parse(text).Root!;
         int w = (int)map.Attribute("width"), h = (int)map.Attribute("height");
         var blocked = new bool[w, h];
         var enemies = new List<(string code, int x, int y)>();
         for (int sy = 0; sy * 10 + 10 < h; sy++)
             for (int sx = 0; sx * 10 + 10 < w; sx++)
-                MapText.Read(text, ForestMap, sx, sy, new MapLog(log), (px, py, code, layer) =>
+                MapText.Read(text, code, sx, sy, new MapLog(log), (px, py, code, layer) =>
                 {
                     int x = sx * 10 + px, y = sy * 10 + py;
                     if (layer == "parts" && code != 0) blocked[x, y] = true;
                     int n = code >= 256 ? code - 256 : code;
-                    if (layer == "enemy" && n is >= 1 and <= 13 && !enemies.Contains((Unit(n), x, y))) enemies.Add((Unit(n), x, y));
+                    if (layer == "enemy" && n is >= 1 and <= 13 && !enemies.Contains((Unit(family, n), x, y))) enemies.Add((Unit(family, n), x, y));
                 });
 
-        var gate = new MasterDataLoader(content, log).LoadWarp().sheets.SelectMany(s => s.list).First(p => p.map_code == ForestMap);
+        var gate = new MasterDataLoader(content, log).LoadWarp().sheets.SelectMany(s => s.list).FirstOrDefault(p => p.map_code == code);
         var steps = new int[w, h];
         foreach (int i in Enumerable.Range(0, w * h)) steps[i % w, i / w] = -1;
         var queue = new Queue<(int x, int y)>();
-        (int gx, int gy) = (gate.map_x * 10 + gate.px, gate.map_y * 10 + gate.py);
-        steps[gx, gy] = 0;
-        queue.Enqueue((gx, gy));
+        if (gate != null)
+        {
+            (int gx, int gy) = (gate.map_x * 10 + gate.px, gate.map_y * 10 + gate.py);
+            steps[gx, gy] = 0;
+            queue.Enqueue((gx, gy));
+        }
         while (queue.Count > 0)
         {
             var (x, y) = queue.Dequeue();
@@ -168,16 +200,16 @@ public class BalanceTable
             e.x - 10 * Math.Min(e.x / 10, (w - 2) / 10), e.y - 10 * Math.Min(e.y / 10, (h - 2) / 10), steps[e.x, e.y])).ToList();
     }
 
-    private static string Unit(int n) => Family + (n == 13 ? "Boss" : n.ToString("00", Inv));
+    private static string Unit(string family, int n) => family + (n == 13 ? "Boss" : n.ToString("00", Inv));
 
-    /// <summary>The level of a new hero who has felled each enemy before this one in the family's order once.</summary>
-    private static List<long> FirstPassLevels(List<Enemy> family)
+    /// <summary>The level of a new hero who has felled each enemy before this one once, family after family.</summary>
+    private static Dictionary<string, long> FirstPassLevels()
     {
-        var levels = new List<long>();
+        var levels = new Dictionary<string, long>();
         long level = 1, exp = 10;
-        foreach (var e in family)
+        foreach (var e in Families.SelectMany(Enemies))
         {
-            levels.Add(level);
+            levels[e.prefab_name_unit] = level;
             exp -= e.exp;
             while (exp <= 0) { level++; exp += 10 * level; }
         }
@@ -188,17 +220,15 @@ public class BalanceTable
 
     internal static string Document()
     {
-        var family = Enemies();
-        var fights = family.ToDictionary(e => e.prefab_name_unit, e => Enumerable.Range(1, Levels).Select(l => Work(Hero(l), e)).ToArray());
-        var placed = Placement();
-        var firstPass = FirstPassLevels(family);
+        var firstPass = FirstPassLevels();
         var sb = new StringBuilder();
         void Line(string s = "") => sb.Append(s).Append('\n');
 
-        Line("# Balance of the forest family");
+        Line("# Balance of the enemy families");
         Line();
-        Line("Written by the test `Nestling.Tests.Battle.BalanceTable` from `content/Datas/Enemy/forest.csv`, the hero's");
-        Line("growth (`bs_` and `up_` of `Player`) and the forest map `" + ForestMap + "`; change those, not this file.");
+        Line("Written by the test `Nestling.Tests.Battle.BalanceTable` from the enemy tables `content/Datas/Enemy/*.csv`, the");
+        Line("hero's growth (`bs_` and `up_` of `Player`) and the maps whose event texts name each family; change those, not");
+        Line("this file.");
         Line();
         Line("Every number is worked out exactly from the rolls of one exchange; nothing is sampled. A fight starts with the");
         Line("hero at full hit points and a fresh enemy, without hawk eyes and without leaving the fight.");
@@ -213,54 +243,83 @@ public class BalanceTable
         Line("- *exchanges*: expected exchanges to fell the enemy were the hero never to fall, hits / strikes.");
         Line("- *win*: the chance that the hero fells the enemy before its own hit points run out.");
         Line("- *survives*: yes from 90 %, likely from 50 %, risky from 10 %, otherwise no.");
+        Line("- *first pass*: the level of a new hero who has felled every earlier enemy once, family after family in the");
+        Line("  order of the journey (" + string.Join(", ", Families) + "). *50 %* and *90 %* are the least levels that win that often.");
         Line();
-        Line("## Chance to win from full hit points");
+        Line("| family | map | first pass from | to | levels shown |");
+        Line("|---|---|---:|---:|---|");
+        foreach (string family in Families)
+        {
+            var codes = Enemies(family).Select(e => e.prefab_name_unit).ToList();
+            int from = Window(firstPass[codes[0]]);
+            Line($"| {family} | {MapOf(family) ?? "none yet"} | {firstPass[codes[0]]} | {firstPass[codes[^1]]} | {from}–{from + Levels - 1} |");
+        }
+        foreach (string family in Families) Family(family, firstPass, Line);
+        return sb.ToString();
+    }
+
+    // sixteen levels starting a little below the level at which a first pass meets the family
+    private static int Window(long firstLevel) => (int)Math.Max(1, firstLevel - 3);
+
+    private static void Family(string name, Dictionary<string, long> firstPass, Action<string> line)
+    {
+        void Line(string s = "") => line(s);
+        var family = Enemies(name);
+        int from = Window(firstPass[family[0].prefab_name_unit]);
+        var levels = Enumerable.Range(from, Levels).ToArray();
+        var fights = family.ToDictionary(e => e.prefab_name_unit, e => levels.Select(l => Work(Hero(l), e)).ToArray());
+        string map = MapOf(name);
+        var placed = Placement(name);
+
         Line();
-        Line("| enemy | " + string.Join(" | ", Enumerable.Range(1, Levels).Select(l => "L" + l)) + " |");
+        Line($"## The {name} family");
+        Line();
+        Line("### Chance to win from full hit points");
+        Line();
+        Line("| enemy | " + string.Join(" | ", levels.Select(l => "L" + l)) + " |");
         Line("|---|" + string.Concat(Enumerable.Repeat("---:|", Levels)));
         foreach (var e in family)
             Line($"| {e.prefab_name_unit} | " + string.Join(" | ", fights[e.prefab_name_unit].Select(f => Percent(f.Win))) + " |");
         Line();
-        Line("## Where the forest offers them");
+        Line("### Where they are met");
         Line();
-        Line("*Steps* counts walking steps on open ground from the forest's first monument, where the warp from the village");
-        Line("arrives. *First pass* is the level of a new hero who has felled every earlier enemy of the family once, in");
-        Line("the family's order. *50 %* and *90 %* are the least levels that win that often.");
+        Line(map == null
+            ? "No map names this family yet, so nothing places it."
+            : $"On the map `{map}`. *Steps* counts walking steps on open ground from the map's first warp destination.");
         Line();
         Line("| enemy | hp | str | def | speed | luck | least | gold | exp | screen | cell | steps | first pass | 50 % | 90 % |");
         Line("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---:|");
-        for (int i = 0; i < family.Count; i++)
+        foreach (var e in family)
         {
-            var e = family[i];
             var where = placed.Where(p => p.Code == e.prefab_name_unit).ToList();
             string screen = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => $"({p.Screen_x}, {p.Screen_y})"));
             string cell = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => $"({p.Px}, {p.Py})"));
             string steps = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => p.Steps < 0 ? "walled off" : p.Steps.ToString(Inv)));
-            Line($"| {e.prefab_name_unit} | {e.hp_max} | {e.str} | {e.def} | {e.speed} | {e.luck} | {e.force_damage} | {e.gold} | {e.exp} | {screen} | {cell} | {steps} | {firstPass[i]} | {Least(fights[e.prefab_name_unit], 0.5)} | {Least(fights[e.prefab_name_unit], 0.9)} |");
+            var f = fights[e.prefab_name_unit];
+            Line($"| {e.prefab_name_unit} | {e.hp_max} | {e.str} | {e.def} | {e.speed} | {e.luck} | {e.force_damage} | {e.gold} | {e.exp} | {screen} | {cell} | {steps} | {firstPass[e.prefab_name_unit]} | {Least(f, from, 0.5)} | {Least(f, from, 0.9)} |");
         }
         foreach (var e in family)
         {
             Line();
-            Line($"## {e.prefab_name_unit}: {e.name_ja}");
+            Line($"### {e.prefab_name_unit}: {e.name_ja}");
             Line();
             Line($"hp {e.hp_max}, str {e.str}, def {e.def}, speed {e.speed}, luck {e.luck}, least damage {e.force_damage}; {e.gold} gold, {e.exp} exp.");
             Line();
             Line("| level | hero hp | strikes | crit | blow | hits | enemy crit | enemy blow | taken | exchanges | win | survives |");
             Line("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
             var f = fights[e.prefab_name_unit];
-            for (int l = 1; l <= Levels; l++)
+            for (int i = 0; i < Levels; i++)
             {
-                var x = f[l - 1];
-                Line($"| {l} | {x.HeroHp} | {Percent(x.Strike)} | {Percent(x.Critical)} | {x.Blow} / {x.CriticalBlow} | {x.Hits.ToString("0.00", Inv)} | {Percent(x.EnemyCritical)} | {x.EnemyBlow} / {x.EnemyCriticalBlow} | {x.TakenPerExchange.ToString("0.00", Inv)} | {x.Exchanges.ToString("0.0", Inv)} | {Percent(x.Win)} | {Verdict(x.Win)} |");
+                var x = f[i];
+                Line($"| {levels[i]} | {x.HeroHp} | {Percent(x.Strike)} | {Percent(x.Critical)} | {x.Blow} / {x.CriticalBlow} | {x.Hits.ToString("0.00", Inv)} | {Percent(x.EnemyCritical)} | {x.EnemyBlow} / {x.EnemyCriticalBlow} | {x.TakenPerExchange.ToString("0.00", Inv)} | {x.Exchanges.ToString("0.0", Inv)} | {Percent(x.Win)} | {Verdict(x.Win)} |");
             }
         }
-        return sb.ToString();
     }
 
-    private static string Least(Fight[] fights, double chance)
+    private static string Least(Fight[] fights, int from, double chance)
     {
         int i = Array.FindIndex(fights, f => f.Win >= chance);
-        return i < 0 ? $"> {Levels}" : (i + 1).ToString(Inv);
+        return i < 0 ? $"> {from + Levels - 1}" : (i + from).ToString(Inv);
     }
 
     private static string Percent(double p) => p switch

@@ -1,4 +1,7 @@
 using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+using Nestling.Platform.Graphics;
 
 namespace Nestling.Tests.Core;
 
@@ -30,11 +33,24 @@ public class ContentTablesTests
     }
 
     [Fact]
-    public void The_forest_family_is_complete_with_its_boss()
+    public void Every_enemy_family_is_complete_with_its_boss_and_their_templates()
     {
-        var codes = Enemies.sheets.SelectMany(s => s.list).Select(p => p.enemy_code).ToHashSet();
-        for (int i = 1; i <= 12; i++) Assert.Contains($"forest{i:00}", codes);
-        Assert.Contains("forestBoss", codes);
+        Assert.Contains(Enemies.sheets, s => s.name == "forest");
+        foreach (var sheet in Enemies.sheets)
+        {
+            var codes = sheet.list.Select(p => p.enemy_code).ToList();
+            var expected = Enumerable.Range(1, 12).Select(i => $"{sheet.name}{i:00}").Append(sheet.name + "Boss").ToList();
+            Assert.Equal(expected, codes);
+            foreach (string code in codes)
+            {
+                var o = Runtime.Scene.Instantiate(Runtime.Templates.Load($"Prefabs/Enemy/{sheet.name}/{code}"));
+                Assert.NotNull(o.GetComponent<Enemy>());
+                Assert.NotNull(o.GetComponent<SpriteRenderer>().Sprite);
+                var frames = o.GetComponent<Animate>().frames;
+                Assert.True(frames.Length == 2 && frames.All(f => f != null), code);
+            }
+        }
+        Assert.DoesNotContain(Runtime.Log.Lines, l => l.StartsWith("warning") || l.StartsWith("error"));
     }
 
     [Fact]
