@@ -11,7 +11,7 @@ public static class NestlingGame
     public static readonly string[] Layers =
     {
         "Default", "map_bg", "map_parts", "map_object", "enemy", "player", "effect", "map_overlay",
-        "ui", "ui_text", "info_parts", "box", "box_text", "talk_unit", "crossover", "fade", "top",
+        "ui", "ui_text", "info_parts", "box", "box_text", "talk_unit", "notice", "notice_text", "notice_unit", "crossover", "fade", "top",
     };
 
     public static void Configure(GameRuntime runtime)

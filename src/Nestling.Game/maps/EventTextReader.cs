@@ -139,11 +139,26 @@ internal sealed class EventTextReader
     private void CloseSection()
     {
         var unit = Current;
+        var section = _section;
         _section = null;
         _open = null;
         _inCondition = false;
         _made = null;
-        unit?.Set();
+        Finish(unit, section);
+    }
+
+    /// <summary>Shows a finished object where its conditions say, or leaves it out when it lacks what its kind needs.</summary>
+    private void Finish(ConditionUnit unit, EventSection section)
+    {
+        if (unit == null || unit.Object.IsDestroyed) return;
+        string why = _loader.WhyLeftOut(unit);
+        if (why != null)
+        {
+            Warn($"{section?.Open} block of \"{unit.prefab_name_unit}\": {why}; the object is left out");
+            _loader.Scene.Destroy(unit.Object);
+            return;
+        }
+        unit.Set();
     }
 
     private void CloseCondition()
@@ -158,13 +173,14 @@ internal sealed class EventTextReader
     private void SkipBlock()
     {
         var made = _made;
+        var section = _section;
         _section = null;
         _open = null;
         _inCondition = false;
         _made = null;
         if (made == null) return;
         Warn("\"xy\" comes after \"prefab\"; the object stays where \"prefab\" made it");
-        made.Set();
+        Finish(made, section);
     }
 
     // ---- config block
@@ -288,7 +304,7 @@ internal sealed class EventTextReader
         if (_made != null)
         {
             Warn("a second \"prefab\" in one block; the first object is placed now");
-            _made.Set();
+            Finish(_made, _section);
         }
         _made = _loader.CreateEventObject(_section, value, ref _x, ref _y, _map, _line);
         // A missing template leaves the kind without a current object, so the block's keys touch nothing else.

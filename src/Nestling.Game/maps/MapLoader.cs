@@ -255,7 +255,12 @@ public sealed class MapLoader : Component
 
         bool japanese = Runtime.Device.IsJapanese;
         if (section.Kind == EventKind.Item)
-            MasterRecords.FillItem(u, MasterRecords.FindItem(mainMgr?.entityItem, unit), japanese);
+        {
+            var record = MasterRecords.FindItemByTemplate(mainMgr?.entityItem, unit);
+            MasterRecords.FillItem(u, record, japanese);
+            // the event text's "item_on" may still name another item; without it the pickup is the item itself
+            if (record != null) u.item_on = u.org_item_on = record.item_id;
+        }
         if (u is Enemy e && section.Kind == EventKind.Enemy)
         {
             enemy_id++;
@@ -266,6 +271,26 @@ public sealed class MapLoader : Component
             MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, code), japanese);
         }
         return u;
+    }
+
+    /// <summary>Why a finished event object cannot be placed (an item or a conversation lacking what it needs); null when it can.</summary>
+    internal string WhyLeftOut(ConditionUnit u)
+    {
+        var table = mainMgr?.entityItem;
+        if (table == null) return null;
+        switch (u)
+        {
+            case Item:
+                if (MasterRecords.FindItemById(table, u.org_item_on) == null)
+                    return u.org_item_on >= ConditionUnit.None ? "no \"item_on\" and no item of that name in the item table" : $"item {u.org_item_on} is not in the item table";
+                break;
+            case Chara:
+                if (string.IsNullOrEmpty(u.org_message)) return "the conversation has no pages (no \"message\")";
+                if (u.org_item_on < ConditionUnit.None && MasterRecords.FindItemById(table, u.org_item_on) == null)
+                    return $"item {u.org_item_on} is not in the item table";
+                break;
+        }
+        return null;
     }
 
     /// <summary>An instance under the screen container with its component of the given class, or none (and no instance).</summary>

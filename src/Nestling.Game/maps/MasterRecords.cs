@@ -7,7 +7,11 @@ namespace Nestling.Game.Maps;
 /// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
 internal static class MasterRecords
 {
-    public static Entity_Item.Param FindItem(Entity_Item table, string code)
+    public static Entity_Item.Param FindItem(Entity_Item table, string code) => FindItemWhere(table, p => p.item_code == code);
+
+    public static Entity_Item.Param FindItemById(Entity_Item table, int id) => FindItemWhere(table, p => p.item_id == id);
+
+    private static Entity_Item.Param FindItemWhere(Entity_Item table, Func<Entity_Item.Param, bool> match)
     {
         Entity_Item.Param found = null;
         if (table?.sheets == null) return null;
@@ -15,10 +19,21 @@ internal static class MasterRecords
         {
             if (sheet?.list == null) continue;
             foreach (var p in sheet.list)
-                if (p != null && p.item_code == code) { found = p; break; }
+                if (p != null && match(p)) { found = p; break; }
         }
         return found;
     }
+
+    /// <summary>The record of an item template: named by the item's code, or "Item_" and its id.</summary>
+    public static Entity_Item.Param FindItemByTemplate(Entity_Item table, string name)
+    {
+        var byCode = FindItem(table, name);
+        if (byCode != null || name == null || !name.StartsWith(ItemPrefix, StringComparison.Ordinal)) return byCode;
+        return int.TryParse(name.AsSpan(ItemPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+            ? FindItemById(table, id) : null;
+    }
+
+    public const string ItemPrefix = "Item_";
 
     public static Entity_Enemy.Param FindEnemy(Entity_Enemy table, string code)
     {

@@ -44,6 +44,10 @@ public sealed class MapMgr : Component
     public int timer;
     public long reward_exp, reward_gold;
 
+    private BoxStack _boxes;
+    /// <summary>The boxes open over the map.</summary>
+    public BoxStack boxes => _boxes ??= new BoxStack(this);
+
     private readonly List<SceneObject> _scratch = new();
     private readonly List<BoxCollider> _colliders = new();
 
@@ -185,10 +189,11 @@ public sealed class MapMgr : Component
         box.GetComponent<BoxCrossover>()?.SetParams(mess);
     }
 
-    /// <summary>Key Q defeats every enemy on the screen.</summary>
+    /// <summary>The open boxes take the confirm and cancel keys; with none open, key Q defeats every enemy on the screen.</summary>
     protected override void OnFrame()
     {
-        if (!Runtime.Input.WasPressed(Key.Q)) return;
+        boxes.HandleKeys(Runtime.Input);
+        if (boxes.AnyOpen || !Runtime.Input.WasPressed(Key.Q)) return;
         EnemyBaster();
         HideRightInfo();
         PlayerInfoRefresh();
@@ -261,15 +266,7 @@ public sealed class MapMgr : Component
             if (parts != null)
             {
                 foreach (var c in parts.Children) Scene.Destroy(c);
-                var t = Runtime.Templates.Load(enemy_prefab);
-                if (t != null)
-                {
-                    var pic = Scene.Instantiate(t, parts);
-                    pic.LocalPosition = Vector3.Zero;
-                    pic.GetComponent<ConditionUnit>()?.SetDisabled();
-                    var r = pic.GetComponent<SpriteRenderer>();
-                    if (r != null) r.Layer = "info_parts";
-                }
+                BoxPicture.Place(Scene, Runtime.Templates.Load(enemy_prefab), parts, "info_parts");
             }
             right_info_enemy_id = enemy_id;
         }
@@ -343,8 +340,10 @@ public sealed class MapMgr : Component
         PlayerInfoRefresh();
     }
 
+    /// <summary>Switches the map objects' and menu buttons' touch areas; they stay off while any box is still open.</summary>
     public void BoxCollider2DEnabled(bool flag)
     {
+        if (flag && boxes.AnyOpen) return;
         if (mapparts != null)
             foreach (var o in mapparts.Children)
             {

@@ -64,7 +64,7 @@ public class EventTextTests
     [Fact]
     public void A_block_without_xy_stands_where_the_last_xy_put_the_position_or_in_the_middle()
     {
-        var w = World("<warp>\nprefab:Gate\n</warp>\n<message>\nxy:3,4\nprefab:Sign\n</message>\n<chara>\nprefab:Hen\n</chara>\n");
+        var w = World("<warp>\nprefab:Gate\n</warp>\n<message>\nxy:3,4\nprefab:Sign\n</message>\n<chara>\nprefab:Hen\nmessage_en:hi\n</chara>\n");
         w.Build();
         Assert.Equal((0f, 0f), At(w, "Gate"));
         Assert.Equal((MapWorld.CellX(3), MapWorld.CellY(4)), At(w, "Sign"));
@@ -101,6 +101,13 @@ public class EventTextTests
         var w = World("<chara>\nprefab:Hen\n" + keys + "<condition>\nif_flag:5 == 0\naction:message\nname:ひよこ\nname_en:Chick\n</condition>\n</chara>\n", lang);
         w.Build();
         var hen = w.Unit<Chara>("Hen");
+        if (message == "")
+        {
+            // with no text in the device's language the conversation has no pages: left out, and said so
+            Assert.Null(hen);
+            Assert.Single(w.MapWarnings, l => l.Contains("<chara> block of \"Hen\": the conversation has no pages"));
+            return;
+        }
         Assert.Equal((name, message), (hen.org_name_ja, hen.org_message));
         Assert.Equal(lang == "ja" ? "ひよこ" : "Chick", hen.name_ja);
     }
@@ -135,7 +142,7 @@ public class EventTextTests
     [InlineData("<condition>\nif_item:3 > many\n</condition>", 7, "\"if_item\" value \"many\" is not a whole number")]
     public void A_malformed_line_is_skipped_with_its_line_number_and_the_rest_is_read(string bad, int line, string reason)
     {
-        var w = World("<config>\nmusic:bgm_town\n</config>\n<chara>\nprefab:Hen\n" + bad + "\nname_en:Hen\nflag_on:7\n</chara>\n");
+        var w = World("<config>\nmusic:bgm_town\n</config>\n<chara>\nprefab:Hen\n" + bad + "\nname_en:Hen\nmessage_en:hi\nflag_on:7\n</chara>\n");
         w.Build();
         var hen = w.Unit<Chara>("Hen");
         Assert.Equal(("Hen", 7), (hen.name_ja, hen.flag_on));
@@ -181,7 +188,7 @@ public class EventTextTests
     [Fact]
     public void A_boss_moves_the_position_half_a_cell_and_the_next_blocks_keep_it()
     {
-        var w = World("<chara>\nxy:4,4\nprefab:HenBoss\n</chara>\n<message>\nprefab:Sign\n</message>\n");
+        var w = World("<chara>\nxy:4,4\nprefab:HenBoss\nmessage_en:hi\n</chara>\n<message>\nprefab:Sign\n</message>\n");
         w.Build();
         var boss = (MapWorld.CellX(4) + 0.32f, MapWorld.CellY(4) - 0.32f);
         Assert.Equal(boss, At(w, "HenBoss"));
@@ -238,7 +245,7 @@ public class EventTextTests
     [Fact]
     public void Condition_keys_fill_the_record_as_written()
     {
-        var w = World("<chara>\nprefab:Hen\n<condition>\nif_flag:12 == 1\nif_item:4 > 2\nif_flag_str:3 INC hen\naction:message\nmessage_en:Again?\nflag_on:8\nflag_on_num:2\nitem_on:4\nitem_on_num:-1\n</condition>\n</chara>\n");
+        var w = World("<chara>\nprefab:Hen\nmessage_en:hi\n<condition>\nif_flag:12 == 1\nif_item:4 > 2\nif_flag_str:3 INC hen\naction:message\nmessage_en:Again?\nflag_on:8\nflag_on_num:2\nitem_on:4\nitem_on_num:-1\n</condition>\n</chara>\n");
         w.Build();
         var c = w.Unit<Chara>("Hen").conditions.Single();
         Assert.Equal((12, "==", 1, 4, ">", 2, 3, "INC", "hen"), (c.if_flag_id, c.if_flag_condition, c.if_flag_num, c.if_item_id, c.if_item_condition, c.if_item_num, c.if_flag_str_id, c.if_flag_str_condition, c.if_flag_str_num));

@@ -119,6 +119,14 @@ public sealed class MainScene
         foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
+    /// <summary>Writes a file (a template, a table) into the fixture content, by its path under the content folder.</summary>
+    public static void AddFile(string path, string text)
+    {
+        string full = Path.Combine(FixtureContent.Value, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
     /// <summary>Writes another map into the fixture content (for tests that need one).</summary>
     public static void AddMap(string code, string tmx, string eventText)
     {

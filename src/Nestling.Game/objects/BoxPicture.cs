@@ -1,0 +1,21 @@
+using System.Numerics;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.Templates;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>A still copy of a map object's template shown inside a box or a panel: frozen, untouchable, on the box's layer.</summary>
+public static class BoxPicture
+{
+    public static SceneObject Place(Scene scene, Template template, SceneObject parent, string layer)
+    {
+        if (template == null || parent == null) return null;
+        var pic = scene.Instantiate(template, parent);
+        pic.LocalPosition = Vector3.Zero;
+        pic.GetComponent<ConditionUnit>()?.SetDisabled();
+        var r = pic.GetComponent<SpriteRenderer>();
+        if (r != null) r.Layer = layer;
+        return pic;
+    }
+}

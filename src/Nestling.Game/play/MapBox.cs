@@ -1,0 +1,41 @@
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Play;
+
+/// <summary>
+/// A box over the map (conversation, announcement, locker, menus, shop...). It joins the controller's box
+/// stack when created and leaves it when destroyed; only the top box hears the confirm and cancel keys.
+/// </summary>
+public abstract class MapBox : Component
+{
+    private MapMgr _owner;
+
+    /// <summary>The mode word of the game while this box is on top.</summary>
+    public abstract string BoxMode { get; }
+
+    /// <summary>Set once the stack has seen the box in a frame; a key pressed in the frame it opened is not its.</summary>
+    internal bool SeenFrame;
+
+    /// <summary>On top, and open for at least one frame: presses and keys are for this box.</summary>
+    public bool TakesInput => _owner != null && SeenFrame && _owner.boxes.Top == this;
+
+    protected override void OnCreate()
+    {
+        _owner = Scene.FindComponent<MapMgr>();
+        _owner?.boxes.Push(this);
+    }
+
+    protected override void OnDestroyed() => _owner?.boxes.Remove(this);
+
+    /// <summary>Z, Enter or Space.</summary>
+    public virtual void Confirm() { }
+
+    /// <summary>Escape: boxes with a way out close.</summary>
+    public virtual void Cancel() { }
+
+    /// <summary>Gives the game back to the box beneath, or to the map when this was the last.</summary>
+    protected void ReturnToMap()
+    {
+        if (_owner != null) _owner.mode_local = _owner.boxes.ModeBeneath(this);
+    }
+}
