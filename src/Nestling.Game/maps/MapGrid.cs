@@ -7,7 +7,7 @@ namespace Nestling.Game.Maps;
 /// </summary>
 internal sealed class MapGrid
 {
-    public enum Piece : byte { Cell, FlippedCell, Blank, Text }
+    public enum Piece : byte { Cell, Blank, Text }
 
     /// <summary>
     /// One grid row split at ",". <see cref="Kinds"/> is null for a plain row, in which the first
@@ -18,15 +18,12 @@ internal sealed class MapGrid
         public readonly int[] Codes;
         public readonly int Count;
         public readonly Piece[] Kinds;
-        /// <summary>The trimmed text of each piece of kind Text.</summary>
-        public readonly string[] Texts;
 
-        public Row(int[] codes, int count, Piece[] kinds, string[] texts)
+        public Row(int[] codes, int count, Piece[] kinds)
         {
             Codes = codes;
             Count = count;
             Kinds = kinds;
-            Texts = texts;
         }
     }
 
@@ -61,6 +58,9 @@ internal sealed class MapGrid
 
     private readonly List<Entry> _entries = new();
 
+    /// <summary>The map's own tile set the text was read for; a map read for another must be read again.</summary>
+    public string OwnSet = "";
+
     public void Add(Layer layer) => _entries.Add(new Entry(layer, 0, null));
 
     public void Complain(int line, string reason) => _entries.Add(new Entry(null, line, reason));
@@ -90,32 +90,21 @@ internal sealed class MapGrid
                 long end = Math.Min(row.Count, left + 11);
                 for (long m = Math.Max(0, left); m < end; m++) cell((int)(m - left), py, row.Codes[m], layer.Name);
             }
-            else WalkOddRow(row, layer, (int)j, py, left, mapCode, log, cell);
+            else WalkOddRow(row, layer, py, left, cell);
         }
     }
 
     /// <summary>A piece that is no cell does not count as a column inside the window, but does outside it.</summary>
-    private static void WalkOddRow(Row row, Layer layer, int j, int py, long left, string mapCode, MapLog log, MapText.CellHandler cell)
+    private static void WalkOddRow(Row row, Layer layer, int py, long left, MapText.CellHandler cell)
     {
-        int line = layer.FirstLine + j + 1;
         long m = 0;
         for (int k = 0; k < row.Codes.Length; k++)
         {
             if (m < left) { m++; continue; }
             if (m >= left + 11) break;
-            switch (row.Kinds[k])
-            {
-                case Piece.FlippedCell:
-                    log.MapLine(mapCode, line, $"layer \"{layer.Name}\" has flipped or turned tiles; they are drawn unturned");
-                    goto case Piece.Cell;
-                case Piece.Cell:
-                    cell((int)(m - left), py, row.Codes[k], layer.Name);
-                    m++;
-                    break;
-                case Piece.Text:
-                    log.MapLine(mapCode, line, $"layer \"{layer.Name}\": \"{row.Texts[k]}\" is not a cell code (layers are read as CSV); the cells after it move one column left");
-                    break;
-            }
+            if (row.Kinds[k] != Piece.Cell) continue;
+            cell((int)(m - left), py, row.Codes[k], layer.Name);
+            m++;
         }
     }
 }

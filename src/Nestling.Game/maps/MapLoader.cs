@@ -43,6 +43,8 @@ public sealed class MapLoader : Component
 
     private MapLog _log;
     private MapText.CellHandler _cell;
+    private MapTextSources _sources;
+    private Func<string, string, MapGrid> _parseMap;
     private readonly TileNames _tileNames = new();
 
     /// <summary>The parsed texts of the maps entered in this run.</summary>
@@ -104,13 +106,24 @@ public sealed class MapLoader : Component
         layer_bg = new Layer2D();
         layer_parts = new Layer2D();
         layer_enemy = new Layer2D();
-        var grid = Texts.Map(Runtime.Content, map_code);
+        var grid = Texts.Map(Runtime.Content, map_code, parts_code, _parseMap ??= (text, code) => MapText.Parse(text, Sources(code)));
         if (grid == null)
         {
             Log.Warn($"[maps] map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
         grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer) => SetMapParts(px, py, 0, 0, code, layer));
+    }
+
+    private MapTextSources Sources(string map_code)
+    {
+        _sources ??= new MapTextSources();
+        var tiles = TileSetTemplateSource.Of(Runtime);
+        _sources.File = "Maps/" + map_code + "/map.tmx";
+        _sources.OwnSet = parts_code ?? "";
+        _sources.TileCount = tiles == null ? _ => -1 : tiles.TileCount;
+        _sources.Embedded = tiles == null ? (_, _) => { } : (name, element) => tiles.Embed(name, element, _sources.File);
+        return _sources;
     }
 
     /// <summary>True when the cell of the current screen is blocked; cells off the screen never are.</summary>

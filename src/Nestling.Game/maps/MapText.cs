@@ -1,19 +1,39 @@
 using System.Globalization;
+using System.IO.Compression;
 using System.Xml;
 using System.Xml.Linq;
 
 namespace Nestling.Game.Maps;
 
+/// <summary>What reading a map text needs to know beyond the text: the map's own tile set and the tile sets' sizes.</summary>
+internal sealed class MapTextSources
+{
+    /// <summary>Resource path of the map text, e.g. "Maps/egg01/map.tmx"; pictures of embedded tile sets are relative to it.</summary>
+    public string File = "";
+    /// <summary>The map's own tile set (parts_code); its tiles become cell codes 257 and up.</summary>
+    public string OwnSet = "";
+    /// <summary>Tiles in the tile set file of that name, or -1 when it is not known.</summary>
+    public Func<string, int> TileCount = _ => -1;
+    /// <summary>Called with each tile set written into the map itself, for its tiles' templates.</summary>
+    public Action<string, XElement> Embedded = (_, _) => { };
+}
+
 /// <summary>
-/// Reads the tile layers of a map text (a Tiled map saved with CSV layers). Only "map", its "layer" children
-/// and their "data" are read; DTDs and external entities are never resolved. The text is read once into a
-/// <see cref="MapGrid"/>, from which each screen's 11 × 11 window is then cut.
+/// Reads the tile layers of a map text as Tiled saves it: every tile-layer format (CSV, Base64 plain, zlib, gzip or
+/// zstd, XML tiles), infinite maps, layers inside groups, and any number and order of tile sets. Tile numbers are
+/// turned into the game's cell codes once here: 1 to 255 for the common set "parts", 257 and up for the map's own
+/// set. What the game cannot use is logged once per layer. DTDs and external entities are never resolved.
 /// </summary>
 internal static class MapText
 {
     public delegate void CellHandler(int px, int py, int code, string layer);
 
-    private const uint TiledFlipBits = 0xF0000000;
+    public const string CommonSet = "parts";
+    private const uint FlipBits = 0xF0000000;
+    /// <summary>An infinite map's chunks are placed up to this far from the origin; farther ones are left out.</summary>
+    private const int MaxExtent = 4096;
+
+    private static readonly string[] KnownLayers = { "bg", "parts", "enemy", "guide", "nuritsubushi" };
 
     private static readonly XmlReaderSettings Settings = new()
     {
@@ -25,9 +45,11 @@ internal static class MapText
     public static void Read(string text, string mapCode, int mapX, int mapY, MapLog log, CellHandler cell) =>
         Parse(text).Walk(mapCode, mapX, mapY, log, cell);
 
-    public static MapGrid Parse(string text)
+    public static MapGrid Parse(string text) => Parse(text, new MapTextSources());
+
+    public static MapGrid Parse(string text, MapTextSources sources)
     {
-        var grid = new MapGrid();
+        var grid = new MapGrid { OwnSet = sources.OwnSet ?? "" };
         XDocument doc;
         try
         {
@@ -43,84 +65,432 @@ internal static class MapText
         foreach (var map in doc.Descendants())
         {
             if (map.Name.LocalName != "map") continue;
-            foreach (var layer in map.Elements())
-            {
-                if (layer.Name.LocalName != "layer") continue;
-                string name = (string)layer.Attribute("name") ?? "";
-                if (name is "nuritsubushi" or "guide") continue;
-                if (!IsInt(layer.Attribute("width")) || !IsInt(layer.Attribute("height")))
-                {
-                    grid.Complain(LineOf(layer), $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
-                    continue;
-                }
-                foreach (var data in layer.Elements())
-                    if (data.Name.LocalName == "data")
-                        grid.Add(new MapGrid.Layer(name, LineOf(data), ReadRows(data.Value)));
-            }
+            string orientation = (string)map.Attribute("orientation") ?? "orthogonal";
+            if (orientation != "orthogonal")
+                grid.Complain(LineOf(map), $"the map is {orientation}; the game shows square cells, so its cells are read as if the map were orthogonal");
+            var gids = new GidMap(map, sources, grid);
+            ReadLayers(map, gids, grid);
+            gids.ReportUnused();
         }
         return grid;
     }
 
-    /// <summary>The rows of a grid text; the piece before the first line break is the rest of the opening tag's line, not a row.</summary>
-    private static MapGrid.Row[] ReadRows(string grid)
+    /// <summary>Tile layers in document order, those inside groups included.</summary>
+    private static void ReadLayers(XElement parent, GidMap gids, MapGrid grid)
+    {
+        foreach (var e in parent.Elements())
+        {
+            switch (e.Name.LocalName)
+            {
+                case "layer":
+                    ReadLayer(e, gids, grid);
+                    break;
+                case "group":
+                    ReadLayers(e, gids, grid);
+                    break;
+                case "objectgroup":
+                    grid.Complain(LineOf(e), $"object layer \"{(string)e.Attribute("name")}\" is not read; its {e.Elements("object").Count()} objects are left out (objects are placed by the event text)");
+                    break;
+                case "imagelayer":
+                    grid.Complain(LineOf(e), $"image layer \"{(string)e.Attribute("name")}\" is not read; it is left out");
+                    break;
+            }
+        }
+    }
+
+    private static void ReadLayer(XElement layer, GidMap gids, MapGrid grid)
+    {
+        string written = (string)layer.Attribute("name") ?? "";
+        string name = written;
+        string known = KnownLayers.FirstOrDefault(k => string.Equals(k, written, StringComparison.OrdinalIgnoreCase));
+        if (known != null && known != written)
+        {
+            grid.Complain(LineOf(layer), $"layer \"{written}\" is read as \"{known}\"; layer names are written in small letters");
+            name = known;
+        }
+        if (name is "nuritsubushi" or "guide") return;
+        if (known == null)
+            grid.Complain(LineOf(layer), $"layer \"{written}\" is none of \"bg\", \"parts\", \"enemy\" (or the notes \"guide\" and \"nuritsubushi\"); its cells place nothing");
+        if (!TryInt(layer.Attribute("width"), out int width) || !TryInt(layer.Attribute("height"), out int height))
+        {
+            grid.Complain(LineOf(layer), $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
+            return;
+        }
+        foreach (var data in layer.Elements())
+        {
+            if (data.Name.LocalName != "data") continue;
+            var cells = new LayerCells(name, LineOf(data), gids, grid);
+            var rows = data.Elements("chunk").Any() ? ReadChunks(data, cells) : ReadData(data, width, height, cells);
+            cells.Report();
+            if (rows != null) grid.Add(new MapGrid.Layer(name, LineOf(data), rows));
+        }
+    }
+
+    private static MapGrid.Row[] ReadData(XElement data, int width, int height, LayerCells cells)
+    {
+        string encoding = (string)data.Attribute("encoding") ?? "";
+        bool lines = encoding == "csv" || (encoding == "" && !data.Elements("tile").Any());
+        if (width < 0 || height < 0 || (!lines || data.Value.IndexOf('\n') < 0) && (width > MaxExtent || height > MaxExtent))
+        {
+            cells.Refuse($"a layer of {width} × {height} cells is larger than the {MaxExtent} × {MaxExtent} the game reads; layer skipped");
+            return null;
+        }
+        if (lines)
+        {
+            string text = data.Value;
+            // Tiled's "minimize output" writes the whole grid on one line
+            if (text.IndexOf('\n') < 0) return Flat(CsvNumbers(text, width * (long)height, cells), width, height, cells);
+            return ReadRows(text, cells);
+        }
+        return Flat(Decode(data, encoding, (string)data.Attribute("compression") ?? "", width * (long)height, cells), width, height, cells);
+    }
+
+    /// <summary>The gids of a "data" or "chunk" that is not line-based CSV, or null when its format is unknown.</summary>
+    private static uint[] Decode(XElement data, string encoding, string compression, long count, LayerCells cells)
+    {
+        if (encoding == "csv") return CsvNumbers(data.Value, count, cells);
+        if (encoding == "") return XmlTiles(data, count, cells);
+        if (encoding != "base64")
+        {
+            cells.Refuse($"tile data in \"{encoding}\" encoding is not one Tiled writes; layer skipped");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(data.Value.Trim());
+            bytes = compression switch
+            {
+                "" => bytes,
+                "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress)),
+                "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress)),
+                "zstd" => Inflate(new ZstdSharp.DecompressionStream(new MemoryStream(bytes))),
+                _ => null,
+            };
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or ZstdSharp.ZstdException)
+        {
+            cells.Refuse($"the Base64{(compression == "" ? "" : " " + compression)} tile data cannot be read ({e.Message}); layer skipped");
+            return null;
+        }
+        if (bytes == null)
+        {
+            cells.Refuse($"tile data compressed with \"{compression}\" cannot be read (zlib, gzip and zstd can); layer skipped");
+            return null;
+        }
+        var gids = new uint[count];
+        long have = bytes.Length / 4;
+        for (long i = 0; i < Math.Min(have, count); i++) gids[i] = BitConverter.ToUInt32(bytes, (int)(i * 4));
+        if (have != count || bytes.Length % 4 != 0) cells.Size(have, count);
+        return gids;
+    }
+
+    private static byte[] Inflate(Stream stream)
+    {
+        using (stream)
+        {
+            var output = new MemoryStream();
+            stream.CopyTo(output);
+            return output.ToArray();
+        }
+    }
+
+    private static uint[] XmlTiles(XElement data, long count, LayerCells cells)
+    {
+        var gids = new uint[count];
+        long k = 0;
+        foreach (var tile in data.Elements("tile"))
+        {
+            string g = (string)tile.Attribute("gid");
+            uint gid = 0;
+            if (g != null && !uint.TryParse(g, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(g, LineOf(tile));
+            if (k < count) gids[k] = gid;
+            k++;
+        }
+        if (k != count) cells.Size(k, count);
+        return gids;
+    }
+
+    /// <summary>Comma-separated gids without regard to lines, as Tiled writes chunks and one-line grids.</summary>
+    private static uint[] CsvNumbers(string text, long count, LayerCells cells)
+    {
+        var gids = new uint[count];
+        var span = text.AsSpan().Trim();
+        long k = 0;
+        if (span.EndsWith(",")) span = span[..^1];
+        if (!span.IsEmpty)
+            foreach (var range in span.Split(','))
+            {
+                var piece = span[range].Trim();
+                uint gid = 0;
+                if (piece.IsEmpty) cells.Empty(0);
+                else if (!uint.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(piece.ToString(), 0);
+                if (k < count) gids[k] = gid;
+                k++;
+            }
+        if (k != count) cells.Size(k, count);
+        return gids;
+    }
+
+    private static MapGrid.Row[] Flat(uint[] gids, int width, int height, LayerCells cells)
+    {
+        if (gids == null) return null;
+        var rows = new MapGrid.Row[Math.Max(0, height)];
+        for (int y = 0; y < rows.Length; y++)
+        {
+            var codes = new int[Math.Max(0, width)];
+            for (int x = 0; x < codes.Length; x++) codes[x] = cells.Code(gids[(long)y * width + x]);
+            rows[y] = new MapGrid.Row(codes, codes.Length, null);
+        }
+        return rows;
+    }
+
+    private static MapGrid.Row[] ReadChunks(XElement data, LayerCells cells)
+    {
+        var placed = new List<(int x, int y, int w, int h, uint[] gids)>();
+        long outside = 0;
+        foreach (var chunk in data.Elements("chunk"))
+        {
+            if (!TryInt(chunk.Attribute("x"), out int x) || !TryInt(chunk.Attribute("y"), out int y)
+                || !TryInt(chunk.Attribute("width"), out int w) || !TryInt(chunk.Attribute("height"), out int h) || w < 0 || h < 0)
+            {
+                cells.Complain(LineOf(chunk), "a chunk without whole-number \"x\", \"y\", \"width\" and \"height\"; left out");
+                continue;
+            }
+            // a chunk's tiles are in the encoding of its "data"
+            var gids = Decode(chunk, (string)data.Attribute("encoding") ?? "", (string)data.Attribute("compression") ?? "", (long)w * h, cells);
+            if (gids == null) return null;
+            placed.Add((x, y, w, h, gids));
+        }
+        int width = 0, height = 0;
+        foreach (var c in placed)
+        {
+            width = (int)Math.Clamp((long)c.x + c.w, width, MaxExtent);
+            height = (int)Math.Clamp((long)c.y + c.h, height, MaxExtent);
+        }
+        var rows = new MapGrid.Row[height];
+        for (int j = 0; j < height; j++) rows[j] = new MapGrid.Row(new int[width], width, null);
+        foreach (var (x, y, w, h, gids) in placed)
+            for (int cy = 0; cy < h; cy++)
+                for (int cx = 0; cx < w; cx++)
+                {
+                    uint gid = gids[cy * w + cx];
+                    if (gid == 0) continue;
+                    long mx = (long)x + cx, my = (long)y + cy;
+                    if (mx < 0 || my < 0 || mx >= width || my >= height) { outside++; continue; }
+                    rows[my].Codes[mx] = cells.Code(gid);
+                }
+        if (outside > 0)
+            cells.Complain(LineOf(data), $"{outside} tiles lie left of column 0, above row 0 or farther than {MaxExtent} cells out, where no screen shows them; left out");
+        return rows;
+    }
+
+    /// <summary>Line-based CSV: the piece before the first line break is the rest of the opening tag's line, not a row.</summary>
+    private static MapGrid.Row[] ReadRows(string grid, LayerCells cells)
     {
         var rows = new List<MapGrid.Row>();
         int start = grid.IndexOf('\n');
+        int line = cells.FirstLine;
         while (start >= 0)
         {
             int end = grid.IndexOf('\n', start + 1);
-            var line = end < 0 ? grid.AsSpan(start + 1) : grid.AsSpan(start + 1, end - start - 1);
-            rows.Add(ReadRow(line));
+            var text = end < 0 ? grid.AsSpan(start + 1) : grid.AsSpan(start + 1, end - start - 1);
+            rows.Add(ReadRow(text, ++line, cells));
             start = end;
         }
         return rows.ToArray();
     }
 
-    private static MapGrid.Row ReadRow(ReadOnlySpan<char> line)
+    private static MapGrid.Row ReadRow(ReadOnlySpan<char> line, int lineNumber, LayerCells cells)
     {
         int count = line.Count(',') + 1;
         var codes = new int[count];
         var kinds = new MapGrid.Piece[count];
-        string[] texts = null;
-        bool plain = true;
-        int k = 0;
+        int k = 0, last = -1;
+        bool text = false;
         foreach (var range in line.Split(','))
         {
             var piece = line[range];
-            if (TryCell(piece, out codes[k], out bool flipped))
-                kinds[k] = flipped ? MapGrid.Piece.FlippedCell : MapGrid.Piece.Cell;
-            else if (piece.IsWhiteSpace())
-                kinds[k] = MapGrid.Piece.Blank;
+            if (long.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && v >= int.MinValue && v <= uint.MaxValue)
+                codes[k] = cells.Code(v);
+            else if (piece.IsWhiteSpace()) kinds[k] = MapGrid.Piece.Blank;
             else
             {
                 kinds[k] = MapGrid.Piece.Text;
-                (texts ??= new string[count])[k] = piece.Trim().ToString();
+                text = true;
+                cells.NotACell(piece.Trim().ToString(), lineNumber);
             }
-            // the empty piece after a final "," is the only odd piece a plain row may have
-            plain &= kinds[k] == MapGrid.Piece.Cell || (kinds[k] == MapGrid.Piece.Blank && k == count - 1);
+            if (kinds[k] != MapGrid.Piece.Blank) last = k;
             k++;
         }
-        if (!plain) return new MapGrid.Row(codes, count, kinds, texts);
-        return new MapGrid.Row(codes, kinds[count - 1] == MapGrid.Piece.Blank ? count - 1 : count, null, null);
+        // blank pieces after the last cell end the row ("13,0,"); one between two pieces ("1,,2") is an empty cell
+        for (int i = 0; i < last; i++)
+            if (kinds[i] == MapGrid.Piece.Blank)
+            {
+                kinds[i] = MapGrid.Piece.Cell;
+                cells.Empty(lineNumber);
+            }
+        if (text) return new MapGrid.Row(codes, count, kinds);
+        return new MapGrid.Row(codes, last + 1, null);
     }
 
-    /// <summary>A decimal cell code; Tiled keeps mirroring in the top bits, which the game does not draw.</summary>
-    private static bool TryCell(ReadOnlySpan<char> piece, out int code, out bool flipped)
+    private static bool TryInt(XAttribute a, out int v)
     {
-        code = 0;
-        flipped = false;
-        if (!long.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) || v < int.MinValue || v > uint.MaxValue) return false;
-        if (v >= 0 && (v & TiledFlipBits) != 0)
-        {
-            v &= ~(long)TiledFlipBits;
-            flipped = true;
-        }
-        code = (int)v;
-        return true;
+        v = 0;
+        return a != null && int.TryParse(a.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
     }
 
-    private static bool IsInt(XAttribute a) =>
-        a != null && int.TryParse(a.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+    internal static int LineOf(XObject o) => o is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
 
-    private static int LineOf(XObject o) => o is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
+    /// <summary>
+    /// The tile sets of one map, each gid to its set by "firstgid". A map that names no tile set keeps its numbers
+    /// as they are written: they are cell codes already.
+    /// </summary>
+    private sealed class GidMap
+    {
+        private enum Use { Common, Own, Unknown }
+
+        private sealed class Set
+        {
+            public uint FirstGid;
+            public string Name;
+            public int Count;
+            public Use Use;
+            public int Line;
+            public long Unknown, Beyond;
+        }
+
+        private readonly List<Set> _sets = new();
+        private readonly MapGrid _grid;
+        private long _stray;
+
+        public GidMap(XElement map, MapTextSources sources, MapGrid grid)
+        {
+            _grid = grid;
+            foreach (var ts in map.Elements("tileset"))
+            {
+                int line = LineOf(ts);
+                if (!uint.TryParse((string)ts.Attribute("firstgid"), NumberStyles.None, CultureInfo.InvariantCulture, out uint first) || first == 0)
+                {
+                    grid.Complain(line, "a tile set without a whole-number \"firstgid\"; its tiles are left out");
+                    continue;
+                }
+                string source = (string)ts.Attribute("source");
+                var set = new Set { FirstGid = first, Line = line, Count = -1 };
+                if (source != null)
+                {
+                    set.Name = Path.GetFileNameWithoutExtension(source.Replace('\\', '/'));
+                    set.Count = sources.TileCount(set.Name);
+                    string at = TileSet.RelativePath(sources.File, source);
+                    string expected = TileSetTemplateSource.TileSetFolder + set.Name + ".tsx";
+                    if (at != null && at != expected)
+                        grid.Complain(line, $"tile set \"{source}\" is not in {TileSetTemplateSource.TileSetFolder}; its tiles are taken from {expected}");
+                }
+                else
+                {
+                    set.Name = (string)ts.Attribute("name") ?? "";
+                    if (!int.TryParse((string)ts.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.Count)) set.Count = -1;
+                    sources.Embedded(set.Name, ts);
+                }
+                set.Use = set.Name == CommonSet ? Use.Common : set.Name == (sources.OwnSet ?? "") && set.Name != "" ? Use.Own : Use.Unknown;
+                _sets.Add(set);
+            }
+            _sets.Sort((a, b) => a.FirstGid.CompareTo(b.FirstGid));
+        }
+
+        /// <summary>The cell code of a gid, 0 for what the game cannot place (counted for the log).</summary>
+        public int Code(long written, out bool flipped)
+        {
+            flipped = false;
+            if (written >= 0 && (written & FlipBits) != 0)
+            {
+                written &= ~(long)FlipBits;
+                flipped = true;
+            }
+            if (_sets.Count == 0) return (int)written;
+            if (written <= 0) return 0;
+            uint gid = (uint)written;
+            Set set = null;
+            foreach (var s in _sets)
+                if (s.FirstGid <= gid) set = s;
+            if (set == null) { _stray++; return 0; }
+            uint local = gid - set.FirstGid;
+            if (set.Use == Use.Unknown) { set.Unknown++; return 0; }
+            if ((set.Count >= 0 && local >= set.Count) || (set.Use == Use.Common && local >= 255)) { set.Beyond++; return 0; }
+            return set.Use == Use.Common ? (int)local + 1 : (int)Math.Min(local + 257L, int.MaxValue);
+        }
+
+        public void ReportUnused()
+        {
+            if (_stray > 0)
+                _grid.Complain(_sets[0].Line, $"{_stray} tiles lie below the first tile set's \"firstgid\" {_sets[0].FirstGid}; left out");
+            foreach (var s in _sets)
+            {
+                if (s.Unknown > 0)
+                    _grid.Complain(s.Line, $"tile set \"{s.Name}\" is neither the common set \"{CommonSet}\" nor this map's own set \"{_grid.OwnSet}\" (parts_code of the event text); its {s.Unknown} tiles are left out");
+                if (s.Beyond > 0)
+                    _grid.Complain(s.Line, s.Use == Use.Common && (s.Count < 0 || s.Count > 255)
+                        ? $"{s.Beyond} tiles of \"{s.Name}\" lie beyond its tile 254, the last the common set can place, or beyond its {s.Count} tiles; left out"
+                        : $"{s.Beyond} tiles lie beyond the {s.Count} tiles of \"{s.Name}\"; left out");
+            }
+        }
+    }
+
+    /// <summary>The cells of one layer as they are read, with what was left out of them, told once for the layer.</summary>
+    private sealed class LayerCells
+    {
+        public readonly int FirstLine;
+        private readonly string _layer;
+        private readonly GidMap _gids;
+        private readonly MapGrid _grid;
+        private long _flipped, _empty, _text;
+        private int _emptyLine, _textLine;
+        private string _firstText;
+        private string _size;
+
+        public LayerCells(string layer, int firstLine, GidMap gids, MapGrid grid)
+        {
+            _layer = layer;
+            FirstLine = firstLine;
+            _gids = gids;
+            _grid = grid;
+        }
+
+        public int Code(long written)
+        {
+            int code = _gids.Code(written, out bool flipped);
+            if (flipped) _flipped++;
+            return code;
+        }
+
+        public void Empty(int line)
+        {
+            if (_empty++ == 0) _emptyLine = line == 0 ? FirstLine : line;
+        }
+
+        public void NotACell(string piece, int line)
+        {
+            if (_text++ > 0) return;
+            _firstText = piece;
+            _textLine = line == 0 ? FirstLine : line;
+        }
+
+        public void Size(long have, long want) => _size = $"{have} tiles where the layer has {want} cells";
+
+        public void Refuse(string reason) => _grid.Complain(FirstLine, $"layer \"{_layer}\": {reason}");
+
+        public void Complain(int line, string reason) => _grid.Complain(line, $"layer \"{_layer}\": {reason}");
+
+        public void Report()
+        {
+            if (_text > 0)
+                _grid.Complain(_textLine, $"layer \"{_layer}\": \"{_firstText}\" is not a cell code{(_text > 1 ? $" (nor are {_text - 1} more pieces)" : "")}; in a row, the cells after such a piece move one column left");
+            if (_empty > 0)
+                _grid.Complain(_emptyLine, $"layer \"{_layer}\": {_empty} empty pieces between two \",\" are read as empty cells");
+            if (_size != null)
+                _grid.Complain(FirstLine, $"layer \"{_layer}\": {_size}; the missing ones are empty, extra ones left out");
+            if (_flipped > 0)
+                _grid.Complain(FirstLine, $"layer \"{_layer}\": {_flipped} flipped or turned tiles are drawn unturned");
+        }
+    }
 }

@@ -14,6 +14,8 @@ internal sealed class MapTextCache
         public string File;
         public DateTime Written;
         public long Length;
+        /// <summary>What else the text was read for (the map's own tile set), compared by value.</summary>
+        public string Variant;
         public T Parsed;
     }
 
@@ -25,11 +27,16 @@ internal sealed class MapTextCache
 
     /// <summary>The event text "Maps/&lt;code&gt;/event", or null when there is none.</summary>
     public EventText Event(ContentStore content, string mapCode) =>
-        Get(content, _events, mapCode, "/event", ".txt", EventText.Parse);
+        Get(content, _events, mapCode, "/event", ".txt", ParseEvent, null);
 
-    /// <summary>The map text "Maps/&lt;code&gt;/map", or null when there is none.</summary>
-    public MapGrid Map(ContentStore content, string mapCode) =>
-        Get(content, _maps, mapCode, "/map", ".tmx", MapText.Parse);
+    private static readonly Func<string, string, EventText> ParseEvent = (text, _) => EventText.Parse(text);
+
+    /// <summary>
+    /// The map text "Maps/&lt;code&gt;/map" read for the map's own tile set <paramref name="ownSet"/>, or null when there
+    /// is none; <paramref name="parse"/> reads it (text and map code) when it is not kept for that set.
+    /// </summary>
+    public MapGrid Map(ContentStore content, string mapCode, string ownSet, Func<string, string, MapGrid> parse) =>
+        Get(content, _maps, mapCode, "/map", ".tmx", parse, ownSet ?? "");
 
     public void Clear()
     {
@@ -37,7 +44,7 @@ internal sealed class MapTextCache
         _maps.Clear();
     }
 
-    private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, T> parse)
+    private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, string, T> parse, string variant)
         where T : class
     {
         string file = content.Resolve("Maps/" + mapCode + leaf, extension);
@@ -59,7 +66,8 @@ internal sealed class MapTextCache
             written = default;
             length = -1;
         }
-        if (cache.TryGetValue(mapCode, out var e) && e.File == file && e.Written == written && e.Length == length)
+        if (cache.TryGetValue(mapCode, out var e) && e.File == file && e.Written == written && e.Length == length
+            && e.Variant == variant)
             return e.Parsed;
 
         string text;
@@ -71,9 +79,9 @@ internal sealed class MapTextCache
             return null;
         }
         Reads++;
-        var parsed = parse(text);
+        var parsed = parse(text, mapCode);
         // a file whose size could not be had is read again next time
-        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Parsed = parsed };
+        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Variant = variant, Parsed = parsed };
         else cache.Remove(mapCode);
         return parsed;
     }

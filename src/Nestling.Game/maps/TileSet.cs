@@ -36,6 +36,8 @@ internal sealed class TileSet
     {
         public string Tag = "Untagged";
         public ColliderSpec Collider;
+        /// <summary>A "collider" property was given; it wins over shapes drawn in the collision editor.</summary>
+        public bool ColliderSet;
         public string Layer = DefaultLayer;
         public int Order;
         public ComponentSpec Component;
@@ -78,7 +80,13 @@ internal sealed class TileSet
             log.Warn($"[maps] tile set {file} line {LineOf(root)}: the root element is not \"tileset\"; its tiles have no templates");
             return null;
         }
+        return FromElement(root, file, setName, runtime);
+    }
 
+    /// <summary>A tile set element, from its own file or written into a map; picture paths are relative to <paramref name="file"/>.</summary>
+    public static TileSet FromElement(XElement root, string file, string setName, GameRuntime runtime)
+    {
+        var log = runtime.Log;
         var set = new TileSet { Name = setName };
         var image = root.Element("image");
         string source = (string)image?.Attribute("source");
@@ -100,15 +108,63 @@ internal sealed class TileSet
                 continue;
             }
             var props = tile.Element("properties");
-            if (props != null) set.Tiles[id] = ReadTile(props, file, runtime);
+            var shapes = tile.Element("objectgroup");
+            if (props == null && shapes == null) continue;
+            var spec = set.Tiles[id] = ReadTile(props, file, runtime);
+            if (shapes != null) ReadShapes(shapes, spec, root, file, log);
         }
         return set;
     }
+
+    /// <summary>A rectangle drawn in the collision editor becomes the tile's collider, unless a "collider" property says otherwise.</summary>
+    private static void ReadShapes(XElement group, TileSpec spec, XElement root, string file, Log log)
+    {
+        float tw = TryFloat((string)root.Attribute("tilewidth"), out float w0) && w0 > 0 ? w0 : 16;
+        float th = TryFloat((string)root.Attribute("tileheight"), out float h0) && h0 > 0 ? h0 : 16;
+        float sx = FullCell.X / tw, sy = FullCell.Y / th;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        int rectangles = 0;
+        foreach (var o in group.Elements("object"))
+        {
+            string shape = o.Elements().Select(e => e.Name.LocalName).FirstOrDefault(n => n is "ellipse" or "polygon" or "polyline" or "point" or "text");
+            TryFloat((string)o.Attribute("x"), out float x);
+            TryFloat((string)o.Attribute("y"), out float y);
+            if (shape != null || !TryFloat((string)o.Attribute("width"), out float w) || !TryFloat((string)o.Attribute("height"), out float h) || w <= 0 || h <= 0
+                || o.Attribute("rotation") is XAttribute r && r.Value != "0")
+            {
+                log.Warn($"[maps] tile set {file} line {LineOf(o)}: only unturned rectangles make a tile's collider; this {shape ?? "shape"} is ignored");
+                continue;
+            }
+            rectangles++;
+            left = Math.Min(left, x);
+            top = Math.Min(top, y);
+            right = Math.Max(right, x + w);
+            bottom = Math.Max(bottom, y + h);
+        }
+        if (rectangles == 0) return;
+        if (spec.ColliderSet)
+        {
+            log.Warn($"[maps] tile set {file} line {LineOf(group)}: the tile has a \"collider\" property as well as collision shapes; the property is used");
+            return;
+        }
+        if (rectangles > 1)
+            log.Warn($"[maps] tile set {file} line {LineOf(group)}: {rectangles} collision rectangles; the tile's collider is the box around them all");
+        spec.Collider = new ColliderSpec
+        {
+            Size = new Vector2((right - left) * sx, (bottom - top) * sy),
+            // Tiled measures from the tile's top-left corner downwards; the game from its centre upwards
+            Offset = new Vector2(((left + right) / 2 - tw / 2) * sx, -((top + bottom) / 2 - th / 2) * sy),
+        };
+    }
+
+    private static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     private static TileSpec ReadTile(XElement props, string file, GameRuntime runtime)
     {
         var log = runtime.Log;
         var spec = new TileSpec();
+        if (props == null) return spec;
         JsonObject fields = null;
         int fieldsLine = 0;
         foreach (var p in props.Elements("property"))
@@ -132,6 +188,7 @@ internal sealed class TileSet
                         log.Warn($"{where}: \"{value}\" is not a whole number; 0 used");
                     break;
                 case "collider":
+                    spec.ColliderSet = true;
                     if (!TryCollider(value, out spec.Collider))
                         log.Warn($"{where}: \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
                     break;
@@ -141,6 +198,11 @@ internal sealed class TileSet
                     break;
                 case "fields":
                     fieldsLine = line;
+                    if ((string)p.Attribute("type") == "class")
+                    {
+                        fields = ClassFields(p, file, log);
+                        break;
+                    }
                     try { fields = JsonNode.Parse(value.Length == 0 ? "{}" : value) as JsonObject; }
                     catch (JsonException) { fields = null; }
                     if (fields == null) log.Warn($"{where}: not a JSON object of field values; fields ignored");
@@ -156,6 +218,32 @@ internal sealed class TileSet
             else log.Warn($"[maps] tile set {file} line {fieldsLine}: \"fields\" without a \"component\"; ignored");
         }
         return spec;
+    }
+
+    /// <summary>The members of a class property as field values, typed as Tiled types them.</summary>
+    private static JsonObject ClassFields(XElement property, string file, Log log)
+    {
+        var o = new JsonObject();
+        var members = property.Element("properties");
+        if (members == null) return o;
+        foreach (var m in members.Elements("property"))
+        {
+            string name = (string)m.Attribute("name") ?? "";
+            string type = (string)m.Attribute("type") ?? "string";
+            string value = (string)m.Attribute("value") ?? m.Value;
+            JsonNode node = type switch
+            {
+                "int" when long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long i) => JsonValue.Create(i),
+                "float" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) => JsonValue.Create(d),
+                "bool" => JsonValue.Create(value == "true"),
+                "class" => ClassFields(m, file, log),
+                "int" or "float" => null,
+                _ => JsonValue.Create(value),
+            };
+            if (node == null) log.Warn($"[maps] tile set {file} line {LineOf(m)}: field \"{name}\" value \"{value}\" is not a {type}; ignored");
+            else o[name] = node;
+        }
+        return o;
     }
 
     private static bool TryCollider(string value, out ColliderSpec collider)
@@ -178,8 +266,17 @@ internal sealed class TileSet
     /// <summary>The picture's resource path, from a source relative to the tile set file; nothing outside the content folder.</summary>
     public static string ImagePath(string tileSetFile, string source)
     {
+        string path = RelativePath(tileSetFile, source);
+        if (path == null || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return null;
+        path = path[..^4];
+        return ContentStore.IsSafe(path) ? path : null;
+    }
+
+    /// <summary>A path written relative to a content file, as a content path; null when it leaves the content folder.</summary>
+    public static string RelativePath(string file, string source)
+    {
         if (string.IsNullOrEmpty(source) || source.Contains(':') || source.Contains('\\') || source.StartsWith('/')) return null;
-        var parts = tileSetFile.Split('/').ToList();
+        var parts = (file ?? "").Split('/').ToList();
         parts.RemoveAt(parts.Count - 1);
         foreach (var seg in source.Split('/'))
         {
@@ -191,10 +288,7 @@ internal sealed class TileSet
             }
             else parts.Add(seg);
         }
-        string path = string.Join('/', parts);
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return null;
-        path = path[..^4];
-        return ContentStore.IsSafe(path) ? path : null;
+        return string.Join('/', parts);
     }
 
     private static int LineOf(XObject o) => o is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;

@@ -33,6 +33,26 @@ public sealed class TileSetTemplateSource : ITemplateSource
         }
     }
 
+    /// <summary>The source registered with the runtime, if any.</summary>
+    internal static TileSetTemplateSource Of(GameRuntime runtime)
+    {
+        lock (Registered) return Registered.TryGetValue(runtime, out var source) ? source : null;
+    }
+
+    /// <summary>The number of tiles of a set, or -1 when there is no readable tile set of that name.</summary>
+    internal int TileCount(string name) => IsSetName(name) ? Set(name)?.TileCount ?? -1 : -1;
+
+    /// <summary>
+    /// A tile set written into a map gives the templates of its set when there is no tile set file of that name;
+    /// the first map read that embeds it decides.
+    /// </summary>
+    internal void Embed(string name, System.Xml.Linq.XElement element, string mapFile)
+    {
+        if (!IsSetName(name) || _sets.TryGetValue(name, out var known) && known != null) return;
+        if (Set(name) != null) return;
+        _sets[name] = TileSet.FromElement(element, mapFile, name, _runtime);
+    }
+
     public Template TryLoad(string path)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal)) return null;

@@ -112,16 +112,18 @@ public class MapTextTests
     }
 
     [Theory]
-    [InlineData("nuritsubushi")]
-    [InlineData("guide")]
-    [InlineData("notes")]
-    public void Other_layers_place_nothing_and_never_block(string layer)
+    [InlineData("nuritsubushi", false)]
+    [InlineData("guide", false)]
+    [InlineData("Guide", true)]
+    [InlineData("notes", true)]
+    public void Other_layers_place_nothing_and_never_block_and_unknown_ones_are_logged(string layer, bool logged)
     {
         var w = World((layer, new[] { "13,13" }));
         w.Build();
         Assert.Empty(w.Names);
         Assert.Empty(w.Blocked());
-        Assert.Empty(w.MapWarnings);
+        if (logged) Assert.Single(w.MapWarnings, l => l.Contains($"layer \"{layer}\""));
+        else Assert.Empty(w.MapWarnings);
     }
 
     [Theory]

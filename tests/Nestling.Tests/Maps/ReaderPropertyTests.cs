@@ -187,8 +187,12 @@ public class ReaderPropertyTests
                 long j = k - 1, top = 10L * mapY, left = 10L * mapX;
                 if (j < top || j >= top + 11) continue;
                 long m = 0;
-                foreach (var piece in pieces[k].Split(','))
+                var row = pieces[k].Split(',');
+                int last = Array.FindLastIndex(row, p => !string.IsNullOrWhiteSpace(p));
+                for (int i = 0; i < row.Length; i++)
                 {
+                    // a blank piece before the row's last piece is an empty cell
+                    string piece = i < last && string.IsNullOrWhiteSpace(row[i]) ? "0" : row[i];
                     if (m < left || m >= left + 11) { m++; continue; }
                     if (!long.TryParse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long v)
                         || v < int.MinValue || v > uint.MaxValue) continue;
