@@ -72,4 +72,6 @@ internal sealed class EventSection
     }.ToDictionary(s => s.Open, StringComparer.Ordinal);
 
     public static EventSection FindOpening(string line) => ByOpenTag.GetValueOrDefault(line);
+
+    public static IEnumerable<EventSection> All => ByOpenTag.Values;
 }

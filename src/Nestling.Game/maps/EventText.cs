@@ -30,10 +30,13 @@ internal sealed class EventText
     /// <summary>For a marked block's opening line: the index of the next opening line (or the end); else -1.</summary>
     public readonly int[] SkipTo;
     public readonly int[] CellX, CellY;
+    /// <summary>The lines that can never take effect, and why; logged at every load, once per run.</summary>
+    public readonly EventTextCheck.Complaint[] Complaints;
 
     private EventText(EventLine[] lines)
     {
         Lines = lines;
+        Complaints = EventTextCheck.Check(lines);
         SkipTo = new int[lines.Length];
         CellX = new int[lines.Length];
         CellY = new int[lines.Length];

@@ -39,6 +39,7 @@ internal sealed class EventTextReader
 
     public void Read(EventText text)
     {
+        foreach (var c in text.Complaints) _log.EventLine(_map, c.Line, c.Reason);
         var lines = text.Lines;
         long left = 10L * _mapX, top = 10L * _mapY;
         for (int i = 0; i < lines.Length; i++)
@@ -56,7 +57,6 @@ internal sealed class EventTextReader
         }
         if (_section != null && !_section.IsConfig)
         {
-            Warn($"the text ends inside {_section.Open} without \"{_section.Close}\"; closed here");
             CloseSection();
         }
     }
@@ -78,7 +78,6 @@ internal sealed class EventTextReader
             var open = line.Opening;
             if (open != null)
             {
-                Warn($"\"{open.Open}\" inside <config>: \"</config>\" is missing; closed here");
                 _section = null;
                 return Open(open);
             }
@@ -89,7 +88,6 @@ internal sealed class EventTextReader
         {
             if (_inCondition)
             {
-                Warn("\"</condition>\" is missing before the next \"<condition>\"; closed here");
                 CloseCondition();
             }
             _open = new Condition();
@@ -104,20 +102,17 @@ internal sealed class EventTextReader
                 ApplyCondition(line.Key);
                 return true;
             }
-            Warn($"\"</condition>\" is missing before \"{s}\"; closed here");
             CloseCondition();
         }
         if (s == _section.Close) { CloseSection(); return true; }
         if (next != null)
         {
-            Warn($"\"{_section.Close}\" is missing before \"{s}\"; closed here");
             CloseSection();
             return Open(next);
         }
         if (s == "</condition>")
         {
             if (_inCondition) CloseCondition();
-            else Warn("\"</condition>\" without \"<condition>\"; ignored");
             return true;
         }
         ApplyObjectKey(line.Key);
@@ -207,6 +202,14 @@ internal sealed class EventTextReader
 
     private void ApplyObjectKey(KeyLine kl)
     {
+        if (EventTextCheck.IsMalformedPrefab(kl))
+        {
+            // the block stands for no object now: its keys must not fall through to the previous one
+            if (_made != null) _made.Set();
+            _made = null;
+            _current[_section.Kind] = null;
+            return;
+        }
         if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(kl, spec)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
         if (kl.Key == "prefab") { Prefab(kl.Value); return; }
@@ -407,12 +410,8 @@ internal sealed class EventTextReader
     {
         if (spec.Value != ValueKind.None)
         {
-            if (!kl.HasValue)
-            {
-                Skip($"\"{kl.Key}\" needs \":\" and a value");
-                return false;
-            }
-            if (kl.Cut) Warn($"\"{kl.Key}\": a value cannot contain \":\"; the text after the second \":\" is dropped");
+            // the text's check has said so already
+            if (!kl.HasValue) return false;
         }
         return spec.Language switch
         {

@@ -273,6 +273,47 @@ public class EventTextTests
         Assert.Equal((2, 42), (stone.warp_id, stone.flag_id));
         var thing = w.Unit<Warp>("Odd/Thing");
         Assert.Equal(("Prefabs/Odd/Thing", "", false), (thing.prefab_name, thing.message, thing.isFlipX));
-        Assert.Empty(w.MapWarnings);
+        Assert.Single(w.MapWarnings, l => l.Contains("line 25: \"message_en\" is not a key of <other>"));
+    }
+
+    // Lines 1-3 config, 4-8 the first sign; the second block opens on line 9 with its "xy" on line 10.
+    [Theory]
+    [InlineData("prefab Sign\nmessage_en:second", 11, "the \"prefab\" line is not \"prefab:name\"; the block creates nothing")]
+    [InlineData("prefab=Sign\nmessage_en:second", 11, "the \"prefab\" line is not \"prefab:name\"")]
+    [InlineData("prefab:\nmessage_en:second", 11, "the \"prefab\" line is not \"prefab:name\"")]
+    [InlineData("prefab:Sign\nmesage_en:second", 12, "unknown key \"mesage_en\" in <message> (\"message_en\"?); line skipped")]
+    [InlineData("prefab:Sign\nmessage_en second", 12, "\"message_en second\" has no \":\" and is no key of <message> (\"message_en\"?); line skipped")]
+    [InlineData("prefab:Sign\nwarp_id:3", 12, "\"warp_id\" is not a key of <message> (it serves <monument>); line skipped")]
+    [InlineData("prefab:Sign\nif_flag:1 == 0", 12, "\"if_flag\" belongs inside a <condition> block; line skipped")]
+    [InlineData("prefab:Sign\n<condition>\nacton:hide\n</condition>", 13, "unknown key \"acton\" in <condition> (\"action\"?); line skipped")]
+    [InlineData("prefab:Sign\n<condition>\nprefab:Sign\n</condition>", 13, "\"prefab\" is not a key of <condition>; close the block with \"</condition>\" first")]
+    [InlineData("prefab:Sign\n</condition>", 12, "\"</condition>\" without \"<condition>\"; ignored")]
+    [InlineData("prefab:Sign\n<monument>", 12, "\"</message>\" is missing before \"<monument>\"; closed here")]
+    [InlineData("prefab:Sign\n<parts>", 12, "\"<parts>\" ends the text: the 1 lines after it are not read")]
+    public void A_line_the_reader_does_not_use_is_reported_and_changes_no_other_object(string lines, int line, string reason)
+    {
+        var w = World("<config>\nmusic:bgm_town\n</config>\n<message>\nxy:1,1\nprefab:Sign\nmessage_en:first\n</message>\n<message>\nxy:2,2\n" + lines + "\n</message>\n");
+        w.Build();
+        var first = w.Placed.Single(o => o.LocalPosition.X == MapWorld.CellX(1)).GetComponent<Message>();
+        Assert.Equal("first", first.message);
+        Assert.Empty(first.conditions);
+        Assert.True(w.Names.Count <= 2);
+        Assert.Single(w.MapWarnings, l => l.Contains($"map m, event text line {line}: {reason}"));
+    }
+
+    [Theory]
+    [InlineData("hello\n<config>\nmusic:bgm_town\n</config>\n", 1, "\"hello\" stands outside every section; ignored")]
+    [InlineData("</message>\n<config>\nmusic:bgm_town\n</config>\n", 1, "\"</message>\" closes no open section; ignored")]
+    [InlineData("<config>\nbgid:3\n</config>\n", 2, "unknown key \"bgid\" in <config> (\"bg_id\"?); line skipped")]
+    [InlineData("<config>\nmusic\n</config>\n", 2, "\"music\" needs \":\" and a value; line skipped")]
+    [InlineData("<config>\nmusic:bgm_town\n<message>\nprefab:Sign\n</message>\n", 3, "\"<message>\" inside <config>: \"</config>\" is missing; closed here")]
+    public void Config_and_stray_lines_the_reader_does_not_use_are_reported(string text, int line, string reason)
+    {
+        // a sign far off this screen: its block is passed over, yet what can never work in it is still said
+        var w = World(text + "<message>\nxy:40,40\nprefab:Sign\nmesage:x\n</message>\n");
+        w.Build();
+        Assert.Contains(w.MapWarnings, l => l.Contains($"map m, event text line {line}: {reason}"));
+        Assert.Contains(w.MapWarnings, l => l.Contains("unknown key \"mesage\" in <message>"));
+        Assert.Equal(2, w.MapWarnings.Count);
     }
 }

@@ -386,6 +386,7 @@ public class ReaderPropertyTests
             var fast = BuildScreen(events, mapX, mapY);
             var every = BuildScreen(slow, mapX, mapY);
             Assert.Equal(every.objects, fast.objects);
-            Assert.Equal(every.said, fast.said);
+            // the inserted line is itself reported as a line that does nothing
+            Assert.Equal(every.said.Where(l => !l.Contains("\"-\" has no \":\"")), fast.said);
         });
 }

@@ -1,0 +1,149 @@
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// What of an event text can never take effect, found once when the text is read, whatever screen is built:
+/// lines outside every section, keys no section knows or that belong to another section, key lines without ":",
+/// sections opened inside others, and lines after an end marker. The reader acts on the same lines as before;
+/// this only says which lines it passes over and why.
+/// </summary>
+internal static class EventTextCheck
+{
+    public readonly record struct Complaint(int Line, string Reason);
+
+    public static Complaint[] Check(EventLine[] lines)
+    {
+        var said = new List<Complaint>();
+        void Say(EventLine l, string reason) => said.Add(new Complaint(l.Number, reason));
+
+        EventSection section = null;
+        bool inCondition = false;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            string s = line.Text;
+            var open = line.Opening;
+            if (section != null && !section.IsConfig && s == "<condition>")
+            {
+                if (inCondition) Say(line, "\"</condition>\" is missing before the next \"<condition>\"; closed here");
+                inCondition = true;
+                continue;
+            }
+            if (section != null && s == section.Close)
+            {
+                if (inCondition) Say(line, $"\"</condition>\" is missing before \"{s}\"; closed here");
+                section = null;
+                inCondition = false;
+                continue;
+            }
+            if (section != null && !section.IsConfig && s == "</condition>")
+            {
+                if (!inCondition) Say(line, "\"</condition>\" without \"<condition>\"; ignored");
+                inCondition = false;
+                continue;
+            }
+            if (open != null)
+            {
+                if (section != null)
+                {
+                    if (section.IsConfig) Say(line, $"\"{open.Open}\" inside <config>: \"</config>\" is missing; closed here");
+                    else
+                    {
+                        if (inCondition) Say(line, $"\"</condition>\" is missing before \"{s}\"; closed here");
+                        Say(line, $"\"{section.Close}\" is missing before \"{s}\"; closed here");
+                    }
+                    inCondition = false;
+                }
+                section = open;
+                if (open.EndsText)
+                {
+                    int rest = lines.Length - i - 1;
+                    if (rest > 0) Say(line, $"\"{s}\" ends the text: the {rest} lines after it are not read");
+                    return said.ToArray();
+                }
+                continue;
+            }
+            if (section == null)
+            {
+                Say(line, s.StartsWith("</", StringComparison.Ordinal) && s.EndsWith('>')
+                    ? $"\"{s}\" closes no open section; ignored"
+                    : $"\"{s}\" stands outside every section; ignored");
+                continue;
+            }
+            string problem = section.IsConfig ? KeyProblem(line.Key, EventKeys.Config, "<config>", null)
+                : inCondition ? KeyProblem(line.Key, EventKeys.Condition, "<condition>", EventKeys.Object)
+                : ObjectKeyProblem(line.Key, section);
+            if (problem != null) Say(line, problem);
+        }
+        if (section != null && !section.IsConfig)
+            said.Add(new Complaint(lines[^1].Number, $"the text ends inside {section.Open} without \"{section.Close}\"; closed here"));
+        return said.ToArray();
+    }
+
+    /// <summary>"prefab Sign", "prefab=Sign", "prefab:" — a block with one of these must make nothing.</summary>
+    public static bool IsMalformedPrefab(KeyLine kl)
+    {
+        if (kl.Key == "prefab") return !kl.HasValue || kl.Value.Length == 0;
+        return kl.Key.Length > 6 && kl.Key.StartsWith("prefab", StringComparison.Ordinal) && (char.IsWhiteSpace(kl.Key[6]) || kl.Key[6] == '=');
+    }
+
+    private static string ObjectKeyProblem(KeyLine kl, EventSection section)
+    {
+        if (IsMalformedPrefab(kl))
+            return "the \"prefab\" line is not \"prefab:name\"; the block creates nothing and its other lines change no object";
+        if (EventKeys.Object.TryGetValue(kl.Key, out var spec) && (spec.Kinds & section.Kind) == 0)
+            return $"\"{kl.Key}\" is not a key of {section.Open} (it serves {Sections(spec.Kinds)}); line skipped";
+        if (EventKeys.Condition.ContainsKey(kl.Key) && !EventKeys.Object.ContainsKey(kl.Key))
+            return $"\"{kl.Key}\" belongs inside a <condition> block; line skipped";
+        return KeyProblem(kl, EventKeys.Object, section.Open, null, section.Kind);
+    }
+
+    private static string KeyProblem(KeyLine kl, Dictionary<string, KeySpec> keys, string where, Dictionary<string, KeySpec> elsewhere, EventKind kind = EventKind.All)
+    {
+        if (keys.TryGetValue(kl.Key, out var spec))
+        {
+            if (spec.Value == ValueKind.None) return null;
+            if (!kl.HasValue) return $"\"{kl.Key}\" needs \":\" and a value; line skipped";
+            if (kl.Cut) return $"\"{kl.Key}\": a value cannot contain \":\"; the text after the second \":\" is dropped";
+            return null;
+        }
+        if (elsewhere != null && elsewhere.ContainsKey(kl.Key))
+            return $"\"{kl.Key}\" is not a key of {where}; close the block with \"</condition>\" first; line skipped";
+        string near = Nearest(kl.Key, keys.Where(k => (k.Value.Kinds & kind) != 0).Select(k => k.Key));
+        string hint = near == null ? "" : $" (\"{near}\"?)";
+        if (!kl.HasValue) return $"\"{kl.Key}\" has no \":\" and is no key of {where}{hint}; line skipped";
+        return $"unknown key \"{kl.Key}\" in {where}{hint}; line skipped";
+    }
+
+    private static string Sections(EventKind kinds) =>
+        string.Join(", ", EventSection.All.Where(s => (s.Kind & kinds) != 0).Select(s => s.Open));
+
+    /// <summary>The known key a misspelt one was most likely meant to be: at most two letters off.</summary>
+    private static string Nearest(string key, IEnumerable<string> known)
+    {
+        string best = null;
+        int bestDistance = 3;
+        string word = key.Split(' ', '=', '\t')[0];
+        foreach (var k in known)
+        {
+            int d = Distance(word, k);
+            if (d < bestDistance) (best, bestDistance) = (k, d);
+        }
+        return best;
+    }
+
+    private static int Distance(string a, string b)
+    {
+        if (Math.Abs(a.Length - b.Length) > 2) return 3;
+        var prev = new int[b.Length + 1];
+        var cur = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            cur[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+            (prev, cur) = (cur, prev);
+        }
+        return prev[b.Length];
+    }
+}
