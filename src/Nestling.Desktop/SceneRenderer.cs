@@ -195,6 +195,8 @@ internal sealed class SceneRenderer : IDisposable
         return lines;
     }
 
+    private const string NoLineStart = "、。，．・：；？！ー～…」』）】〕〉》ぁぃぅぇぉっゃゅょァィゥェォッャュョ,.!?:;)]";
+
     private static string Wrap(TextLabel tl, SpriteFontBase font, float ppu)
     {
         float max = tl.Width * ppu;
@@ -212,7 +214,13 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     string cut;
                     if (ch != ' ' && lastSpace > 0 && ch < 0x3000) { cut = line.ToString(0, lastSpace); line.Remove(0, lastSpace + 1); }
-                    else { cut = line.ToString(0, line.Length - 1); line.Remove(0, line.Length - 1); }
+                    else
+                    {
+                        // closing marks never begin a line: the character before them goes down with them
+                        int keep = NoLineStart.Contains(ch) && line.Length > 2 ? 2 : 1;
+                        cut = line.ToString(0, line.Length - keep);
+                        line.Remove(0, line.Length - keep);
+                    }
                     sb.Append(cut.TrimEnd()).Append('\n');
                     lastSpace = -1;
                     for (int i = 0; i < line.Length; i++) if (line[i] == ' ') lastSpace = i;

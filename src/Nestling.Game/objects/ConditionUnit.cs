@@ -58,11 +58,32 @@ public class ConditionUnit : Component
         spriteRenderer = GetComponent<SpriteRenderer>();
     }
 
-    protected override void OnStep()
+    protected override void OnStep() => CountStep();
+
+    /// <summary>The work of one fixed step: count it, and re-read the conditions every 15th.</summary>
+    protected void CountStep()
     {
         if (isDisabled) return;
         timer++;
         if (timer % EvaluateEvery == 0) Set();
+    }
+
+    /// <summary>Writes the flag and the string flag this object sets when touched, where it names them.</summary>
+    protected void WriteFlagsOn()
+    {
+        var flags = mainMgr?.flag;
+        if (flags != null && InRange(flag_on, flags.Length)) flags[flag_on] = flag_on_num;
+        var strs = mainMgr?.flag_str;
+        if (strs != null && InRange(flag_str_on, strs.Length)) strs[flag_str_on] = flag_str_on_num;
+    }
+
+    /// <summary>Adds to the two string flags that record what was touched on this screen.</summary>
+    protected void LogTouch(string name, string touchCode)
+    {
+        var strs = mainMgr?.flag_str;
+        if (strs == null) return;
+        if (name != null) strs[2] += name;
+        strs[3] += touchCode;
     }
 
     /// <summary>Raises the template's counting flag; kinds with their own touch decide whether to call this.</summary>

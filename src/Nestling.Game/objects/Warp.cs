@@ -23,9 +23,6 @@ public class Warp : ConditionUnit
     public override void Touch(int fx = 1, int fy = 1)
     {
         base.Touch(fx, fy);
-        var flags = mainMgr.flag;
-        if (flag_on < None && flag_on >= 0 && flag_on < flags.Length) flags[flag_on] = flag_on_num;
-        var strs = mainMgr.flag_str;
-        if (flag_str_on < None && flag_str_on >= 0 && flag_str_on < strs.Length) strs[flag_str_on] = flag_str_on_num;
+        WriteFlagsOn();
     }
 }

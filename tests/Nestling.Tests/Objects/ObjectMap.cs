@@ -20,6 +20,8 @@ public static class ObjectMap
     static ObjectMap()
     {
         Template("Item/nut", "nut", "item", "Pictures/Items#bread", "{ \"type\": \"Item\" }");
+        Template("Chara/Hen", "Hen", "chara", "Pictures/Charas#elder_a", "{ \"type\": \"Chara\", \"fields\": { \"increment_flag\": 9 } }");
+        Template("Chara/Odd", "Odd", "chara", "Pictures/Charas#elder_a", "{ \"type\": \"CharaSpecial01\", \"fields\": { \"increment_flag\": 9 } }");
     }
 
     public static MainScene Open(string eventText, string lang = "en", ulong seed = 1, Func<int, int, int> parts = null)
@@ -52,6 +54,17 @@ public static class ObjectMap
         bool hit = s.Host.RunUntil(_ => s.Map.mode_local != "main", maxSteps);
         s.Hold(direction, false);
         return hit;
+    }
+
+    /// <summary>Presses and lets go of the pointer over an object (the centre of its touch area), one frame each.</summary>
+    public static void Click(MainScene s, string path)
+    {
+        var player = new Nestling.Platform.Hosting.ScriptPlayer(s.Rt, null);
+        Assert.True(player.TryPointAt(path, out var screen), "no object at " + path);
+        s.Rt.Input.SetPointer(screen, true);
+        s.Run(1);
+        s.Rt.Input.SetPointer(screen, false);
+        s.Run(1);
     }
 
     /// <summary>Taps a key for one frame.</summary>

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.Templates;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>
+/// The conversation box: the speaker's name and picture and the text, page by page. At the end of the last page
+/// the speaker may hand an item over or take one back, which opens the item announcement.
+/// </summary>
+public sealed class Talk : MapBox
+{
+    public const string TemplatePath = "Prefabs/Talk";
+    public const string PictureLayer = "talk_unit";
+    /// <summary>Shown at the foot of the box while more pages follow.</summary>
+    public const string MoreMark = "▼";
+
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public TextLabel TextTitle;
+    public TextLabel TextMessage;
+    /// <summary>Optional: the mark that more pages follow.</summary>
+    public TextLabel TextMore;
+    public string title = "";
+    public string[] messages = { "" };
+    public int page;
+    public int on_item = ConditionUnit.None;
+    public int on_item_num = 1;
+
+    public override string BoxMode => "talk";
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+    }
+
+    /// <summary>Opens a conversation with a still copy of the speaker's template; null when the box's template is missing.</summary>
+    public static Talk Open(Scene scene, string title, string message, int onItem, int onItemNum, Template speaker)
+    {
+        var t = scene.Runtime.Templates.Load(TemplatePath);
+        if (t == null)
+        {
+            scene.Runtime.Log.Warn($"[objects] no template \"{TemplatePath}\"; the conversation of \"{title}\" is not shown");
+            return null;
+        }
+        var o = scene.Instantiate(t);
+        o.Name = "Talk";
+        var box = o.GetComponent<Talk>();
+        if (box == null)
+        {
+            scene.Runtime.Log.Warn($"[objects] template \"{TemplatePath}\" has no Talk component; the conversation is not shown");
+            scene.Destroy(o);
+            return null;
+        }
+        var map = scene.FindComponent<MapMgr>();
+        if (map != null) map.mode_local = box.BoxMode;
+        box.SetParams(title, message, onItem, onItemNum);
+        BoxPicture.Place(scene, speaker, o.Find("Unit"), PictureLayer);
+        return box;
+    }
+
+    public void SetParams(string tit = "", string message = "", int tmp_on_item = ConditionUnit.None, int tmp_on_item_num = 1)
+    {
+        title = tit ?? "";
+        on_item = tmp_on_item;
+        on_item_num = tmp_on_item_num;
+        message ??= "";
+        if (message.Contains('|'))
+        {
+            var choices = message.Split('|');
+            message = choices[Runtime.Random.Range(0, choices.Length)];
+        }
+        messages = message.Split('$');
+        page = 0;
+    }
+
+    protected override void OnStart()
+    {
+        SetDisp();
+        mapMgr?.BoxCollider2DEnabled(false);
+        Sound.PlaySe("se_talk", 3);
+    }
+
+    public void SetDisp()
+    {
+        if (TextTitle != null) TextTitle.Text = title;
+        if (TextMessage != null) TextMessage.Text = messages[page];
+        if (TextMore != null) TextMore.Text = page + 1 < messages.Length ? MoreMark : "";
+    }
+
+    public override void Confirm() => Next();
+
+    /// <summary>Turns the page, or ends the conversation after the last one.</summary>
+    public void Next()
+    {
+        if (Object.IsDestroyed) return;
+        page++;
+        if (page < messages.Length)
+        {
+            Sound.PlaySe("se_menu", 2);
+            SetDisp();
+            return;
+        }
+        Scene.Destroy(Object);
+        if (!HandOver())
+        {
+            ReturnToMap();
+            mapMgr?.BoxCollider2DEnabled(true);
+        }
+    }
+
+    /// <summary>Hands the item over while the hero has none, or takes it back while the hero has one; true when the announcement opened.</summary>
+    private bool HandOver()
+    {
+        var items = mainMgr?.item;
+        if (items == null || on_item < 0 || on_item >= ConditionUnit.None || on_item >= items.Length) return false;
+        int n = items[on_item];
+        if (!(n == 0 && on_item_num > 0 || n >= 1 && on_item_num < 0)) return false;
+        ItemGet.AddCount(items, on_item, on_item_num);
+        var record = MasterRecords.FindItemById(mainMgr.entityItem, on_item);
+        bool japanese = Runtime.Device.IsJapanese;
+        string text = record == null ? "" : ItemGet.Announcement(japanese ? record.name : record.name_en, on_item_num, japanese);
+        var picture = Runtime.Templates.Load("Prefabs/Item/" + MasterRecords.ItemPrefix + on_item.ToString(CultureInfo.InvariantCulture));
+        if (picture == null && record != null) picture = Runtime.Templates.Load("Prefabs/Item/" + record.item_code);
+        return ItemGet.Open(Scene, text, picture) != null;
+    }
+}
+
+/// <summary>The conversation's touch surface: a press turns the page.</summary>
+public sealed class TalkClick : Component
+{
+    public MapMgr mapMgr;
+    public MainMgr mainMgr;
+    public Talk talk;
+    public int timer_update;
+
+    protected override void OnCreate()
+    {
+        mapMgr = Scene.FindComponent<MapMgr>();
+        mainMgr = Scene.FindComponent<MainMgr>();
+        talk ??= Object.GetComponent<Talk>() ?? Scene.FindComponent<Talk>();
+    }
+
+    protected override void OnPointerPress()
+    {
+        if (talk != null && talk.TakesInput) talk.Next();
+    }
+}
