@@ -43,7 +43,7 @@ public class SoundClipTests
     [InlineData("bgm_itemget", false), InlineData("bgm_crossover", false)]
     [InlineData("bgm_cave", true), InlineData("bgm_tower", true), InlineData("bgm_park", true), InlineData("bgm_ice", true)]
     [InlineData("bgm_dark", true), InlineData("bgm_other01", true), InlineData("bgm_other02", true), InlineData("bgm_other03", true)]
-    [InlineData("bgm_other04", true), InlineData("bgm_other05", true)]
+    [InlineData("bgm_other04", true), InlineData("bgm_other05", true), InlineData("bgm_ending", false)]
     public void The_game_clips_exist_and_loop_only_when_they_are_background_music(string key, bool loops)
     {
         Assert.True(File.Exists(Path.Combine(SoundContent.Folder, key + ".mml")), $"missing Sounds/{key}.mml");
@@ -58,6 +58,12 @@ public class SoundClipTests
         else
         {
             double longest = key.StartsWith("se_") ? 1.5 : 6;
+            if (key == "bgm_ending")
+            {
+                // played once under the picture story, which ends about 80 seconds in
+                Assert.InRange(clip.Seconds, 70, 85);
+                return;
+            }
             Assert.True(clip.Seconds <= longest, $"{key} lasts {clip.Seconds:0.0} s");
         }
     }

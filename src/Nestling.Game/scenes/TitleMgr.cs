@@ -1,0 +1,60 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Scenes;
+
+/// <summary>
+/// The title scene: after the start press the start text blinks for 20 steps, the start sound plays and the
+/// main scene follows once 40 steps have passed.
+/// </summary>
+public sealed class TitleMgr : Component
+{
+    public const string StartTextPath = "Canvas/Panel/TextStart";
+    public const int Waiting = 0, Leaving = 100;
+
+    public int timer;
+    public int state;
+    public SceneObject ObjCPTitle;
+    public bool cptRenderer = true;
+
+    protected override void OnCreate() => ApplySoundSetting(Runtime);
+
+    /// <summary>Master volume from the stored sound setting, as the title and the ending read it.</summary>
+    public static void ApplySoundSetting(Platform.GameRuntime runtime) =>
+        runtime.Audio.MasterVolume = runtime.Settings.GetInt(MainMgr.SoundKey, 1) == 1 ? 1f : 0f;
+
+    protected override void OnStart()
+    {
+        ObjCPTitle = Scene.Find(StartTextPath);
+        if (ObjCPTitle == null) Runtime.Log.Warn($"[title] no start text at '{StartTextPath}'; the start press still works");
+        Sound.LoadSe("se_start", "se_start");
+        timer = 0;
+        state = Waiting;
+        cptRenderer = true;
+    }
+
+    public void GoMain()
+    {
+        LogoMoveFinish();
+        timer = 0;
+        state = Leaving;
+        Sound.PlaySe("se_start", 1);
+    }
+
+    public void LogoMoveFinish() => ObjCPTitle?.SetActive(true);
+
+    protected override void OnStep()
+    {
+        if (state == Leaving)
+        {
+            if (timer < 20 && timer % 2 == 0)
+            {
+                cptRenderer = !cptRenderer;
+                ObjCPTitle?.SetActive(cptRenderer);
+            }
+            else if (timer > 40) Runtime.LoadScene("Main");
+        }
+        timer++;
+    }
+}
