@@ -63,28 +63,49 @@ public sealed class MasterDataLoader
     /// <param name="label">The file as log lines name it.</param>
     internal List<T> ReadSheet<T>(string label, string text)
     {
-        var rows = new List<T>();
         if (string.IsNullOrWhiteSpace(text))
         {
             _log.Warn($"[data] {label} line 1: the file is empty; it needs a header row naming the fields");
-            return rows;
+            return new List<T>();
         }
+        // A quoted field may hold line breaks. A stray quote would then join the lines up to the next quote into one
+        // broken record, so a sheet with such a record is read again line by line, where the stray quote costs one row.
+        var said = new List<string>();
+        var rows = Read<T>(label, text, true, said, out bool unclosed);
+        if (unclosed)
+        {
+            said.Clear();
+            rows = Read<T>(label, text, false, said, out _);
+        }
+        foreach (var line in said) _log.Warn(line);
+        return rows;
+    }
+
+    private static List<T> Read<T>(string label, string text, bool lineBreaks, List<string> said, out bool unclosed)
+    {
+        var rows = new List<T>();
+        bool open = false;
+        void Skipped(long line, string why) => said.Add($"[data] {label} line {line}: {why}; row skipped");
         var options = new CsvReaderOptions
         {
             Separator = ',',
             FormatProvider = CultureInfo.InvariantCulture,
             TrackLineNumbers = true,
-            // one stray quote must cost one row, not swallow the rest of the sheet
-            AllowLineBreaksInQuotes = false,
+            AllowLineBreaksInQuotes = lineBreaks,
             FieldCountMismatch = CsvFieldCountHandling.Skip,
             MalformedData = CsvMalformedDataHandling.Skip,
-            OnMalformedRecord = m => Skipped(label, m.LineNumber, Describe(m.Reason)),
+            OnMalformedRecord = m =>
+            {
+                // a malformed record that runs over several lines is a stray quote that joined them
+                if (lineBreaks && (m.Reason == CsvMalformedReason.UnterminatedQuote || m.RawRecord?.Contains('\n') == true)) open = true;
+                Skipped(m.LineNumber, Describe(m.Reason));
+            },
             OnRecordError = e =>
             {
                 var f = e.Exception as CsvFormatException;
                 string member = f?.Member is { } m ? m[(m.LastIndexOf('.') + 1)..] : null;
                 string why = (e.Exception.InnerException?.Message ?? e.Exception.Message).TrimEnd('.');
-                Skipped(label, f?.LineNumber ?? 0, member == null ? why
+                Skipped(f?.LineNumber ?? 0, member == null ? why
                     : why.StartsWith("is ", StringComparison.Ordinal) ? $"field '{member}' {why}" : $"field '{member}': {why}");
                 return true;
             },
@@ -96,16 +117,16 @@ public sealed class MasterDataLoader
         }
         catch (KeyNotFoundException e)
         {
-            _log.Warn($"[data] {label} line 1: {e.Message} The sheet is skipped.");
+            said.Add($"[data] {label} line 1: {e.Message} The sheet is skipped.");
         }
         catch (CsvFormatException e)
         {
-            _log.Warn($"[data] {label} line {e.LineNumber}: {e.Message}; the rest of the sheet is skipped");
+            if (lineBreaks && e.Message.Contains("quote", StringComparison.OrdinalIgnoreCase)) open = true;
+            said.Add($"[data] {label} line {e.LineNumber}: {e.Message}; the rest of the sheet is skipped");
         }
+        unclosed = open;
         return rows;
     }
-
-    private void Skipped(string label, long line, string why) => _log.Warn($"[data] {label} line {line}: {why}; row skipped");
 
     private static string Describe(CsvMalformedReason reason) => reason switch
     {

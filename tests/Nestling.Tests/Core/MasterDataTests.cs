@@ -70,6 +70,9 @@ public class MasterDataTests
     [InlineData("bad,名,N,NaN,1,2,3,4,5,6,7,m,m", "field 'hp' is not a finite number")]
     [InlineData("bad,名,N,1,2,3,4,5,6,1e999,7,m,m", "field 'exp' is not a finite number")]
     [InlineData("bad,\"名,N,1,2,3,4,5,6,7,8,m,m", "quoted field")]
+    [InlineData("bad,名,N,\"10,5\",1,2,3,4,5,6,7,m,m", "field 'hp': \"10,5\" is not a number (a fraction is written with \".\"")]
+    [InlineData("bad,名,N,10,1,2,3,4,5,\"1 000\",7,m,m", "field 'exp': \"1 000\" is not a number")]
+    [InlineData("bad,名,N,0x10,1,2,3,4,5,6,7,m,m", "field 'hp': \"0x10\" is not a number")]
     public void A_malformed_row_is_logged_with_its_file_and_line_and_skipped(string row, string why)
     {
         using var fx = new Fixture(("Datas/Enemy/forest.csv", $"{EnemyHeader}\n{Enemy("first")}\n{row}\n{Enemy("last")}\n"));
@@ -80,6 +83,16 @@ public class MasterDataTests
         string line = Assert.Single(fx.Problems);
         Assert.Contains("Datas/Enemy/forest.csv line 3:", line);
         Assert.Contains(why, line);
+    }
+
+    [Fact]
+    public void A_quoted_field_may_hold_line_breaks()
+    {
+        using var fx = new Fixture(("Datas/Enemy/forest.csv", $"{EnemyHeader}\n{Enemy("first")}\nmid,名,N,1,2,3,4,5,6,7,8,\"一行目\n二行目\",\"Line one,\r\nline \"\"two\"\"\"\n{Enemy("last")}\n"));
+        var list = fx.Loader.LoadEnemy().sheets[0].list;
+        Assert.Equal(new[] { "first", "mid", "last" }, list.Select(p => p.enemy_code));
+        Assert.Equal(("一行目\n二行目", "Line one,\r\nline \"two\""), (list[1].message, list[1].message_en));
+        Assert.Empty(fx.Problems);
     }
 
     [Theory]
