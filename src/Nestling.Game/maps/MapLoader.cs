@@ -155,7 +155,8 @@ public sealed class MapLoader : Component
                 int number;
                 if (value == 0)
                 {
-                    tileSet = parts_code;
+                    // an empty cell shows the background from its own set, as a filled cell's underlay does
+                    tileSet = bgSet;
                     number = bgNumber;
                 }
                 else

@@ -73,12 +73,13 @@ public class MapTextTests
     }
 
     [Theory]
+    [InlineData(0, new[] { "parts_5" })]
     [InlineData(6, new[] { "parts_5" })]
     [InlineData(7, new[] { "parts_5", "parts_6" })]
     [InlineData(263, new[] { "parts_5", "own_6" })]
     // the underlay is left out by tile number alone, whatever the set
     [InlineData(262, new[] { "own_5" })]
-    public void A_floor_tile_gets_the_background_underneath_unless_it_is_the_background(int code, string[] placed)
+    public void A_floor_tile_gets_the_background_underneath_unless_it_is_the_background_and_an_empty_one_shows_it(int code, string[] placed)
     {
         var w = World(("bg", new[] { code.ToString() }));
         w.EventText("m", "<config>\nparts_code:own\nbg_id:5\n</config>\n");
@@ -199,5 +200,61 @@ public class MapTextTests
         Assert.False(w.Loader.IsStop(2, 2));
         Assert.NotSame(w.Loader.layer_bg, null);
         Assert.Equal(-1, w.Loader.layer_bg.Get(0, 0));
+    }
+
+    private const string Sets = "<tileset firstgid=\"1\" source=\"../tilesets/parts.tsx\"/><tileset firstgid=\"257\" source=\"../tilesets/own.tsx\"/>";
+
+    private static string Layer(string name, string data, string encoding = "csv") =>
+        $"<layer name=\"{name}\" width=\"3\" height=\"1\"><data encoding=\"{encoding}\">{data}</data></layer>";
+
+    // each map also has the "parts" row 13,0,13, which must still block its two cells
+    [Theory]
+    [InlineData("<tileset firstgid=\"300\" source=\"../tilesets/other.tsx\"/>", "0,300,0", "tile set \"other\" is neither the common set \"parts\" nor this map's own set \"own\"")]
+    [InlineData("", "0,262,0", "1 tiles lie beyond the 4 tiles of \"own\"; left out")]
+    [InlineData("", "0,256,0", "1 tiles of \"parts\" lie beyond its tile 254")]
+    [InlineData("", "13,,13", "layer \"bg\": 1 empty pieces between two \",\" are read as empty cells")]
+    [InlineData("", "AAAA!", "layer \"bg\": the Base64 zlib tile data cannot be read")]
+    [InlineData("<objectgroup name=\"things\"><object id=\"1\" x=\"0\" y=\"0\"/></objectgroup>", "0,0,0", "object layer \"things\" is not read; its 1 objects are left out")]
+    [InlineData("<imagelayer name=\"sky\"/>", "0,0,0", "image layer \"sky\" is not read")]
+    [InlineData("<layer name=\"Enemy\" width=\"3\" height=\"1\"><data encoding=\"csv\">0,0,0</data></layer>", "0,0,0", "layer \"Enemy\" is read as \"enemy\"")]
+    public void What_the_game_cannot_use_is_logged_with_the_layer_and_the_rest_is_built(string extra, string bg, string said)
+    {
+        var w = new MapWorld();
+        w.Write("Maps/tilesets/parts.tsx", "<tileset name=\"parts\" tilecount=\"256\" columns=\"16\"><image source=\"parts.png\"/></tileset>");
+        w.Write("Maps/tilesets/own.tsx", "<tileset name=\"own\" tilecount=\"4\" columns=\"2\"><image source=\"own.png\"/></tileset>");
+        string bgLayer = bg == "AAAA!" ? "<layer name=\"bg\" width=\"3\" height=\"1\"><data encoding=\"base64\" compression=\"zlib\">AAAA!</data></layer>" : Layer("bg", bg);
+        w.MapText("m", $"<map orientation=\"orthogonal\">{Sets}{(extra.StartsWith("<tileset") ? extra : "")}\n{bgLayer}\n{Layer("parts", "13,0,13")}{(extra.StartsWith("<tileset") ? "" : extra)}</map>");
+        w.EventText("m", "<config>\nparts_code:own\nbg_id:2\n</config>\n");
+        w.Build();
+        w.Build("m", 1, 0);
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 0) }, w.Blocked());
+        var lines = w.MapWarnings.Where(l => l.Contains("map text")).ToList();
+        Assert.Single(lines);
+        Assert.Contains(said, lines[0]);
+        // the background of an empty floor cell is still drawn, unless the floor could not be read at all
+        Assert.Equal(bg != "AAAA!", w.Names.Contains("parts_2"));
+    }
+
+    [Fact]
+    public void A_map_of_another_orientation_is_read_as_square_cells_and_says_so()
+    {
+        var w = World();
+        w.MapText("m", "<map orientation=\"isometric\">" + Layer("parts", "13,0,13") + "</map>");
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 0) }, w.Blocked());
+        Assert.Single(w.MapWarnings, l => l.Contains("the map is isometric"));
+    }
+
+    [Fact]
+    public void Chunks_of_an_infinite_map_stand_at_their_coordinates_and_those_left_of_the_origin_are_logged()
+    {
+        var w = World();
+        w.MapText("m", "<map infinite=\"1\"><layer name=\"parts\" width=\"1\" height=\"1\"><data encoding=\"csv\">"
+            + "<chunk x=\"12\" y=\"3\" width=\"2\" height=\"1\">\n13,0\n</chunk>"
+            + "<chunk x=\"-2\" y=\"0\" width=\"2\" height=\"1\">\n13,13\n</chunk></data></layer></map>");
+        w.Build("m", 1, 0);
+        Assert.Equal(new[] { (2, 3) }, w.Blocked());
+        Assert.Single(w.MapWarnings, l => l.Contains("2 tiles lie left of column 0"));
     }
 }
