@@ -27,6 +27,7 @@ public static class Program
         var report = new Option<string>("--report") { Description = "Write the game's state as JSON to this file at exit." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture as PNG after --after-steps steps, then exit." };
         var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
+        var trace = new Option<bool>("--trace") { Description = "Also write the trace lines (every tile placed, every blow) to the log file." };
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -35,7 +36,7 @@ public static class Program
 
         var root = new RootCommand("Nestling, a small adventure game.")
         {
-            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize,
+            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace,
         };
         root.SetAction(r => Run(new RunArgs
         {
@@ -52,13 +53,14 @@ public static class Program
             Screenshot = r.GetValue(screenshot),
             AfterSteps = r.GetValue(afterSteps),
             WindowSize = r.GetValue(windowSize),
+            Trace = r.GetValue(trace),
         }));
         return root;
     }
 
     internal sealed class RunArgs
     {
-        public bool Headless;
+        public bool Headless, Trace;
         public int? Steps;
         public ulong? Seed;
         public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize;
@@ -104,7 +106,7 @@ public static class Program
     internal static int Run(RunArgs a)
     {
         a.DataDir ??= DefaultDataDir();
-        using var log = new Log(Path.Combine(a.DataDir, "nestling.log"));
+        using var log = new Log(Path.Combine(a.DataDir, "nestling.log")) { Tracing = a.Trace };
         var rt = CreateRuntime(a, log);
         InputScript script = null;
         if (a.Script != null)

@@ -1,7 +1,9 @@
 using Nestling.Game.Ads;
 using Nestling.Game.Audio;
 using Nestling.Game.Hero;
+using Nestling.Game.Maps;
 using Nestling.Game.Play;
+using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Core;
@@ -124,8 +126,28 @@ public sealed class MainMgr : Component
         settings.SetString(SaveKey, text);
         text_export = text;
         settings.SetInt(SoundKey, settingSound);
-        if (isSave) settings.Flush();
+        if (isSave) ReportFlush(settings.Flush(), settings.LastFault);
     }
+
+    private StoreFault _toldFault = StoreFault.None;
+
+    /// <summary>The player hears once that progress cannot be saved, and why; every save tries again.</summary>
+    private void ReportFlush(bool saved, StoreFault fault)
+    {
+        if (saved) { _toldFault = StoreFault.None; return; }
+        if (fault == _toldFault) return;
+        _toldFault = fault;
+        mapMgr.SetCommonMessage(SaveFaultText(fault, Runtime.Device.IsJapanese));
+    }
+
+    /// <summary>Two lines of the message area at most; the log line names the file and the system's reason.</summary>
+    public static string SaveFaultText(StoreFault fault, bool ja) => fault switch
+    {
+        StoreFault.NoSpace => ja ? "容量がいっぱいで\nセーブできません。" : "Cannot save: the disk is full.",
+        StoreFault.NoPermission => ja ? "書き込みできず\nセーブできません。" : "Cannot save: writing is not allowed.",
+        StoreFault.FolderInTheWay => ja ? "フォルダがじゃまで\nセーブできません。" : "Cannot save: a folder is in the way.",
+        _ => ja ? "セーブできません。" : "Cannot save the game.",
+    };
 
     /// <param name="text_debug">A save text to import, or "" to restore the stored one.</param>
     public void LoadProgress(string text_debug)
@@ -150,18 +172,25 @@ public sealed class MainMgr : Component
             return;
         }
 
+        var repair = new SaveRepair();
+        repair.Numbers(data);
         Array.Copy(data.flag, flag, FlagCount);
         Array.Copy(data.flag_str, flag_str, FlagStrCount);
         Array.Copy(data.item, item, ItemCount);
 
         player.level = data.level;
-        player.hp = data.hp;
-        player.mp = data.mp;
         player.gold = data.gold;
         player.exp = data.exp;
+        player.SetLevel(0, false);
+        repair.Points(data, player.hp_max, player.mp_max);
+        player.hp = data.hp;
+        player.mp = data.mp;
+        var loader = mapMgr.mapLoader ?? Scene.FindComponent<MapLoader>();
+        if (loader != null && repair.Place(data, loader.HasCell, flag_str[1]))
+            data.map_name = loader.GetEventConfigParam(data.map_code, "map_name");
         player.px = data.px;
         player.py = data.py;
-        player.SetLevel(0, false);
+        if (repair.Repairs.Count > 0) ReportRepairs(text, repair.Repairs, isImport);
 
         mapMgr.map_code = data.map_code;
         mapMgr.map_name = data.map_name;
@@ -175,6 +204,14 @@ public sealed class MainMgr : Component
 
         if (isImport) mapMgr.ChangeMap(0, 0);
         settingSound = ReadSoundSetting();
+    }
+
+    private void ReportRepairs(string original, IReadOnlyList<string> repairs, bool isImport)
+    {
+        string where = isImport ? "imported text" : $"settings key '{SaveKey}'";
+        foreach (string r in repairs) Runtime.Log.Warn($"[save] {where}: {r}");
+        // the next screen change saves the repaired state over the stored text; the text as it was stays readable
+        if (!isImport) Runtime.Log.Warn($"[save] {where} repaired; the text as it was is kept under '{KeepAside(original)}'");
     }
 
     private string ReadStoredText()

@@ -126,6 +126,25 @@ public sealed class MapLoader : Component
         return _sources;
     }
 
+    /// <summary>Whether the map text of a map has cell (px, py) of screen (map_x, map_y): the hero can stand there.</summary>
+    public bool HasCell(string map_code, int map_x, int map_y, int px, int py)
+    {
+        if (px < 0 || py < 0 || px >= ScreenCells || py >= ScreenCells) return false;
+        map_code ??= "";
+        // read for the map's own tile set, as its screens are built, so the parse is kept for them
+        string ownSet = Texts.Event(Runtime.Content, map_code)?.ConfigValue("parts_code") ?? "";
+        var grid = Texts.Map(Runtime.Content, map_code, ownSet, (text, code) =>
+        {
+            var sources = Sources(code);
+            sources.OwnSet = ownSet;
+            return MapText.Parse(text, sources);
+        });
+        if (grid == null) return false;
+        bool found = false;
+        grid.Walk(map_code, map_x, map_y, Log, (x, y, code, layer) => found |= x == px && y == py);
+        return found;
+    }
+
     /// <summary>True when the cell of the current screen is blocked; cells off the screen never are.</summary>
     public bool IsStop(int px, int py)
     {
@@ -146,7 +165,7 @@ public sealed class MapLoader : Component
         switch (kind)
         {
             case "bg":
-                if (map_i >= 256)
+                if (map_i >= 256 && Runtime.Log.Tracing)
                 {
                     Runtime.Log.Diagnostic("bg_parts_code_tmp=" + bgSet + " : bg_id_tmp=" + bgNumber);
                     Runtime.Log.Diagnostic("parts_code_tmp=" + set + " : map_i=" + value + " : map_i_tmp=" + map_i);

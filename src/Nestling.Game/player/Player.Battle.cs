@@ -18,7 +18,7 @@ public sealed partial class Player
         {
             long b = str / 2 - e.def / 2;
             long k = (long)(rnd.Value() * (float)luck) + 1;
-            Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + k + " enemy.luck=" + e.luck);
+            if (Runtime.Log.Tracing) Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + k + " enemy.luck=" + e.luck);
             bool critical = k >= e.luck;
             if (critical) b = CriticalBlow(b, mainMgr.item[45]);
             long damage = Math.Max(b, 1);
@@ -92,11 +92,11 @@ public sealed partial class Player
         Object.LocalRotation += rotate_param;
         p = Object.LocalPosition;
         if (p.X <= 4 && p.X >= -4 && p.Y <= 4 && p.Y >= -4) return;
-        if (!TryRevivalPoint(mainMgr.flag_str[1], out var point))
+        if (!Core.SaveRepair.TryPoint(mainMgr.flag_str[1], out var point))
         {
             // a broken point would leave the hero off screen: the start of the game is the safe place
             Runtime.Log.Warn($"[hero] revival point '{mainMgr.flag_str[1]}' is not map^x^y^px^py; reviving at the start point");
-            TryRevivalPoint(Core.Tool.default_flag_str_1, out point);
+            Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
         }
         mapMgr.next_map_code = point.map;
         mapMgr.next_map_name = mapLoader.GetEventConfigParam(point.map, "map_name");
@@ -111,16 +111,5 @@ public sealed partial class Player
         mp = mp_max;
         status = "stop";
         mainMgr.SetPlayerDeadCounter();
-    }
-
-    private static bool TryRevivalPoint(string text, out (string map, int x, int y, int px, int py) point)
-    {
-        point = default;
-        var parts = (text ?? "").Split('^');
-        if (parts.Length < 5 || parts[0] == "") return false;
-        if (!int.TryParse(parts[1], out int x) || !int.TryParse(parts[2], out int y)
-            || !int.TryParse(parts[3], out int px) || !int.TryParse(parts[4], out int py)) return false;
-        point = (parts[0], x, y, px, py);
-        return true;
     }
 }

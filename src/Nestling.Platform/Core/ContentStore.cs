@@ -5,17 +5,25 @@ namespace Nestling.Platform.Core;
 /// <summary>
 /// Resources by path under the content root. Paths use "/" and never leave the root: parts of them come
 /// from data texts, so "..", rooted paths, backslashes and drive letters are refused and treated as missing.
+/// A file is judged by where it really lies: a link inside the folder whose target is outside it is refused
+/// too, while links that stay inside the folder are followed.
 /// </summary>
 public sealed class ContentStore
 {
     public string Root { get; }
+    private readonly string _realRoot;
     private readonly Log _log;
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = { ".txt", ".tmx", ".json", ".csv", ".xml", ".tsx" };
+    private static readonly StringComparison PathComparison =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     public ContentStore(string root, Log log)
     {
         Root = Path.GetFullPath(root);
         _log = log;
+        // the folder itself may be reached through a link (a build folder pointing at the sources, say)
+        _realRoot = Path.TrimEndingDirectorySeparator(RealPath(Root) ?? Root);
     }
 
     public Log Log => _log;
@@ -41,13 +49,62 @@ public sealed class ContentStore
             _log.Warn($"[content] refused resource path '{path}': it would leave the content folder");
             return null;
         }
-        if (Path.HasExtension(path) && File.Exists(baseFull)) return baseFull;
+        if (Path.HasExtension(path) && File.Exists(baseFull)) return Confined(path, baseFull);
         foreach (var ext in extensions.Length == 0 ? TextExtensions : extensions)
         {
             string f = baseFull + ext;
-            if (File.Exists(f)) return f;
+            if (File.Exists(f)) return Confined(path, f);
         }
-        return File.Exists(baseFull) ? baseFull : null;
+        return File.Exists(baseFull) ? Confined(path, baseFull) : null;
+    }
+
+    /// <summary>The file when it really lies inside the content folder, else null with one log line a path.</summary>
+    private string Confined(string path, string file)
+    {
+        string real = RealPathInside(file);
+        if (real != null && IsInside(real)) return file;
+        if (_refused.Add(file))
+            _log.Warn($"[content] refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
+        return null;
+    }
+
+    private bool IsInside(string real) =>
+        real.Length > _realRoot.Length && real.StartsWith(_realRoot, PathComparison)
+        && (real[_realRoot.Length] == Path.DirectorySeparatorChar || real[_realRoot.Length] == Path.AltDirectorySeparatorChar);
+
+    /// <summary>Real location of a path under the root: every link on the way below the root is followed.</summary>
+    private string RealPathInside(string full)
+    {
+        string rel = Path.GetRelativePath(Root, full);
+        return Follow(_realRoot, rel, 0);
+    }
+
+    /// <summary>Real location of an absolute path, links in any of its folders followed; null for a loop.</summary>
+    private static string RealPath(string full)
+    {
+        string root = Path.GetPathRoot(full) ?? "";
+        return Follow(root, full[root.Length..], 0);
+    }
+
+    private static string Follow(string start, string rest, int depth)
+    {
+        if (depth > 40) return null;
+        string current = start;
+        foreach (string part in rest.Split(new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            current = part == ".." ? Path.GetDirectoryName(current) ?? current : Path.Combine(current, part);
+            FileSystemInfo target;
+            try { target = File.ResolveLinkTarget(current, returnFinalTarget: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            if (target == null) continue;
+            // the target (made absolute against the link's folder) may itself run through links
+            string to = target.FullName;
+            string root = Path.GetPathRoot(to) ?? "";
+            current = Follow(root, to[root.Length..], depth + 1);
+            if (current == null) return null;
+        }
+        return current;
     }
 
     public bool Exists(string path, params string[] extensions) => Resolve(path, extensions) != null;
@@ -80,6 +137,7 @@ public sealed class ContentStore
         string dir = folder == "" ? Root : Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*" + extension)
+            .Where(f => Confined(Describe(f), f) != null)
             .Select(f => Path.GetFileNameWithoutExtension(f))
             .OrderBy(n => n, StringComparer.Ordinal)
             .Select(n => (folder == "" ? "" : folder.TrimEnd('/') + "/") + n)

@@ -1,56 +1,146 @@
+using System.Text;
+
 namespace Nestling.Platform.Core;
 
-/// <summary>The diagnostic log: standard error and, when a data folder is known, a log file in it.</summary>
+/// <summary>
+/// The diagnostic log: standard error and, when a data folder is known, a log file in it. The file is
+/// rotated when it reaches <see cref="RotateBytes"/> (the older files are kept as ".1", ".2"); a file that
+/// cannot be written (a full disk, a vanished folder) is dropped with one line on the console and the game
+/// goes on. Trace lines (every tile placed, every blow) are written only while <see cref="Tracing"/> is on.
+/// </summary>
 public sealed class Log : IDisposable
 {
-    private readonly TextWriter _file;
+    public const long DefaultRotateBytes = 1024 * 1024;
+    public const int DefaultKeptFiles = 2;
+
+    private readonly string _path;
+    private readonly Func<string, Stream> _open;
     private readonly bool _console;
     private readonly List<string> _captured;
+    private Stream _file;
+    private long _fileBytes;
+    private readonly byte[] _buffer = new byte[1024];
+
+    public long RotateBytes { get; init; } = DefaultRotateBytes;
+    public int KeptFiles { get; init; } = DefaultKeptFiles;
+
+    /// <summary>Whether <see cref="Diagnostic"/> lines are written; callers test it first so an idle trace costs nothing.</summary>
+    public bool Tracing { get; set; }
 
     public Log(string filePath = null, bool console = true, bool capture = false)
+        : this(filePath, console, capture, OpenFile) { }
+
+    /// <param name="open">Opens the log file for writing; tests hand in streams that fail.</param>
+    internal Log(string filePath, bool console, bool capture, Func<string, Stream> open)
     {
         _console = console;
+        _open = open;
         if (capture) _captured = new List<string>();
-        if (!string.IsNullOrEmpty(filePath))
+        if (string.IsNullOrEmpty(filePath)) return;
+        _path = filePath;
+        try
         {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            }
-            catch (Exception e)
-            {
-                if (_console) Console.Error.WriteLine($"[log] cannot open log file {filePath}: {e.Message}");
-            }
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            // the previous run's log is kept as the first old file, so a run that went wrong can still be read
+            if (File.Exists(filePath) && new FileInfo(filePath).Length > 0) ShiftOldFiles();
+            _file = _open(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (_console) Console.Error.WriteLine($"[log] cannot open log file {filePath}: {e.Message}");
         }
     }
+
+    private static Stream OpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 
     /// <summary>Lines written so far, when the log was made with capture (tests read them).</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>)_captured ?? Array.Empty<string>();
 
-    public void Info(string line) => Write(line);
+    /// <summary>Whether lines still reach the log file.</summary>
+    public bool WritesFile => _file != null;
 
-    /// <summary>A trace line for the log file only, kept off the console so frequent traces do not flood it.</summary>
+    public void Info(string line) => Write(line, true);
+
+    /// <summary>A trace line for the log file only, kept off the console so frequent traces do not flood it.
+    /// Written only while <see cref="Tracing"/> is on.</summary>
     public void Diagnostic(string line)
     {
-        lock (this)
-        {
-            _captured?.Add(line);
-            _file?.WriteLine(line);
-        }
+        if (Tracing) Write(line, false);
     }
-    public void Warn(string line) => Write("warning: " + line);
-    public void Error(string line) => Write("error: " + line);
 
-    private void Write(string line)
+    public void Warn(string line) => Write("warning: " + line, true);
+    public void Error(string line) => Write("error: " + line, true);
+
+    private void Write(string line, bool toConsole)
     {
         lock (this)
         {
             _captured?.Add(line);
-            if (_console) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (toConsole && _console)
+            {
+                try { Console.Error.WriteLine(line); }
+                catch (IOException) { /* a closed console must not stop the game either */ }
+            }
+            if (_file != null) WriteFile(line);
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private void WriteFile(string line)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(line.Length + 1);
+        byte[] bytes = max <= _buffer.Length ? _buffer : new byte[max];
+        int n = Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n++] = (byte)'\n';
+        try
+        {
+            if (_fileBytes > 0 && _fileBytes + n > RotateBytes) Rotate();
+            if (_file == null) return;
+            _file.Write(bytes, 0, n);
+            _file.Flush();
+            _fileBytes += n;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            DropFile(e.Message);
+        }
+    }
+
+    private void Rotate()
+    {
+        _file.Dispose();
+        _file = null;
+        ShiftOldFiles();
+        _file = _open(_path);
+        _fileBytes = 0;
+    }
+
+    /// <summary>".2" is dropped, ".1" becomes ".2", the current file becomes ".1".</summary>
+    private void ShiftOldFiles()
+    {
+        for (int k = KeptFiles; k >= 1; k--)
+        {
+            string from = k == 1 ? _path : _path + "." + (k - 1);
+            string to = _path + "." + k;
+            if (File.Exists(from)) File.Move(from, to, overwrite: true);
+        }
+        if (KeptFiles < 1) File.Delete(_path);
+    }
+
+    private void DropFile(string why)
+    {
+        try { _file?.Dispose(); } catch (Exception) { /* the stream is already broken */ }
+        _file = null;
+        if (!_console) return;
+        try { Console.Error.WriteLine($"[log] the log file {_path} cannot be written ({why}); lines go to the console only"); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        lock (this)
+        {
+            try { _file?.Dispose(); } catch (Exception) { }
+            _file = null;
+        }
+    }
 }

@@ -14,12 +14,13 @@ namespace Nestling.Platform.Templates;
 /// </summary>
 public static class TemplateJson
 {
-    private static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static Action<string, long> Duplicate(string kind, string fileLabel, Log log) => (key, line) =>
+        log.Warn($"[{kind}] {fileLabel} line {line}: key \"{key}\" is given again in the same object; the last value is used");
 
     public static Template Parse(string path, string fileLabel, string text, Log log)
     {
         JsonNode root;
-        try { root = JsonNode.Parse(text, documentOptions: DocOptions); }
+        try { root = JsonText.Parse(text, Duplicate("templates", fileLabel, log)); }
         catch (JsonException e)
         {
             log.Error($"[templates] {fileLabel} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)}); template not loaded");
@@ -32,7 +33,7 @@ public static class TemplateJson
         }
         var t = new Template { Path = path };
         try { t.Root = ReadNode(obj, fileLabel, log, System.IO.Path.GetFileName(path)); }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        catch (Exception e) when (IsContentFault(e))
         {
             log.Error($"[templates] {fileLabel}: {e.Message}; template not loaded");
             return null;
@@ -45,7 +46,7 @@ public static class TemplateJson
     {
         var list = new List<TemplateNode>();
         JsonNode root;
-        try { root = JsonNode.Parse(text, documentOptions: DocOptions); }
+        try { root = JsonText.Parse(text, Duplicate("scenes", fileLabel, log)); }
         catch (JsonException e)
         {
             log.Error($"[scenes] {fileLabel} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)})");
@@ -57,7 +58,7 @@ public static class TemplateJson
             {
                 if (n is not JsonObject no) { log.Warn($"[scenes] {fileLabel}: an entry of \"objects\" is not an object; skipped"); continue; }
                 try { list.Add(ReadNode(no, fileLabel, log, "Object")); }
-                catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+                catch (Exception e) when (IsContentFault(e))
                 {
                     log.Error($"[scenes] {fileLabel}: object '{no["name"]}' skipped: {e.Message}");
                 }
@@ -66,6 +67,11 @@ public static class TemplateJson
         else log.Error($"[scenes] {fileLabel}: a scene layout is an object with an \"objects\" list");
         return list;
     }
+
+    /// <summary>What a value of the wrong kind raises while a tree is read: a missing number, text where a
+    /// number belongs, a number out of range.</summary>
+    private static bool IsContentFault(Exception e) =>
+        e is InvalidOperationException or FormatException or JsonException or NullReferenceException or OverflowException or ArgumentException;
 
     private static string FirstSentence(string m)
     {

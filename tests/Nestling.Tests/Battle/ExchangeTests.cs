@@ -101,6 +101,7 @@ public class ExchangeTests
         var a = new Arena();
         var e = a.Set(a.Bug, hp: 40, speed: 1);
         a.Hero.speed = 1000;
+        a.S.Rt.Log.Tracing = true;
         a.Exchange(e, 0.5f, Normal);
         var m = a.S.Map;
         Assert.True(m.EnemyInfo.ActiveSelf);

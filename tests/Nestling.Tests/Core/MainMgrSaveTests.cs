@@ -110,7 +110,7 @@ public class MainMgrSaveTests
         w.Main.LoadProgress("");
 
         Assert.Equal(SaveTextTests.Sample().Format(), Progress(w));
-        Assert.Equal(("test_map", "unchanged", 3, -2, 0, 10), (w.Map.next_map_code, w.Map.next_map_name, w.Map.next_map_x, w.Map.next_map_y, w.Map.next_px, w.Map.next_py));
+        Assert.Equal(("egg02", "unchanged", 1, 1, 0, 10), (w.Map.next_map_code, w.Map.next_map_name, w.Map.next_map_x, w.Map.next_map_y, w.Map.next_px, w.Map.next_py));
     }
 
     [Fact]

@@ -30,16 +30,16 @@ public class MainMgrStepTests
 
         w.Host.RunUntil(_ => w.Main.timer == 119, 200);
         Assert.Equal(text, w.Main.text_import);
-        Assert.NotEqual("test_map", w.Map.map_code);
+        Assert.NotEqual("egg02", w.Map.map_code);
 
         w.Host.RunOne();
         Assert.Equal(120, w.Main.timer);
         Assert.Equal("", w.Main.text_import);
-        Assert.Equal(("test_map", 3, -2), (w.Map.map_code, w.Map.map_x, w.Map.map_y));
+        Assert.Equal(("egg02", 1, 1), (w.Map.map_code, w.Map.map_x, w.Map.map_y));
         Assert.Equal((0, 10), (w.Player.px, w.Player.py));
         Assert.Equal(-1, w.Main.flag[32]);
         Assert.StartsWith(w.Main.text_export, w.Runtime.Settings.GetString("saveparams"));
-        Assert.Contains(":test_map:", w.Main.text_export);
+        Assert.Contains(":egg02:", w.Main.text_export);
     }
 
     [Fact]

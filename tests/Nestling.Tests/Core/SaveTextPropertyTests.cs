@@ -112,9 +112,29 @@ public class SaveTextPropertyTests
                     Assert.Equal(data.flag, g.Main.flag);
                     Assert.Equal(data.flag_str, g.Main.flag_str);
                     Assert.Equal(data.item, g.Main.item);
-                    Assert.Equal((data.level, Math.Min(data.hp, Tool.max_long), data.mp, data.gold, data.exp, data.px, data.py),
-                        (g.Hero.level, g.Hero.hp, g.Hero.mp, g.Hero.gold, g.Hero.exp, g.Hero.px, g.Hero.py));
-                    Assert.Equal((data.map_code, data.map_name, data.map_x, data.map_y), (g.Map.map_code, g.Map.map_name, g.Map.map_x, g.Map.map_y));
+                    // the hero's numbers as read, or brought into range with a line naming the field
+                    void Kept(string field, long read, long now, long min, long max)
+                    {
+                        if (read >= min && read <= max) Assert.Equal(read, now);
+                        else
+                        {
+                            Assert.Equal(Math.Clamp(read, min, max), now);
+                            Assert.Contains(said, l => l.Contains($"[save] settings key 'saveparams': {field} {read} → {now}"));
+                        }
+                    }
+                    Kept("level", data.level, g.Hero.level, 1, Tool.max_level);
+                    Kept("gold", data.gold, g.Hero.gold, 0, Tool.max_long);
+                    Kept("exp", data.exp, g.Hero.exp, 1, Tool.max_long);
+                    Kept("hp", data.hp, g.Hero.hp, 1, Math.Max(1, g.Hero.hp_max));
+                    Kept("mp", data.mp, g.Hero.mp, 0, Math.Max(0, g.Hero.mp_max));
+                    // the hero stands on a cell of the map, the one read when it exists
+                    var loader = g.Rt.Scene.FindComponent<MapLoader>();
+                    Assert.True(loader.HasCell(g.Map.map_code, g.Map.map_x, g.Map.map_y, g.Hero.px, g.Hero.py));
+                    if (loader.HasCell(data.map_code, data.map_x, data.map_y, data.px, data.py))
+                        Assert.Equal((data.map_code, data.map_name, data.map_x, data.map_y, data.px, data.py),
+                            (g.Map.map_code, g.Map.map_name, g.Map.map_x, g.Map.map_y, g.Hero.px, g.Hero.py));
+                    else Assert.Contains(said, l => l.Contains("[save] settings key 'saveparams': place "));
+                    if (said.Any(l => l.Contains(" → "))) Assert.Contains(said, l => l.Contains("kept under 'saveparams_rejected"));
                 }
                 else
                 {
@@ -172,11 +192,14 @@ public class SaveTextPropertyTests
                 Array.Copy(state.flag, g.Main.flag, MainMgr.FlagCount);
                 Array.Copy(state.flag_str, g.Main.flag_str, MainMgr.FlagStrCount);
                 Array.Copy(state.item, g.Main.item, MainMgr.ItemCount);
-                // the hero's numbers within the game's cap, which restoring applies to the hit points
-                (g.Hero.level, g.Hero.hp, g.Hero.mp, g.Hero.gold, g.Hero.exp) =
-                    (Cap(state.level), Cap(state.hp), Cap(state.mp), Cap(state.gold), Cap(state.exp));
-                (g.Hero.px, g.Hero.py) = (state.px, state.py);
-                (g.Map.map_code, g.Map.map_name, g.Map.map_x, g.Map.map_y) = (state.map_code, state.map_name, state.map_x, state.map_y);
+                // a state the game can reach: the hero's numbers in their ranges, standing on a cell of a map
+                g.Hero.level = 1 + Math.Abs(state.level % Tool.max_level);
+                g.Hero.SetLevel(0, false);
+                (g.Hero.hp, g.Hero.mp) = (1 + Math.Abs(state.hp % g.Hero.hp_max), Math.Abs(state.mp % (Math.Max(0, g.Hero.mp_max) + 1)));
+                (g.Hero.gold, g.Hero.exp) = (Math.Abs(state.gold % Tool.max_long), 1 + Math.Abs(state.exp % Tool.max_long));
+                var place = Places[(state.px & int.MaxValue) % Places.Length];
+                (g.Hero.px, g.Hero.py) = (place.px, place.py);
+                (g.Map.map_code, g.Map.map_name, g.Map.map_x, g.Map.map_y) = (place.map, state.map_name, place.x, place.y);
                 string saved = g.State();
                 g.Main.SaveProgress(true);
 
@@ -190,5 +213,6 @@ public class SaveTextPropertyTests
             }
         });
 
-    private static long Cap(long v) => Math.Min(v, Tool.max_long);
+    private static readonly (string map, int x, int y, int px, int py)[] Places =
+        { ("egg01", 2, 1, 5, 6), ("egg01", 0, 0, 0, 0), ("egg01", 3, 2, 10, 10), ("egg02", 1, 1, 0, 10), ("egg02", 2, 0, 7, 3) };
 }

@@ -8,9 +8,9 @@ public class SaveTextTests
     {
         var d = new SaveData
         {
-            level = 123_456_789_012, hp = 40, mp = 0, gold = Tool.max_long, exp = -5,
-            // a map without texts: building its screen keeps the restored name
-            px = 0, py = 10, map_code = "test_map", map_name = "森のおく", map_x = 3, map_y = -2,
+            level = 123_456_789_012, hp = 40, mp = 0, gold = Tool.max_long, exp = 5,
+            // the bottom-left cell of a screen of the second map; building the screen keeps the restored name
+            px = 0, py = 10, map_code = "egg02", map_name = "WANDERING WOODS", map_x = 1, map_y = 1,
         };
         Array.Fill(d.flag_str, "");
         d.flag[32] = -1;
@@ -46,7 +46,7 @@ public class SaveTextTests
         Assert.Equal("", f[103]);
         Assert.Equal("-3", f[327]);
         Assert.Equal("123456789012", f[328]);
-        Assert.Equal(new[] { "test_map", "森のおく", "3", "-2" }, f[335..339]);
+        Assert.Equal(new[] { "egg02", "WANDERING WOODS", "1", "1" }, f[335..339]);
     }
 
     [Theory]
@@ -117,6 +117,6 @@ public class SaveTextTests
         Assert.Equal(new[] { 107, 336 }, dropped);
         Assert.Equal("ab", back.flag_str[7]);
         Assert.Equal("x", back.map_name);
-        Assert.Equal(-2, back.map_y);
+        Assert.Equal(1, back.map_y);
     }
 }

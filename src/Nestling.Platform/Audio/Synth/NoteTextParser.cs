@@ -65,9 +65,10 @@ internal static partial class NoteTextParser
                 else warn(lineNo, $"'#volume {value}' needs a percentage from 0 to 400");
                 break;
             case "meter":
-                var m = Regex.Match(value, @"^(\d{1,2})/(1|2|4|8|16|32)$");
-                if (m.Success && int.Parse(m.Groups[1].Value) > 0)
-                    score.BeatsPerBar = int.Parse(m.Groups[1].Value) * 4.0 / int.Parse(m.Groups[2].Value);
+                // ASCII digits only: a full-width "１２" matches \d but is no number int.Parse reads
+                var m = Regex.Match(value, @"^([0-9]{1,2})/(1|2|4|8|16|32)$");
+                if (m.Success && int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 0)
+                    score.BeatsPerBar = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) * 4.0 / int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                 else warn(lineNo, $"'#meter {value}' needs beats per bar and a note value, like 3/4");
                 break;
             default:
