@@ -240,7 +240,7 @@ internal sealed class TileSet
                 "int" or "float" => null,
                 _ => JsonValue.Create(value),
             };
-            if (node == null) log.Warn($"[maps] tile set {file} line {LineOf(m)}: field \"{name}\" value \"{value}\" is not a {type}; ignored");
+            if (node == null) log.Warn($"[maps] tile set {file} line {LineOf(m)}: field \"{name}\" value \"{value}\" is not of type {type}; ignored");
             else o[name] = node;
         }
         return o;

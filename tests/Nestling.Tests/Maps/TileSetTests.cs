@@ -112,4 +112,44 @@ public class TileSetTests
     {
         Assert.Null(Real().Templates.Load(path));
     }
+
+    private const string Head = "<?xml version=\"1.0\"?>\n<tileset name=\"own\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"8\" columns=\"4\">\n <image source=\"own.png\"/>\n";
+
+    [Fact]
+    public void Typed_properties_and_a_class_of_fields_reach_the_tile_as_Tiled_types_them()
+    {
+        var w = Fixture(Head + " <tile id=\"1\">\n  <properties>\n   <property name=\"order\" type=\"int\" value=\"3\"/>\n   <property name=\"component\" value=\"Damage\"/>\n"
+            + "   <property name=\"fields\" type=\"class\" propertytype=\"DamageFields\">\n    <properties>\n     <property name=\"damage_cnt\" type=\"int\" value=\"5\"/>\n"
+            + "     <property name=\"note\" value=\"hot\"/>\n     <property name=\"ratio\" type=\"float\" value=\"0.5\"/>\n     <property name=\"on\" type=\"bool\" value=\"true\"/>\n"
+            + "     <property name=\"bad\" type=\"int\" value=\"x\"/>\n    </properties>\n   </property>\n  </properties>\n </tile>\n</tileset>\n");
+        var t = w.Rt.Templates.Load("Prefabs/Mapparts/own/own_1");
+        Assert.Equal(3, t.Root.Sprite.Order);
+        var fields = t.Root.Components.Single().Fields;
+        Assert.Equal(("{\"damage_cnt\":5,\"note\":\"hot\",\"ratio\":0.5,\"on\":true}"), fields.ToJsonString());
+        Assert.Single(w.MapWarnings, l => l.Contains("own.tsx line 14: field \"bad\" value \"x\" is not of type int"));
+        var o = w.Rt.Scene.Instantiate(t);
+        Assert.Equal(5, o.GetComponent<Damage>().damage_cnt);
+    }
+
+    [Theory]
+    // the lower half of the tile: half as high, its centre a quarter of a cell below the tile's
+    [InlineData("<object id=\"1\" x=\"0\" y=\"8\" width=\"16\" height=\"8\"/>", "", 0.64f, 0.32f, 0f, -0.16f, null)]
+    [InlineData("<object id=\"1\" x=\"0\" y=\"0\" width=\"4\" height=\"4\"/><object id=\"2\" x=\"12\" y=\"12\" width=\"4\" height=\"4\"/>", "", 0.64f, 0.64f, 0f, 0f, "the box around them all")]
+    [InlineData("<object id=\"1\" x=\"0\" y=\"0\"><polygon points=\"0,0 16,0 0,16\"/></object>", "", -1f, 0f, 0f, 0f, "this polygon is ignored")]
+    [InlineData("<object id=\"1\" x=\"0\" y=\"8\" width=\"16\" height=\"8\"/>", "<properties><property name=\"collider\" value=\"none\"/></properties>", -1f, 0f, 0f, 0f, "the property is used")]
+    public void A_rectangle_drawn_in_the_collision_editor_is_the_tile_collider(string shapes, string props, float w0, float h0, float x0, float y0, string said)
+    {
+        var w = Fixture(Head + $" <tile id=\"2\">{props}<objectgroup draworder=\"index\" id=\"2\">{shapes}</objectgroup></tile>\n</tileset>\n");
+        var c = w.Rt.Templates.Load("Prefabs/Mapparts/own/own_2").Root.Collider;
+        if (w0 < 0) Assert.Null(c);
+        else
+        {
+            Assert.Equal(w0, c.Size.X, 4);
+            Assert.Equal(h0, c.Size.Y, 4);
+            Assert.Equal(x0, c.Offset.X, 4);
+            Assert.Equal(y0, c.Offset.Y, 4);
+        }
+        if (said == null) Assert.Empty(w.MapWarnings);
+        else Assert.Single(w.MapWarnings, l => l.Contains(said));
+    }
 }
