@@ -4,6 +4,7 @@ using Nestling.Platform.Core;
 using Nestling.Platform.Hosting;
 using Nestling.Game;
 using Nestling.Game.Core;
+using Nestling.Game.Maps;
 
 namespace Nestling.Desktop;
 
@@ -28,6 +29,7 @@ public static class Program
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture as PNG after --after-steps steps, then exit." };
         var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
         var trace = new Option<bool>("--trace") { Description = "Also write the trace lines (every tile placed, every blow) to the log file." };
+        var checkContent = new Option<bool>("--check-content") { Description = "Check every map, text, table, template, picture and note text of the content, list the problems as file:line: message, and exit (1 when there are any)." };
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -36,9 +38,9 @@ public static class Program
 
         var root = new RootCommand("Nestling, a small adventure game.")
         {
-            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace,
+            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent,
         };
-        root.SetAction(r => Run(new RunArgs
+        root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
             Headless = r.GetValue(headless),
             Steps = r.GetValue(steps),
@@ -65,6 +67,18 @@ public static class Program
         public ulong? Seed;
         public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize;
         public int AfterSteps;
+    }
+
+    /// <summary>Lists the content's problems, one a line, and a closing count; 1 when there are any.</summary>
+    internal static int CheckContent(string contentDir, TextWriter output)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var problems = new ContentChecker(contentDir ?? GameRuntime.FindContentDir()).Run();
+        foreach (var p in problems) output.WriteLine(p);
+        output.WriteLine(problems.Count == 0
+            ? $"content: no problems ({clock.ElapsedMilliseconds} ms)"
+            : $"content: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} ({clock.ElapsedMilliseconds} ms)");
+        return problems.Count == 0 ? 0 : 1;
     }
 
     internal static bool TryParseSize(string s, out int w, out int h)

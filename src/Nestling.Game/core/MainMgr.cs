@@ -20,12 +20,12 @@ public sealed class MainMgr : Component
     /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
     public const string RejectedKey = "saveparams_rejected";
 
-    private static readonly string[] SeKeys =
+    internal static readonly string[] SeKeys =
     {
         "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
     };
 
-    private static readonly string[] BgmKeys =
+    internal static readonly string[] BgmKeys =
     {
         "bgm_field", "bgm_town", "bgm_cave", "bgm_tower", "bgm_park", "bgm_other01", "bgm_other02", "bgm_other03",
         "bgm_other04", "bgm_other05", "bgm_ice", "bgm_boss", "bgm_itemget", "bgm_shop", "bgm_dark", "bgm_crossover",

@@ -65,6 +65,16 @@ internal sealed class MapGrid
 
     public void Complain(int line, string reason) => _entries.Add(new Entry(null, line, reason));
 
+    /// <summary>The layers read, in document order.</summary>
+    public IEnumerable<Layer> Layers
+    {
+        get
+        {
+            foreach (var e in _entries)
+                if (e.Layer != null) yield return e.Layer;
+        }
+    }
+
     /// <summary>Reports every cell of screen (mapX, mapY), layer after layer, row after row.</summary>
     public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell)
     {

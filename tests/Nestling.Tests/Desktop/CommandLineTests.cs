@@ -34,6 +34,13 @@ public class CommandLineTests
         Assert.Equal("12", root.GetProperty("labels").GetProperty("TextPlayerHp").GetString());
     }
 
+    [Fact]
+    public void Checking_the_content_exits_with_1_on_problems_and_0_on_the_real_content()
+    {
+        Assert.Equal(1, Program.BuildCommand().Parse(new[] { "--check-content", "--content-dir", Maps.ContentCheckerTests.BrokenWorld() }).Invoke());
+        Assert.Equal(0, Program.BuildCommand().Parse(new[] { "--check-content", "--content-dir", TestPaths.Content }).Invoke());
+    }
+
     [Theory]
     [InlineData("--lang", "fr")]
     [InlineData("--platform", "desktop")]

@@ -27,12 +27,24 @@ public class ContentMapsTests
         w.Rt.Log.Lines.Where(l => (l.StartsWith("warning") || l.StartsWith("error"))
             && OwnTopics.Any(l.Contains) && !l.Contains("no enemy template \"Prefabs/Enemy/"));
 
+    /// <summary>Every map of the content with its screens across and down, in both languages.</summary>
+    public static TheoryData<string, int, int, string> EveryMap()
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (string dir in Directory.GetDirectories(Path.Combine(TestPaths.Content, "Maps")).Order(StringComparer.Ordinal))
+        {
+            string tmx = Path.Combine(dir, "map.tmx");
+            if (!File.Exists(tmx)) continue;
+            var map = System.Xml.Linq.XDocument.Load(tmx).Root!;
+            int Screens(string attribute) => Math.Max(1, ((int)map.Attribute(attribute)! - 1 + 9) / 10);
+            foreach (string lang in new[] { "ja", "en" }) data.Add(Path.GetFileName(dir), Screens("width"), Screens("height"), lang);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("egg01", 4, 3, "ja")]
-    [InlineData("egg01", 4, 3, "en")]
-    [InlineData("egg02", 3, 2, "ja")]
-    [InlineData("egg02", 3, 2, "en")]
-    public void Every_screen_of_the_maps_builds_without_complaint(string code, int columns, int rows, string lang)
+    [MemberData(nameof(EveryMap))]
+    public void Every_screen_of_every_map_builds_without_complaint(string code, int columns, int rows, string lang)
     {
         var w = Real(lang);
         for (int y = 0; y < rows; y++)

@@ -15,29 +15,13 @@ public static class NoteRenderer
 
     public static PcmClip Render(string name, string text, int sampleRate, Action<int, string> warn)
     {
-        var seen = new HashSet<(int, string)>();
-        void Report(int line, string message)
-        {
-            if (seen.Add((line, message))) warn?.Invoke(line, message);
-        }
-
+        var report = Once(warn);
         if (sampleRate is < 8000 or > 192000)
         {
-            Report(0, $"sample rate {sampleRate} is not usable; {DefaultSampleRate} is used");
+            report(0, $"sample rate {sampleRate} is not usable; {DefaultSampleRate} is used");
             sampleRate = DefaultSampleRate;
         }
-        var score = NoteTextParser.Parse(text, Report);
-        var tempo = new TempoMap(score.TempoChanges, sampleRate);
-        double endBeat = score.Tracks.Count == 0 ? 0 : score.Tracks.Max(t => t.EndBeat);
-        double loopBeat = LoopBeat(score, endBeat, Report);
-
-        int frames = tempo.FrameAt(endBeat);
-        if (frames > MaxSeconds * sampleRate)
-        {
-            Report(score.Tracks.First(t => t.EndBeat == endBeat).LastLine,
-                $"the piece is longer than {MaxSeconds} seconds; the rest is cut off");
-            frames = (int)(MaxSeconds * sampleRate);
-        }
+        var (score, tempo, frames, loopBeat) = Read(text, sampleRate, report);
         int loopStart = loopBeat >= 0 ? tempo.FrameAt(loopBeat) : -1;
         if (loopStart >= frames) loopStart = -1;
 
@@ -51,11 +35,47 @@ public static class NoteRenderer
         ArrayPool<float>.Shared.Return(rented);
         if (!score.Tracks.Any(t => t.Notes.Count > 0))
         {
-            Report(0, "the text has no notes; the clip is silent");
+            report(0, "the text has no notes; the clip is silent");
             if (samples.Length == 0) samples = new short[sampleRate / 100];
             loopStart = -1;
         }
         return new PcmClip { Name = name ?? "", Samples = samples, SampleRate = sampleRate, Channels = 1, LoopStart = loopStart };
+    }
+
+    /// <summary>
+    /// Reads a note text as <see cref="Render"/> does and reports the same problems, without rendering a sound;
+    /// for tools that check note texts.
+    /// </summary>
+    public static void Check(string text, Action<int, string> warn)
+    {
+        var report = Once(warn);
+        var (score, _, _, _) = Read(text, DefaultSampleRate, report);
+        if (!score.Tracks.Any(t => t.Notes.Count > 0)) report(0, "the text has no notes; the clip is silent");
+    }
+
+    private static Action<int, string> Once(Action<int, string> warn)
+    {
+        var seen = new HashSet<(int, string)>();
+        return (line, message) =>
+        {
+            if (seen.Add((line, message))) warn?.Invoke(line, message);
+        };
+    }
+
+    private static (Score score, TempoMap tempo, int frames, double loopBeat) Read(string text, int sampleRate, Action<int, string> report)
+    {
+        var score = NoteTextParser.Parse(text, report);
+        var tempo = new TempoMap(score.TempoChanges, sampleRate);
+        double endBeat = score.Tracks.Count == 0 ? 0 : score.Tracks.Max(t => t.EndBeat);
+        double loopBeat = LoopBeat(score, endBeat, report);
+        int frames = tempo.FrameAt(endBeat);
+        if (frames > MaxSeconds * sampleRate)
+        {
+            report(score.Tracks.First(t => t.EndBeat == endBeat).LastLine,
+                $"the piece is longer than {MaxSeconds} seconds; the rest is cut off");
+            frames = (int)(MaxSeconds * sampleRate);
+        }
+        return (score, tempo, frames, loopBeat);
     }
 
     /// <summary>The beat of the loop point 'L', or -1 when the piece plays once.</summary>

@@ -1,0 +1,91 @@
+using Nestling.Game.Maps;
+
+namespace Nestling.Tests.Maps;
+
+/// <summary>The content checker over a small world with one fault of each kind, and over the real content.</summary>
+[Collection("maps")]
+public class ContentCheckerTests
+{
+    private static readonly string Fixture = Path.Combine(TestPaths.RepoRoot, "tests", "Nestling.Tests", "Maps", "BrokenWorld");
+
+    /// <summary>The fixture over the real pictures and sounds, one registered note text taken away.</summary>
+    internal static string BrokenWorld()
+    {
+        string root = TestPaths.NewTempDir();
+        foreach (string folder in new[] { "Pictures", "Sounds", "Fonts" })
+            Copy(Path.Combine(TestPaths.Content, folder), Path.Combine(root, folder));
+        File.Delete(Path.Combine(root, "Sounds", "bgm_dark.mml"));
+        Copy(Fixture, root);
+        return root;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (string f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string dest = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(f, dest, true);
+        }
+    }
+
+    /// <summary>Each fault of the fixture: its file, its line and a piece of what is said about it.</summary>
+    private static readonly (string file, int line, string says)[] Expected =
+    {
+        // tables
+        ("Datas/Item/items.csv", 4, "item id 1 is used by more than one record"),
+        ("Datas/Item/items.csv", 5, "not an item slot"),
+        ("Datas/Item/items.csv", 6, "\"x\" is not a whole number"),
+        ("Datas/Item", 1, "item id 50 has a meaning in the game but no record"),
+        ("Datas/Warp/warp.csv", 3, "warp record 1 to cell 1,1 of egg01, which is blocked"),
+        ("Datas/Warp/warp.csv", 4, "warp record 2 to map \"nowhere\", which does not exist"),
+        // templates, pictures, note texts
+        ("Prefabs/Broken.json", 2, "not valid JSON"),
+        ("Prefabs/Chara/Ghost.json", 4, "no picture \"Pictures/Charas#ghost_a\""),
+        ("Prefabs/Chara/Ghost.json", 6, "no component class \"Spook\""),
+        ("Prefabs/Wall/Rock.json", 6, "Wall has no field \"itemid\""),
+        ("Sounds/bgm_bad.mml", 1, "'q' needs a number"),
+        ("Sounds/bgm_dark.mml", 1, "no note text"),
+        // the map text: tiles outside their set, enemies without record or template, enemy numbers
+        ("Maps/egg01/map.tmx", 4, "1 tiles lie beyond the 64 tiles of \"town\""),
+        ("Maps/egg01/map.tmx", 62, "slime01 can only be hurt with item 2, which nothing in the world gives"),
+        ("Maps/egg01/map.tmx", 63, "enemy \"slime02\" has no record"),
+        ("Maps/egg01/map.tmx", 63, "no enemy template \"Prefabs/Enemy/slime/slime02\""),
+        ("Maps/egg01/map.tmx", 64, "holds 20; enemy numbers are 1 to 12"),
+        // the event text
+        ("Maps/egg01/event.txt", 8, "music \"bgm_nowhere\" is not a music key"),
+        ("Maps/egg01/event.txt", 21, "warp id 9 has no record"),
+        ("Maps/egg01/event.txt", 35, "warp to map \"cave\", which does not exist"),
+        ("Maps/egg01/event.txt", 43, "warp to cell 1,1 of egg02, which is blocked"),
+        ("Maps/egg01/event.txt", 50, "warp to cell 50,5 of egg02, outside the map (21 × 21 cells)"),
+        ("Maps/egg01/event.txt", 64, "\"if_flag:12 == 2\" can never hold"),
+        ("Maps/egg01/event.txt", 68, "item 2 is never given"),
+        ("Maps/egg01/event.txt", 76, "nothing on map egg01 is named or coded \"nobody\""),
+        ("Maps/egg01/event.txt", 80, "\"if_flag\" names 120, but flag slots go from 0 to 99"),
+        ("Maps/egg01/event.txt", 88, "\"item_on\" names 300, but item ids go from 0 to 127"),
+        ("Maps/egg01/event.txt", 89, "no \"item_on\""),
+        ("Maps/egg01/event.txt", 93, "no template \"Prefabs/Item/Nothing\""),
+        ("Maps/egg01/event.txt", 100, "the wall opens with item 2, which nothing in the world gives"),
+        ("Maps/egg01/event.txt", 104, "Sign stands on a blocked cell 1,1"),
+        ("Maps/egg01/event.txt", 111, "xy 99,99 is outside the map"),
+        ("Maps/egg01/event.txt", 115, "slime01 can only be hurt with item 2"),
+        ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
+    };
+
+    [Fact]
+    public void Lists_every_problem_of_the_broken_world_at_its_file_and_line()
+    {
+        var found = new ContentChecker(BrokenWorld()).Run();
+        var missing = Expected.Where(e => !found.Any(p => p.File == e.file && p.Line == e.line && p.Message.Contains(e.says))).ToList();
+        var unexpected = found.Where(p => !Expected.Any(e => p.File == e.file && p.Line == e.line && p.Message.Contains(e.says))).ToList();
+        Assert.True(missing.Count == 0 && unexpected.Count == 0,
+            "missing:\n" + string.Join("\n", missing) + "\nunexpected:\n" + string.Join("\n", unexpected));
+    }
+
+    [Fact]
+    public void The_real_content_has_no_problems()
+    {
+        var found = new ContentChecker(TestPaths.Content).Run();
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+}
