@@ -112,6 +112,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
             input.SetKey(PKey.Enter, kb.IsKeyDown(Keys.Enter));
             input.SetKey(PKey.Escape, kb.IsKeyDown(Keys.Escape));
             input.SetKey(PKey.Space, kb.IsKeyDown(Keys.Space));
+            input.SetKey(PKey.X, kb.IsKeyDown(Keys.X));
             var m = Mouse.GetState();
             input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed && IsActive);
         }

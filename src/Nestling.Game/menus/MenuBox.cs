@@ -1,3 +1,4 @@
+using Nestling.Game.Audio;
 using Nestling.Game.Play;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
@@ -6,29 +7,40 @@ using Nestling.Platform.UI;
 namespace Nestling.Game.Menus;
 
 /// <summary>
-/// A menu box over the map: its back button or the Escape key closes it through the controller.
+/// The way out of a box over the map: its back button, or X or Escape while the box has the keys, closes it
+/// through the controller with the menu sound.
 /// </summary>
 public sealed class MenuBox : Component
 {
-    /// <summary>"item", "magic" or "other".</summary>
+    /// <summary>"item", "magic", "other" or "shop".</summary>
     public string menu = "item";
     public Button backButton;
     private MapMgr _mapMgr;
 
+    private string Mode => menu == "shop" ? "shop" : "menu_" + menu;
+
     protected override void OnCreate()
     {
         _mapMgr = Scene.FindComponent<MapMgr>();
-        if (backButton != null) backButton.Clicked += Close;
+        if (backButton != null) backButton.Pressed += Close;
     }
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasPressed(Key.Escape)) Close();
+        if (_mapMgr != null && _mapMgr.mode_local != Mode) return;
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.X)) Close();
     }
 
     public void Close()
     {
         if (_mapMgr == null || Object.IsDestroyed) return;
+        if (menu == "shop")
+        {
+            GetComponent<BoxShop>()?.Close();
+            return;
+        }
+        Sound.PlaySe("se_menu", 2);
         switch (menu)
         {
             case "item": _mapMgr.ItemClose(); break;

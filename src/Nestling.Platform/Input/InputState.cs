@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Nestling.Platform.Input;
 
-public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space }
+public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X }
 
 /// <summary>
 /// Keys and the primary pointer as seen in the current frame. A host writes the raw state before each frame;
@@ -10,7 +10,7 @@ public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space }
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 9;
+    private const int KeyCount = 10;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _prev = new bool[KeyCount];
     private readonly bool[] _raw = new bool[KeyCount];
@@ -76,6 +76,7 @@ public sealed class InputState
             case "enter": k = Key.Enter; return true;
             case "escape": k = Key.Escape; return true;
             case "space": k = Key.Space; return true;
+            case "x": k = Key.X; return true;
             default: k = Key.Up; return false;
         }
     }

@@ -37,6 +37,19 @@ public sealed class Button : Component
         return world.X >= p.X - hw && world.X <= p.X + hw && world.Y >= p.Y - hh && world.Y <= p.Y + hh;
     }
 
+    /// <summary>A key held on a selected button acts as the pointer would: press now, release and click later.</summary>
+    public void PressFromKey()
+    {
+        if (Live && Interactable) RaisePressed();
+    }
+
+    public void ReleaseFromKey()
+    {
+        if (!IsPressed) return;
+        RaiseReleased();
+        if (Live && Interactable) RaiseClicked();
+    }
+
     internal void RaisePressed() { IsPressed = true; Pressed?.Invoke(); }
     internal void RaiseReleased() { IsPressed = false; Released?.Invoke(); }
     internal void RaiseClicked() => Clicked?.Invoke();

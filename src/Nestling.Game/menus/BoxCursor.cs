@@ -1,0 +1,117 @@
+using System.Numerics;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Input;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// The keyboard on a box: the arrow keys move a visible selection between the box's shown buttons, Z held on the
+/// selection presses it as the pointer would (a click when let go), and a pointer press moves the selection too.
+/// It acts only while the controller's mode is the box's own, so a box opened over it takes the keys.
+/// </summary>
+public sealed class BoxCursor : Component
+{
+    /// <summary>The mode word of the box ("menu_item", "shop"...).</summary>
+    public string mode = "";
+    /// <summary>A sliced frame drawn around the selected button.</summary>
+    public SceneObject frame;
+    public float margin = 0.08f;
+    public Button selected;
+
+    private readonly List<Button> _buttons = new();
+    private MapMgr _mapMgr;
+    private PagedGrid _pages;
+    private SpriteRenderer _frameRenderer;
+    private Button _held;
+
+    protected override void OnCreate()
+    {
+        _mapMgr = Scene.FindComponent<MapMgr>();
+        _frameRenderer = frame?.GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnStart() => _pages = Object.GetComponentInChildren<PagedGrid>();
+
+    private bool HasKeys => _mapMgr == null || _mapMgr.mode_local == mode;
+
+    protected override void OnFrame()
+    {
+        Collect();
+        foreach (var b in _buttons)
+            if (b.IsPressed && b != _held) selected = b;
+        if (selected == null || !_buttons.Contains(selected)) selected = _buttons.Count > 0 ? _buttons[0] : null;
+
+        if (HasKeys && selected != null)
+        {
+            var input = Runtime.Input;
+            if (input.WasPressed(Key.Up)) Move(0, 1);
+            else if (input.WasPressed(Key.Down)) Move(0, -1);
+            else if (input.WasPressed(Key.Left)) Move(-1, 0);
+            else if (input.WasPressed(Key.Right)) Move(1, 0);
+
+            if (input.WasPressed(Key.Z) && _held == null)
+            {
+                _held = selected;
+                _held.PressFromKey();
+            }
+        }
+        if (_held != null && !(HasKeys && Runtime.Input.IsHeld(Key.Z)))
+        {
+            var b = _held;
+            _held = null;
+            b.ReleaseFromKey();
+        }
+        Place();
+    }
+
+    /// <summary>The button selected after an arrow: the nearest one that way, weighting the sideways offset double.</summary>
+    private void Move(int dx, int dy)
+    {
+        var from = Centre(selected);
+        Button best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b == selected) continue;
+            var d = Centre(b) - from;
+            float along = d.X * dx + d.Y * dy;
+            if (along <= 0.01f) continue;
+            float score = along + 2 * MathF.Abs(dx != 0 ? d.Y : d.X);
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best == null && dx != 0 && _pages != null && _pages.Contains(selected.Object))
+        {
+            int row = _pages.RowOf(selected.Object);
+            if (_pages.Turn(dx)) best = _pages.EdgeOfRow(row, dx > 0)?.GetComponent<Button>();
+        }
+        if (best != null) selected = best;
+    }
+
+    private static Vector2 Centre(Button b)
+    {
+        var p = b.Object.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Collect()
+    {
+        _buttons.Clear();
+        Object.GetComponentsInChildren(_buttons);
+        _buttons.RemoveAll(b => !b.Enabled || b.Object.IsDestroyed || !b.Object.ActiveInHierarchy);
+    }
+
+    private void Place()
+    {
+        if (frame == null) return;
+        bool show = selected != null;
+        frame.SetActive(show);
+        if (!show) return;
+        frame.Position = selected.Object.Position;
+        var s = selected.Object.LossyScale;
+        if (_frameRenderer != null)
+            _frameRenderer.Size = new Vector2(MathF.Abs(selected.Size.X * s.X) + 2 * margin, MathF.Abs(selected.Size.Y * s.Y) + 2 * margin);
+    }
+}
