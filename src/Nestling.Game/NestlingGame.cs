@@ -20,5 +20,6 @@ public static class NestlingGame
         runtime.Layers.Define(Layers);
         Maps.TileSetTemplateSource.Register(runtime);
         Audio.Sound.Attach(runtime);
+        Core.Tool.LoadLinks(runtime.Content, runtime.Log);
     }
 }

@@ -27,7 +27,8 @@ public static class TestPaths
     }
 
     /// <summary>A runtime over a content folder (the real one by default) with a captured log.</summary>
-    public static GameRuntime Runtime(string contentDir = null, string dataDir = null, string lang = "en", ulong seed = 1, bool configureGame = true)
+    public static GameRuntime Runtime(string contentDir = null, string dataDir = null, string lang = "en", ulong seed = 1, bool configureGame = true,
+        DevicePlatform platform = DevicePlatform.Other)
     {
         var rt = new GameRuntime(new RuntimeOptions
         {
@@ -35,6 +36,9 @@ public static class TestPaths
             DataDir = dataDir,
             Language = lang,
             Seed = seed,
+            Platform = platform,
+            // tests only see the addresses in Device.OpenedUrls; nothing is handed to the system
+            UrlOpener = _ => { },
             Log = new Log(console: false, capture: true),
         });
         if (configureGame) Nestling.Game.NestlingGame.Configure(rt);

@@ -19,6 +19,8 @@ public sealed class MainMgr : Component
     public const string SoundKey = "settingSound";
     /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
     public const string RejectedKey = "saveparams_rejected";
+    /// <summary>The progress as it stood when the player chose to start over is kept here (or under a numbered key after it).</summary>
+    public const string BeforeResetKey = "saveparams_before_reset";
 
     internal static readonly string[] SeKeys =
     {
@@ -161,7 +163,7 @@ public sealed class MainMgr : Component
             if (isImport) Runtime.Log.Warn($"[save] imported text rejected: {problem}; nothing was changed");
             else
             {
-                string aside = KeepAside(text);
+                string aside = KeepAside(text, RejectedKey);
                 Runtime.Log.Warn($"[save] settings key '{SaveKey}' rejected: {problem}; the text is kept under '{aside}' and a new game starts");
             }
             return;
@@ -223,12 +225,12 @@ public sealed class MainMgr : Component
         return text ?? "";
     }
 
-    /// <returns>The key the text now lies under; an earlier rejected text under the first key is never replaced.</returns>
-    private string KeepAside(string text)
+    /// <returns>The key the text now lies under; an earlier text under the first key is never replaced.</returns>
+    public string KeepAside(string text, string baseKey = RejectedKey)
     {
         var settings = Runtime.Settings;
-        string key = RejectedKey;
-        for (int n = 2; settings.HasKey(key) && settings.GetString(key, null) != text; n++) key = RejectedKey + "_" + n;
+        string key = baseKey;
+        for (int n = 2; settings.HasKey(key) && settings.GetString(key, null) != text; n++) key = baseKey + "_" + n;
         settings.SetString(key, text);
         settings.Flush();
         return key;

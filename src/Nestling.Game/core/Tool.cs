@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using Nestling.Platform.Core;
 
 namespace Nestling.Game.Core;
 
@@ -18,7 +20,7 @@ public sealed class Tool
     public static readonly string default_map_name = "ドゾール";
     public static readonly string default_map_name_en = "RAZ ADUROZU";
 
-    // Addresses and advertising identifiers are settings: content/Datas/Links.json may replace them.
+    // Addresses and advertising identifiers are settings: content/Datas/Links.json replaces them (LoadLinks).
     public static string author_url = "https://nestling.example.org/";
     public static string policy_url = "https://nestling.example.org/privacy";
     public static string review_url_android = "https://nestling.example.org/review/android";
@@ -30,7 +32,54 @@ public sealed class Tool
     public static string admob_interstitial = "desktop-interstitial";
     public static string admob_reward = "desktop-reward";
 
+    public const string LinksPath = "Datas/Links";
+
     private static Tool _singleton;
+
+    /// <summary>
+    /// Reads the page addresses from "Datas/Links" (a JSON object of the setting names above). An address that is
+    /// not absolute http or https, or an unknown name, is logged and the built-in value kept.
+    /// </summary>
+    public static void LoadLinks(ContentStore content, Log log)
+    {
+        string text = content.LoadText(LinksPath, ".json");
+        if (text == null) return;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e)
+        {
+            log.Warn($"[links] {LinksPath}.json line {(e.LineNumber ?? 0) + 1}: not valid JSON; the built-in addresses are kept");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warn($"[links] {LinksPath}.json: expected one object of addresses; the built-in addresses are kept");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string url = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+                if (!web)
+                {
+                    log.Warn($"[links] {LinksPath}.json: '{p.Name}' is not an http or https address; the built-in one is kept");
+                    continue;
+                }
+                switch (p.Name)
+                {
+                    case nameof(author_url): author_url = url; break;
+                    case nameof(policy_url): policy_url = url; break;
+                    case nameof(review_url_android): review_url_android = url; break;
+                    case nameof(review_url_ios): review_url_ios = url; break;
+                    case nameof(author_url_android): author_url_android = url; break;
+                    case nameof(author_url_ios): author_url_ios = url; break;
+                    default: log.Warn($"[links] {LinksPath}.json: unknown setting '{p.Name}'; ignored"); break;
+                }
+            }
+        }
+    }
 
     public static Tool GetInstance() => _singleton ??= new Tool();
 

@@ -1,12 +1,40 @@
 using Nestling.Game.Objects;
+using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Menus;
 
-/// <summary>A shop on the map: walking into it opens the shop box for one item.</summary>
+/// <summary>A shop on the map: walking into it opens the shop box for one item, with the shopkeeper and the item shown.</summary>
 public class Shop : ConditionUnit
 {
+    public const string BoxTemplate = "Prefabs/BoxShop";
+
     public string owner_prefab = "";
     public int item_id = None;
     public long price_base;
     public long price_rate;
+
+    /// <summary>Opens the box; the shop's own counting flag is not raised.</summary>
+    public override void Touch(int fx = 1, int fy = 1)
+    {
+        OnStep();
+        var template = Runtime.Templates.Load(BoxTemplate);
+        if (template == null)
+        {
+            // without a box there would be nothing to close, and the map would stay frozen in the shop's mode
+            Runtime.Log.Error($"[shop] {Object.PathName}: no box template '{BoxTemplate}'; the shop does not open");
+            return;
+        }
+        if (mapMgr != null) mapMgr.mode_local = "shop";
+        var box = Scene.Instantiate(template);
+        box.Name = "BoxShop";
+        box.GetComponent<BoxShop>()?.SetParams(message, item_id, price_base, price_rate, Object.PathName);
+
+        string owner = "Prefabs/Chara/" + owner_prefab;
+        var ownerTemplate = owner_prefab == "" ? null : Runtime.Templates.Load(owner);
+        if (ownerTemplate == null) Runtime.Log.Warn($"[shop] {Object.PathName}: no shopkeeper template '{owner}'; the box opens without one");
+        else StillPicture.Place(Scene, ownerTemplate, box.Find("Unit"), "talk_unit");
+
+        var itemTemplate = Runtime.Templates.Load(StillPicture.ItemTemplate(item_id));
+        if (itemTemplate != null) StillPicture.Place(Scene, itemTemplate, box.Find("UnitItem"), "talk_unit");
+    }
 }

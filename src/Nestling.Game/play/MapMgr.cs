@@ -243,7 +243,7 @@ public sealed class MapMgr : Component
     }
 
     /// <summary>Decimal keeps the fraction exact for values beyond what a double holds exactly.</summary>
-    private static void ScaleBar(SceneObject bar, long v, long max)
+    public static void ScaleBar(SceneObject bar, long v, long max)
     {
         if (bar == null) return;
         float f = max == 0 ? 0 : (float)((decimal)v / max);

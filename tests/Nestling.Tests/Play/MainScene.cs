@@ -25,9 +25,10 @@ public sealed class MainScene
 
     private static readonly Lazy<string> FixtureContent = new(BuildFixture);
 
-    public MainScene(string script = null, string dataDir = null, string lang = "en", ulong seed = 1, bool fixture = true)
+    public MainScene(string script = null, string dataDir = null, string lang = "en", ulong seed = 1, bool fixture = true,
+        Nestling.Platform.Core.DevicePlatform platform = Nestling.Platform.Core.DevicePlatform.Other)
     {
-        Rt = TestPaths.Runtime(fixture ? FixtureContent.Value : TestPaths.Content, dataDir ?? TestPaths.NewTempDir(), lang, seed);
+        Rt = TestPaths.Runtime(fixture ? FixtureContent.Value : TestPaths.Content, dataDir ?? TestPaths.NewTempDir(), lang, seed, platform: platform);
         Rt.LoadSceneNow("Main");
         Host = new HeadlessHost(Rt, script == null ? null : InputScript.Parse(script, "test script", Rt.Log));
     }

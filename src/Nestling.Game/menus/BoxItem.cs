@@ -1,0 +1,99 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// The item menu: every owned item as an entry with its picture, in table order; choosing one shows its name
+/// (with the count when more than one is owned) and its description. It changes nothing.
+/// </summary>
+public sealed class BoxItem : Component
+{
+    public const string EntryTemplate = "Prefabs/Common/BoxItemContentBox";
+
+    private MainMgr mainMgr;
+    private MapMgr mapMgr;
+    public TextLabel TextTitle;
+    public TextLabel TextMessage;
+    public SceneObject boxItemContent;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+    }
+
+    protected override void OnStart()
+    {
+        BoxWidgets.SetText(TextTitle, "ITEM");
+        BoxWidgets.SetText(TextMessage, "");
+        var template = Runtime.Templates.Load(EntryTemplate);
+        if (template == null || boxItemContent == null || mainMgr == null)
+        {
+            Runtime.Log.Error($"[menu] the item menu needs '{EntryTemplate}' and its list container; the list is left empty");
+            return;
+        }
+        bool ja = Runtime.Device.IsJapanese;
+        foreach (var sheet in mainMgr.entityItem.sheets)
+            foreach (var rec in sheet.list)
+            {
+                if (mainMgr.item[rec.item_id] < 1) continue;
+                var entry = Scene.Instantiate(template, boxItemContent);
+                var box = entry.GetComponent<BoxItemContentBox>();
+                if (box == null) continue;
+                box.item_id = rec.item_id;
+                box.title = ja ? rec.name : rec.name_en;
+                box.message = ja ? rec.message : rec.message_en;
+                box.ImageChange();
+            }
+        boxItemContent.GetComponent<PagedGrid>()?.Layout();
+    }
+
+    public void SetText(int item_id, string title, string message)
+    {
+        BoxWidgets.SetText(TextTitle, title);
+        BoxWidgets.SetText(TextMessage, message);
+        Sound.PlaySe("se_menu", 2);
+    }
+
+}
+
+/// <summary>One entry of the item menu; pressing it shows the item's name, the count owned now and the description.</summary>
+public sealed class BoxItemContentBox : Component
+{
+    private MainMgr mainMgr;
+    private BoxItem boxItem;
+    public SpriteRenderer boxItemImage;
+    public int item_id = ConditionUnit.None;
+    public string title = "";
+    public string message = "";
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        boxItem = Scene.FindComponent<BoxItem>();
+        var button = GetComponent<Button>();
+        if (button != null) button.Pressed += Show;
+    }
+
+    /// <summary>Takes the picture of the item's own template; without one the entry keeps its default picture.</summary>
+    public void ImageChange()
+    {
+        var sprite = StillPicture.ItemSprite(Runtime, item_id);
+        if (sprite != null && boxItemImage != null) boxItemImage.Sprite = sprite;
+    }
+
+    public void Show()
+    {
+        if (boxItem == null || mainMgr == null) return;
+        int n = item_id >= 0 && item_id < mainMgr.item.Length ? mainMgr.item[item_id] : 0;
+        string text = n > 1 ? title + " (" + n.ToString(CultureInfo.InvariantCulture) + ")" : title;
+        boxItem.SetText(item_id, text, message);
+    }
+}

@@ -1,0 +1,231 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// A section of the other menu with a "currently set" line. Sections are children of the menu's list and are laid
+/// out in their order, so a new setting is one more child in the template with its own section component.
+/// </summary>
+public abstract class BoxOtherSetting : Component
+{
+    protected MapMgr mapMgr;
+    protected MainMgr mainMgr;
+    public TextLabel textMessage;
+
+    protected override void OnCreate()
+    {
+        mapMgr = Scene.FindComponent<MapMgr>();
+        mainMgr = Scene.FindComponent<MainMgr>();
+    }
+
+    protected override void OnStart() => RefreshParams();
+
+    public string Prefix => Runtime.Device.IsJapanese ? "現在の設定：" : "Currently set of : ";
+
+    public void RefreshParams()
+    {
+        if (textMessage != null && mainMgr != null) textMessage.Text = Prefix + Current();
+    }
+
+    protected abstract string Current();
+
+    public abstract void ChangeParam(int v);
+
+    /// <summary>The section a setting button belongs to: the nearest one among its parents.</summary>
+    public static T Above<T>(SceneObject o) where T : class
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<T>() is T t) return t;
+        return null;
+    }
+}
+
+/// <summary>Sound on (1) or off (anything else); the setting is kept in the settings store at once.</summary>
+public sealed class BoxOtherSound : BoxOtherSetting
+{
+    protected override string Current() => mainMgr.settingSound == 1 ? "ON" : "OFF";
+
+    public override void ChangeParam(int v)
+    {
+        if (mainMgr == null) return;
+        mainMgr.settingSound = v;
+        Sound.PlaySe("se_buy", 4);
+        RefreshParams();
+        mainMgr.changeVolume();
+        Runtime.Settings.SetInt(MainMgr.SoundKey, v);
+        Runtime.Settings.Flush();
+    }
+}
+
+/// <summary>Walking speed x2 (flag 99 = 1) or x1; offered only once the hero owns the boots (item 42).</summary>
+public sealed class BoxOtherWalk : BoxOtherSetting
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (mainMgr != null && mainMgr.item[42] == 0) Scene.Destroy(Object);
+    }
+
+    protected override string Current() => mainMgr.flag[99] == 1 ? "x2" : "x1";
+
+    public override void ChangeParam(int v)
+    {
+        if (mainMgr == null) return;
+        mainMgr.flag[99] = v;
+        Sound.PlaySe("se_buy", 4);
+        RefreshParams();
+    }
+}
+
+/// <summary>A button of a setting section: clicking it sets the section's value to <see cref="param"/>.</summary>
+public sealed class ButtonOtherSetting : Component
+{
+    public int param = 1;
+    private BoxOtherSetting _section;
+
+    protected override void OnCreate()
+    {
+        _section = BoxOtherSetting.Above<BoxOtherSetting>(Object);
+        var b = GetComponent<Button>();
+        if (b != null) b.Clicked += () => _section?.ChangeParam(param);
+    }
+}
+
+/// <summary>
+/// The one-time exchange: once flag 29 is set, the hero may take the special amulet (item 124). The section is
+/// not offered while exactly one is owned.
+/// </summary>
+public sealed class BoxOtherOther1 : Component
+{
+    private MainMgr mainMgr;
+    private MapMgr mapMgr;
+    private readonly int item_on = 124;
+    private readonly int item_on_num = 1;
+    private string name_ja = "ぞぷのおまもり Formula";
+    private readonly string name_en = "ZOPU AMULET FORMULA";
+    private readonly int flag_id = 29;
+    public TextLabel textName;
+
+    public string ShownName => name_ja;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        if (mainMgr == null) return;
+        if (mainMgr.item[item_on] == 1 || mainMgr.flag[flag_id] == 0)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        if (!Runtime.Device.IsJapanese) name_ja = name_en;
+        if (textName != null) textName.Text = name_ja;
+    }
+
+    public void OtherExec()
+    {
+        if (mainMgr == null || mapMgr == null || Object.IsDestroyed) return;
+        mapMgr.mode_local = "get_item";
+        mainMgr.item[item_on] += item_on_num;
+        bool gain = item_on_num >= 1;
+        string message = Runtime.Device.IsJapanese ? name_ja + (gain ? "を手に入れた" : "を失った") : (gain ? "GET : " : "LOST : ") + name_en;
+        mapMgr.OtherClose();
+        mapMgr.SetCommonMessage(message);
+    }
+}
+
+public sealed class ButtonOtherOther1 : Component
+{
+    private BoxOtherOther1 boxOtherOther1;
+
+    protected override void OnCreate()
+    {
+        boxOtherOther1 = BoxOtherSetting.Above<BoxOtherOther1>(Object);
+        var b = GetComponent<Button>();
+        if (b != null) b.Pressed += () => boxOtherOther1?.OtherExec();
+    }
+}
+
+/// <summary>
+/// Starts the whole game over at once. The progress as it stood is first kept aside in the settings store, so a
+/// mistaken press loses nothing for good.
+/// </summary>
+public sealed class ButtonOtherReset : Component
+{
+    private MainMgr mainMgr;
+    private MapMgr mapMgr;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        var b = GetComponent<Button>();
+        if (b != null) b.Pressed += Reset;
+    }
+
+    public void Reset()
+    {
+        if (mainMgr == null || mapMgr == null) return;
+        Sound.PlaySe("se_heal", 8);
+        mainMgr.SaveProgress(false);
+        string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
+        if (!string.IsNullOrEmpty(text))
+        {
+            string key = mainMgr.KeepAside(text, MainMgr.BeforeResetKey);
+            Runtime.Log.Info($"[save] the game before the reset is kept under '{key}'");
+        }
+        mainMgr.InitParams();
+        mapMgr.OtherClose();
+    }
+}
+
+/// <summary>A button that opens a web page in the system; the addresses are the link settings of <see cref="Tool"/>.</summary>
+public abstract class ButtonOtherLink : Component
+{
+    protected override void OnCreate()
+    {
+        var b = GetComponent<Button>();
+        if (b != null) b.Clicked += OnClick;
+    }
+
+    public void OnClick() => Runtime.Device.OpenUrl(Url(Runtime.Device.Platform));
+
+    protected abstract string Url(DevicePlatform platform);
+}
+
+public sealed class ButtonOtherSite : ButtonOtherLink
+{
+    protected override string Url(DevicePlatform platform) => Tool.author_url;
+}
+
+public sealed class ButtonOtherPolicy : ButtonOtherLink
+{
+    protected override string Url(DevicePlatform platform) => Tool.policy_url;
+}
+
+public sealed class ButtonOtherReview : ButtonOtherLink
+{
+    protected override string Url(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android;
+}
+
+public sealed class ButtonOtherGame : ButtonOtherLink
+{
+    protected override string Url(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.author_url_ios : Tool.author_url_android;
+}
+
+/// <summary>Kept for the developers' own builds; a press does nothing.</summary>
+public sealed class ButtonDevelopment : Component
+{
+    private MainMgr mainMgr;
+
+    protected override void OnStart() => mainMgr = Scene.FindComponent<MainMgr>();
+}
+
+/// <summary>The root of the other menu; its sections carry the behaviour.</summary>
+public sealed class BoxOther : Component { }

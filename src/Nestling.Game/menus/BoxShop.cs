@@ -1,0 +1,213 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// The shop box: the item's name, the count owned, the price of the next piece (each piece owned raises it by a
+/// fixed step) and the hero's gold; pieces are bought while the gold covers them, up to the item's maximum.
+/// </summary>
+public class BoxShop : Component
+{
+    public const string SoldOut = "SOLD OUT";
+
+    protected MainMgr mainMgr;
+    protected MapMgr mapMgr;
+    protected Player player;
+    public TextLabel TextMessage, TextItemName, TextItemQty, TextItemPrice, TextItemGold;
+    private string message = "";
+    private int item_id;
+    private int item_max_qty = ConditionUnit.None;
+    private long price_base = ConditionUnit.None;
+    private long price_rate = ConditionUnit.None;
+    private string _source = "";
+    private bool _reportedPrice;
+
+    public int ItemId => item_id;
+    public int MaxQty => item_max_qty;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+    }
+
+    public void SetParams(string mess, int tmp_item_id, long tmp_price_base, long tmp_price_rate, string source = "")
+    {
+        message = mess ?? "";
+        item_id = tmp_item_id;
+        price_base = tmp_price_base;
+        price_rate = tmp_price_rate;
+        _source = source;
+        BoxWidgets.SetText(TextMessage, message);
+        if (!ValidItem)
+        {
+            Runtime.Log.Warn($"[shop] {_source}: item id {item_id} is not an item slot (0 to {MainMgr.ItemCount - 1}); nothing can be bought");
+            return;
+        }
+        bool found = false, ja = Runtime.Device.IsJapanese;
+        foreach (var sheet in mainMgr.entityItem.sheets)
+            foreach (var rec in sheet.list)
+            {
+                if (rec.item_id != item_id) continue;
+                item_max_qty = rec.max_qty;
+                BoxWidgets.SetText(TextItemName, ja ? rec.name : rec.name_en);
+                found = true;
+                break;
+            }
+        if (!found) Runtime.Log.Warn($"[shop] {_source}: item {item_id} has no record in Datas/Item; it sells without a name up to {item_max_qty} pieces");
+    }
+
+    protected override void OnStart()
+    {
+        RefreshParams();
+        mapMgr?.BoxCollider2DEnabled(false);
+        mainMgr?.StartBgm("bgm_shop", false, true);
+    }
+
+    private bool ValidItem => mainMgr != null && item_id >= 0 && item_id < MainMgr.ItemCount;
+
+    public int Owned => ValidItem ? mainMgr.item[item_id] : 0;
+
+    /// <summary>The price of the next piece; false when it does not fit in 64 bits or is below zero, and then it cannot be bought.</summary>
+    public bool TryPrice(out long price)
+    {
+        try
+        {
+            price = checked(price_base + price_rate * Owned);
+            if (price >= 0) return true;
+        }
+        catch (OverflowException)
+        {
+            price = long.MaxValue;
+        }
+        if (!_reportedPrice)
+        {
+            _reportedPrice = true;
+            Runtime.Log.Warn($"[shop] {_source}: the price {price_base} + {price_rate} x {Owned} is out of range; the item cannot be bought");
+        }
+        return false;
+    }
+
+    public bool IsBuy() =>
+        ValidItem && player != null && Owned < item_max_qty && TryPrice(out long price) && player.gold >= price;
+
+    public void ExecBuy()
+    {
+        if (!IsBuy()) return;
+        BuyOne();
+        AfterPurchase();
+    }
+
+    public void ExecBuyAll()
+    {
+        if (!IsBuy()) return;
+        while (IsBuy()) BuyOne();
+        AfterPurchase();
+    }
+
+    private void BuyOne()
+    {
+        TryPrice(out long price);
+        player.gold -= price;
+        mainMgr.item[item_id]++;
+    }
+
+    private void AfterPurchase()
+    {
+        player.SetLevel(0, false);
+        RefreshParams();
+        mapMgr?.RefreshParams();
+        Sound.PlaySe("se_buy", 4);
+    }
+
+    public void RefreshParams()
+    {
+        int n = Owned;
+        BoxWidgets.SetText(TextItemQty, n.ToString(CultureInfo.InvariantCulture));
+        if (player != null) BoxWidgets.SetText(TextItemGold, Tool.GetLongToDispString(player.gold));
+        string price = n >= item_max_qty ? SoldOut : TryPrice(out long p) ? Tool.GetLongToDispString(p) : "-";
+        BoxWidgets.SetText(TextItemPrice, price);
+    }
+
+    public void Close()
+    {
+        if (Object.IsDestroyed) return;
+        if (mapMgr != null)
+        {
+            mapMgr.mode_local = "main";
+            mapMgr.BoxCollider2DEnabled(true);
+            mapMgr.RefreshParams();
+        }
+        Sound.PlaySe("se_menu", 2);
+        mainMgr?.StartBgm("", false, true);
+        Scene.Destroy(Object);
+    }
+
+}
+
+/// <summary>
+/// The buy button: a press buys one piece; held, it buys every other step after half a second, every step after
+/// a second and a half, and everything affordable after two and a half seconds.
+/// </summary>
+public sealed class ButtonBoxShopBuy : Component
+{
+    private BoxShop boxShop;
+    private Button button;
+    private bool isDown;
+    private int timer;
+
+    protected override void OnCreate()
+    {
+        for (var o = Object; o != null && boxShop == null; o = o.Parent) boxShop = o.GetComponent<BoxShop>();
+        button = GetComponent<Button>();
+        if (button == null) return;
+        button.Pressed += Down;
+        button.Released += () => isDown = false;
+    }
+
+    protected override void OnStart() => CheckBuy();
+
+    private void Down()
+    {
+        timer = 0;
+        isDown = true;
+        ExecBuy();
+    }
+
+    protected override void OnStep()
+    {
+        if (isDown)
+        {
+            if (timer >= 121) ExecBuyAll();
+            else if (timer >= 61) ExecBuy();
+            else if (timer >= 31 && timer % 2 == 0) ExecBuy();
+        }
+        timer++;
+    }
+
+    public void CheckBuy()
+    {
+        if (button != null && boxShop != null) button.Interactable = boxShop.IsBuy();
+    }
+
+    public void ExecBuy()
+    {
+        boxShop?.ExecBuy();
+        CheckBuy();
+    }
+
+    public void ExecBuyAll()
+    {
+        boxShop?.ExecBuyAll();
+        CheckBuy();
+    }
+}

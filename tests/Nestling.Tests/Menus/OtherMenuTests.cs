@@ -1,0 +1,125 @@
+using Nestling.Game.Core;
+using Nestling.Platform.Core;
+using Nestling.Tests.Audio;
+using Nestling.Tests.Play;
+
+namespace Nestling.Tests.Menus;
+
+[Collection(SoundCollection.Name)]
+public class OtherMenuTests
+{
+    private const string Sound = "BoxOther/Content/BoxOtherSound";
+    private const string Walk = "BoxOther/Content/BoxOtherWalk";
+    private const string Exchange = "BoxOther/Content/BoxOtherOther1";
+
+    [Fact]
+    public void Sound_off_mutes_everything_at_once_and_is_kept_in_the_settings_store()
+    {
+        var s = new MainScene().Run(2).Open("other");
+        Assert.Equal("Currently set of : ON", s.Text(Sound + "/Text"));
+        s.Click(Sound + "/ButtonOff");
+        Assert.Equal(("Currently set of : OFF", 0f, 0), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 1)));
+        s.Click(Sound + "/ButtonOn");
+        Assert.Equal(("Currently set of : ON", 1f, 1), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 0)));
+    }
+
+    [Fact]
+    public void Walking_speed_is_offered_with_the_boots_and_x2_sets_flag_99()
+    {
+        var s = new MainScene(lang: "ja").Run(2).Open("other");
+        Assert.False(s.Shown(Walk));
+        s.Map.OtherClose();
+        s.Main.item[42] = 1;
+        s.Run(1).Open("other");
+        Assert.Equal("現在の設定：x1", s.Text(Walk + "/Text"));
+        s.Click(Walk + "/ButtonX2");
+        Assert.Equal(("現在の設定：x2", 1), (s.Text(Walk + "/Text"), s.Main.flag[99]));
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(0, 0, false)]
+    public void The_exchange_is_offered_once_flag_29_is_set_unless_exactly_one_amulet_is_owned(int flag29, int owned, bool offered)
+    {
+        var s = new MainScene().Run(2);
+        (s.Main.flag[29], s.Main.item[124]) = (flag29, owned);
+        Assert.Equal(offered, s.Open("other").Shown(Exchange));
+    }
+
+    [Fact]
+    public void The_exchange_hands_the_amulet_over_once_and_tells_so()
+    {
+        var s = new MainScene().Run(2);
+        s.Main.flag[29] = 1;
+        s.Open("other");
+        Assert.Equal("ZOPU AMULET FORMULA", s.Text(Exchange + "/Name"));
+        s.Click(Exchange + "/ButtonOtherOther1");
+        Assert.Equal((1, "main"), (s.Main.item[124], s.Map.mode_local));
+        Assert.False(s.Shown("BoxOther"));
+        Assert.Equal("GET : ZOPU AMULET FORMULA", s.Map.TextCommonMessage.Text);
+        Assert.False(s.Open("other").Shown(Exchange));
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.Other, "review/android", "games/android")]
+    [InlineData(DevicePlatform.Android, "review/android", "games/android")]
+    [InlineData(DevicePlatform.Ios, "review/ios", "games/ios")]
+    public void Link_buttons_open_their_pages_through_the_device_and_the_menu_stays_open(DevicePlatform platform, string review, string games)
+    {
+        var s = new MainScene(platform: platform).Run(2).Open("other");
+        const string links = "BoxOther/Content/BoxOtherLinks/";
+        foreach (var b in new[] { "ButtonOtherSite", "ButtonOtherPolicy", "ButtonOtherReview", "ButtonOtherGame", "ButtonDevelopment" })
+            s.Click(links.Replace("BoxOtherLinks/", b == "ButtonDevelopment" ? "BoxOtherCommands/" : "BoxOtherLinks/") + b);
+        Assert.Equal(new[] { Tool.author_url, Tool.policy_url, Tool.review_url_android.Replace("review/android", review), Tool.author_url_android.Replace("games/android", games) },
+            s.Rt.Device.OpenedUrls);
+        Assert.Equal("menu_other", s.Map.mode_local);
+    }
+
+    [Fact]
+    public void Link_settings_that_are_not_web_addresses_are_refused()
+    {
+        string dir = TestPaths.NewTempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "Datas"));
+        File.WriteAllText(Path.Combine(dir, "Datas", "Links.json"),
+            """{ "author_url": "file:///etc/passwd", "policy_url": "javascript:alert(1)", "review_url_ios": "https://example.org/r", "colour": "https://example.org/" }""");
+        var log = new Log(console: false, capture: true);
+        string site = Tool.author_url, policy = Tool.policy_url, ios = Tool.review_url_ios;
+        try
+        {
+            Tool.LoadLinks(new ContentStore(dir, log), log);
+            Assert.Equal((site, policy, "https://example.org/r"), (Tool.author_url, Tool.policy_url, Tool.review_url_ios));
+            Assert.Equal(3, log.Lines.Count(l => l.StartsWith("warning: [links]")));
+        }
+        finally
+        {
+            Tool.review_url_ios = ios;
+        }
+    }
+
+    [Fact]
+    public void Start_over_begins_a_new_game_at_once_and_keeps_the_old_one_aside()
+    {
+        var s = new MainScene().Run(2);
+        s.Hero.SetLevel(40, true);
+        s.Hero.gold = 12345;
+        s.Main.item[47] = 9;
+        s.Main.flag[40] = 1;
+        s.Map.next_map_code = "egg01";
+        (s.Map.next_map_x, s.Map.next_map_y, s.Map.next_px, s.Map.next_py) = (1, 0, 3, 3);
+        s.Map.ChangeMap(0, 0);
+        s.Run(80).Open("other");
+        s.Click("BoxOther/Content/BoxOtherCommands/ButtonOtherReset");
+
+        Assert.Equal((1L, 0L, 12L), (s.Hero.level, s.Hero.gold, s.Hero.hp_max));
+        Assert.Equal(("egg01", 2, 1, 5, 6), (s.Map.map_code, s.Map.map_x, s.Map.map_y, s.Hero.px, s.Hero.py));
+        Assert.All(s.Main.item, n => Assert.Equal(0, n));
+        Assert.Equal(0, s.Main.flag[40]);
+        Assert.False(s.Shown("BoxOther"));
+        Assert.True(SaveData.TryParse(s.Rt.Settings.GetString(MainMgr.BeforeResetKey), out var old, out _));
+        Assert.Equal((40L, 12345L, 9, 1, 0), (old.level, old.gold, old.item[47], old.map_x, old.map_y));
+        Assert.True(SaveData.TryParse(s.Rt.Settings.GetString(MainMgr.SaveKey), out var now, out _));
+        Assert.Equal(1L, now.level);
+    }
+}
