@@ -73,7 +73,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         }
         else _runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
 
-        long steps = _runtime.Clock.StepCount;
+        // in lockstep every frame is one step, and frames go on counting while a full-screen card pauses the game
+        long steps = _lockstep ? _runtime.Clock.FrameCount : _runtime.Clock.StepCount;
         if (_opts.ScreenshotPath != null && steps >= _opts.AfterSteps)
         {
             SaveScreenshot(_opts.ScreenshotPath);

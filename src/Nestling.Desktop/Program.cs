@@ -30,6 +30,8 @@ public static class Program
         var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
         var trace = new Option<bool>("--trace") { Description = "Also write the trace lines (every tile placed, every blow) to the log file." };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every map, text, table, template, picture and note text of the content, list the problems as file:line: message, and exit (1 when there are any)." };
+        var ads = new Option<string>("--ads") { Description = "House advertisements: on or off (off shows none at all).", DefaultValueFactory = _ => "on" };
+        ads.AcceptOnlyFromAmong("on", "off");
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -38,7 +40,7 @@ public static class Program
 
         var root = new RootCommand("Nestling, a small adventure game.")
         {
-            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent,
+            headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
         };
         root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
@@ -56,6 +58,7 @@ public static class Program
             AfterSteps = r.GetValue(afterSteps),
             WindowSize = r.GetValue(windowSize),
             Trace = r.GetValue(trace),
+            AdsOff = r.GetValue(ads) == "off",
         }));
         return root;
     }
@@ -67,6 +70,7 @@ public static class Program
         public ulong? Seed;
         public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize;
         public int AfterSteps;
+        public bool AdsOff;
     }
 
     /// <summary>Lists the content's problems, one a line, and a closing count; 1 when there are any.</summary>
@@ -112,6 +116,7 @@ public static class Program
             Platform = plat,
             Seed = a.Seed ?? (a.Headless ? 1UL : (ulong)Environment.TickCount64),
             Log = log,
+            AdsEnabled = !a.AdsOff,
         });
         NestlingGame.Configure(rt);
         return rt;

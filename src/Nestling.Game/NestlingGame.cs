@@ -1,4 +1,5 @@
 using Nestling.Platform;
+using Nestling.Platform.Ads;
 
 namespace Nestling.Game;
 
@@ -21,5 +22,9 @@ public static class NestlingGame
         Maps.TileSetTemplateSource.Register(runtime);
         Audio.Sound.Attach(runtime);
         Core.Tool.LoadLinks(runtime.Content, runtime.Log);
+        runtime.Ads = new HouseAdService(runtime, new HouseCards
+        {
+            BannerFolder = "Prefabs/Ads/Banner", InterstitialFolder = "Prefabs/Ads/Interstitial", RewardedFolder = "Prefabs/Ads/Rewarded",
+        });
     }
 }

@@ -1,3 +1,4 @@
+using Nestling.Platform.Ads;
 using Nestling.Platform.Audio;
 using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
@@ -20,6 +21,17 @@ public sealed class RuntimeOptions
     public ulong Seed = (ulong)Environment.TickCount64;
     public Log Log;
     public Action<string> UrlOpener;
+    /// <summary>False: the advertising service reports nothing loaded and shows nothing.</summary>
+    public bool AdsEnabled = true;
+}
+
+/// <summary>
+/// A full-screen layer over the game, such as an advertisement. While one is up it gets every frame and the
+/// game beneath is paused: no fixed steps, no frame callbacks, no pointer routing, and game time stands still.
+/// </summary>
+public interface IFrameOverlay
+{
+    void OverlayFrame(double elapsedSeconds);
 }
 
 /// <summary>
@@ -45,6 +57,9 @@ public sealed class GameRuntime
     public PointerRouter Pointer { get; }
     public Scene Scene { get; }
     public RuntimeOptions Options { get; }
+    /// <summary>The advertising service; a game sets its own up at configuration.</summary>
+    public IAdService Ads { get; set; }
+    public IFrameOverlay Overlay { get; set; }
 
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
     private string _pendingScene;
@@ -66,6 +81,7 @@ public sealed class GameRuntime
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
         Scene = new Scene(this);
+        Ads = new HouseAdService(this, new HouseCards());
     }
 
     /// <summary>The content folder beside the program, or the nearest one above the working folder.</summary>
@@ -118,6 +134,15 @@ public sealed class GameRuntime
     public void Frame(double elapsedSeconds)
     {
         Input.BeginFrame();
+        if (Overlay != null)
+        {
+            Clock.FrameDelta = elapsedSeconds;
+            Clock.FrameCount++;
+            Overlay.OverlayFrame(elapsedSeconds);
+            Scene.Flush();
+            if (_pendingScene != null) LoadSceneNow(_pendingScene);
+            return;
+        }
         int steps = Clock.StepsFor(elapsedSeconds);
         for (int i = 0; i < steps; i++) Step();
         Clock.FrameDelta = elapsedSeconds;

@@ -45,9 +45,23 @@ public class CommandLineTests
     [InlineData("--lang", "fr")]
     [InlineData("--platform", "desktop")]
     [InlineData("--steps", "many")]
+    [InlineData("--ads", "maybe")]
     public void Bad_option_values_are_refused(string option, string value)
     {
         var result = Program.BuildCommand().Parse(new[] { "--headless", option, value });
         Assert.NotEmpty(result.Errors);
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Ads_off_on_the_command_line_leaves_the_house_service_with_nothing_to_load(string ads, bool loads)
+    {
+        var parsed = Program.BuildCommand().Parse(new[] { "--headless", "--ads", ads });
+        Assert.Empty(parsed.Errors);
+        var rt = Program.CreateRuntime(new Program.RunArgs { Headless = true, AdsOff = ads == "off", ContentDir = TestPaths.Content }, new Nestling.Platform.Core.Log(console: false));
+        var reward = rt.Ads.CreateRewarded("test");
+        reward.LoadAd(Nestling.Platform.Ads.AdRequest.Empty);
+        Assert.Equal(loads, reward.IsLoaded());
     }
 }

@@ -1,0 +1,71 @@
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Platform.Ads;
+
+/// <summary>
+/// A banner of house cards: once loaded it shows the cards of its folder one after another in the scene it was
+/// loaded in, and ends with that scene.
+/// </summary>
+internal sealed class HouseBanner : IBannerView
+{
+    private readonly HouseAdService _service;
+    private IReadOnlyList<string> _cards = Array.Empty<string>();
+    private SceneObject _shown;
+    private int _next, _generation = -1;
+    private double _left;
+    private bool _destroyed;
+
+    public HouseBanner(HouseAdService service) => _service = service;
+
+    /// <summary>The card on screen now, if any (tests and screenshots read it).</summary>
+    public SceneObject Shown => _shown != null && !_shown.IsDestroyed ? _shown : null;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (_destroyed) return;
+        _cards = _service.CardsIn(_service.Cards.BannerFolder);
+        _generation = _service.SceneGeneration;
+        if (_cards.Count > 0) _service.Post(ShowNext);
+    }
+
+    public void Destroy()
+    {
+        _destroyed = true;
+        Remove();
+    }
+
+    /// <returns>False once the banner has ended.</returns>
+    internal bool Tick(double seconds)
+    {
+        if (_destroyed) return false;
+        if (_generation != _service.SceneGeneration && _generation >= 0)
+        {
+            // its scene is gone, and the card with it
+            _destroyed = true;
+            return false;
+        }
+        if (_shown == null) return true;
+        _left -= seconds;
+        if (_left <= 0) ShowNext();
+        return true;
+    }
+
+    private void ShowNext()
+    {
+        if (_destroyed || _cards.Count == 0 || _generation != _service.SceneGeneration) return;
+        Remove();
+        _left = _service.Cards.BannerSeconds;
+        // a card that cannot be read is skipped; the next one is tried on the next turn
+        string path = _cards[_next++ % _cards.Count];
+        var rt = _service.Runtime;
+        var t = rt.Templates.Load(path);
+        if (t == null) { rt.Log.Warn($"[ads] banner card {path}.json cannot be read; skipped"); return; }
+        _shown = rt.Scene.Instantiate(t);
+    }
+
+    private void Remove()
+    {
+        if (_shown != null) _service.Runtime.Scene.Destroy(_shown);
+        _shown = null;
+    }
+}

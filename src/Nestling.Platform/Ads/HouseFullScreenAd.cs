@@ -1,0 +1,155 @@
+using System.Numerics;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Input;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Platform.Ads;
+
+/// <summary>
+/// An interstitial or a rewarded ad made of a house card that covers the screen. While it is up it takes
+/// every frame of the game (nothing else steps or reacts) and closes by its "Close" button or Escape. A
+/// rewarded card counts down in its "Countdown" label ("{0}" stands for the seconds left) and earns the reward
+/// only when the count runs out, then shows its "Earned" child.
+/// </summary>
+internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOverlay
+{
+    private readonly HouseAdService _service;
+    private readonly string _folder;
+    private readonly Func<int> _nextIndex;
+    private readonly double _countdown;
+    private string _loadedCard;
+    private bool _destroyed;
+
+    private SceneObject _card;
+    private Button _close;
+    private TextLabel _countdownLabel;
+    private string _countdownFormat;
+    private SceneObject _earnedNote;
+    private double _left;
+    private bool _earned, _closePressed;
+
+    public event EventHandler OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs> OnAdFailedToLoad;
+    public event EventHandler OnAdOpening;
+    public event EventHandler<AdErrorEventArgs> OnAdFailedToShow;
+    public event EventHandler<Reward> OnUserEarnedReward;
+    public event EventHandler OnAdClosed;
+    public event EventHandler OnAdLeavingApplication;
+
+    public HouseFullScreenAd(HouseAdService service, string folder, Func<int> nextIndex, double countdown)
+    {
+        _service = service;
+        _folder = folder;
+        _nextIndex = nextIndex;
+        _countdown = countdown;
+    }
+
+    public bool IsShowing => _card != null;
+    public SceneObject Card => _card;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (_destroyed) return;
+        var cards = _service.CardsIn(_folder);
+        if (cards.Count == 0)
+        {
+            _loadedCard = null;
+            _service.Post(() => { if (!_destroyed) OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(_service.Enabled ? "no house card" : "ads are off")); });
+            return;
+        }
+        _loadedCard = cards[_nextIndex() % cards.Count];
+        _service.Post(() => { if (!_destroyed) OnAdLoaded?.Invoke(this, EventArgs.Empty); });
+    }
+
+    public bool IsLoaded() => !_destroyed && _loadedCard != null;
+
+    public void Show()
+    {
+        if (!IsLoaded() || IsShowing) return;
+        string path = _loadedCard;
+        _loadedCard = null;
+        var rt = _service.Runtime;
+        var t = rt.Templates.Load(path);
+        if (t == null)
+        {
+            rt.Log.Warn($"[ads] card {path}.json cannot be read; not shown");
+            _service.Post(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("card unreadable")));
+            return;
+        }
+        _card = rt.Scene.Instantiate(t);
+        _close = _card.Find("Close")?.GetComponent<Button>();
+        _countdownLabel = _card.Find("Countdown")?.GetComponent<TextLabel>();
+        _countdownFormat = _countdownLabel?.Text ?? "{0}";
+        _earnedNote = _card.Find("Earned");
+        _earnedNote?.SetActive(false);
+        _left = _countdown;
+        _earned = _countdown <= 0;
+        _closePressed = false;
+        ShowCountdown();
+        rt.Overlay = this;
+        _service.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+    }
+
+    public void Destroy()
+    {
+        _destroyed = true;
+        _loadedCard = null;
+        if (IsShowing) Remove();
+    }
+
+    void IFrameOverlay.OverlayFrame(double seconds)
+    {
+        if (!IsShowing) return;
+        if (!_earned)
+        {
+            _left -= seconds;
+            if (_left <= 1e-9)
+            {
+                _earned = true;
+                _countdownLabel?.Object.SetActive(false);
+                _earnedNote?.SetActive(true);
+                _service.Deliver(() => OnUserEarnedReward?.Invoke(this, new Reward { Type = "house", Amount = 1 }));
+            }
+            else ShowCountdown();
+        }
+        if (ClosedThisFrame()) Close();
+        // the service's own deliveries go on while the game waits
+        _service.Tick(0);
+    }
+
+    private bool ClosedThisFrame()
+    {
+        var rt = _service.Runtime;
+        var input = rt.Input;
+        if (input.WasPressed(Key.Escape)) return true;
+        if (_close == null) return false;
+        var cam = rt.Scene.MainCamera;
+        if (cam == null) return false;
+        Vector2 world = cam.ScreenToWorld(input.PointerPosition);
+        if (input.PointerPressed && _close.Contains(world)) _closePressed = true;
+        if (!input.PointerReleased || !_closePressed) return false;
+        _closePressed = false;
+        return _close.Contains(world);
+    }
+
+    private void ShowCountdown()
+    {
+        if (_countdownLabel == null || _earned) return;
+        _countdownLabel.Text = _countdownFormat.Replace("{0}", ((int)Math.Ceiling(_left - 1e-9)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void Close()
+    {
+        Remove();
+        _service.Deliver(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+
+    private void Remove()
+    {
+        var rt = _service.Runtime;
+        if (_card != null) rt.Scene.Destroy(_card);
+        _card = null;
+        if (ReferenceEquals(rt.Overlay, this)) rt.Overlay = null;
+    }
+}

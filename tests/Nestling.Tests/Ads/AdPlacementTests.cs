@@ -1,0 +1,150 @@
+using Nestling.Game.Ads;
+using Nestling.Platform.Ads;
+using Nestling.Platform.Input;
+using Nestling.Tests.Audio;
+using Nestling.Tests.Play;
+
+namespace Nestling.Tests.Ads;
+
+[Collection(SoundCollection.Name)]
+public class AdPlacementTests
+{
+    private static MainScene Main(bool adsOn = true)
+    {
+        string data = TestPaths.NewTempDir();
+        if (!adsOn) File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "{{HouseAdService.SettingKey}}": 0 }""");
+        return new MainScene(dataDir: data).Run(2);
+    }
+
+    private static void CloseCard(MainScene s)
+    {
+        s.Hold(Key.Escape);
+        s.Run(1);
+        s.Hold(Key.Escape, false);
+        s.Run(1);
+    }
+
+    [Fact]
+    public void The_interstitial_shows_on_the_third_and_sixth_death_and_a_fresh_one_loads_after_each_close()
+    {
+        var s = Main();
+        var shownAt = new List<int>();
+        for (int death = 1; death <= 9; death++)
+        {
+            s.Main.SetPlayerDeadCounter();
+            s.Run(1);
+            if (s.Rt.Overlay != null)
+            {
+                shownAt.Add(death);
+                CloseCard(s);
+                Assert.Null(s.Rt.Overlay);
+            }
+        }
+        Assert.Equal(new[] { 3, 6, 9 }, shownAt);
+    }
+
+    [Fact]
+    public void While_a_card_is_up_the_game_is_paused_and_takes_no_input()
+    {
+        var s = Main();
+        for (int i = 0; i < 3; i++) s.Main.SetPlayerDeadCounter();
+        s.Run(1);
+        long steps = s.Rt.Clock.StepCount;
+        var hero = s.Hero.Object.LocalPosition;
+        s.Hold(Key.Left);
+        s.Run(30);
+        Assert.Equal(steps, s.Rt.Clock.StepCount);
+        Assert.Equal(hero, s.Hero.Object.LocalPosition);
+        s.Hold(Key.Left, false);
+        CloseCard(s);
+        s.Run(1);
+        Assert.True(s.Rt.Clock.StepCount > steps);
+    }
+
+    [Fact]
+    public void A_failed_load_is_not_retried_until_the_main_scene_starts_again()
+    {
+        var s = Main(adsOn: false);
+        s.Rt.Settings.SetInt(HouseAdService.SettingKey, 1);
+        for (int i = 0; i < 6; i++) s.Main.SetPlayerDeadCounter();
+        s.Run(1);
+        Assert.Null(s.Rt.Overlay);
+
+        s.Rt.LoadScene("Main");
+        s.Run(2);
+        for (int i = 0; i < 3; i++) s.Main.SetPlayerDeadCounter();
+        s.Run(1);
+        Assert.NotNull(s.Rt.Overlay);
+    }
+
+    [Fact]
+    public void The_reward_is_earned_only_when_the_countdown_runs_out_and_granted_in_the_frame_after()
+    {
+        var s = Main();
+        var ad = s.Rt.Scene.FindComponent<AdMobReward>();
+        s.Map.reward_exp = 300;
+        s.Map.reward_gold = 450;
+        s.Hero.hp = 1;
+        long exp = s.Hero.exp, gold = s.Hero.gold;
+
+        Assert.True(ad.IsRewardLoaded());
+        ad.ShowRewardedAd();
+        s.Run(5 * 50 - 5);
+        CloseCard(s);
+        Assert.Equal((exp, gold, 0), (s.Hero.exp, s.Hero.gold, s.Main.flag[AdMobReward.CooldownSlot]));
+
+        // the close asked for a new video; this one is watched to the end
+        Assert.True(ad.IsRewardLoaded());
+        ad.ShowRewardedAd();
+        s.Run(5 * 50 + 1);
+        Assert.True(ad.IsExec);
+        Assert.Equal(exp, s.Hero.exp);
+        CloseCard(s);
+        Assert.False(ad.IsExec);
+        Assert.Equal((gold + 450, s.Hero.hp_max, AdMobReward.Cooldown), (s.Hero.gold, s.Hero.hp, s.Main.flag[AdMobReward.CooldownSlot]));
+        Assert.True(s.Hero.level > 1);
+        Assert.Equal("GET : GOLD [450] / EXP [300]", s.Map.TextCommonMessage.Text);
+    }
+
+    [Fact]
+    public void With_ads_off_nothing_is_loaded_and_each_question_starts_a_new_load()
+    {
+        var s = Main(adsOn: false);
+        var ad = s.Rt.Scene.FindComponent<AdMobReward>();
+        Assert.False(ad.IsRewardLoaded());
+        Assert.False(ad.IsRewardLoaded());
+        ad.ShowRewardedAd();
+        s.Run(2);
+        Assert.Null(s.Rt.Overlay);
+        Assert.Null(s.Rt.Scene.Find("HouseBanner"));
+    }
+
+    [Fact]
+    public void The_banner_shows_a_house_card_at_the_bottom_and_turns_to_the_next_now_and_then()
+    {
+        var s = Main();
+        var first = s.Rt.Scene.Find("HouseBanner");
+        Assert.NotNull(first);
+        Assert.True(first.Position.Y < -5.5f);
+        string firstText = first.Find("Text").GetComponent<Nestling.Platform.Graphics.TextLabel>().Text;
+        s.Run(21 * 50);
+        var next = s.Rt.Scene.Find("HouseBanner");
+        Assert.NotSame(first, next);
+        Assert.NotEqual(firstText, next.Find("Text").GetComponent<Nestling.Platform.Graphics.TextLabel>().Text);
+    }
+
+    [Fact]
+    public void An_ad_event_after_its_placement_is_gone_is_logged_and_dropped()
+    {
+        var s = Main();
+        var ad = s.Rt.Scene.FindComponent<AdMobReward>();
+        ad.IsRewardLoaded();
+        ad.ShowRewardedAd();
+        s.Run(2);
+        s.Rt.Scene.Destroy(ad.Object);
+        s.Run(5 * 50);
+        CloseCard(s);
+        Assert.Contains(s.Rt.Log.Lines, l => l.Contains("[ads]") && l.Contains("AdMobReward was gone"));
+        Assert.Null(s.Rt.Overlay);
+    }
+}
