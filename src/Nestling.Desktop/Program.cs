@@ -77,8 +77,10 @@ public static class Program
     internal static int CheckContent(string contentDir, TextWriter output)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var problems = new ContentChecker(contentDir ?? GameRuntime.FindContentDir()).Run();
+        var checker = new ContentChecker(contentDir ?? GameRuntime.FindContentDir());
+        var problems = checker.Run();
         foreach (var p in problems) output.WriteLine(p);
+        output.WriteLine("content: " + checker.Summary);
         output.WriteLine(problems.Count == 0
             ? $"content: no problems ({clock.ElapsedMilliseconds} ms)"
             : $"content: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} ({clock.ElapsedMilliseconds} ms)");

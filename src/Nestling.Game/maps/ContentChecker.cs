@@ -35,11 +35,15 @@ public sealed class ContentChecker
     private readonly Dictionary<string, MapInfo> _maps = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _tileCounts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reached = new(StringComparer.Ordinal);
     private GameRuntime _rt;
     private int _logRead;
     private Entity_Enemy _enemies;
     private Entity_Item _items;
     private Entity_Warp _warps;
+
+    /// <summary>What the content holds, counted by the last run.</summary>
+    public string Summary { get; private set; } = "";
 
     public ContentChecker(string contentDir) => _root = Path.GetFullPath(contentDir ?? GameRuntime.FindContentDir());
 
@@ -65,7 +69,20 @@ public sealed class ContentChecker
         CheckItemsTheGameReads();
         CheckTemplateGates();
         CheckReachable();
+        CheckWalkable();
+        Summary = Count();
         return _problems.All;
+    }
+
+    private string Count()
+    {
+        int Blocks(EventKind kind) => _maps.Values.Sum(m => m.Blocks.Count(b => b.Section.Kind == kind));
+        int screens = _maps.Values.Where(m => m.Grid != null).Sum(m => m.ScreensX * m.ScreensY);
+        int enemies = _enemies.sheets.Sum(s => s.list.Count), items = _items.sheets.Sum(s => s.list.Count);
+        int warps = _warps.sheets.Sum(s => s.list.Count), music = Files("Sounds", "bgm_*.mml").Count();
+        return $"{_maps.Count} maps, {screens} screens, {enemies} enemies in {_enemies.sheets.Count} families, {items} items, "
+            + $"{Blocks(EventKind.Chara)} characters, {Blocks(EventKind.Shop)} shops, {Blocks(EventKind.Monument)} monuments, "
+            + $"{warps} warp records, {music} music pieces";
     }
 
     /// <summary>Builder complaints that the checks of the map texts and templates report with their lines.</summary>
@@ -705,7 +722,8 @@ public sealed class ContentChecker
     private void CheckReachable()
     {
         if (!_maps.ContainsKey(Tool.default_map_code)) return;
-        var seen = new HashSet<string>(StringComparer.Ordinal) { Tool.default_map_code };
+        var seen = _reached;
+        seen.Add(Tool.default_map_code);
         var queue = new Queue<string>(seen);
         while (queue.Count > 0)
         {
@@ -722,4 +740,46 @@ public sealed class ContentChecker
         foreach (var m in _maps.Values.Where(m => !seen.Contains(m.Code)))
             _problems.Add(m.EventFile, 1, $"map {m.Code} cannot be reached from the start map {Tool.default_map_code} through warps");
     }
+
+    /// <summary>Within each map the hero can reach: the warps, monuments, characters and other objects it can walk to.</summary>
+    private void CheckWalkable()
+    {
+        var arrivals = new Dictionary<string, List<(int x, int y)>>(StringComparer.Ordinal);
+        void Arrive(string code, int x, int y)
+        {
+            if (code == null) return;
+            if (!arrivals.TryGetValue(code, out var list)) arrivals[code] = list = new List<(int, int)>();
+            list.Add((x, y));
+        }
+        Arrive(Tool.default_map_code, Tool.default_map_x * 10 + Tool.default_px, Tool.default_map_y * 10 + Tool.default_py);
+        foreach (var code in _reached)
+            foreach (var b in _maps[code].Blocks)
+            {
+                if (b.Section.Kind == EventKind.Warp && b.Cell("pxy", out int x, out int y, out _)) Arrive(b.Get("map_code")?.Value, x, y);
+                if (b.Section.Kind == EventKind.Monument && WorldFacts.Warp(_warps, b.Int("warp_id", -1)) is Entity_Warp.Param r)
+                    Arrive(r.map_code, r.map_x * 10 + r.px, r.map_y * 10 + r.py);
+            }
+        foreach (var code in _reached)
+        {
+            var m = _maps[code];
+            if (m.Grid == null || !arrivals.TryGetValue(code, out var starts)) continue;
+            var walk = new MapWalk(m, _rt.Templates.Load, GateOpens, WallOpens);
+            var reached = walk.From(starts);
+            foreach (var b in m.Blocks)
+            {
+                if (b.Section.IsConfig || b.Section.Kind is EventKind.Other or EventKind.Wall) continue;
+                if (!b.Cell("xy", out int x, out int y, out int line) || !m.Inside(x, y) || m.Blocked(x, y)) continue;
+                bool ok = b.Section.Kind == EventKind.Warp ? reached.Contains((x, y)) : MapWalk.Touches(reached, x, y);
+                if (!ok) _problems.Add(m.EventFile, line, $"{b.Unit} at {x},{y} cannot be walked to from where the hero arrives on map {code}");
+            }
+        }
+    }
+
+    private bool GateOpens(Template t) => Components(t).Any(c =>
+        (FieldInt(c, "target_item_id", ConditionUnit.None) is int i and < ConditionUnit.None && _facts.IsGiven(i))
+        || (FieldInt(c, "target_flag_id", ConditionUnit.None) is int f and < ConditionUnit.None && _facts.FlagCanBeSet(f)));
+
+    private bool WallOpens(EventBlock b) =>
+        (b.Int("item_id", ConditionUnit.None) is int i and < ConditionUnit.None && _facts.IsGiven(i))
+        || (b.Int("flag_id", ConditionUnit.None) is int f and < ConditionUnit.None && _facts.FlagCanBeSet(f));
 }

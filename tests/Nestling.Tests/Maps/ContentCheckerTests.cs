@@ -69,6 +69,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 104, "Sign stands on a blocked cell 1,1"),
         ("Maps/egg01/event.txt", 111, "xy 99,99 is outside the map"),
         ("Maps/egg01/event.txt", 115, "slime01 can only be hurt with item 2"),
+        ("Maps/egg01/event.txt", 121, "Sign at 5,15 cannot be walked to from where the hero arrives"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
     };
 
