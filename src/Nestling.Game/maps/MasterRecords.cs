@@ -35,6 +35,9 @@ internal static class MasterRecords
 
     public const string ItemPrefix = "Item_";
 
+    /// <summary>The picture template of an item: "Prefabs/Item/Item_" and its id.</summary>
+    public static string ItemTemplatePath(int item_id) => "Prefabs/Item/" + ItemPrefix + item_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static Entity_Enemy.Param FindEnemy(Entity_Enemy table, string code)
     {
         Entity_Enemy.Param found = null;

@@ -10,32 +10,30 @@ namespace Nestling.Game.Menus;
 /// <summary>
 /// The keyboard on a box: the arrow keys move a visible selection between the box's shown buttons, Z held on the
 /// selection presses it as the pointer would (a click when let go), and a pointer press moves the selection too.
-/// It acts only while the controller's mode is the box's own, so a box opened over it takes the keys.
+/// It acts only while its box is the top one, so a box opened over it takes the keys.
 /// </summary>
 public sealed class BoxCursor : Component
 {
-    /// <summary>The mode word of the box ("menu_item", "shop"...).</summary>
-    public string mode = "";
     /// <summary>A sliced frame drawn around the selected button.</summary>
     public SceneObject frame;
     public float margin = 0.08f;
     public Button selected;
 
     private readonly List<Button> _buttons = new();
-    private MapMgr _mapMgr;
+    private MapBox _box;
     private PagedGrid _pages;
     private SpriteRenderer _frameRenderer;
     private Button _held;
 
     protected override void OnCreate()
     {
-        _mapMgr = Scene.FindComponent<MapMgr>();
+        _box = GetComponent<MapBox>();
         _frameRenderer = frame?.GetComponent<SpriteRenderer>();
     }
 
     protected override void OnStart() => _pages = Object.GetComponentInChildren<PagedGrid>();
 
-    private bool HasKeys => _mapMgr == null || _mapMgr.mode_local == mode;
+    private bool HasKeys => _box == null || _box.TakesInput;
 
     protected override void OnFrame()
     {

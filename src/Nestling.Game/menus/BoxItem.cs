@@ -1,6 +1,7 @@
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
@@ -85,7 +86,8 @@ public sealed class BoxItemContentBox : Component
     /// <summary>Takes the picture of the item's own template; without one the entry keeps its default picture.</summary>
     public void ImageChange()
     {
-        var sprite = StillPicture.ItemSprite(Runtime, item_id);
+        string name = Runtime.Templates.Load(MasterRecords.ItemTemplatePath(item_id))?.Root.Sprite?.Sprite;
+        var sprite = name == null ? null : Runtime.Pictures.GetSprite(name);
         if (sprite != null && boxItemImage != null) boxItemImage.Sprite = sprite;
     }
 

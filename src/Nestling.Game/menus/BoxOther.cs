@@ -1,5 +1,7 @@
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
@@ -109,6 +111,7 @@ public sealed class BoxOtherOther1 : Component
     private readonly int item_on_num = 1;
     private string name_ja = "ぞぷのおまもり Formula";
     private readonly string name_en = "ZOPU AMULET FORMULA";
+    private readonly string prefab_name = MasterRecords.ItemTemplatePath(124);
     private readonly int flag_id = 29;
     public TextLabel textName;
 
@@ -131,12 +134,12 @@ public sealed class BoxOtherOther1 : Component
     public void OtherExec()
     {
         if (mainMgr == null || mapMgr == null || Object.IsDestroyed) return;
-        mapMgr.mode_local = "get_item";
-        mainMgr.item[item_on] += item_on_num;
-        bool gain = item_on_num >= 1;
-        string message = Runtime.Device.IsJapanese ? name_ja + (gain ? "を手に入れた" : "を失った") : (gain ? "GET : " : "LOST : ") + name_en;
+        ItemGet.AddCount(mainMgr.item, item_on, item_on_num);
+        bool ja = Runtime.Device.IsJapanese;
+        string message = ItemGet.Announcement(ja ? name_ja : name_en, item_on_num, ja);
+        // the menu goes first, so the announcement opens over the map and hands it back when it closes
         mapMgr.OtherClose();
-        mapMgr.SetCommonMessage(message);
+        ItemGet.Open(Scene, message, Runtime.Templates.Load(prefab_name));
     }
 }
 

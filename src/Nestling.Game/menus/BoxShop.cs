@@ -2,6 +2,7 @@ using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
+using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
@@ -53,17 +54,13 @@ public class BoxShop : Component
             Runtime.Log.Warn($"[shop] {_source}: item id {item_id} is not an item slot (0 to {MainMgr.ItemCount - 1}); nothing can be bought");
             return;
         }
-        bool found = false, ja = Runtime.Device.IsJapanese;
-        foreach (var sheet in mainMgr.entityItem.sheets)
-            foreach (var rec in sheet.list)
-            {
-                if (rec.item_id != item_id) continue;
-                item_max_qty = rec.max_qty;
-                BoxWidgets.SetText(TextItemName, ja ? rec.name : rec.name_en);
-                found = true;
-                break;
-            }
-        if (!found) Runtime.Log.Warn($"[shop] {_source}: item {item_id} has no record in Datas/Item; it sells without a name up to {item_max_qty} pieces");
+        var rec = MasterRecords.FindItemById(mainMgr.entityItem, item_id);
+        if (rec != null)
+        {
+            item_max_qty = rec.max_qty;
+            BoxWidgets.SetText(TextItemName, Runtime.Device.IsJapanese ? rec.name : rec.name_en);
+        }
+        else Runtime.Log.Warn($"[shop] {_source}: item {item_id} has no record in Datas/Item; it sells without a name up to {item_max_qty} pieces");
     }
 
     protected override void OnStart()

@@ -1,36 +1,30 @@
 using Nestling.Game.Audio;
 using Nestling.Game.Play;
-using Nestling.Platform.Input;
-using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
 
 namespace Nestling.Game.Menus;
 
 /// <summary>
-/// The way out of a box over the map: its back button, or X or Escape while the box has the keys, closes it
+/// A menu or the shop as a box over the map: its back button, or X or Escape while it is the top box, closes it
 /// through the controller with the menu sound.
 /// </summary>
-public sealed class MenuBox : Component
+public sealed class MenuBox : MapBox
 {
     /// <summary>"item", "magic", "other" or "shop".</summary>
     public string menu = "item";
     public Button backButton;
     private MapMgr _mapMgr;
 
-    private string Mode => menu == "shop" ? "shop" : "menu_" + menu;
+    public override string BoxMode => menu == "shop" ? "shop" : "menu_" + menu;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         _mapMgr = Scene.FindComponent<MapMgr>();
         if (backButton != null) backButton.Pressed += Close;
     }
 
-    protected override void OnFrame()
-    {
-        if (_mapMgr != null && _mapMgr.mode_local != Mode) return;
-        var input = Runtime.Input;
-        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.X)) Close();
-    }
+    public override void Cancel() => Close();
 
     public void Close()
     {

@@ -1,3 +1,4 @@
+using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Platform.Scenes;
 
@@ -32,9 +33,9 @@ public class Shop : ConditionUnit
         string owner = "Prefabs/Chara/" + owner_prefab;
         var ownerTemplate = owner_prefab == "" ? null : Runtime.Templates.Load(owner);
         if (ownerTemplate == null) Runtime.Log.Warn($"[shop] {Object.PathName}: no shopkeeper template '{owner}'; the box opens without one");
-        else StillPicture.Place(Scene, ownerTemplate, box.Find("Unit"), "talk_unit");
+        else BoxPicture.Place(Scene, ownerTemplate, box.Find("Unit"), "talk_unit");
 
-        var itemTemplate = Runtime.Templates.Load(StillPicture.ItemTemplate(item_id));
-        if (itemTemplate != null) StillPicture.Place(Scene, itemTemplate, box.Find("UnitItem"), "talk_unit");
+        var itemTemplate = Runtime.Templates.Load(MasterRecords.ItemTemplatePath(item_id));
+        if (itemTemplate != null) BoxPicture.Place(Scene, itemTemplate, box.Find("UnitItem"), "talk_unit");
     }
 }

@@ -91,7 +91,7 @@ public sealed class BoxStack
         if (top != null && top.SeenFrame)
         {
             if (input.WasPressed(Key.Z)) top.Confirm();
-            else if (input.WasPressed(Key.Escape)) top.Cancel();
+            else if (input.WasPressed(Key.Escape) || input.WasPressed(Key.X)) top.Cancel();
         }
         foreach (var b in _boxes) b.SeenFrame = true;
     }

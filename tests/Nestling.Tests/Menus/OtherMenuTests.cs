@@ -51,14 +51,18 @@ public class OtherMenuTests
     [Fact]
     public void The_exchange_hands_the_amulet_over_once_and_tells_so()
     {
-        var s = new MainScene().Run(2);
+        var s = new MainScene(lang: "en").Run(2);
         s.Main.flag[29] = 1;
         s.Open("other");
         Assert.Equal("ZOPU AMULET FORMULA", s.Text(Exchange + "/Name"));
         s.Click(Exchange + "/ButtonOtherOther1");
-        Assert.Equal((1, "main"), (s.Main.item[124], s.Map.mode_local));
+        Assert.Equal((1, "get_item"), (s.Main.item[124], s.Map.mode_local));
         Assert.False(s.Shown("BoxOther"));
-        Assert.Equal("GET : ZOPU AMULET FORMULA", s.Map.TextCommonMessage.Text);
+        Assert.Equal("GET : ZOPU AMULET FORMULA", s.Text("GetItem/Message"));
+        Assert.True(s.Shown("GetItem/Unit/Item_124"));
+        s.Run(50);
+        s.Hold(Nestling.Platform.Input.Key.Z); s.Run(1); s.Hold(Nestling.Platform.Input.Key.Z, false); s.Run(1);
+        Assert.Equal("main", s.Map.mode_local);
         Assert.False(s.Open("other").Shown(Exchange));
     }
 
