@@ -18,12 +18,15 @@ internal sealed class MapGrid
         public readonly int[] Codes;
         public readonly int Count;
         public readonly Piece[] Kinds;
+        /// <summary>How each piece's tile is turned (MapText.FlipH, FlipV, FlipD); null when none is.</summary>
+        public readonly byte[] Flips;
 
-        public Row(int[] codes, int count, Piece[] kinds)
+        public Row(int[] codes, int count, Piece[] kinds, byte[] flips = null)
         {
             Codes = codes;
             Count = count;
             Kinds = kinds;
+            Flips = flips;
         }
     }
 
@@ -76,7 +79,11 @@ internal sealed class MapGrid
     }
 
     /// <summary>Reports every cell of screen (mapX, mapY), layer after layer, row after row.</summary>
-    public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell)
+    public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell) =>
+        Walk(mapCode, mapX, mapY, log, (px, py, code, layer, _) => cell(px, py, code, layer));
+
+    /// <summary>Reports every cell of screen (mapX, mapY) with how its tile is turned.</summary>
+    public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.TurnedCellHandler cell)
     {
         foreach (var e in _entries)
         {
@@ -85,7 +92,7 @@ internal sealed class MapGrid
         }
     }
 
-    private static void WalkLayer(Layer layer, string mapCode, int mapX, int mapY, MapLog log, MapText.CellHandler cell)
+    private static void WalkLayer(Layer layer, string mapCode, int mapX, int mapY, MapLog log, MapText.TurnedCellHandler cell)
     {
         // wide arithmetic: a screen number from a save text may be anywhere in the 32-bit range
         long top = 10L * mapY, left = 10L * mapX;
@@ -98,14 +105,15 @@ internal sealed class MapGrid
             if (row.Kinds == null)
             {
                 long end = Math.Min(row.Count, left + 11);
-                for (long m = Math.Max(0, left); m < end; m++) cell((int)(m - left), py, row.Codes[m], layer.Name);
+                var flips = row.Flips;
+                for (long m = Math.Max(0, left); m < end; m++) cell((int)(m - left), py, row.Codes[m], layer.Name, flips == null ? 0 : flips[m]);
             }
             else WalkOddRow(row, layer, py, left, cell);
         }
     }
 
     /// <summary>A piece that is no cell does not count as a column inside the window, but does outside it.</summary>
-    private static void WalkOddRow(Row row, Layer layer, int py, long left, MapText.CellHandler cell)
+    private static void WalkOddRow(Row row, Layer layer, int py, long left, MapText.TurnedCellHandler cell)
     {
         long m = 0;
         for (int k = 0; k < row.Codes.Length; k++)
@@ -113,7 +121,7 @@ internal sealed class MapGrid
             if (m < left) { m++; continue; }
             if (m >= left + 11) break;
             if (row.Kinds[k] != Piece.Cell) continue;
-            cell((int)(m - left), py, row.Codes[k], layer.Name);
+            cell((int)(m - left), py, row.Codes[k], layer.Name, row.Flips == null ? 0 : row.Flips[k]);
             m++;
         }
     }

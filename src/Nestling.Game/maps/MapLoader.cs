@@ -42,7 +42,9 @@ public sealed class MapLoader : Component
     public string music_bossend = "";
 
     private MapLog _log;
-    private MapText.CellHandler _cell;
+    private MapText.TurnedCellHandler _cell;
+    /// <summary>How the tile of the cell being placed is turned in the map text.</summary>
+    private int _flip;
     private MapTextSources _sources;
     private Func<string, string, MapGrid> _parseMap;
     private readonly TileNames _tileNames = new();
@@ -112,7 +114,12 @@ public sealed class MapLoader : Component
             Log.Warn($"[maps] map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
-        grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer) => SetMapParts(px, py, 0, 0, code, layer));
+        grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer, flip) =>
+        {
+            _flip = flip;
+            SetMapParts(px, py, 0, 0, code, layer);
+            _flip = 0;
+        });
     }
 
     private MapTextSources Sources(string map_code)
@@ -182,15 +189,15 @@ public sealed class MapLoader : Component
                 {
                     tileSet = set;
                     number = value - 1;
-                    if (number != bgNumber) PlaceTile(bgSet, bgNumber);
+                    if (number != bgNumber) PlaceTile(bgSet, bgNumber, 0);
                 }
                 if (IsEdgeTile(number) && HiddenByEntry(px, py)) return;
-                PlaceTile(tileSet, number);
+                PlaceTile(tileSet, number, value == 0 ? 0 : _flip);
                 break;
             case "parts":
                 if (value <= 0) return;
                 map_stop[px, py] = 1;
-                PlaceTile(set, value - 1);
+                PlaceTile(set, value - 1, _flip);
                 break;
             case "enemy":
                 PlaceLayerEnemy(px, py, map_i);
@@ -212,7 +219,7 @@ public sealed class MapLoader : Component
             || ((py == 10 && hy >= 9) || (py == 0 && hy <= 1)) && px == hx;
     }
 
-    private void PlaceTile(string set, int number)
+    private void PlaceTile(string set, int number, int flip)
     {
         var (path, name) = _tileNames.Of(set, number);
         prefabs_name = path;
@@ -225,6 +232,27 @@ public sealed class MapLoader : Component
         objParts = Scene.Instantiate(prefab, ObjMapparts);
         objParts.LocalPosition = position;
         objParts.Name = name;
+        if (flip != 0) Turn(objParts, flip);
+    }
+
+    /// <summary>
+    /// Shows a tile as Tiled turned it. Swapping the axes is a quarter turn clockwise of the tile mirrored upside
+    /// down; the mirrors asked for on top of it then fall on the other axis.
+    /// </summary>
+    private static void Turn(SceneObject tile, int flip)
+    {
+        var sprite = tile.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>();
+        if (sprite == null) return;
+        bool h = (flip & MapText.FlipH) != 0, v = (flip & MapText.FlipV) != 0;
+        if ((flip & MapText.FlipD) == 0)
+        {
+            sprite.FlipX ^= h;
+            sprite.FlipY ^= v;
+            return;
+        }
+        sprite.FlipX ^= v;
+        sprite.FlipY ^= !h;
+        tile.LocalRotation -= 90;
     }
 
     private void PlaceLayerEnemy(int px, int py, int map_i)

@@ -28,6 +28,11 @@ internal static class MapText
 {
     public delegate void CellHandler(int px, int py, int code, string layer);
 
+    /// <summary>A cell with how Tiled turned its tile: <see cref="FlipH"/>, <see cref="FlipV"/>, <see cref="FlipD"/>.</summary>
+    public delegate void TurnedCellHandler(int px, int py, int code, string layer, int flip);
+
+    public const int FlipH = 1, FlipV = 2, FlipD = 4;
+
     public const string CommonSet = "parts";
     private const uint FlipBits = 0xF0000000;
     /// <summary>An infinite map's chunks are placed up to this far from the origin; farther ones are left out.</summary>
@@ -130,16 +135,18 @@ internal static class MapText
     {
         string encoding = (string)data.Attribute("encoding") ?? "";
         bool lines = encoding == "csv" || (encoding == "" && !data.Elements("tile").Any());
-        if (width < 0 || height < 0 || (!lines || data.Value.IndexOf('\n') < 0) && (width > MaxExtent || height > MaxExtent))
+        // the text of an element is put together anew at every read of Value
+        string text = lines ? data.Value : null;
+        bool oneLine = lines && text.IndexOf('\n') < 0;
+        if (width < 0 || height < 0 || (!lines || oneLine) && (width > MaxExtent || height > MaxExtent))
         {
             cells.Refuse($"a layer of {width} × {height} cells is larger than the {MaxExtent} × {MaxExtent} the game reads; layer skipped");
             return null;
         }
         if (lines)
         {
-            string text = data.Value;
             // Tiled's "minimize output" writes the whole grid on one line
-            if (text.IndexOf('\n') < 0) return Flat(CsvNumbers(text, width * (long)height, cells), width, height, cells);
+            if (oneLine) return Flat(CsvNumbers(text, width * (long)height, cells), width, height, cells);
             return ReadRows(text, cells);
         }
         return Flat(Decode(data, encoding, (string)data.Attribute("compression") ?? "", width * (long)height, cells), width, height, cells);
@@ -239,8 +246,9 @@ internal static class MapText
         for (int y = 0; y < rows.Length; y++)
         {
             var codes = new int[Math.Max(0, width)];
-            for (int x = 0; x < codes.Length; x++) codes[x] = cells.Code(gids[(long)y * width + x]);
-            rows[y] = new MapGrid.Row(codes, codes.Length, null);
+            byte[] flips = null;
+            for (int x = 0; x < codes.Length; x++) codes[x] = cells.Code(gids[(long)y * width + x], ref flips, x, codes.Length);
+            rows[y] = new MapGrid.Row(codes, codes.Length, null, flips);
         }
         return rows;
     }
@@ -269,6 +277,7 @@ internal static class MapText
             height = (int)Math.Clamp((long)c.y + c.h, height, MaxExtent);
         }
         var rows = new MapGrid.Row[height];
+        var flips = new byte[height][];
         for (int j = 0; j < height; j++) rows[j] = new MapGrid.Row(new int[width], width, null);
         foreach (var (x, y, w, h, gids) in placed)
             for (int cy = 0; cy < h; cy++)
@@ -278,8 +287,10 @@ internal static class MapText
                     if (gid == 0) continue;
                     long mx = (long)x + cx, my = (long)y + cy;
                     if (mx < 0 || my < 0 || mx >= width || my >= height) { outside++; continue; }
-                    rows[my].Codes[mx] = cells.Code(gid);
+                    rows[my].Codes[mx] = cells.Code(gid, ref flips[my], (int)mx, width);
                 }
+        for (int j = 0; j < height; j++)
+            if (flips[j] != null) rows[j] = new MapGrid.Row(rows[j].Codes, width, null, flips[j]);
         if (outside > 0)
             cells.Complain(LineOf(data), $"{outside} tiles lie left of column 0, above row 0 or farther than {MaxExtent} cells out, where no screen shows them; left out");
         return rows;
@@ -308,11 +319,12 @@ internal static class MapText
         var kinds = new MapGrid.Piece[count];
         int k = 0, last = -1;
         bool text = false;
+        byte[] flips = null;
         foreach (var range in line.Split(','))
         {
             var piece = line[range];
             if (long.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && v >= int.MinValue && v <= uint.MaxValue)
-                codes[k] = cells.Code(v);
+                codes[k] = cells.Code(v, ref flips, k, count);
             else if (piece.IsWhiteSpace()) kinds[k] = MapGrid.Piece.Blank;
             else
             {
@@ -330,8 +342,8 @@ internal static class MapText
                 kinds[i] = MapGrid.Piece.Cell;
                 cells.Empty(lineNumber);
             }
-        if (text) return new MapGrid.Row(codes, count, kinds);
-        return new MapGrid.Row(codes, last + 1, null);
+        if (text) return new MapGrid.Row(codes, count, kinds, flips);
+        return new MapGrid.Row(codes, last + 1, null, flips);
     }
 
     private static bool TryInt(XAttribute a, out int v)
@@ -399,13 +411,14 @@ internal static class MapText
         }
 
         /// <summary>The cell code of a gid, 0 for what the game cannot place (counted for the log).</summary>
-        public int Code(long written, out bool flipped)
+        public int Code(long written, out int flip)
         {
-            flipped = false;
+            flip = 0;
             if (written >= 0 && (written & FlipBits) != 0)
             {
+                // the top bit mirrors left to right, the next upside down, the third swaps the axes
+                flip = (int)((written >> 31) & 1) * FlipH | (int)((written >> 30) & 1) * FlipV | (int)((written >> 29) & 1) * FlipD;
                 written &= ~(long)FlipBits;
-                flipped = true;
             }
             if (_sets.Count == 0) return (int)written;
             if (written <= 0) return 0;
@@ -443,7 +456,7 @@ internal static class MapText
         private readonly string _layer;
         private readonly GidMap _gids;
         private readonly MapGrid _grid;
-        private long _flipped, _empty, _text;
+        private long _empty, _text;
         private int _emptyLine, _textLine;
         private string _firstText;
         private string _size;
@@ -456,10 +469,11 @@ internal static class MapText
             _grid = grid;
         }
 
-        public int Code(long written)
+        /// <summary>The cell code of a written number; a turned tile's flip goes to <paramref name="flips"/>[at], made when first needed.</summary>
+        public int Code(long written, ref byte[] flips, int at, int count)
         {
-            int code = _gids.Code(written, out bool flipped);
-            if (flipped) _flipped++;
+            int code = _gids.Code(written, out int flip);
+            if (flip != 0 && code != 0) (flips ??= new byte[count])[at] = (byte)flip;
             return code;
         }
 
@@ -489,8 +503,6 @@ internal static class MapText
                 _grid.Complain(_emptyLine, $"layer \"{_layer}\": {_empty} empty pieces between two \",\" are read as empty cells");
             if (_size != null)
                 _grid.Complain(FirstLine, $"layer \"{_layer}\": {_size}; the missing ones are empty, extra ones left out");
-            if (_flipped > 0)
-                _grid.Complain(FirstLine, $"layer \"{_layer}\": {_flipped} flipped or turned tiles are drawn unturned");
         }
     }
 }

@@ -142,13 +142,28 @@ public class MapTextTests
         Assert.Equal(drawn ? new[] { "parts_0", "parts_16" } : new[] { "parts_0" }, atCell);
     }
 
-    [Fact]
-    public void Tiles_flipped_in_the_editor_are_read_as_their_tile()
+    [Theory]
+    [InlineData(0x80000000u, true, false, 0f)]
+    [InlineData(0x40000000u, false, true, 0f)]
+    [InlineData(0xC0000000u, true, true, 0f)]
+    // Tiled's quarter turns: clockwise sets the mirror and the axis swap, anticlockwise the upside-down and the swap
+    [InlineData(0xA0000000u, false, false, -90f)]
+    [InlineData(0x60000000u, true, true, -90f)]
+    [InlineData(0x20000000u, false, true, -90f)]
+    public void Tiles_turned_in_the_editor_are_drawn_turned_and_still_block(uint flags, bool flipX, bool flipY, float rotation)
     {
-        var w = World(("parts", new[] { "0,2147483661,1073741837" }));
+        var w = World(("parts", new[] { $"0,{13u | flags}" }), ("bg", new[] { $"{6u | flags}" }));
+        w.Stubs.Tiles = false;
+        w.Write("Maps/tilesets/parts.tsx", "<tileset name=\"parts\" tilecount=\"256\" columns=\"16\"><image source=\"parts.png\"/></tileset>");
+        w.EventText("m", "<config>\nbg_id:3\n</config>\n");
         w.Build();
-        Assert.Equal(new[] { (1, 0), (2, 0) }, w.Blocked());
-        Assert.Equal(new[] { "parts_12", "parts_12" }, w.Names);
+        Assert.Equal(new[] { (1, 0) }, w.Blocked());
+        var turned = w.Placed.Where(o => o.Name is "parts_12" or "parts_5").Select(o => (o.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().FlipX, o.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().FlipY, o.LocalRotation));
+        Assert.Equal(new[] { (flipX, flipY, rotation), (flipX, flipY, rotation) }, turned);
+        // the background under the floor tile is not turned with it
+        var under = w.Placed.Single(o => o.Name == "parts_3");
+        Assert.Equal((false, false, 0f), (under.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().FlipX, under.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().FlipY, under.LocalRotation));
+        Assert.Empty(w.MapWarnings);
     }
 
     [Fact]

@@ -16,11 +16,13 @@ public sealed class StubTemplates : ITemplateSource
 {
     private readonly Dictionary<string, Template> _byPath = new(StringComparer.Ordinal);
     public readonly HashSet<string> MissingTiles = new(StringComparer.Ordinal);
+    /// <summary>False leaves tiles to the tile sets of the content folder.</summary>
+    public bool Tiles = true;
 
     public Template TryLoad(string path)
     {
         if (_byPath.TryGetValue(path, out var t)) return t;
-        if (path.StartsWith("Prefabs/Mapparts/", StringComparison.Ordinal) && !MissingTiles.Contains(path))
+        if (Tiles && path.StartsWith("Prefabs/Mapparts/", StringComparison.Ordinal) && !MissingTiles.Contains(path))
             return new Template { Path = path, Root = new TemplateNode { Name = "tile" } };
         return null;
     }

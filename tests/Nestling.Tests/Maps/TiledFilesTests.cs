@@ -16,6 +16,7 @@ public class TiledFilesTests
     private static MapWorld World(string fixture, bool tileSetFiles = true, bool stubs = true)
     {
         var w = new MapWorld(stubs: stubs);
+        w.Stubs.Tiles = false;
         if (tileSetFiles)
             foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Content, "Maps", "tilesets")))
                 w.Write("Maps/tilesets/" + Path.GetFileName(f), File.ReadAllText(f));
@@ -37,13 +38,20 @@ public class TiledFilesTests
             foreach (var o in w.Placed) w.Rt.Scene.Destroy(o);
             w.Rt.Scene.Flush();
             w.Build("m", x, y);
-            seen.AddRange(w.Placed.Select(o => $"{x},{y} {o.Name} at {o.LocalPosition.X:0.00},{o.LocalPosition.Y:0.00}"));
+            seen.AddRange(w.Placed.Select(o => $"{x},{y} {o.Name} at {o.LocalPosition.X:0.00},{o.LocalPosition.Y:0.00}{Turned(o)}"));
             seen.AddRange(w.Blocked().Select(c => $"{x},{y} blocked {c.px},{c.py}"));
         }
         return seen;
     }
 
+    private static string Turned(Nestling.Platform.Scenes.SceneObject o)
+    {
+        var s = o.GetComponent<SpriteRenderer>();
+        return s == null || !(s.FlipX || s.FlipY || o.LocalRotation != 0) ? "" : $" turned {s.FlipX} {s.FlipY} {o.LocalRotation}";
+    }
+
     [Theory]
+    [InlineData("csv")]
     [InlineData("xml")]
     [InlineData("base64")]
     [InlineData("zlib")]
@@ -65,9 +73,10 @@ public class TiledFilesTests
 
         var w = World(fixture);
         Assert.Equal(expected, Screens(w));
-        // what the game leaves out is the same in every format: the two turned tiles
-        Assert.Equal(new[] { "warning: [maps] map m, map text line 0: layer \"parts\": 2 flipped or turned tiles are drawn unturned" },
-            w.MapWarnings.Where(l => l.Contains("map text")).Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"line \d+", "line 0")));
+        // the two tiles mirrored in the editor are drawn mirrored, and nothing is left out
+        Assert.Contains(expected, s => s.StartsWith("1,1 parts_12 at 3.20,-3.20 turned True False 0"));
+        Assert.Contains(expected, s => s.StartsWith("1,1 parts_12 at 3.20,-2.56 turned False True 0"));
+        Assert.DoesNotContain(w.MapWarnings, l => l.Contains("map text"));
     }
 
     [Fact]
