@@ -32,6 +32,8 @@ internal sealed class EventText
     public readonly int[] CellX, CellY;
     /// <summary>The lines that can never take effect, and why; logged at every load, once per run.</summary>
     public readonly EventTextCheck.Complaint[] Complaints;
+    /// <summary>The log that has heard the complaints; each log hears them once.</summary>
+    public MapLog Told;
 
     private EventText(EventLine[] lines)
     {

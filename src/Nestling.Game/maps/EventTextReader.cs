@@ -39,7 +39,11 @@ internal sealed class EventTextReader
 
     public void Read(EventText text)
     {
-        foreach (var c in text.Complaints) _log.EventLine(_map, c.Line, c.Reason);
+        if (!ReferenceEquals(text.Told, _log))
+        {
+            text.Told = _log;
+            foreach (var c in text.Complaints) _log.EventLine(_map, c.Line, c.Reason);
+        }
         var lines = text.Lines;
         long left = 10L * _mapX, top = 10L * _mapY;
         for (int i = 0; i < lines.Length; i++)

@@ -60,6 +60,7 @@ internal sealed class MapGrid
     }
 
     private readonly List<Entry> _entries = new();
+    private MapLog _told;
 
     /// <summary>The map's own tile set the text was read for; a map read for another must be read again.</summary>
     public string OwnSet = "";
@@ -85,9 +86,12 @@ internal sealed class MapGrid
     /// <summary>Reports every cell of screen (mapX, mapY) with how its tile is turned.</summary>
     public void Walk(string mapCode, int mapX, int mapY, MapLog log, MapText.TurnedCellHandler cell)
     {
+        // a screen change must not build the same complaints again: each log hears them once
+        bool tell = !ReferenceEquals(_told, log);
+        _told = log;
         foreach (var e in _entries)
         {
-            if (e.Layer == null) log.MapLine(mapCode, e.Line, e.Complaint);
+            if (e.Layer == null) { if (tell) log.MapLine(mapCode, e.Line, e.Complaint); }
             else WalkLayer(e.Layer, mapCode, mapX, mapY, log, cell);
         }
     }
