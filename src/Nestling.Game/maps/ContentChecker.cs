@@ -201,7 +201,9 @@ public sealed class ContentChecker
             _templateFiles[path] = file;
             var t = _rt.Templates.Load(path);
             Drain(_rt, file);
-            if (t != null) CheckNode(t.Root, file);
+            if (t == null) continue;
+            CheckNode(t.Root, file);
+            SlotRanges(t, file, 0);
         }
     }
 
@@ -545,7 +547,6 @@ public sealed class ContentChecker
                 string code = unit.Contains('/') ? unit[(unit.LastIndexOf('/') + 1)..] : unit;
                 if (unit != "" && MasterRecords.FindEnemy(_enemies, code) == null)
                     _problems.Add(file, b.Get("prefab")!.Value.Line, $"enemy \"{code}\" has no record in Datas/Enemy");
-                CheckGates(TemplateOf(b), file, b.Line);
                 break;
             case EventKind.Monument:
                 if (b.Get("warp_id") is not EventKey wid) _problems.Add(file, b.Line, "monument without \"warp_id\": reading it records no revival point");
@@ -565,6 +566,7 @@ public sealed class ContentChecker
         foreach (var c in b.Conditions)
             if (c.Get("item_on") is EventKey ci && kind is EventKind.Chara or EventKind.Item) ItemRecord(file, ci);
         foreach (var k in b.Keys) SlotInRange(file, k);
+        CheckGates(TemplateOf(b), file, b.Line);
     }
 
     /// <summary>
@@ -653,10 +655,28 @@ public sealed class ContentChecker
         _ => $"{op} {n}",
     };
 
+    /// <summary>Template fields that name a slot of a progress array.</summary>
+    private static readonly (string field, int size, string what)[] SlotFields =
+    {
+        ("target_item_id", MainMgr.ItemCount, "item ids"), ("target_flag_id", MainMgr.FlagCount, "flag slots"),
+        ("increment_flag", MainMgr.FlagCount, "flag slots"),
+    };
+
+    private void SlotRanges(Template t, string file, int line)
+    {
+        foreach (var c in Components(t))
+            foreach (var (field, size, what) in SlotFields)
+                if (FieldInt(c, field, ConditionUnit.None) is int slot and < ConditionUnit.None && (slot < 0 || slot >= size))
+                    _problems.Add(file, line > 0 ? line : LineOf(file, $"\"{field}\""),
+                        $"{Path.GetFileName(t.Path)} ({c.Type}): \"{field}\" names {slot}, but {what} go from 0 to {size - 1}");
+    }
+
     /// <summary>Doors, fires, changeable parts, the barrier and enemies' weak items need something the world gives.</summary>
     private void CheckGates(Template t, string file, int line)
     {
         if (t == null) return;
+        // a template file has had its slots looked at where it was read; tile set tiles are looked at where they are used
+        if (!_templateFiles.ContainsKey(t.Path)) SlotRanges(t, file, line);
         foreach (var c in Components(t))
         {
             if (FieldInt(c, "target_item_id", ConditionUnit.None) is int item and < ConditionUnit.None && !_facts.IsGiven(item))

@@ -43,6 +43,7 @@ public class ContentCheckerTests
         ("Prefabs/Broken.json", 2, "not valid JSON"),
         ("Prefabs/Chara/Ghost.json", 4, "no picture \"Pictures/Charas#ghost_a\""),
         ("Prefabs/Chara/Ghost.json", 6, "no component class \"Spook\""),
+        ("Prefabs/Chara/Villager.json", 6, "\"increment_flag\" names 150, but flag slots go from 0 to 99"),
         ("Prefabs/Wall/Rock.json", 6, "Wall has no field \"itemid\""),
         ("Sounds/bgm_bad.mml", 1, "'q' needs a number"),
         ("Sounds/bgm_dark.mml", 1, "no note text"),
