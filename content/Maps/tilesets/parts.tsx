@@ -321,9 +321,45 @@
    <property name="layer" value="map_parts"/>
   </properties>
  </tile>
+ <tile id="96">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="door"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="Door"/>
+   <property name="fields" value="{&quot;target_item_id&quot;: 26, &quot;code&quot;: &quot;shed_door&quot;}"/>
+  </properties>
+ </tile>
+ <tile id="98">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="door"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="Door"/>
+   <property name="fields" value="{&quot;target_item_id&quot;: 1, &quot;code&quot;: &quot;iron_door&quot;}"/>
+  </properties>
+ </tile>
+ <tile id="99">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="parts_change_throw"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="PartsChangeThrow"/>
+   <property name="fields" value="{&quot;sprite&quot;: [&quot;Pictures/Tiles/parts#gate_closed&quot;, &quot;Pictures/Tiles/parts#gate_open&quot;], &quot;target_flag_id&quot;: 17, &quot;code&quot;: &quot;forest_gate&quot;}"/>
+  </properties>
+ </tile>
  <tile id="103">
   <properties>
    <property name="layer" value="map_parts"/>
+  </properties>
+ </tile>
+ <tile id="104">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="parts_change"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="PartsChange"/>
+   <property name="fields" value="{&quot;sprite&quot;: [&quot;Pictures/Tiles/parts#chest_closed&quot;, &quot;Pictures/Tiles/parts#chest_open&quot;], &quot;target_item_id&quot;: 26, &quot;code&quot;: &quot;shed_chest&quot;}"/>
   </properties>
  </tile>
  <tile id="107">
@@ -333,9 +369,20 @@
    <property name="component" value="Heal"/>
   </properties>
  </tile>
+ <tile id="110">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="locker"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="Locker"/>
+  </properties>
+ </tile>
  <tile id="111">
   <properties>
    <property name="layer" value="map_parts"/>
+   <property name="tag" value="wall"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="WallBarrier"/>
   </properties>
  </tile>
  <tile id="112">
@@ -365,6 +412,11 @@
  <tile id="118">
   <properties>
    <property name="layer" value="map_parts"/>
+  </properties>
+ </tile>
+ <tile id="119">
+  <properties>
+   <property name="component" value="Flag"/>
   </properties>
  </tile>
  <tile id="120">

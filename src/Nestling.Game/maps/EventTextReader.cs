@@ -157,6 +157,7 @@ internal sealed class EventTextReader
             _loader.Scene.Destroy(unit.Object);
             return;
         }
+        unit.Placed();
         unit.Set();
     }
 

@@ -68,6 +68,9 @@ public class ConditionUnit : Component
         if (timer % EvaluateEvery == 0) Set();
     }
 
+    /// <summary>Runs once the event text's block for this object has been read whole, before it is first shown.</summary>
+    internal virtual void Placed() { }
+
     /// <summary>Writes the flag and the string flag this object sets when touched, where it names them.</summary>
     protected void WriteFlagsOn()
     {

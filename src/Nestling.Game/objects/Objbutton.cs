@@ -1,6 +1,57 @@
+using Nestling.Game.Audio;
+using Nestling.Platform.Graphics;
+
 namespace Nestling.Game.Objects;
 
-/// <summary>A switch on the map that sets a flag when pressed.</summary>
+/// <summary>A switch on the map: a touch or a press shows it on for 10 steps and writes its flags.</summary>
 public class Objbutton : ConditionUnit
 {
+    public const int OnSteps = 10;
+
+    public int timer_touch;
+    public bool is_on;
+    public Sprite spr_off, spr_on;
+    public bool is_en_change;
+    public Sprite spr_en_off, spr_en_on;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        isFlipX = false;
+    }
+
+    protected override void OnStart() => ChangeSprite();
+
+    public void ChangeSprite()
+    {
+        bool english = is_en_change && !Runtime.Device.IsJapanese;
+        var want = is_on ? (english ? spr_en_on : spr_on) : (english ? spr_en_off : spr_off);
+        if (spriteRenderer != null && want != null) spriteRenderer.Sprite = want;
+    }
+
+    public override void Touch(int fx = 1, int fy = 1)
+    {
+        if (timer_touch > 0) return;
+        timer_touch = OnSteps;
+        is_on = true;
+        ChangeSprite();
+        WriteFlagsOn();
+        LogTouch(prefab_name_unit, code);
+        Sound.PlaySe("se_talk", 3);
+    }
+
+    protected override void OnStep()
+    {
+        CountStep();
+        if (timer_touch <= 0) return;
+        timer_touch--;
+        if (timer_touch != 0) return;
+        is_on = false;
+        ChangeSprite();
+    }
+
+    protected override void OnPointerPress()
+    {
+        if (mapMgr == null || mapMgr.mode_local == "main") Touch(1, 1);
+    }
 }

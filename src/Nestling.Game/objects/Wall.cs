@@ -1,3 +1,5 @@
+using Nestling.Platform.Graphics;
+
 namespace Nestling.Game.Objects;
 
 /// <summary>A wall that lets the hero through once an item is held or a flag is set.</summary>
@@ -5,4 +7,16 @@ public class Wall : ConditionUnit
 {
     public int item_id = None;
     public int flag_id = None;
+
+    /// <summary>
+    /// Tested once the whole block is read, so the event text's item and flag count. An open wall stands at
+    /// home, undrawn and untouchable, and its conditions are no longer read.
+    /// </summary>
+    internal override void Placed()
+    {
+        if (!Opens.ByItem(mainMgr, item_id) && !Opens.ByFlag(mainMgr, flag_id)) return;
+        Set();
+        SetDisabled();
+        if (spriteRenderer != null) spriteRenderer.Enabled = false;
+    }
 }

@@ -24,14 +24,22 @@ public static class ObjectMap
         Template("Chara/Odd", "Odd", "chara", "Pictures/Charas#elder_a", "{ \"type\": \"CharaSpecial01\", \"fields\": { \"increment_flag\": 9 } }");
     }
 
-    public static MainScene Open(string eventText, string lang = "en", ulong seed = 1, Func<int, int, int> parts = null)
+    public static MainScene Open(string eventText, string lang = "en", ulong seed = 1, Func<int, int, int> bg = null) =>
+        Open(eventText, out _, lang, seed, bg);
+
+    /// <summary>As <see cref="Open(string, string, ulong, Func{int, int, int})"/>; bg gives the floor layer's cell codes (tile number + 1).</summary>
+    public static MainScene Open(string eventText, out string code, string lang = "en", ulong seed = 1, Func<int, int, int> bg = null, Action<MainScene> before = null)
     {
-        string code = "objs" + Interlocked.Increment(ref _next);
-        MainScene.AddMap(code, MainScene.Tmx(11, 11, (x, y) => 1, parts ?? ((x, y) => 0)), "<config>\nmap_name:objs\nmap_name_en:objs\nmusic:bgm_field\n</config>\n" + eventText);
+        code = "objs" + Interlocked.Increment(ref _next);
+        MainScene.AddMap(code, MainScene.Tmx(11, 11, bg ?? ((x, y) => 1), (x, y) => 0), "<config>\nmap_name:objs\nmap_name_en:objs\nmusic:bgm_field\n</config>\n" + eventText);
         var s = new MainScene(lang: lang, seed: seed).Run(3);
+        before?.Invoke(s);
         Enter(s, code, 5, 5);
         return s;
     }
+
+    /// <summary>A floor of grass with one tile of the common set in a cell.</summary>
+    public static Func<int, int, int> TileAt(int tile, int px = 6, int py = 5) => (x, y) => x == px && y == py ? tile + 1 : 1;
 
     /// <summary>Builds a screen of the map again with the hero in a cell, as a warp there would.</summary>
     public static void Enter(MainScene s, string code, int px, int py)

@@ -1,0 +1,37 @@
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Physics;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>A barrier tile that the hero passes, faded, once all fourteen amulets 114 to 127 are held.</summary>
+public sealed class WallBarrier : Component
+{
+    public const int FirstAmulet = 114, LastAmulet = 127;
+    public const float OpenAlpha = 0.3f;
+
+    public MainMgr mainMgr;
+    public MapMgr mapMgr;
+    public Player player;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+    }
+
+    protected override void OnStart()
+    {
+        if (mainMgr == null) return;
+        for (int i = FirstAmulet; i <= LastAmulet; i++)
+            if (mainMgr.item[i] < 1) return;
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        var r = GetComponent<SpriteRenderer>();
+        if (r != null) r.Alpha = OpenAlpha;
+    }
+}
