@@ -124,6 +124,10 @@
  <tile id="32">
   <properties>
    <property name="layer" value="map_parts"/>
+   <property name="tag" value="parts_change_throw"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="PartsChangeThrow"/>
+   <property name="fields" value="{&quot;sprite&quot;: [&quot;Pictures/Tiles/egg#haystack&quot;, &quot;Pictures/Tiles/egg#straw&quot;], &quot;target_flag_id&quot;: 16, &quot;code&quot;: &quot;haystack&quot;}"/>
   </properties>
  </tile>
  <tile id="33">

@@ -321,15 +321,6 @@
    <property name="layer" value="map_parts"/>
   </properties>
  </tile>
- <tile id="96">
-  <properties>
-   <property name="layer" value="map_object"/>
-   <property name="tag" value="door"/>
-   <property name="collider" value="0.6,0.6"/>
-   <property name="component" value="Door"/>
-   <property name="fields" value="{&quot;target_item_id&quot;: 26, &quot;code&quot;: &quot;shed_door&quot;}"/>
-  </properties>
- </tile>
  <tile id="98">
   <properties>
    <property name="layer" value="map_object"/>
@@ -342,10 +333,10 @@
  <tile id="99">
   <properties>
    <property name="layer" value="map_object"/>
-   <property name="tag" value="parts_change_throw"/>
+   <property name="tag" value="door"/>
    <property name="collider" value="0.6,0.6"/>
-   <property name="component" value="PartsChangeThrow"/>
-   <property name="fields" value="{&quot;sprite&quot;: [&quot;Pictures/Tiles/parts#gate_closed&quot;, &quot;Pictures/Tiles/parts#gate_open&quot;], &quot;target_flag_id&quot;: 17, &quot;code&quot;: &quot;forest_gate&quot;}"/>
+   <property name="component" value="Door"/>
+   <property name="fields" value="{&quot;target_item_id&quot;: 26, &quot;code&quot;: &quot;shed_gate&quot;}"/>
   </properties>
  </tile>
  <tile id="103">

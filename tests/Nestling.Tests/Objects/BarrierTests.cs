@@ -9,7 +9,7 @@ namespace Nestling.Tests.Objects;
 public class BarrierTests
 {
     // tiles of the common set as the tile set describes them
-    private const int ShedDoor = 96, IronDoor = 98, Gate = 99, Campfire = 102, Chest = 104, Locker = 110, Barrier = 111, FlagTile = 119;
+    private const int ShedGate = 99, IronDoor = 98, Haystack = 256 + 32, Campfire = 102, Chest = 104, Locker = 110, Barrier = 111, FlagTile = 119;
 
     private static MainScene At(int tile, Action<MainScene> before = null) => ObjectMap.Open("", out _, bg: ObjectMap.TileAt(tile), before: before);
 
@@ -64,8 +64,8 @@ public class BarrierTests
     [InlineData(0, 0, 0.1f, 0.1f)]
     public void An_opened_door_drifts_in_the_stepping_direction_with_a_small_sideways_share(int fx, int fy, float? mx, float? my)
     {
-        var s = At(ShedDoor);
-        var door = Part<Door>(s, ShedDoor);
+        var s = At(ShedGate);
+        var door = Part<Door>(s, ShedGate);
         door.SetDead(fx, fy);
         if (mx is float x) Assert.Equal(x, door.mx); else Assert.InRange(door.mx, -0.1f, 0.1f);
         if (my is float y) Assert.Equal(y, door.my); else Assert.InRange(door.my, -0.1f, 0.1f);
@@ -81,10 +81,10 @@ public class BarrierTests
     }
 
     [Fact]
-    public void A_gate_swings_open_once_and_lets_the_hero_through()
+    public void A_haystack_moved_once_becomes_straw_that_lets_the_hero_through()
     {
-        var s = At(Gate, m => m.Main.flag[17] = 1);
-        var gate = Part<PartsChangeThrow>(s, Gate);
+        var s = At(Haystack, m => m.Main.flag[16] = 1);
+        var gate = s.Rt.Scene.Find("Mapparts/egg_32").GetComponent<PartsChangeThrow>();
         BumpRight(s);
         Assert.Equal((1, 5, gate.sprite[1], 1), (gate.id, s.Hero.px, gate.GetComponent<SpriteRenderer>().Sprite, s.Main.flag[0]));
         BumpRight(s);

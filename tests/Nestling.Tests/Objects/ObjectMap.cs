@@ -31,7 +31,7 @@ public static class ObjectMap
     public static MainScene Open(string eventText, out string code, string lang = "en", ulong seed = 1, Func<int, int, int> bg = null, Action<MainScene> before = null)
     {
         code = "objs" + Interlocked.Increment(ref _next);
-        MainScene.AddMap(code, MainScene.Tmx(11, 11, bg ?? ((x, y) => 1), (x, y) => 0), "<config>\nmap_name:objs\nmap_name_en:objs\nmusic:bgm_field\n</config>\n" + eventText);
+        MainScene.AddMap(code, MainScene.Tmx(11, 11, bg ?? ((x, y) => 1), (x, y) => 0), "<config>\nmap_name:objs\nmap_name_en:objs\nparts_code:egg\nmusic:bgm_field\n</config>\n" + eventText);
         var s = new MainScene(lang: lang, seed: seed).Run(3);
         before?.Invoke(s);
         Enter(s, code, 5, 5);
