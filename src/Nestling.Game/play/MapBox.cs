@@ -30,7 +30,7 @@ public abstract class MapBox : Component
     /// <summary>Z, Enter or Space.</summary>
     public virtual void Confirm() { }
 
-    /// <summary>Escape: boxes with a way out close.</summary>
+    /// <summary>X or Escape: boxes with a way out close.</summary>
     public virtual void Cancel() { }
 
     /// <summary>Gives the game back to the box beneath, or to the map when this was the last.</summary>
