@@ -249,7 +249,9 @@ public sealed class ContentChecker
     }
 
     private static IEnumerable<int> FieldInts(ComponentSpec c, string name) =>
-        c.Fields[name] is JsonArray a ? a.OfType<JsonValue>().Select(v => v.TryGetValue(out int n) ? n : -1) : Enumerable.Empty<int>();
+        c.Fields[name] is JsonArray a
+            ? a.OfType<JsonValue>().Select(v => v.TryGetValue(out int n) ? (int?)n : null).OfType<int>()
+            : Enumerable.Empty<int>();
 
     // ---- pictures and sounds
 
