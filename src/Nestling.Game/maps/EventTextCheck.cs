@@ -3,8 +3,9 @@ namespace Nestling.Game.Maps;
 /// <summary>
 /// What of an event text can never take effect, found once when the text is read, whatever screen is built:
 /// lines outside every section, keys no section knows or that belong to another section, key lines without ":",
-/// sections opened inside others, and lines after an end marker. The reader acts on the same lines as before;
-/// this only says which lines it passes over and why.
+/// values a key cannot take, sections opened inside others, and lines after an end marker. The reader acts on
+/// the same lines as before; this only says which lines it passes over and why, in the reader's own words, so
+/// that the log has each once.
 /// </summary>
 internal static class EventTextCheck
 {
@@ -14,6 +15,7 @@ internal static class EventTextCheck
     {
         var said = new List<Complaint>();
         void Say(EventLine l, string reason) => said.Add(new Complaint(l.Number, reason));
+        var values = new Values(said);
 
         EventSection section = null;
         bool inCondition = false;
@@ -72,11 +74,33 @@ internal static class EventTextCheck
             string problem = section.IsConfig ? KeyProblem(line.Key, EventKeys.Config, "<config>", null)
                 : inCondition ? KeyProblem(line.Key, EventKeys.Condition, "<condition>", EventKeys.Object)
                 : ObjectKeyProblem(line.Key, section);
-            if (problem != null) Say(line, problem);
+            if (problem != null)
+            {
+                Say(line, problem);
+                continue;
+            }
+            var keys = section.IsConfig ? EventKeys.Config : inCondition ? EventKeys.Condition : EventKeys.Object;
+            if (keys.TryGetValue(line.Key.Key, out var spec))
+            {
+                values.Line = line.Number;
+                EventValues.Check(line.Key, spec, SlotSizes.Default, values);
+            }
         }
         if (section != null && !section.IsConfig)
             said.Add(new Complaint(lines[^1].Number, $"the text ends inside {section.Open} without \"{section.Close}\"; closed here"));
         return said.ToArray();
+    }
+
+    private sealed class Values : IValueReport
+    {
+        private readonly List<Complaint> _said;
+        public int Line;
+
+        public Values(List<Complaint> said) => _said = said;
+
+        public void Skip(string reason) => _said.Add(new Complaint(Line, reason + "; line skipped"));
+
+        public void Warn(string reason) => _said.Add(new Complaint(Line, reason));
     }
 
     /// <summary>"prefab Sign", "prefab=Sign", "prefab:" — a block with one of these must make nothing.</summary>

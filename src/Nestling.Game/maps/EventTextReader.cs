@@ -10,7 +10,7 @@ namespace Nestling.Game.Maps;
 /// screen. Lines that are malformed are skipped with a log line; a missing closing tag is closed where the
 /// next block begins, so the rest of the text is still read.
 /// </summary>
-internal sealed class EventTextReader
+internal sealed class EventTextReader : IValueReport
 {
     private readonly MapLoader _loader;
     private readonly MapLog _log;
@@ -329,7 +329,7 @@ internal sealed class EventTextReader
         switch (kl.Key)
         {
             case "if_flag":
-                if (Test(kl, spec, true, out int fid, out string fop, out int fnum, out _))
+                if (Test(kl, spec, out int fid, out string fop, out int fnum, out _))
                 {
                     c.if_flag_id = fid;
                     c.if_flag_condition = fop;
@@ -337,7 +337,7 @@ internal sealed class EventTextReader
                 }
                 break;
             case "if_item":
-                if (Test(kl, spec, true, out int iid, out string iop, out int inum, out _))
+                if (Test(kl, spec, out int iid, out string iop, out int inum, out _))
                 {
                     c.if_item_id = iid;
                     c.if_item_condition = iop;
@@ -345,7 +345,7 @@ internal sealed class EventTextReader
                 }
                 break;
             case "if_flag_str":
-                if (Test(kl, spec, false, out int sid, out string sop, out _, out string stext))
+                if (Test(kl, spec, out int sid, out string sop, out _, out string stext))
                 {
                     c.if_flag_str_id = sid;
                     c.if_flag_str_condition = sop;
@@ -354,7 +354,7 @@ internal sealed class EventTextReader
                 break;
             case "action":
                 c.action = kl.Value;
-                if (!EventKeys.Actions.Contains(kl.Value)) Warn($"action \"{kl.Value}\" is none of hide, show, message; the block will do nothing");
+                EventValues.Action(kl.Value, this);
                 break;
             case "message":
             case "message_en":
@@ -379,35 +379,6 @@ internal sealed class EventTextReader
         }
     }
 
-    /// <summary>"slot operator value", three words separated by single spaces.</summary>
-    private bool Test(KeyLine kl, KeySpec spec, bool numeric, out int slot, out string op, out int num, out string text)
-    {
-        slot = 0; op = ""; num = 0; text = "";
-        var words = kl.Value.Split(' ');
-        if (words.Length < 3)
-        {
-            Skip($"\"{kl.Key}\" needs three words separated by single spaces: slot, operator and value");
-            return false;
-        }
-        if (!EventKeys.TryInt(words[0], out slot))
-        {
-            Skip($"\"{kl.Key}\" slot \"{words[0]}\" is not a whole number");
-            return false;
-        }
-        if (!SlotFits(kl.Key, spec.Slot, slot)) return false;
-        op = words[1];
-        if (numeric && !EventKeys.TryInt(words[2], out num))
-        {
-            Skip($"\"{kl.Key}\" value \"{words[2]}\" is not a whole number");
-            return false;
-        }
-        text = words[2];
-        if (!(numeric ? EventKeys.NumberOperators : EventKeys.TextOperators).Contains(op))
-            Warn($"\"{kl.Key}\" operator \"{op}\" is not one the game knows; the test never holds");
-        if (words.Length > 3) Warn($"\"{kl.Key}\" has more than three words; \"{string.Join(' ', words[3..])}\" is ignored");
-        return true;
-    }
-
     // ---- values
 
     /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language.</summary>
@@ -426,62 +397,28 @@ internal sealed class EventTextReader
         };
     }
 
-    private bool Number(KeyLine kl, KeySpec spec, out int n)
+    private bool Number(KeyLine kl, KeySpec spec, out int n) => EventValues.Int(kl, spec, Sizes, this, out n);
+
+    private bool Wide(KeyLine kl, out long n) => EventValues.Long(kl, this, out n);
+
+    private bool Fraction(KeyLine kl, out float f) => EventValues.Float(kl, this, out f);
+
+    private bool Pair(KeyLine kl, out int a, out int b) => EventValues.Pair(kl, this, out a, out b);
+
+    private bool Test(KeyLine kl, KeySpec spec, out int slot, out string op, out int num, out string text) =>
+        EventValues.Test(kl, spec, Sizes, this, out slot, out op, out num, out text);
+
+    private SlotSizes Sizes
     {
-        if (!EventKeys.TryInt(kl.Value, out n))
+        get
         {
-            Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a whole number");
-            return false;
+            var mgr = _loader.mainMgr;
+            var d = SlotSizes.Default;
+            return new SlotSizes(mgr?.flag?.Length ?? d.Flags, mgr?.flag_str?.Length ?? d.FlagStrs, mgr?.item?.Length ?? d.Items);
         }
-        return SlotFits(kl.Key, spec.Slot, n);
     }
 
-    private bool Wide(KeyLine kl, out long n)
-    {
-        if (EventKeys.TryLong(kl.Value, out n)) return true;
-        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a whole number");
-        return false;
-    }
+    public void Skip(string reason) => _log.EventLine(_map, _line, reason + "; line skipped");
 
-    private bool Fraction(KeyLine kl, out float f)
-    {
-        if (EventKeys.TryFloat(kl.Value, out f)) return true;
-        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a number");
-        return false;
-    }
-
-    private bool Pair(KeyLine kl, out int a, out int b)
-    {
-        a = b = 0;
-        var p = kl.Value.Split(',');
-        if (p.Length < 2)
-        {
-            Skip($"\"{kl.Key}\" needs two whole numbers separated by \",\"");
-            return false;
-        }
-        if (EventKeys.TryInt(p[0], out a) && EventKeys.TryInt(p[1], out b)) return true;
-        Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not two whole numbers");
-        return false;
-    }
-
-    /// <summary>99999 and above mean "none"; any other slot must exist, or touching the object would fail later.</summary>
-    private bool SlotFits(string key, SlotArray array, int slot)
-    {
-        if (array == SlotArray.None || slot >= ConditionUnit.None) return true;
-        var mgr = _loader.mainMgr;
-        int size = array switch
-        {
-            SlotArray.Flag => mgr?.flag?.Length ?? 100,
-            SlotArray.FlagStr => mgr?.flag_str?.Length ?? 100,
-            _ => mgr?.item?.Length ?? 128,
-        };
-        if (slot >= 0 && slot < size) return true;
-        string what = array == SlotArray.Item ? "item ids" : array == SlotArray.Flag ? "flag slots" : "string flag slots";
-        Skip($"\"{key}\" names {slot}, but {what} go from 0 to {size - 1}");
-        return false;
-    }
-
-    private void Skip(string reason) => _log.EventLine(_map, _line, reason + "; line skipped");
-
-    private void Warn(string reason) => _log.EventLine(_map, _line, reason);
+    public void Warn(string reason) => _log.EventLine(_map, _line, reason);
 }

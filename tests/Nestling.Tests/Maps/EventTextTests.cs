@@ -306,6 +306,7 @@ public class EventTextTests
     [InlineData("</message>\n<config>\nmusic:bgm_town\n</config>\n", 1, "\"</message>\" closes no open section; ignored")]
     [InlineData("<config>\nbgid:3\n</config>\n", 2, "unknown key \"bgid\" in <config> (\"bg_id\"?); line skipped")]
     [InlineData("<config>\nmusic\n</config>\n", 2, "\"music\" needs \":\" and a value; line skipped")]
+    [InlineData("<config>\nbg_id:2,5\n</config>\n", 2, "\"bg_id\" value \"2,5\" is not a whole number; line skipped")]
     [InlineData("<config>\nmusic:bgm_town\n<message>\nprefab:Sign\n</message>\n", 3, "\"<message>\" inside <config>: \"</config>\" is missing; closed here")]
     public void Config_and_stray_lines_the_reader_does_not_use_are_reported(string text, int line, string reason)
     {
@@ -315,5 +316,19 @@ public class EventTextTests
         Assert.Contains(w.MapWarnings, l => l.Contains($"map m, event text line {line}: {reason}"));
         Assert.Contains(w.MapWarnings, l => l.Contains("unknown key \"mesage\" in <message>"));
         Assert.Equal(2, w.MapWarnings.Count);
+    }
+
+    [Fact]
+    public void A_bad_value_in_a_block_of_another_screen_is_reported_once_whichever_screen_is_built()
+    {
+        var w = World("<chara>\nxy:40,40\nprefab:Hen\nflag_on:lots\n<condition>\nif_item:200 == 1\n</condition>\nmessage_en:hi\n</chara>\n");
+        w.Build("m", 0, 0);
+        w.Build("m", 4, 4);
+        Assert.Equal(new[]
+        {
+            "warning: [maps] map m, event text line 4: \"flag_on\" value \"lots\" is not a whole number; line skipped",
+            "warning: [maps] map m, event text line 6: \"if_item\" names 200, but item ids go from 0 to 127; line skipped",
+        }, w.MapWarnings);
+        Assert.Equal(99999, w.Unit<Chara>("Hen").flag_on);
     }
 }
