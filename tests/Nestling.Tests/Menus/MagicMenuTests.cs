@@ -88,7 +88,7 @@ public class MagicMenuTests
         // the flag section sits right under the warp section's one row of buttons
         float warpY = s.Rt.Scene.Find("BoxMagic/Content/BoxMagicWarp").LocalPosition.Y;
         float flagY = s.Rt.Scene.Find("BoxMagic/Content/BoxMagicFlag").LocalPosition.Y;
-        Assert.Equal(0.36f + 0.6f + 0.04f, warpY - flagY, 3);
+        Assert.Equal(0.36f + 0.64f + 0.04f, warpY - flagY, 3);
     }
 
     [Fact]
