@@ -1,8 +1,44 @@
 using Nestling.Game.Objects;
+using Nestling.Game.Core;
+using Nestling.Platform.Core;
 
 namespace Nestling.Game.Ads;
 
-/// <summary>A spot on the map that asks for a store review.</summary>
+/// <summary>A spot on the map that asks for a store review; it opens its box on every contact.</summary>
 public class Review : ConditionUnit
 {
+    public const string BoxTemplate = "Prefabs/BoxReview";
+
+    public override void Touch(int fx = 1, int fy = 1)
+    {
+        OnStep();
+        PromptBox.Open<BoxReview>(this, BoxTemplate)?.SetParams(name_ja, message);
+    }
 }
+
+/// <summary>The review box: one button opens the game's review page and closes, the other only closes.</summary>
+public sealed class BoxReview : PromptBox
+{
+    private string title = "";
+    private string message = "";
+
+    public override string BoxMode => "review";
+
+    public void SetParams(string tit, string mess)
+    {
+        title = tit ?? "";
+        message = mess ?? "";
+        Show(TextTitle, title);
+        Show(TextMessage, message);
+    }
+
+    public void ReviewExec()
+    {
+        string url = Runtime.Device.Platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android;
+        Runtime.Device.OpenUrl(url);
+        Close();
+    }
+}
+
+public sealed class BoxReviewExec : PromptButton<BoxReview> { protected override void Press() => box.ReviewExec(); }
+public sealed class BoxReviewExit : PromptButton<BoxReview> { protected override void Press() => box.Close(); }

@@ -13,7 +13,7 @@ internal sealed class HouseBanner : IBannerView
     private SceneObject _shown;
     private int _next, _generation = -1;
     private double _left;
-    private bool _destroyed;
+    private bool _destroyed, _off, _turning;
 
     public HouseBanner(HouseAdService service) => _service = service;
 
@@ -44,7 +44,19 @@ internal sealed class HouseBanner : IBannerView
             _destroyed = true;
             return false;
         }
-        if (_shown == null) return true;
+        if (!_service.Enabled)
+        {
+            // switched off in the middle of a scene: the banner space stays empty until they are on again
+            if (!_off) { _off = true; Remove(); }
+            return true;
+        }
+        if (_off)
+        {
+            _off = false;
+            if (_turning) ShowNext();
+            return true;
+        }
+        if (!_turning) return true;
         _left -= seconds;
         if (_left <= 0) ShowNext();
         return true;
@@ -54,6 +66,7 @@ internal sealed class HouseBanner : IBannerView
     {
         if (_destroyed || _cards.Count == 0 || _generation != _service.SceneGeneration) return;
         Remove();
+        _turning = true;
         _left = _service.Cards.BannerSeconds;
         // a card that cannot be read is skipped; the next one is tried on the next turn
         string path = _cards[_next++ % _cards.Count];

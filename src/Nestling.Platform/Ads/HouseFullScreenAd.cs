@@ -8,7 +8,7 @@ namespace Nestling.Platform.Ads;
 
 /// <summary>
 /// An interstitial or a rewarded ad made of a house card that covers the screen. While it is up it takes
-/// every frame of the game (nothing else steps or reacts) and closes by its "Close" button or Escape. A
+/// every frame of the game (nothing else steps or reacts) and closes by its "Close" button, Escape or X. A
 /// rewarded card counts down in its "Countdown" label ("{0}" stands for the seconds left) and earns the reward
 /// only when the count runs out, then shows its "Earned" child.
 /// </summary>
@@ -62,7 +62,8 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
         _service.Post(() => { if (!_destroyed) OnAdLoaded?.Invoke(this, EventArgs.Empty); });
     }
 
-    public bool IsLoaded() => !_destroyed && _loadedCard != null;
+    // switching the ads off unloads what was ready
+    public bool IsLoaded() => !_destroyed && _loadedCard != null && _service.Enabled;
 
     public void Show()
     {
@@ -122,7 +123,7 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
     {
         var rt = _service.Runtime;
         var input = rt.Input;
-        if (input.WasPressed(Key.Escape)) return true;
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.X)) return true;
         if (_close == null) return false;
         var cam = rt.Scene.MainCamera;
         if (cam == null) return false;

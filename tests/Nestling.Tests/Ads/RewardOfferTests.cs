@@ -1,0 +1,136 @@
+using Nestling.Game.Ads;
+using Nestling.Game.Core;
+using Nestling.Platform.Ads;
+using Nestling.Platform.Input;
+using Nestling.Tests.Audio;
+using Nestling.Tests.Play;
+
+namespace Nestling.Tests.Ads;
+
+[Collection(SoundCollection.Name)]
+public class RewardOfferTests
+{
+    private static MainScene Scene(string lang = "en", string data = null) => new MainScene(lang: lang, dataDir: data).Run(2);
+
+    private static Rewardparts Offer(MainScene s) => s.Rt.Scene.FindComponent<Rewardparts>();
+
+    [Theory]
+    [InlineData("2", 300)]
+    [InlineData("0", 0)]
+    [InlineData("-5", 0)]
+    [InlineData("not a number", 0)]
+    [InlineData("999999999999999999", 999999999999999999)]
+    [InlineData("9223372036854775807", 999999999999999999)]
+    public void The_offer_is_150_times_the_best_amount_capped_at_the_ceiling(string best, long offered)
+    {
+        Assert.Equal(offered, Rewardparts.AddOffer(0, best));
+    }
+
+    [Theory]
+    [InlineData("en", "You can get EXP[300] GOLD[450] by watching video ads!")]
+    [InlineData("ja", "動画広告を視聴することで 経験値[300] GOLD[450] を取得することができます！")]
+    public void Walking_into_the_offer_opens_it_with_the_amounts_and_the_shop_music(string lang, string text)
+    {
+        var s = OfferWorld.Enter(Scene(lang));
+        OfferWorld.Bump(s, Key.Up);
+        var box = s.Rt.Scene.FindComponent<BoxRewardparts>();
+        Assert.NotNull(box);
+        Assert.Equal(("rewardparts", text), (s.Map.mode_local, box.TextMessage.Text));
+        Assert.Equal(lang == "en" ? "GOLDEN EGG" : "きんの たまご", box.TextTitle.Text);
+        Assert.Equal((300L, 450L), (s.Map.reward_exp, s.Map.reward_gold));
+        Assert.Equal("bgm_shop", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.NotNull(box.Object.Find("Unit").Children.SingleOrDefault());
+    }
+
+    [Fact]
+    public void Watching_to_the_end_grants_the_amounts_fills_hp_and_mp_starts_the_cooldown_and_the_offer_goes()
+    {
+        var s = OfferWorld.Enter(Scene());
+        long gold = s.Hero.gold;
+        s.Hero.hp = 1;
+        OfferWorld.Bump(s, Key.Up);
+        OfferWorld.Click(s, "BoxRewardparts/Watch");
+        Assert.Null(s.Rt.Scene.FindComponent<BoxRewardparts>());
+        Assert.Equal("main", s.Map.mode_local);
+        Assert.NotNull(s.Rt.Overlay);
+
+        s.Run(5 * 50 + 2);
+        s.Hold(Key.Escape);
+        s.Run(1);
+        s.Hold(Key.Escape, false);
+        s.Run(2);
+
+        Assert.Equal((gold + 450, s.Hero.hp_max, s.Hero.mp_max), (s.Hero.gold, s.Hero.hp, s.Hero.mp));
+        Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], AdMobReward.Cooldown - 2, AdMobReward.Cooldown);
+        Assert.Null(Offer(s));
+    }
+
+    [Fact]
+    public void Leaving_the_offer_shows_no_video_grants_nothing_and_gives_the_map_music_back()
+    {
+        var s = OfferWorld.Enter(Scene());
+        long gold = s.Hero.gold;
+        OfferWorld.Bump(s, Key.Up);
+        OfferWorld.Click(s, "BoxRewardparts/Leave");
+        s.Run(5 * 50 + 10);
+        Assert.Null(s.Rt.Overlay);
+        Assert.Equal(("main", gold, 0), (s.Map.mode_local, s.Hero.gold, s.Main.flag[AdMobReward.CooldownSlot]));
+        Assert.Equal("bgm_field", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.NotNull(Offer(s));
+    }
+
+    [Theory]
+    [InlineData("", 0, true)]
+    [InlineData("0", 0, true)]
+    [InlineData("2", 100, true)]
+    [InlineData("2", 0, false)]
+    public void No_offer_stands_without_a_best_amount_during_the_cooldown_or_with_ads_off(string best, int cooldown, bool adsOn)
+    {
+        var s = Scene();
+        s.Main.flag[AdMobReward.CooldownSlot] = cooldown;
+        s.Rt.Settings.SetInt(HouseAdService.SettingKey, adsOn ? 1 : 0);
+        OfferWorld.Enter(s, bestExp: best);
+        if (cooldown > 0) Assert.True(s.Main.flag[AdMobReward.CooldownSlot] > 0);
+        Assert.Null(Offer(s));
+    }
+
+    [Fact]
+    public void The_offer_stands_when_it_can_be_honoured()
+    {
+        var s = OfferWorld.Enter(Scene());
+        Assert.NotNull(Offer(s));
+    }
+
+    [Fact]
+    public void A_ceiling_amount_is_shown_in_the_compact_form()
+    {
+        var s = OfferWorld.Enter(Scene(), bestExp: "999999999999999999", bestGold: "7");
+        OfferWorld.Bump(s, Key.Up);
+        string max = Tool.GetLongToDispString(Tool.max_long);
+        Assert.Equal($"You can get EXP[{max}] GOLD[1,050] by watching video ads!", s.Rt.Scene.FindComponent<BoxRewardparts>().TextMessage.Text);
+        Assert.Equal(Tool.max_long, s.Map.reward_exp);
+    }
+
+    [Fact]
+    public void The_hidden_test_button_shows_only_with_flag_96_and_each_press_adds_another_offer_on_top()
+    {
+        string data = TestPaths.NewTempDir();
+        var first = Scene(data: data);
+        Assert.Null(first.Rt.Scene.Find("MenuBtnRewardtest"));
+        first.Main.flag[MenuBtnRewardtest.ShowSlot] = 100;
+        first.Main.flag_str[4] = "2";
+        first.Main.flag_str[5] = "3";
+        first.Main.SaveProgress(true);
+
+        var s = Scene(data: data);
+        var button = s.Rt.Scene.Find("MenuBtnRewardtest");
+        Assert.NotNull(button);
+        Assert.Equal(MenuBtnRewardtest.ShownHeight, button.Position.Y, 3);
+        long gold = s.Hero.gold;
+        OfferWorld.Click(s, "MenuBtnRewardtest");
+        Assert.Equal((gold + 450, 300L), (s.Hero.gold, s.Map.reward_exp));
+        OfferWorld.Click(s, "MenuBtnRewardtest");
+        Assert.Equal((gold + 450 + 900, 600L), (s.Hero.gold, s.Map.reward_exp));
+        Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], MenuBtnRewardtest.TestCooldown - 3, MenuBtnRewardtest.TestCooldown);
+    }
+}
