@@ -12,7 +12,10 @@ trap 'kill "$pid" 2>/dev/null || true; rm -rf "$work"' EXIT
 export HOME=$work/home XDG_CONFIG_HOME=$work/config XDG_RUNTIME_DIR=$work/run QT_QPA_PLATFORM=offscreen
 mkdir -p "$HOME" "$XDG_RUNTIME_DIR" "$XDG_CONFIG_HOME/tiled/extensions/fixtures" "$work/Maps/fixtures"
 chmod 700 "$XDG_RUNTIME_DIR"
-cp -r "$repo/content/Maps/tilesets" "$work/Maps/"
+# the tile sets the fixtures were made with stay beside them, so that a set growing later cannot move their gids
+mkdir -p "$work/Maps/tilesets" "$out/tilesets"
+cp "$repo/content/Maps/tilesets/parts.tsx" "$repo/content/Maps/tilesets/egg.tsx" "$out/tilesets/"
+cp "$out/tilesets/"*.tsx "$work/Maps/tilesets/"
 # the tile sets count their tiles from their pictures
 mkdir -p "$work/Pictures" && cp -r "$repo/content/Pictures/Tiles" "$work/Pictures/"
 cp "$out/source.tmx" "$work/Maps/fixtures/"

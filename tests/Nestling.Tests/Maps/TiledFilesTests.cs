@@ -18,7 +18,7 @@ public class TiledFilesTests
         var w = new MapWorld(stubs: stubs);
         w.Stubs.Tiles = false;
         if (tileSetFiles)
-            foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Content, "Maps", "tilesets")))
+            foreach (var f in Directory.GetFiles(Path.Combine(Fixtures, "tilesets")))
                 w.Write("Maps/tilesets/" + Path.GetFileName(f), File.ReadAllText(f));
         w.MapText("m", File.ReadAllText(Path.Combine(Fixtures, fixture + ".tmx")));
         foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Content, "Pictures", "Tiles")))
