@@ -49,6 +49,7 @@ public class ContentCheckerTests
         ("Sounds/bgm_dark.mml", 1, "no note text"),
         // the map text: tiles outside their set, enemies without record or template, enemy numbers
         ("Maps/egg01/map.tmx", 4, "1 tiles lie beyond the 64 tiles of \"town\""),
+        ("Maps/egg01/map.tmx", 21, "parts_98 (Door) opens with item 2, which nothing in the world gives"),
         ("Maps/egg01/map.tmx", 62, "slime01 can only be hurt with item 2, which nothing in the world gives"),
         ("Maps/egg01/map.tmx", 63, "enemy \"slime02\" has no record"),
         ("Maps/egg01/map.tmx", 63, "no enemy template \"Prefabs/Enemy/slime/slime02\""),
@@ -71,6 +72,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 111, "xy 99,99 is outside the map"),
         ("Maps/egg01/event.txt", 115, "slime01 can only be hurt with item 2"),
         ("Maps/egg01/event.txt", 121, "Sign at 5,15 cannot be walked to from where the hero arrives"),
+        ("Maps/egg01/event.txt", 128, "Warp at 15,15 cannot be walked to"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
     };
 

@@ -6,4 +6,12 @@
    <property name="layer" value="map_parts"/>
   </properties>
  </tile>
+ <tile id="98">
+  <properties>
+   <property name="tag" value="door"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="Door"/>
+   <property name="fields" value="{&quot;target_item_id&quot;: 2}"/>
+  </properties>
+ </tile>
 </tileset>
