@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
     private readonly List<IDrawable> _sorted = new();
-    private readonly Dictionary<TextLabel, (string text, float scale, string[] lines)> _lineCache = new();
+    private readonly Dictionary<TextLabel, (string text, float width, string[] lines)> _lineCache = new();
     private readonly GameRuntime _runtime;
     private static Comparison<IDrawable> _compare;
 
@@ -38,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
             KernelWidth = 0,
             KernelHeight = 0,
         });
-        var font = runtime.Content.LoadBytes("Fonts/misaki_gothic_2nd", ".ttf");
+        var font = runtime.Content.LoadBytes(GameRuntime.TextFontPath, ".ttf");
         if (font != null) _fonts.AddFont(font);
         else runtime.Log.Error("[desktop] the game font Fonts/misaki_gothic_2nd.ttf is missing; texts are not drawn");
         _hasFont = font != null;
@@ -157,15 +157,18 @@ internal sealed class SceneRenderer : IDisposable
         float px = ppu / Sprite.PixelsPerUnit;
         int fontPx = Math.Max(1, (int)MathF.Round(tl.Size * px));
         var font = _fonts.GetFont(fontPx);
-        var lines = Lines(tl, font, px * Sprite.PixelsPerUnit);
+        var lines = Lines(tl);
         var screen = cam.WorldToScreen(tl.Object.Position);
         float lineH = (tl.Size + tl.LineSpacing) * px;
         var c = tl.Color;
         var color = new Color(c.R, c.G, c.B, c.A);
         var shadow = new Color(0.05f, 0.04f, 0.1f, c.A);
         float y = Snap(screen.Y, rect.Y, scale);
-        foreach (var line in lines)
+        int first = Math.Clamp(tl.FirstLine, 0, lines.Length);
+        int count = tl.MaxLines > 0 ? Math.Min(tl.MaxLines, lines.Length - first) : lines.Length - first;
+        for (int i = first; i < first + count; i++)
         {
+            string line = lines[i];
             float w = font.MeasureString(line).X;
             float x = tl.Align switch { TextAlign.Center => screen.X - w / 2, TextAlign.Right => screen.X - w, _ => screen.X };
             x = Snap(x, rect.X, scale);
@@ -183,52 +186,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A label's lines, broken to its width (at spaces for words, anywhere in Japanese); kept until its text or
-    /// the scale changes, so drawing a frame does not split or measure texts again.
+    /// A label's lines, broken to its width by the same layout the game pages its texts with; kept until its text
+    /// or width changes, so drawing a frame does not split or measure texts again.
     /// </summary>
-    private string[] Lines(TextLabel tl, SpriteFontBase font, float ppu)
+    private string[] Lines(TextLabel tl)
     {
-        if (_lineCache.TryGetValue(tl, out var e) && ReferenceEquals(e.text, tl.Text) && e.scale == ppu) return e.lines;
-        var lines = (tl.Width <= 0 ? tl.Text : Wrap(tl, font, ppu)).Split('\n');
+        if (_lineCache.TryGetValue(tl, out var e) && ReferenceEquals(e.text, tl.Text) && e.width == tl.Width) return e.lines;
+        var lines = tl.Width <= 0 ? tl.Text.Split('\n') : TextLayout.Lines(tl, _runtime.TextFont).ToArray();
         if (_lineCache.Count > 512) _lineCache.Clear();
-        _lineCache[tl] = (tl.Text, ppu, lines);
+        _lineCache[tl] = (tl.Text, tl.Width, lines);
         return lines;
-    }
-
-    private const string NoLineStart = "、。，．・：；？！ー～…」』）】〕〉》ぁぃぅぇぉっゃゅょァィゥェォッャュョ,.!?:;)]";
-
-    private static string Wrap(TextLabel tl, SpriteFontBase font, float ppu)
-    {
-        float max = tl.Width * ppu;
-        var sb = new System.Text.StringBuilder();
-        foreach (var para in tl.Text.Split('\n'))
-        {
-            if (sb.Length > 0) sb.Append('\n');
-            var line = new System.Text.StringBuilder();
-            int lastSpace = -1;
-            foreach (char ch in para)
-            {
-                line.Append(ch);
-                if (ch == ' ') lastSpace = line.Length - 1;
-                if (font.MeasureString(line.ToString()).X > max && line.Length > 1)
-                {
-                    string cut;
-                    if (ch != ' ' && lastSpace > 0 && ch < 0x3000) { cut = line.ToString(0, lastSpace); line.Remove(0, lastSpace + 1); }
-                    else
-                    {
-                        // closing marks never begin a line: the character before them goes down with them
-                        int keep = NoLineStart.Contains(ch) && line.Length > 2 ? 2 : 1;
-                        cut = line.ToString(0, line.Length - keep);
-                        line.Remove(0, line.Length - keep);
-                    }
-                    sb.Append(cut.TrimEnd()).Append('\n');
-                    lastSpace = -1;
-                    for (int i = 0; i < line.Length; i++) if (line[i] == ' ') lastSpace = i;
-                }
-            }
-            sb.Append(line);
-        }
-        return sb.ToString();
     }
 
     public void Dispose()

@@ -44,6 +44,24 @@ public sealed class GameRuntime
     public Log Log { get; }
     public ContentStore Content { get; }
     public PictureStore Pictures { get; }
+
+    /// <summary>Resource path of the font every text label is drawn in.</summary>
+    public const string TextFontPath = "Fonts/misaki_gothic_2nd";
+    private FontMetrics _textFont;
+    private bool _textFontRead;
+
+    /// <summary>Widths of the text font's characters, read once; null when the font file is missing or broken.</summary>
+    public FontMetrics TextFont
+    {
+        get
+        {
+            if (_textFontRead) return _textFont;
+            _textFontRead = true;
+            _textFont = FontMetrics.FromTtf(Content.LoadBytes(TextFontPath, ".ttf"));
+            if (_textFont == null) Log.Error($"[content] the text font {TextFontPath}.ttf is missing or unreadable; texts are not wrapped");
+            return _textFont;
+        }
+    }
     public TemplateStore Templates { get; }
     public ComponentTypes ComponentTypes { get; } = new();
     public SortingLayers Layers { get; } = new();

@@ -45,6 +45,10 @@ public sealed class TextLabel : Component, IDrawable
     public float Width;
     /// <summary>Extra space between lines, in picture pixels.</summary>
     public int LineSpacing = 2;
+    /// <summary>Lines the label has room for; 0 is no limit. Lines beyond are not drawn.</summary>
+    public int MaxLines;
+    /// <summary>First of the wrapped lines to draw, for texts shown a page at a time.</summary>
+    public int FirstLine;
     public string Layer { get; set; } = "Default";
     public int Order { get; set; }
     /// <summary>Draws a one-pixel dark outline under the glyphs, for text over busy pictures.</summary>

@@ -55,6 +55,8 @@ public sealed class TextSpec
     public Rgba Color = Rgba.White;
     public TextAlign Align = TextAlign.Left;
     public float Width;
+    public int LineSpacing = 2;
+    public int MaxLines;
     public string Layer = "Default";
     public int Order;
     public bool Outline;

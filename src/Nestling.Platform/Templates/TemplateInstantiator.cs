@@ -54,7 +54,8 @@ internal static class TemplateInstantiator
             created.Add(o.AddComponent(new TextLabel
             {
                 Text = n.Text.Text, Size = n.Text.Size, Color = n.Text.Color, Align = n.Text.Align,
-                Width = n.Text.Width, Layer = n.Text.Layer, Order = n.Text.Order, Outline = n.Text.Outline,
+                Width = n.Text.Width, LineSpacing = n.Text.LineSpacing, MaxLines = n.Text.MaxLines,
+                Layer = n.Text.Layer, Order = n.Text.Order, Outline = n.Text.Outline,
             }, callCreate: false));
         if (n.Collider != null)
             created.Add(o.AddComponent(new BoxCollider

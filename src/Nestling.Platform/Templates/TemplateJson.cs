@@ -129,6 +129,8 @@ public static class TemplateJson
                             Color = Colour(to["color"], file, log),
                             Align = Enum.TryParse<TextAlign>(Str(to, "align") ?? "Left", true, out var a) ? a : TextAlign.Left,
                             Width = to["width"]?.GetValue<float>() ?? 0,
+                            LineSpacing = to["lineSpacing"]?.GetValue<int>() ?? 2,
+                            MaxLines = to["lines"]?.GetValue<int>() ?? 0,
                             Layer = Str(to, "layer") ?? "Default",
                             Order = to["order"]?.GetValue<int>() ?? 0,
                             Outline = to["outline"]?.GetValue<bool>() ?? false,

@@ -1,0 +1,53 @@
+using Nestling.Platform.Graphics;
+
+namespace Nestling.Tests.Platform;
+
+public class TextLayoutTests
+{
+    private static readonly Lazy<FontMetrics> Font = new(() =>
+        FontMetrics.FromTtf(File.ReadAllBytes(Path.Combine(TestPaths.Content, "Fonts", "misaki_gothic_2nd.ttf"))));
+
+    [Fact]
+    public void The_game_font_is_half_a_cell_for_latin_and_a_whole_cell_for_japanese()
+    {
+        Assert.Equal(4f, Font.Value.Advance('A'));
+        Assert.Equal(8f, Font.Value.Advance('あ'));
+        Assert.Equal(8f, Font.Value.Advance('。'));
+        Assert.Equal(4 * 5 + 8 * 2, Font.Value.Measure("LV 3 森森"));
+    }
+
+    [Theory]
+    // 40 pixels hold ten latin characters or five japanese ones
+    [InlineData("The north road leads on.", 40, "The north|road leads|on.")]
+    [InlineData("The north road", 52, "The north|road")]
+    [InlineData("abcdefghijklmno", 40, "abcdefghij|klmno")]
+    [InlineData("森の入り口がある。", 40, "森の入り口|がある。")]
+    [InlineData("あいうえお。か", 40, "あいうえ|お。か")]
+    [InlineData("あいうえ「おか", 40, "あいうえ|「おか")]
+    [InlineData("あいうえおっと", 40, "あいうえ|おっと")]
+    [InlineData("line one\nline two", 0, "line one|line two")]
+    [InlineData("LV 3\nレベル", 200, "LV 3|レベル")]
+    [InlineData("", 40, "")]
+    public void Texts_break_at_words_and_between_japanese_characters_but_not_before_closing_marks(string text, int width, string expected)
+    {
+        Assert.Equal(expected, string.Join("|", TextLayout.Break(text, width, Font.Value)));
+    }
+
+    [Fact]
+    public void Every_line_fits_its_width()
+    {
+        string text = "ドゾールの村へようこそ。北の道をすすむと、森の入り口がある。 Welcome to RAZ ADUROZU. The north road leads to the forest.";
+        foreach (int width in new[] { 24, 40, 64, 96 })
+            Assert.All(TextLayout.Break(text, width, Font.Value), l => Assert.True(Font.Value.Measure(l) <= width, $"'{l}' is wider than {width}"));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_gives_no_metrics()
+    {
+        Assert.Null(FontMetrics.FromTtf(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));
+        Assert.Null(FontMetrics.FromTtf(Array.Empty<byte>()));
+        // a real font cut short: its tables reach past the end
+        var font = File.ReadAllBytes(Path.Combine(TestPaths.Content, "Fonts", "misaki_gothic_2nd.ttf"));
+        Assert.Null(FontMetrics.FromTtf(font[..(font.Length / 2)]));
+    }
+}
