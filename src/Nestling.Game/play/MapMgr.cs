@@ -27,6 +27,7 @@ public sealed class MapMgr : Component
     public White white;
     public SceneObject PlayerHpBar, PlayerMpBar, EnemyHpBar, EnemyInfo;
     public TextLabel TextPlayerHp, TextPlayerMp, TextPlayerLevel, TextPlayerExp, TextPlayerGold, TextCommonMessage, TextEnemyName;
+    public MessageLines messageLines;
     public string mode_local = "main";
     public float object_size = 0.64f;
     public string next_action = "";
@@ -43,6 +44,8 @@ public sealed class MapMgr : Component
     public int right_info_hide_timer;
     public int timer;
     public long reward_exp, reward_gold;
+    /// <summary>The level-up line waiting for the next text of the right area; "" when none.</summary>
+    public string levelup_line = "";
 
     private BoxStack _boxes;
     /// <summary>The boxes open over the map.</summary>
@@ -68,6 +71,7 @@ public sealed class MapMgr : Component
         mapparts ??= Scene.Find("Map/Contents/Mapparts");
         mapBlack = Scene.FindComponent<MapBlack>();
         white = Scene.FindComponent<White>();
+        messageLines ??= TextCommonMessage?.Object.GetComponent<MessageLines>();
 
         player.SetLevel(1, true);
         next_map_name = next_map_code = "dummy";
@@ -209,6 +213,8 @@ public sealed class MapMgr : Component
 
     protected override void OnStep()
     {
+        // a level gained with nothing else to say (an enemy defeated by the Q key) gets the line to itself
+        if (levelup_line != "") SetCommonMessage("");
         if (right_info_hide_timer > 0)
         {
             right_info_hide_timer--;
@@ -266,13 +272,27 @@ public sealed class MapMgr : Component
             if (parts != null)
             {
                 foreach (var c in parts.Children) Scene.Destroy(c);
-                BoxPicture.Place(Scene, Runtime.Templates.Load(enemy_prefab), parts, "info_parts");
+                var pic = BoxPicture.Place(Scene, Runtime.Templates.Load(enemy_prefab), parts, "info_parts");
+                if (pic != null) FitInCell(pic, pic.GetComponent<SpriteRenderer>());
             }
             right_info_enemy_id = enemy_id;
         }
         SetText(TextEnemyName, enemy_name);
-        SetText(TextCommonMessage, enemy_message);
+        messageLines?.ForRemark();
+        SetText(TextCommonMessage, TakeLevelUpLine(enemy_message, false));
         ScaleBar(EnemyHpBar, Math.Max(enemy_hp, 0), enemy_hp_max);
+    }
+
+    /// <summary>A picture larger than a cell (a boss) is shrunk to one, so it leaves the name beside it readable.</summary>
+    private void FitInCell(SceneObject pic, SpriteRenderer r)
+    {
+        if (r == null) return;
+        var size = r.Size ?? (r.Sprite == null ? Vector2.Zero : new Vector2(r.Sprite.WorldWidth, r.Sprite.WorldHeight));
+        float largest = Math.Max(size.X, size.Y);
+        if (largest <= object_size) return;
+        float f = object_size / largest;
+        var s = pic.LocalScale;
+        pic.LocalScale = new Vector3(s.X * f, s.Y * f, s.Z);
     }
 
     public void HideRightInfo()
@@ -289,7 +309,23 @@ public sealed class MapMgr : Component
         HideRightInfo();
         right_info_hide_timer = 240;
         right_info_kind = "message";
-        SetText(TextCommonMessage, mess);
+        messageLines?.ForMessage();
+        SetText(TextCommonMessage, TakeLevelUpLine(mess, true));
+    }
+
+    /// <summary>Shows "LEVEL UP!" with the level reached in the right area's next text, in place of an enemy's remark or under a message.</summary>
+    public void AnnounceLevelUp(long level)
+    {
+        string lv = Tool.GetLongToDispString(level);
+        levelup_line = Runtime.Device.IsJapanese ? "レベルアップ！ LV " + lv : "LEVEL UP! LV " + lv;
+    }
+
+    private string TakeLevelUpLine(string text, bool keepText)
+    {
+        if (levelup_line == "") return text;
+        string line = levelup_line;
+        levelup_line = "";
+        return keepText && !string.IsNullOrEmpty(text) ? text + "\n" + line : line;
     }
 
     public void SetTimerRightInfoHide(int t) => right_info_hide_timer = t;

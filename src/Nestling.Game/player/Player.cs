@@ -312,6 +312,7 @@ public sealed partial class Player : Component
             fx.LocalPosition = Vector3.Zero;
         }
         Sound.PlaySe("se_levelup", 10);
+        mapMgr?.AnnounceLevelUp(level);
     }
 
     /// <summary>count per cent of v, truncated; whole numbers, because v / 100.0 * count loses a point (29 × 100 gives 28).</summary>

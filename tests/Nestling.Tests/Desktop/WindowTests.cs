@@ -44,4 +44,43 @@ public class WindowTests
         double drawn = 1 - counts.Values.Max() / (double)(img.Width * img.Height);
         Assert.True(drawn > 0.001, $"only {drawn:P2} of the picture differs from its background");
     }
+
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ja")]
+    public void A_long_message_leaves_the_menu_buttons_as_they_are(string lang)
+    {
+        string dir = TestPaths.NewTempDir();
+        // from the start cell to the village signpost, whose text takes three lines in both languages
+        string script = Path.Combine(dir, "to-sign.txt");
+        File.WriteAllText(script, "1 hold left\n40 release left\n41 hold down\n70 release down\n80 hold right\n84 release right\n");
+        var quiet = Shot(Path.Combine(dir, "quiet.png"), "--lang", lang, "--scene", "Main");
+        var told = Shot(Path.Combine(dir, "told.png"), "--lang", lang, "--scene", "Main", "--script", script);
+        // the canvas is drawn three times over: the right area's panel is canvas rows 224 to 262, the buttons below
+        var panel = (x: 240, y: 672, w: 300, h: 114);
+        var buttons = (x: 240, y: 786, w: 300, h: 102);
+        Assert.True(Differs(quiet, told, panel), "the signpost's text is not shown");
+        Assert.False(Differs(quiet, told, buttons), "the message changed the menu buttons");
+    }
+
+    private static ImageResult Shot(string path, params string[] args)
+    {
+        var (exit, output) = RunWindow(path, 110, args);
+        Assert.True(exit == 0 && File.Exists(path), output);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        return img;
+    }
+
+    private static bool Differs(ImageResult a, ImageResult b, (int x, int y, int w, int h) r)
+    {
+        for (int y = r.y; y < r.y + r.h; y++)
+            for (int x = r.x; x < r.x + r.w; x++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int i = (y * a.Width + x) * 3 + c;
+                    if (a.Data[i] != b.Data[i]) return true;
+                }
+        return false;
+    }
 }

@@ -1,0 +1,147 @@
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform;
+using Nestling.Platform.Graphics;
+
+namespace Nestling.Tests.Play;
+
+/// <summary>
+/// Every text the game ships is measured with the game's font against the label that shows it, as the main
+/// scene lays it out. A text may take the pages its area turns within the time the area stays up; a name must
+/// fit its one line. New maps and tables are picked up from the content folder.
+/// </summary>
+public class TextFitTests
+{
+    private const int ShownSteps = 240;
+
+    private sealed class Areas
+    {
+        public GameRuntime Rt;
+        public TextLabel Message, Name;
+        public MessageLines Lines;
+        public TextLabel AreaTitle;
+        public readonly List<string> Problems = new();
+
+        public void Paged(string where, string text, bool remark)
+        {
+            if (string.IsNullOrEmpty(text)) return;
+            if (remark) Lines.ForRemark(); else Lines.ForMessage();
+            Message.Text = text;
+            var lines = TextLayout.Lines(Message, Rt.TextFont);
+            int pages = Lines.Pages;
+            if (pages * Lines.page_steps > ShownSteps)
+                Problems.Add($"{where}: {lines.Count} lines, {pages} pages of {Message.MaxLines} (room for {ShownSteps / Lines.page_steps}): {string.Join(" / ", lines)}");
+        }
+
+        public void OneLine(string where, TextLabel label, string text)
+        {
+            if (string.IsNullOrEmpty(text)) return;
+            label.Text = text;
+            var lines = TextLayout.Lines(label, Rt.TextFont);
+            if (lines.Count > 1) Problems.Add($"{where}: does not fit one line: {string.Join(" / ", lines)}");
+        }
+    }
+
+    private static Areas Open(string lang)
+    {
+        var rt = TestPaths.Runtime(lang: lang);
+        rt.LoadSceneNow("Main");
+        rt.StepFrame();
+        var map = rt.Scene.FindComponent<MapMgr>();
+        var title = rt.Scene.Instantiate(rt.Templates.Load("Prefabs/BoxCrossover"));
+        var a = new Areas
+        {
+            Rt = rt,
+            Message = map.TextCommonMessage,
+            Name = map.TextEnemyName,
+            Lines = map.messageLines,
+            AreaTitle = title.Find("Name")?.GetComponent<TextLabel>(),
+        };
+        Assert.NotNull(a.Lines);
+        Assert.NotNull(a.AreaTitle);
+        Assert.True(a.Message.Width > 0 && a.Message.MaxLines > 0 && a.Name.Width > 0, "the right area's labels have a width and a number of lines");
+        Assert.NotNull(rt.TextFont);
+        return a;
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_event_text_fits_where_it_is_shown(string lang)
+    {
+        var a = Open(lang);
+        bool ja = lang == "ja";
+        int checkedTexts = 0;
+        foreach (string file in Directory.GetFiles(Path.Combine(TestPaths.Content, "Maps"), "event.txt", SearchOption.AllDirectories).Order())
+        {
+            string map = Path.GetFileName(Path.GetDirectoryName(file));
+            EventKind kind = EventKind.None;
+            bool config = false;
+            foreach (var line in EventText.Parse(File.ReadAllText(file)).Lines)
+            {
+                if (line.Opening != null)
+                {
+                    if (line.Opening.Kind != EventKind.None) kind = line.Opening.Kind;
+                    config = line.Opening.IsConfig;
+                    continue;
+                }
+                if (!line.Key.HasValue) continue;
+                string where = $"{map}/event.txt line {line.Number}";
+                string key = line.Key.Key, value = line.Key.Value;
+                bool mine = ja ? key is "message" or "name" or "name_ja" or "map_name" : key is "message_en" or "name_en" or "map_name_en";
+                if (!mine) continue;
+                checkedTexts++;
+                if (config && key.StartsWith("map_name", StringComparison.Ordinal)) a.OneLine(where, a.AreaTitle, value);
+                else if (kind == EventKind.Message && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: false);
+                else if (kind == EventKind.Enemy && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: true);
+                else if (kind == EventKind.Enemy) a.OneLine(where, a.Name, value);
+                else checkedTexts--;
+            }
+        }
+        Assert.True(checkedTexts > 5, $"only {checkedTexts} event texts were found");
+        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_enemy_name_and_remark_and_every_monument_line_fits(string lang)
+    {
+        var a = Open(lang);
+        var main = a.Rt.Scene.FindComponent<MainMgr>();
+        var enemies = main.entityEnemy.sheets.SelectMany(s => s.list).ToList();
+        Assert.NotEmpty(enemies);
+        foreach (var e in enemies)
+        {
+            a.OneLine($"enemy {e.enemy_code} name", a.Name, lang == "ja" ? e.name : e.name_en);
+            a.Paged($"enemy {e.enemy_code} remark", lang == "ja" ? e.message : e.message_en, remark: true);
+        }
+        var monument = a.Rt.Scene.CreateObject("Monument").AddComponent<Monument>();
+        foreach (var w in main.entityWarp.sheets.SelectMany(s => s.list))
+        {
+            monument.warp_id = w.warp_id;
+            a.Paged($"monument of warp {w.warp_id}", monument.GetMonumentName(), remark: false);
+            a.OneLine($"warp {w.warp_id} map name", a.AreaTitle, a.Rt.Scene.FindComponent<MapLoader>().GetEventConfigParam(w.map_code, "map_name"));
+        }
+        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void The_longest_reward_and_level_up_lines_fit_the_message_area(string lang)
+    {
+        var a = Open(lang);
+        var map = a.Rt.Scene.FindComponent<MapMgr>();
+        // the widest numbers the compact display gives, and a level-up on top
+        map.reward_gold = map.reward_exp = 123_456_789_012L;
+        map.player.exp = 1;
+        map.GetRewardExpGold();
+        string shown = map.TextCommonMessage.Text;
+        Assert.Contains(lang == "ja" ? "レベルアップ！ LV " : "LEVEL UP! LV ", shown);
+        a.Paged("reward with a level-up", shown, remark: false);
+        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+    }
+}
