@@ -3,21 +3,22 @@ using System.Runtime.CompilerServices;
 namespace Nestling.Platform.Audio.Synth;
 
 /// <summary>
-/// Drum hits: a falling triangle thump for the kick and the snare's body, the noise register for the rest.
+/// Drum hits: a falling triangle thump for the kick and the snare's body, the noise register for the rest,
+/// low-passed below the top of the band.
 /// A hit decays by itself and is cut, with a short fade, at the end of its written length.
 /// </summary>
 internal static class DrumVoice
 {
     private readonly record struct Kit(
         double BodyGain, double BodyStartHz, double BodyEndHz, double BodyDropSeconds, double BodyDecaySeconds,
-        double NoiseGain, double NoiseClockHz, double NoiseDecaySeconds, bool Bright, double MaxSeconds);
+        double NoiseGain, double NoiseClockHz, double NoiseCutHz, double NoiseDecaySeconds, bool Bright, double MaxSeconds);
 
     private static Kit KitOf(DrumKind kind) => kind switch
     {
-        DrumKind.Kick => new Kit(1.00, 170, 48, 0.022, 0.11, 0.35, 6000, 0.006, false, 0.5),
-        DrumKind.Snare => new Kit(0.45, 220, 160, 0.030, 0.045, 0.45, 14000, 0.075, false, 0.45),
-        DrumKind.Hat => new Kit(0, 0, 0, 1, 1, 0.40, 90000, 0.018, true, 0.15),
-        _ => new Kit(0, 0, 0, 1, 1, 0.32, 60000, 0.32, true, 2.0),
+        DrumKind.Kick => new Kit(1.00, 170, 48, 0.022, 0.11, 0.35, 6000, 5000, 0.006, false, 0.5),
+        DrumKind.Snare => new Kit(0.45, 220, 160, 0.030, 0.045, 0.49, 14000, 9000, 0.075, false, 0.45),
+        DrumKind.Hat => new Kit(0, 0, 0, 1, 1, 0.55, 90000, 16000, 0.018, true, 0.15),
+        _ => new Kit(0, 0, 0, 1, 1, 0.40, 60000, 15000, 0.32, true, 2.0),
     };
 
     /// <summary>Frames the hit sounds for, given its written length.</summary>
@@ -41,9 +42,8 @@ internal static class DrumVoice
         double drop = kit.BodyStartHz - kit.BodyEndHz, dropDecay = Math.Exp(-1 / (kit.BodyDropSeconds * rate));
         double endHz = kit.BodyEndHz / rate;
         drop /= rate;
-        double clockInc = kit.NoiseClockHz / rate;
-        double phase = 0.25, clock = 0, previous = 0, fade = 0;
-        uint lfsr = 0x5A5A;
+        var noiseSource = new NoiseFilter(kit.NoiseClockHz / rate, kit.NoiseCutHz / rate, 0x5A5A);
+        double phase = 0.25, previous = 0, fade = 0;
         bool body = bodyAmp > 0;
 
         for (int i = 0; i < length; i++)
@@ -57,13 +57,7 @@ internal static class DrumVoice
                 drop *= dropDecay;
                 bodyAmp *= bodyDecay;
             }
-            clock += clockInc;
-            while (clock >= 1)
-            {
-                lfsr = NoiseRegister.Step(lfsr);
-                clock -= 1;
-            }
-            double noise = (lfsr & 1) == 0 ? 1 : -1;
+            double noise = noiseSource.Next();
             v += (kit.Bright ? (noise - previous) * 0.5 : noise) * noiseAmp;
             previous = noise;
             noiseAmp *= noiseDecay;

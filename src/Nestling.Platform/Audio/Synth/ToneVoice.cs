@@ -11,6 +11,8 @@ internal static class ToneVoice
     private const double MaxPhaseStep = 0.45;
     /// <summary>The noise register is clocked at this many times the note's frequency: higher notes hiss brighter.</summary>
     private const double NoiseClockFactor = 16;
+    /// <summary>Corner of the noise's low-pass: the hiss keeps its colour and stops short of the top of the band.</summary>
+    private const double NoiseCutoffHz = 14000;
 
     public static double WaveGain(Waveform w) => w switch
     {
@@ -40,8 +42,8 @@ internal static class ToneVoice
         double freq = NoteShape.Frequency(basePitch);
         bool moving = p.HasPitchMotion;
 
-        double phase = 0, clock = 0;
-        uint lfsr = 0x4321;
+        double phase = 0;
+        var noise = p.Wave == Waveform.Pulse || p.Wave == Waveform.Triangle ? default : new NoiseFilter(0, NoiseCutoffHz / rate, 0x4321);
         float gain = (float)(amp * NoteShape.Gain(p, 0, gateSeconds, lengthSeconds));
         for (int b = 0; b < length; b += Block)
         {
@@ -59,67 +61,60 @@ internal static class ToneVoice
             switch (p.Wave)
             {
                 case Waveform.Pulse:
-                    Pulse(span, ref phase, Math.Min(freq / rate, MaxPhaseStep), p.Duty, gain, dGain);
+                    Pulse(dst, b, count, ref phase, Math.Min(freq / rate, MaxPhaseStep), p.Duty, gain, dGain);
                     break;
                 case Waveform.Triangle:
                     Triangle(span, ref phase, Math.Min(freq / rate, MaxPhaseStep), gain, dGain);
                     break;
                 default:
-                    Noise(span, ref clock, ref lfsr, Math.Min(freq * NoiseClockFactor, 500_000) / rate, gain, dGain);
+                    noise.ClockPerFrame = Math.Min(freq * NoiseClockFactor, 500_000) / rate;
+                    Noise(span, ref noise, gain, dGain);
                     break;
             }
             gain = next;
         }
     }
 
+    /// <summary>
+    /// Frames <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> of the note: flat runs
+    /// between the edges, and at each edge the residual that band-limits it, which reaches into the frames on both
+    /// sides (the whole note is at hand, so earlier frames take their share too).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Pulse(Span<float> dst, ref double phase, double inc, double duty, float gain, float dGain)
+    private static void Pulse(Span<float> note, int from, int count, ref double phase, double inc, double duty, float gain, float dGain)
     {
         double dc = 2 * duty - 1;
         float high = (float)(1 - dc), low = (float)(-1 - dc);
+        var dst = note.Slice(from, count);
         double ph = phase;
         int i = 0;
-        while (i < dst.Length)
+        while (i < count)
         {
-            if (ph < inc || ph > 1 - inc || Math.Abs(ph - duty) < inc)
-            {
-                double fall = ph - duty;
-                if (fall < 0) fall += 1;
-                double v = (ph < duty ? 1.0 : -1.0) - dc + Blep(ph, inc) - Blep(fall, inc);
-                dst[i++] += (float)v * gain;
-                gain += dGain;
-                ph += inc;
-                if (ph >= 1) ph -= 1;
-                continue;
-            }
-            // Between the edges the wave is flat: fill the run up to the next edge's neighbourhood at once.
-            double zone = ph < duty ? duty - inc : 1 - inc;
-            int run = Math.Clamp((int)Math.Ceiling((zone - ph) / inc), 1, dst.Length - i);
-            Ramp(dst.Slice(i, run), ph < duty ? high : low, gain, dGain);
+            bool isHigh = ph < duty;
+            double edge = isHigh ? duty : 1;
+            int run = Math.Clamp((int)Math.Ceiling((edge - ph) / inc), 1, count - i);
+            Ramp(dst.Slice(i, run), isHigh ? high : low, gain, dGain);
             gain += run * dGain;
             ph += run * inc;
-            if (ph >= 1) ph -= 1;
             i += run;
+            // edges passed between the last frame drawn and frame i; a large step can pass two
+            double before = ph - inc;
+            if (before < duty && ph >= duty) Edge(note, from + i, ph - duty, inc, -2 * gain);
+            if (ph >= 1)
+            {
+                Edge(note, from + i, ph - 1, inc, 2 * gain);
+                if (before < 1 + duty && ph >= 1 + duty) Edge(note, from + i, ph - 1 - duty, inc, -2 * gain);
+                ph -= 1;
+            }
         }
         phase = ph;
     }
 
-    /// <summary>Smooths a step of the pulse over the two samples around it, which keeps high notes from aliasing.</summary>
+    /// <param name="frame">the first frame after the edge</param>
+    /// <param name="past">how far the phase at that frame has gone past the edge</param>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static double Blep(double t, double dt)
-    {
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1;
-        }
-        if (t > 1 - dt)
-        {
-            t = (t - 1) / dt;
-            return t * t + t + t + 1;
-        }
-        return 0;
-    }
+    private static void Edge(Span<float> note, int frame, double past, double inc, float height) =>
+        BandLimitedStep.Add(note, frame - Math.Clamp(past / inc, 0, 0.999999), height);
 
     /// <summary>dst[j] += level · (gain + j · dGain)</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -171,23 +166,13 @@ internal static class ToneVoice
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Noise(Span<float> mix, ref double clock, ref uint lfsr, double inc, float gain, float dGain)
+    private static void Noise(Span<float> mix, ref NoiseFilter noise, float gain, float dGain)
     {
-        double c = clock;
-        uint r = lfsr;
         for (int i = 0; i < mix.Length; i++)
         {
-            c += inc;
-            while (c >= 1)
-            {
-                r = NoiseRegister.Step(r);
-                c -= 1;
-            }
-            mix[i] += ((r & 1) == 0 ? 1f : -1f) * gain;
+            mix[i] += (float)noise.Next() * gain;
             gain += dGain;
         }
-        clock = c;
-        lfsr = r;
     }
 }
 
