@@ -103,7 +103,7 @@ public class AdPlacementTests
         Assert.False(ad.IsExec);
         Assert.Equal((gold + 450, s.Hero.hp_max, AdMobReward.Cooldown), (s.Hero.gold, s.Hero.hp, s.Main.flag[AdMobReward.CooldownSlot]));
         Assert.True(s.Hero.level > 1);
-        Assert.Equal("GET : GOLD [450] / EXP [300]", s.Map.TextCommonMessage.Text);
+        Assert.Equal("GET : GOLD [450] / EXP [300]\nLEVEL UP! LV " + s.Hero.level, s.Map.TextCommonMessage.Text);
     }
 
     [Fact]
