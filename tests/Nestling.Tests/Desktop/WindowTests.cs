@@ -9,14 +9,17 @@ public class WindowTests
     private static string Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
-    public static (int exit, string output) RunWindow(string screenshot, int afterSteps, params string[] extra)
+    public static (int exit, string output) RunWindow(string screenshot, int afterSteps, params string[] extra) =>
+        RunWindowOver(TestPaths.Content, screenshot, afterSteps, extra);
+
+    public static (int exit, string output) RunWindowOver(string content, string screenshot, int afterSteps, params string[] extra)
     {
         string xvfb = Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (the CI script installs it)");
         string exe = Path.Combine(AppContext.BaseDirectory, "Nestling.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", exe, "--screenshot", screenshot, "--after-steps", afterSteps.ToString(),
-                     "--data-dir", TestPaths.NewTempDir(), "--content-dir", TestPaths.Content, "--seed", "1" }.Concat(extra))
+                     "--data-dir", TestPaths.NewTempDir(), "--content-dir", content, "--seed", "1" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
@@ -51,9 +54,9 @@ public class WindowTests
     public void A_long_message_leaves_the_menu_buttons_as_they_are(string lang)
     {
         string dir = TestPaths.NewTempDir();
-        // from the start cell to the village signpost, whose text takes three lines in both languages
+        // one cell up from the start, then left into the sign whose text takes three lines in both languages
         string script = Path.Combine(dir, "to-sign.txt");
-        File.WriteAllText(script, "1 hold left\n40 release left\n41 hold down\n70 release down\n80 hold right\n84 release right\n");
+        File.WriteAllText(script, "1 hold up\n4 release up\n40 hold left\n44 release left\n");
         var quiet = Shot(Path.Combine(dir, "quiet.png"), "--lang", lang, "--scene", "Main");
         var told = Shot(Path.Combine(dir, "told.png"), "--lang", lang, "--scene", "Main", "--script", script);
         // the canvas is drawn three times over: the right area's panel is canvas rows 224 to 262, the buttons below
@@ -65,7 +68,7 @@ public class WindowTests
 
     private static ImageResult Shot(string path, params string[] args)
     {
-        var (exit, output) = RunWindow(path, 110, args);
+        var (exit, output) = RunWindowOver(Play.MainScene.FixtureContentDir, path, 110, args);
         Assert.True(exit == 0 && File.Exists(path), output);
         var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
         Assert.Equal((540, 960), (img.Width, img.Height));

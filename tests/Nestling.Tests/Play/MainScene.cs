@@ -20,10 +20,14 @@ public sealed class MainScene
     public MapMgr Map => Rt.Scene.FindComponent<MapMgr>();
     public MainMgr Main => Rt.Scene.FindComponent<MainMgr>();
 
-    // screen (2, 1) shows map columns 20..30 and rows 10..20; the hero starts on its cell (5, 6)
+    // screen (2, 1) shows map columns 20..30 and rows 10..20; the hero starts on its cell (5, 6); a sign with a
+    // short text stands on (5, 4), one with a long text on (4, 5)
     public const int BlockPx = 3, BlockPy = 6;
 
     private static readonly Lazy<string> FixtureContent = new(BuildFixture);
+
+    /// <summary>The fixture's content folder, for runs of the game outside this process.</summary>
+    public static string FixtureContentDir => FixtureContent.Value;
 
     public MainScene(string script = null, string dataDir = null, string lang = "en", ulong seed = 1, bool fixture = true,
         Nestling.Platform.Core.DevicePlatform platform = Nestling.Platform.Core.DevicePlatform.Other)
@@ -80,6 +84,12 @@ public sealed class MainScene
             prefab:TestSign
             message:こんにちは
             message_en:Hello
+            </message>
+            <message>
+            xy:24,15
+            prefab:TestSign
+            message:ドゾールの村へようこそ。北の道をすすむと、森の入り口がある。
+            message_en:Welcome to RAZ ADUROZU. The north road leads to the forest.
             </message>
             <other>
             xy:27,16
