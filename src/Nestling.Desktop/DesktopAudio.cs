@@ -32,7 +32,16 @@ internal sealed class DesktopAudio : IAudioDevice
         }
     }
 
-    public IVoice CreateVoice() => new Voice();
+    public IVoice CreateVoice() => new Voice(this);
+
+    // streams that are playing now, so that a pause can hold the music where it is
+    private readonly HashSet<Voice> _streaming = new();
+
+    /// <summary>Holds every playing stream where it is (the window lost focus), or lets them go on.</summary>
+    public void SetPaused(bool paused)
+    {
+        foreach (var v in _streaming) v.SetPaused(paused);
+    }
 
     private static SoundEffect Effect(AudioClip clip)
     {
@@ -50,6 +59,8 @@ internal sealed class DesktopAudio : IAudioDevice
     /// </summary>
     private sealed class Voice : IVoice
     {
+        private readonly DesktopAudio _owner;
+        public Voice(DesktopAudio owner) => _owner = owner;
         private const int ChunkFrames = 2048;
         private DynamicSoundEffectInstance _stream;
         private PcmClip _pcm;
@@ -75,6 +86,7 @@ internal sealed class DesktopAudio : IAudioDevice
                 _stream.BufferNeeded += (_, _) => Feed();
                 Feed(); Feed();
                 _stream.Play();
+                _owner._streaming.Add(this);
             }
             catch (Exception) { _stream = null; }
         }
@@ -103,8 +115,19 @@ internal sealed class DesktopAudio : IAudioDevice
             s.SubmitBuffer(_chunk, 0, written * 2);
         }
 
+        public void SetPaused(bool paused)
+        {
+            try
+            {
+                if (paused && _stream?.State == SoundState.Playing) _stream.Pause();
+                else if (!paused && _stream?.State == SoundState.Paused) _stream.Resume();
+            }
+            catch (Exception) { }
+        }
+
         public void Stop()
         {
+            _owner._streaming.Remove(this);
             if (_stream == null) return;
             try { _stream.Stop(); _stream.Dispose(); } catch (Exception) { }
             _stream = null;

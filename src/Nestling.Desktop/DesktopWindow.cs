@@ -18,31 +18,51 @@ internal sealed class WindowRunOptions
     public int AfterSteps;
     public Action<GameRuntime> OnExit;
     public (int w, int h)? WindowSize;
+    public DesktopSettings Settings;
+    public string FrameStatsPath;
+    public string DataDir;
+    public int? CrashAfterSteps;
 }
 
 /// <summary>
-/// The desktop window: a resizable portrait canvas, keyboard and mouse. In a scripted or screenshot run each
-/// frame runs exactly one fixed step, so the picture after N steps is the same on every machine.
+/// The desktop window: a resizable canvas, keyboard, gamepads and mouse, borderless fullscreen, a pause while the
+/// window is in the background. In a scripted or screenshot run each frame runs exactly one fixed step, so the
+/// picture after N steps is the same on every machine.
 /// </summary>
 internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
 {
     private readonly GameRuntime _runtime;
     private readonly WindowRunOptions _opts;
+    private readonly DesktopSettings _settings;
     private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input;
+    private readonly FrameStats _stats;
     private SceneRenderer _renderer;
     private ScriptPlayer _script;
+    private DesktopAudio _audio;
     private readonly bool _lockstep;
-    private bool _exiting;
+    private bool _exiting, _paused, _crashed, _altEnter, _altDown;
+    private (int w, int h) _windowedSize;
+    private Point? _windowedPos;
+    private readonly GamePadState[] _pads = new GamePadState[4];
 
     public DesktopWindow(GameRuntime runtime, WindowRunOptions opts)
     {
         _runtime = runtime;
         _opts = opts;
+        _settings = opts.Settings ?? new DesktopSettings();
+        _input = new DesktopInput(KeyBindings.From(_settings, runtime.Log));
+        if (opts.FrameStatsPath != null) _stats = new FrameStats();
+        var saved = _settings.Window;
+        // a size on the command line wins over the remembered one
+        _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3));
+        if (opts.WindowSize == null && saved != null && saved.X >= 0 && saved.Y >= 0) _windowedPos = new Point(saved.X, saved.Y);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = opts.WindowSize?.w ?? SceneRenderer.CanvasWidth * 3,
-            PreferredBackBufferHeight = opts.WindowSize?.h ?? SceneRenderer.CanvasHeight * 3,
+            PreferredBackBufferWidth = _windowedSize.w,
+            PreferredBackBufferHeight = _windowedSize.h,
             SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
         };
         _lockstep = opts.Script != null || opts.ScreenshotPath != null || opts.Steps != null;
         IsFixedTimeStep = _lockstep;
@@ -50,83 +70,206 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Nestling";
+        InactiveSleepTime = TimeSpan.Zero;
+        // the modifier is followed through the key events: a quick Alt+Enter is over before the next frame
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = true;
+            if (e.Key == Keys.Enter && _altDown) _altEnter = true;
+            else _input.KeyWentDown(e.Key);
+        };
+        Window.KeyUp += (_, e) => { if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = false; };
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
     }
 
     protected override void Initialize()
     {
         base.Initialize();
-        var audio = DesktopAudio.TryCreate(_runtime.Log);
-        if (audio != null) _runtime.UseAudioDevice(audio);
-        _renderer = new SceneRenderer(GraphicsDevice, _runtime);
+        if (_windowedPos is Point p) Window.Position = p;
+        _audio = DesktopAudio.TryCreate(_runtime.Log);
+        if (_audio != null) _runtime.UseAudioDevice(_audio);
+        _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
+        _runtime.Audio.EffectVolume = _settings.EffectVolume / (float)DesktopSettings.MaxVolume;
+        _renderer = new SceneRenderer(GraphicsDevice, _runtime) { Fill = _settings.Scaling == DesktopSettings.Fill };
         _script = new ScriptPlayer(_runtime, _opts.Script);
         _runtime.LoadSceneNow(_opts.Scene);
+        if (_settings.Window?.Fullscreen == true && _opts.WindowSize == null) SetFullscreen(true);
+        _runtime.Log.Info($"[desktop] window {WindowText()}");
+    }
+
+    private string WindowText()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return $"{pp.BackBufferWidth}x{pp.BackBufferHeight}{(_graphics.IsFullScreen ? " fullscreen" : "")}";
+    }
+
+    /// <summary>Only a real loss of focus pauses: a window that never had focus (no window manager) plays on.</summary>
+    private void SetPaused(bool paused)
+    {
+        if (paused == _paused || _exiting) return;
+        _paused = paused;
+        _audio?.SetPaused(paused);
+        _input.ReleaseAll(_runtime.Input);
+        // a paused window only waits for events
+        InactiveSleepTime = paused ? TimeSpan.FromMilliseconds(100) : TimeSpan.Zero;
+        _runtime.Log.Info(paused ? $"[desktop] paused: the window lost focus (step {_runtime.Clock.StepCount})"
+            : $"[desktop] resumed (step {_runtime.Clock.StepCount})");
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        if (on)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowedPos = Window.Position;
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.w;
+            _graphics.PreferredBackBufferHeight = _windowedSize.h;
+        }
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        if (!on && _windowedPos is Point p) Window.Position = p;
+        _runtime.Log.Info($"[desktop] window {WindowText()}");
     }
 
     protected override void Update(GameTime gameTime)
     {
+        try { UpdateFrame(gameTime); }
+        catch (Exception) { _crashed = true; throw; }
+    }
+
+    private void UpdateFrame(GameTime gameTime)
+    {
         if (_exiting) return;
-        ReadInput();
-        if (_lockstep)
+        _stats?.BeginUpdate();
+        var kb = Keyboard.GetState();
+        DesktopCommands();
+        if (!_paused)
         {
-            _script.BeforeStep();
-            _runtime.StepFrame();
+            ReadInput(kb);
+            if (_lockstep)
+            {
+                _script.BeforeStep();
+                _runtime.StepFrame();
+            }
+            else _runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         }
-        else _runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
 
         // in lockstep every frame is one step, and frames go on counting while a full-screen card pauses the game
         long steps = _lockstep ? _runtime.Clock.FrameCount : _runtime.Clock.StepCount;
+        if (_opts.CrashAfterSteps is int c && steps >= c) throw new InvalidOperationException($"crash drill after {steps} steps");
         if (_opts.ScreenshotPath != null && steps >= _opts.AfterSteps)
         {
-            SaveScreenshot(_opts.ScreenshotPath);
+            SaveScreenshot(_opts.ScreenshotPath, whole: true);
             Finish();
         }
         else if (_opts.ScreenshotPath == null && _opts.Steps is int n && steps >= n) Finish();
         base.Update(gameTime);
+        _stats?.EndUpdate();
+    }
+
+    /// <summary>Fullscreen (its keys or Alt+Enter) and the screenshot key, each on its press.</summary>
+    private void DesktopCommands()
+    {
+        var b = _input.Bindings;
+        if (_input.TakeCommand(b.Fullscreen) || _altEnter) SetFullscreen(!_graphics.IsFullScreen);
+        _altEnter = false;
+        if (_input.TakeCommand(b.Screenshot)) PlayerScreenshot();
+        if (_paused) _input.ClearPressed();
+    }
+
+    private void PlayerScreenshot()
+    {
+        string dir = ScreenshotFolder(_opts.DataDir);
+        string path = Path.Combine(dir, $"nestling-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(dir, $"nestling-{DateTime.Now:yyyyMMdd-HHmmss}-{i}.png");
+        try
+        {
+            SaveScreenshot(path, whole: false);
+            var map = _runtime.Scene.FindComponent<Nestling.Game.Play.MapMgr>();
+            map?.SetCommonMessage(_runtime.Device.IsJapanese ? "スクリーンショット: " + path : "Screenshot: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"[desktop] cannot save the screenshot {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The user's pictures folder when there is one, else the data folder.</summary>
+    internal static string ScreenshotFolder(string dataDir)
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? pictures : dataDir ?? Path.GetTempPath();
     }
 
     private void Finish()
     {
         _exiting = true;
-        _opts.OnExit?.Invoke(_runtime);
+        AtExit();
         Exit();
+    }
+
+    private void AtExit()
+    {
+        _opts.OnExit?.Invoke(_runtime);
+        RememberWindow();
+        _settings.Save(_runtime.Log);
+        if (_stats != null) _stats.Write(_opts.FrameStatsPath);
+    }
+
+    private void RememberWindow()
+    {
+        bool full = _graphics.IsFullScreen;
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = full ? _windowedSize : (pp.BackBufferWidth, pp.BackBufferHeight);
+        var pos = full ? _windowedPos ?? new Point(-1, -1) : Window.Position;
+        _settings.Window = new WindowPlacement { X = pos.X, Y = pos.Y, Width = size.Item1, Height = size.Item2, Fullscreen = full };
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!_exiting) { _exiting = true; _opts.OnExit?.Invoke(_runtime); }
+        // after a failure the save on disk is left as the last complete one
+        if (!_exiting && !_crashed) { _exiting = true; AtExit(); }
         base.OnExiting(sender, args);
     }
 
-    private void ReadInput()
+    private void ReadInput(in KeyboardState kb)
     {
-        if (!IsActive && !_lockstep) { foreach (PKey k in Enum.GetValues<PKey>()) _runtime.Input.SetKey(k, false); return; }
-        var kb = Keyboard.GetState();
         var input = _runtime.Input;
-        if (_opts.Script == null)
-        {
-            input.SetKey(PKey.Up, kb.IsKeyDown(Keys.Up));
-            input.SetKey(PKey.Down, kb.IsKeyDown(Keys.Down));
-            input.SetKey(PKey.Left, kb.IsKeyDown(Keys.Left));
-            input.SetKey(PKey.Right, kb.IsKeyDown(Keys.Right));
-            input.SetKey(PKey.Z, kb.IsKeyDown(Keys.Z));
-            input.SetKey(PKey.Q, kb.IsKeyDown(Keys.Q));
-            input.SetKey(PKey.Enter, kb.IsKeyDown(Keys.Enter));
-            input.SetKey(PKey.Escape, kb.IsKeyDown(Keys.Escape));
-            input.SetKey(PKey.Space, kb.IsKeyDown(Keys.Space));
-            input.SetKey(PKey.X, kb.IsKeyDown(Keys.X));
-            var m = Mouse.GetState();
-            input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed && IsActive);
-        }
+        if (_opts.Script != null) return;
+        int n = Math.Min(_pads.Length, GamePad.MaximumGamePadCount);
+        for (int i = 0; i < n; i++) _pads[i] = GamePad.GetState(i);
+        _input.Apply(input, kb, _pads.AsSpan(0, n));
+        var m = Mouse.GetState();
+        input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed && IsActive);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        _renderer.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        base.Draw(gameTime);
+        try { DrawFrame(gameTime); }
+        catch (Exception) { _crashed = true; throw; }
     }
 
-    private void SaveScreenshot(string path)
+    private void DrawFrame(GameTime gameTime)
+    {
+        _stats?.BeginDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_paused) _renderer.DrawBanner(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Device.IsJapanese ? "一時停止中" : "PAUSED");
+        base.Draw(gameTime);
+        _stats?.EndDraw();
+    }
+
+    /// <summary>The whole window, or only the game's picture without the bars around it.</summary>
+    private void SaveScreenshot(string path, bool whole)
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
@@ -137,7 +280,16 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var fs = File.Create(path);
-        target.SaveAsPng(fs, w, h);
+        if (whole) target.SaveAsPng(fs, w, h);
+        else
+        {
+            var rect = Rectangle.Intersect(_renderer.Place(w, h).rect, new Rectangle(0, 0, w, h));
+            var pixels = new Color[rect.Width * rect.Height];
+            target.GetData(0, rect, pixels, 0, pixels.Length);
+            using var picture = new Texture2D(GraphicsDevice, rect.Width, rect.Height);
+            picture.SetData(pixels);
+            picture.SaveAsPng(fs, rect.Width, rect.Height);
+        }
         _runtime.Log.Info($"[desktop] screenshot after {_runtime.Clock.StepCount} steps written to {path}");
     }
 

@@ -32,6 +32,9 @@ public static class Program
         var checkContent = new Option<bool>("--check-content") { Description = "Check every map, text, table, template, picture and note text of the content, list the problems as file:line: message, and exit (1 when there are any)." };
         var ads = new Option<string>("--ads") { Description = "House advertisements: on or off (off shows none at all).", DefaultValueFactory = _ => "on" };
         ads.AcceptOnlyFromAmong("on", "off");
+        var configDir = new Option<string>("--config-dir") { Description = "Folder of the desktop settings (keys, volumes, window); default: the per-user config folder." };
+        var frameStats = new Option<string>("--frame-stats") { Description = "At exit, write the median and 99th percentile of update and draw times and the garbage collections to this file." };
+        var crashAfter = new Option<int?>("--crash-after-steps") { Description = "Fail on purpose after N steps (tests the crash report).", Hidden = true };
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -41,6 +44,7 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
+            configDir, frameStats, crashAfter,
         };
         root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
@@ -59,6 +63,9 @@ public static class Program
             WindowSize = r.GetValue(windowSize),
             Trace = r.GetValue(trace),
             AdsOff = r.GetValue(ads) == "off",
+            ConfigDir = r.GetValue(configDir),
+            FrameStats = r.GetValue(frameStats),
+            CrashAfterSteps = r.GetValue(crashAfter),
         }));
         return root;
     }
@@ -68,9 +75,10 @@ public static class Program
         public bool Headless, Trace;
         public int? Steps;
         public ulong? Seed;
-        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize;
+        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize, ConfigDir, FrameStats;
         public int AfterSteps;
         public bool AdsOff;
+        public int? CrashAfterSteps;
     }
 
     /// <summary>Lists the content's problems, one a line, and a closing count; 1 when there are any.</summary>
@@ -124,10 +132,32 @@ public static class Program
         return rt;
     }
 
+    /// <summary>Exit code of a run that stopped on an unexpected error.</summary>
+    public const int CrashExit = 3;
+
     internal static int Run(RunArgs a)
     {
         a.DataDir ??= DefaultDataDir();
         using var log = new Log(Path.Combine(a.DataDir, "nestling.log")) { Tracing = a.Trace };
+        bool window = false;
+        try
+        {
+            return Play(a, log, () => window = true);
+        }
+        catch (Exception e)
+        {
+            // nothing is flushed here: the save on disk stays the last complete one
+            log.Error($"[desktop] unexpected error: {e.GetType().Name}: {e.Message}");
+            string report = CrashReport.Write(a.DataDir, e, log);
+            string message = CrashReport.PlayerMessage(report);
+            if (window && a.Steps == null && a.Screenshot == null && a.Script == null) CrashReport.Tell(message);
+            else Console.Error.WriteLine(message);
+            return CrashExit;
+        }
+    }
+
+    private static int Play(RunArgs a, Log log, Action windowOpens)
+    {
         var rt = CreateRuntime(a, log);
         InputScript script = null;
         if (a.Script != null)
@@ -144,15 +174,23 @@ public static class Program
         {
             rt.LoadSceneNow(a.Scene);
             var host = new HeadlessHost(rt, script);
-            host.Run(a.Steps ?? 1);
+            int total = a.Steps ?? 1;
+            for (int i = 0; i < total; i++)
+            {
+                host.RunOne();
+                if (a.CrashAfterSteps is int c && rt.Clock.StepCount >= c) throw new InvalidOperationException($"crash drill after {rt.Clock.StepCount} steps");
+            }
             AtExit(rt);
             return 0;
         }
+        var settings = DesktopSettings.Load(a.ConfigDir ?? DesktopSettings.DefaultDir(), log);
+        windowOpens();
         using var window = new DesktopWindow(rt, new WindowRunOptions
         {
             Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
             WindowSize = TryParseSize(a.WindowSize, out int ww, out int wh) ? (ww, wh) : null,
+            Settings = settings, FrameStatsPath = a.FrameStats, DataDir = a.DataDir, CrashAfterSteps = a.CrashAfterSteps,
         });
         window.Run();
         return 0;

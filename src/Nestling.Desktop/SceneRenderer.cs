@@ -58,18 +58,39 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly RasterizerState Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private static long Seq(IDrawable d) => ((Nestling.Platform.Scenes.Component)d).Seq;
 
+    /// <summary>Scale by whole numbers where the window allows (crisp pixels), or fill as much as the aspect allows.</summary>
+    public bool Fill;
+
     /// <summary>The canvas rectangle in the window and its scale.</summary>
-    public static (Rectangle rect, float scale) Letterbox(int windowW, int windowH)
+    public static (Rectangle rect, float scale) Letterbox(int windowW, int windowH, bool fill = false, int canvasW = CanvasWidth, int canvasH = CanvasHeight)
     {
-        float fit = MathF.Min(windowW / (float)CanvasWidth, windowH / (float)CanvasHeight);
-        float scale = fit >= 1 ? MathF.Floor(fit) : fit;
-        int w = (int)(CanvasWidth * scale), h = (int)(CanvasHeight * scale);
+        float fit = MathF.Min(windowW / (float)canvasW, windowH / (float)canvasH);
+        float scale = fit >= 1 && !fill ? MathF.Floor(fit) : fit;
+        int w = (int)(canvasW * scale), h = (int)(canvasH * scale);
         return (new Rectangle((windowW - w) / 2, (windowH - h) / 2, w, h), scale);
+    }
+
+    public (Rectangle rect, float scale) Place(int windowW, int windowH) => Letterbox(windowW, windowH, Fill);
+
+    /// <summary>A line of text across the middle of the canvas on a dark band (the pause notice).</summary>
+    public void DrawBanner(int windowW, int windowH, string text)
+    {
+        if (!_hasFont) return;
+        var (rect, scale) = Place(windowW, windowH);
+        var font = _fonts.GetFont(Math.Max(1, (int)MathF.Round(8 * scale)));
+        var size = font.MeasureString(text);
+        float bandH = 20 * scale;
+        var band = new Rectangle(rect.X, rect.Y + (int)((rect.Height - bandH) / 2), rect.Width, (int)bandH);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp);
+        _batch.Draw(_white, rect, new Color(0, 0, 0, 96));
+        _batch.Draw(_white, band, new Color(0, 0, 0, 200));
+        _batch.DrawString(font, text, new Vector2(MathF.Round(rect.X + (rect.Width - size.X) / 2), MathF.Round(band.Y + (band.Height - size.Y) / 2)), Color.White);
+        _batch.End();
     }
 
     public void Draw(int windowW, int windowH)
     {
-        var (rect, scale) = Letterbox(windowW, windowH);
+        var (rect, scale) = Place(windowW, windowH);
         _device.Clear(Color.Black);
         var cam = _runtime.Scene.MainCamera;
         if (cam == null) return;

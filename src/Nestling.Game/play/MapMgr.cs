@@ -193,11 +193,21 @@ public sealed class MapMgr : Component
         box.GetComponent<BoxCrossover>()?.SetParams(mess);
     }
 
-    /// <summary>The open boxes take the confirm and cancel keys; with none open, key Q defeats every enemy on the screen.</summary>
+    /// <summary>
+    /// The open boxes take the confirm and cancel keys; with none open, the menu key opens the other menu as its
+    /// button does and key Q defeats every enemy on the screen.
+    /// </summary>
     protected override void OnFrame()
     {
+        bool wasOpen = boxes.AnyOpen;
         boxes.HandleKeys(Runtime.Input);
-        if (boxes.AnyOpen || !Runtime.Input.WasPressed(Key.Q)) return;
+        if (wasOpen || boxes.AnyOpen) return;
+        if (Runtime.Input.WasPressed(Key.Menu) && mode_local == "main")
+        {
+            Sound.PlaySe("se_menu", 2);
+            OtherOpen();
+        }
+        if (!Runtime.Input.WasPressed(Key.Q)) return;
         EnemyBaster();
         HideRightInfo();
         PlayerInfoRefresh();

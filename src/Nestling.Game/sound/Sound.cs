@@ -114,6 +114,7 @@ public sealed class Sound
             _object = scene.CreateObject("Sound");
             scene.KeepAcrossScenes(_object);
             _sourceBgm = _object.AddComponent<AudioPlayer>();
+            _sourceBgm.IsMusic = true;
             _sourceSeDefault = _object.AddComponent<AudioPlayer>();
             for (int i = 0; i < SE_CHANNEL; i++) _sourceSeArray[i] = _object.AddComponent<AudioPlayer>();
         }

@@ -47,6 +47,26 @@ public sealed class AudioService
         set => Device.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    private float _music = 1, _effects = 1;
+
+    /// <summary>The player's music level (0 to 1), under the master volume; the players marked as music follow it at once.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set { _music = Math.Clamp(value, 0f, 1f); LevelsChanged?.Invoke(); }
+    }
+
+    /// <summary>The player's level of sound effects (0 to 1), under the master volume.</summary>
+    public float EffectVolume
+    {
+        get => _effects;
+        set { _effects = Math.Clamp(value, 0f, 1f); LevelsChanged?.Invoke(); }
+    }
+
+    internal event Action LevelsChanged;
+
+    internal float Level(bool music) => music ? _music : _effects;
+
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var clip)) return clip;
@@ -79,14 +99,34 @@ public sealed class AudioPlayer : Component
     public AudioClip Clip;
     public bool Loop;
     public float Volume = 1f;
+    /// <summary>Music follows the music level, everything else the effect level.</summary>
+    public bool IsMusic;
     private IVoice _voice;
+    private AudioService _service;
 
-    private IVoice Voice => _voice ??= Runtime.Audio.Device.CreateVoice();
+    private IVoice Voice
+    {
+        get
+        {
+            if (_voice != null) return _voice;
+            _service = Runtime.Audio;
+            _voice = _service.Device.CreateVoice();
+            _service.LevelsChanged += ApplyLevel;
+            return _voice;
+        }
+    }
+
+    private float Level => (_service ?? Runtime.Audio).Level(IsMusic);
+
+    private void ApplyLevel()
+    {
+        if (_voice != null) _voice.Volume = Volume * Level;
+    }
 
     public void Play()
     {
         if (Clip == null) return;
-        Voice.Play(Clip, Loop, Volume);
+        Voice.Play(Clip, Loop, Volume * Level);
     }
 
     public void Stop() => _voice?.Stop();
@@ -95,14 +135,19 @@ public sealed class AudioPlayer : Component
 
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
-        if (clip != null) Voice.PlayOneShot(clip, volume);
+        if (clip != null) Voice.PlayOneShot(clip, volume * Level);
     }
 
     public void SetVolume(float v)
     {
         Volume = v;
-        if (_voice != null) _voice.Volume = v;
+        ApplyLevel();
     }
 
-    protected override void OnDestroyed() => _voice?.Stop();
+    protected override void OnDestroyed()
+    {
+        if (_voice == null) return;
+        _voice.Stop();
+        _service.LevelsChanged -= ApplyLevel;
+    }
 }

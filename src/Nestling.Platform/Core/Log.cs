@@ -27,6 +27,10 @@ public sealed class Log : IDisposable
     /// <summary>Whether <see cref="Diagnostic"/> lines are written; callers test it first so an idle trace costs nothing.</summary>
     public bool Tracing { get; set; }
 
+    // the last lines, for a crash report
+    private readonly string[] _recent = new string[40];
+    private int _recentNext;
+
     public Log(string filePath = null, bool console = true, bool capture = false)
         : this(filePath, console, capture, OpenFile) { }
 
@@ -59,6 +63,18 @@ public sealed class Log : IDisposable
     /// <summary>Whether lines still reach the log file.</summary>
     public bool WritesFile => _file != null;
 
+    /// <summary>The last lines written, oldest first.</summary>
+    public IReadOnlyList<string> Recent()
+    {
+        lock (this)
+        {
+            var lines = new List<string>(_recent.Length);
+            for (int i = 0; i < _recent.Length; i++)
+                if (_recent[(_recentNext + i) % _recent.Length] is string l) lines.Add(l);
+            return lines;
+        }
+    }
+
     public void Info(string line) => Write(line, true);
 
     /// <summary>A trace line for the log file only, kept off the console so frequent traces do not flood it.
@@ -76,6 +92,8 @@ public sealed class Log : IDisposable
         lock (this)
         {
             _captured?.Add(line);
+            _recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % _recent.Length;
             if (toConsole && _console)
             {
                 try { Console.Error.WriteLine(line); }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Nestling.Platform.Input;
 
-public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X }
+/// <summary>The game's keys. X cancels like Escape; Menu opens the settings menu (a gamepad's Start).</summary>
+public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X, Menu }
 
 /// <summary>
 /// Keys and the primary pointer as seen in the current frame. A host writes the raw state before each frame;
@@ -10,7 +11,7 @@ public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X }
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 10;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _prev = new bool[KeyCount];
     private readonly bool[] _raw = new bool[KeyCount];
@@ -77,6 +78,7 @@ public sealed class InputState
             case "escape": k = Key.Escape; return true;
             case "space": k = Key.Space; return true;
             case "x": k = Key.X; return true;
+            case "menu": k = Key.Menu; return true;
             default: k = Key.Up; return false;
         }
     }

@@ -65,3 +65,29 @@ public class CommandLineTests
         Assert.Equal(loads, reward.IsLoaded());
     }
 }
+
+public class CrashTests
+{
+    [Fact]
+    public void A_failure_leaves_the_last_good_save_and_a_report_and_the_next_start_plays_on_from_it()
+    {
+        string data = TestPaths.NewTempDir(), script = Path.Combine(data, "walk.txt"), report = Path.Combine(data, "report.json");
+        // a walk down, then the failure while the hero is in the middle of a second walk
+        File.WriteAllText(script, "1 hold down\n12 release down\n40 hold down\n");
+        string[] Args(params string[] more) => new[] { "--headless", "--scene", "Main", "--seed", "3", "--lang", "en", "--data-dir", data, "--content-dir", TestPaths.Content }.Concat(more).ToArray();
+        int exit = Program.BuildCommand().Parse(Args("--steps", "100", "--script", script, "--crash-after-steps", "50")).Invoke();
+        Assert.Equal(Program.CrashExit, exit);
+        string crash = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        string text = File.ReadAllText(crash);
+        Assert.Contains("crash drill after 50 steps", text);
+        Assert.Contains("version: ", text);
+        Assert.Contains("at Nestling.Desktop.Program", text);
+        Assert.Contains("last log lines:", text);
+        using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json"))))
+            Assert.EndsWith(":egg01:RAZ ADUROZU:2:1:", settings.RootElement.GetProperty("saveparams").GetString());
+
+        Assert.Equal(0, Program.BuildCommand().Parse(Args("--steps", "5", "--report", report)).Invoke());
+        using var r = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(("egg01", 2, 1), (r.RootElement.GetProperty("map_code").GetString(), r.RootElement.GetProperty("map_x").GetInt32(), r.RootElement.GetProperty("map_y").GetInt32()));
+    }
+}

@@ -97,4 +97,14 @@ public class ControlsTests
         // outside play the direction flags stay as they were
         if (mode != "main") Assert.False(s.Hero.isCursorUp || s.Hero.isCursorLeft);
     }
+
+    [Fact]
+    public void The_menu_key_opens_the_other_menu_only_in_main()
+    {
+        var s = new MainScene("3 tap menu\n6 tap menu").Run(4);
+        Assert.Equal("menu_other", s.Map.mode_local);
+        Assert.NotNull(s.Rt.Scene.Find("BoxOther"));
+        s.Run(4);
+        Assert.Equal("menu_other", s.Map.mode_local);
+    }
 }

@@ -1,0 +1,171 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Nestling.Platform.Core;
+
+namespace Nestling.Desktop;
+
+/// <summary>Where and how large the window was, and whether it filled the screen.</summary>
+internal sealed class WindowPlacement
+{
+    public int X { get; set; } = -1;
+    public int Y { get; set; } = -1;
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public bool Fullscreen { get; set; }
+}
+
+/// <summary>
+/// The desktop's own settings, kept apart from the save in the per-user config folder: key bindings, the music
+/// and effect volumes (0 to 10), the picture scaling and the window's placement. A value that cannot be used is
+/// logged with the file and line and replaced by its default; the rest of the file still counts.
+/// </summary>
+internal sealed class DesktopSettings
+{
+    public const string FileName = "desktop.json";
+    public const string PixelPerfect = "pixel-perfect", Fill = "fill";
+    public const int MaxVolume = 10;
+
+    public Dictionary<string, List<string>> Keys { get; set; } = DefaultKeys();
+    public int MusicVolume { get; set; } = MaxVolume;
+    public int EffectVolume { get; set; } = MaxVolume;
+    public string Scaling { get; set; } = PixelPerfect;
+    public WindowPlacement Window { get; set; }
+
+    [JsonIgnore] public string FilePath { get; private set; }
+
+    public static Dictionary<string, List<string>> DefaultKeys() => new(StringComparer.Ordinal)
+    {
+        ["up"] = new() { "Up", "W" },
+        ["down"] = new() { "Down", "S" },
+        ["left"] = new() { "Left", "A" },
+        ["right"] = new() { "Right", "D" },
+        ["confirm"] = new() { "Z", "Enter", "Space" },
+        ["cancel"] = new() { "X", "Escape" },
+        ["menu"] = new() { "M" },
+        ["defeat_all"] = new() { "Q" },
+        ["fullscreen"] = new() { "F4" },
+        ["screenshot"] = new() { "F12" },
+    };
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        WriteIndented = true,
+    };
+
+    /// <summary>The per-user config folder: the XDG config home on Linux, the application data folder elsewhere.</summary>
+    public static string DefaultDir()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            string xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create), ".config");
+            return Path.Combine(xdg, "Nestling");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Nestling", "config");
+    }
+
+    public static DesktopSettings Load(string dir, Log log)
+    {
+        var s = new DesktopSettings { FilePath = Path.Combine(dir, FileName) };
+        if (File.Exists(s.FilePath))
+        {
+            try
+            {
+                var node = JsonNode.Parse(File.ReadAllText(s.FilePath, Encoding.UTF8), documentOptions: new JsonDocumentOptions
+                {
+                    AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip,
+                });
+                if (node is not JsonObject obj) throw new JsonException("the file is not a JSON object");
+                s.Read(obj, log);
+            }
+            catch (JsonException e)
+            {
+                // the player's file is kept aside rather than overwritten at exit
+                string aside = s.FilePath + ".bad";
+                try { File.Copy(s.FilePath, aside, overwrite: true); } catch (IOException) { aside = "(could not be copied)"; }
+                log.Error($"[desktop] {s.FilePath} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); kept as {aside}, using the defaults");
+            }
+            catch (IOException e) { log.Error($"[desktop] cannot read {s.FilePath}: {e.Message}; using the defaults"); }
+        }
+        s.Check(log);
+        return s;
+    }
+
+    /// <summary>Takes each value it can use; a value of the wrong kind is named in the log and left at its default.</summary>
+    private void Read(JsonObject obj, Log log)
+    {
+        T Get<T>(string name, T fallback)
+        {
+            if (!obj.TryGetPropertyValue(name, out var n) || n == null) return fallback;
+            try { return n.Deserialize<T>(Json); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                log.Warn($"[desktop] {FilePath}: '{name}' cannot be read ({e.Message}); using the default");
+                return fallback;
+            }
+        }
+        Keys = Get("keys", Keys);
+        MusicVolume = Get("music_volume", MusicVolume);
+        EffectVolume = Get("effect_volume", EffectVolume);
+        Scaling = Get("scaling", Scaling);
+        Window = Get<WindowPlacement>("window", null);
+        foreach (var (name, _) in obj)
+            if (name is not ("keys" or "music_volume" or "effect_volume" or "scaling" or "window"))
+                log.Warn($"[desktop] {FilePath}: unknown setting '{name}'; ignored");
+    }
+
+    private void Check(Log log)
+    {
+        var defaults = DefaultKeys();
+        Keys ??= new(StringComparer.Ordinal);
+        foreach (var action in Keys.Keys.ToList())
+            if (!defaults.ContainsKey(action))
+            {
+                log.Warn($"[desktop] {FilePath}: unknown action '{action}' under keys; ignored (actions: {string.Join(", ", defaults.Keys)})");
+                Keys.Remove(action);
+            }
+        // an action the file leaves out keeps its default keys
+        foreach (var (action, keys) in defaults)
+            if (!Keys.TryGetValue(action, out var list) || list == null) Keys[action] = keys;
+        MusicVolume = CheckVolume("music_volume", MusicVolume, log);
+        EffectVolume = CheckVolume("effect_volume", EffectVolume, log);
+        if (Scaling != PixelPerfect && Scaling != Fill)
+        {
+            log.Warn($"[desktop] {FilePath}: scaling '{Scaling}' is neither \"{PixelPerfect}\" nor \"{Fill}\"; using \"{PixelPerfect}\"");
+            Scaling = PixelPerfect;
+        }
+        if (Window != null && (Window.Width < 90 || Window.Height < 90 || Window.Width > 16384 || Window.Height > 16384))
+        {
+            log.Warn($"[desktop] {FilePath}: window size {Window.Width}x{Window.Height} is out of range; using the default size");
+            Window = null;
+        }
+    }
+
+    private int CheckVolume(string name, int v, Log log)
+    {
+        if (v >= 0 && v <= MaxVolume) return v;
+        log.Warn($"[desktop] {FilePath}: {name} {v} is outside 0 to {MaxVolume}; using {Math.Clamp(v, 0, MaxVolume)}");
+        return Math.Clamp(v, 0, MaxVolume);
+    }
+
+    /// <summary>Writes the file whole beside itself and moves it into place, so a crash never leaves half a file.</summary>
+    public void Save(Log log)
+    {
+        if (FilePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            string tmp = FilePath + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json), Encoding.UTF8);
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"[desktop] cannot write {FilePath}: {e.Message}");
+        }
+    }
+}

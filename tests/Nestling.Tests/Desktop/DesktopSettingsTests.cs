@@ -1,0 +1,103 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Nestling.Desktop;
+using Nestling.Platform.Core;
+using Nestling.Platform.Input;
+using PKey = Nestling.Platform.Input.Key;
+
+namespace Nestling.Tests.Desktop;
+
+public class DesktopSettingsTests
+{
+    private static (DesktopSettings settings, Log log, string dir) Load(string json)
+    {
+        string dir = TestPaths.NewTempDir();
+        if (json != null) File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), json);
+        var log = new Log(console: false, capture: true);
+        return (DesktopSettings.Load(dir, log), log, dir);
+    }
+
+    [Fact]
+    public void Usable_values_count_and_each_bad_one_is_logged_and_left_at_its_default()
+    {
+        var (s, log, _) = Load("""
+            {
+              "keys": { "up": ["K", "Nope"], "jump": ["J"] },
+              "music_volume": 4,
+              "effect_volume": 25,
+              "scaling": "stretch",
+              "window": "big",
+              "colour": 3
+            }
+            """);
+        Assert.Equal(new[] { "K", "Nope" }, s.Keys["up"]);
+        Assert.Equal(new[] { "Down", "S" }, s.Keys["down"]);
+        Assert.False(s.Keys.ContainsKey("jump"));
+        Assert.Equal((4, 10, DesktopSettings.PixelPerfect), (s.MusicVolume, s.EffectVolume, s.Scaling));
+        Assert.Null(s.Window);
+        var bindings = KeyBindings.From(s, log);
+        string all = string.Join("\n", log.Lines);
+        foreach (string expected in new[] { "unknown action 'jump'", "effect_volume 25", "scaling 'stretch'", "'window' cannot be read", "unknown setting 'colour'", "unknown key name 'Nope' for 'up'" })
+            Assert.Contains(expected, all);
+        Assert.All(log.Lines, l => Assert.Contains(DesktopSettings.FileName, l));
+
+        var input = new InputState();
+        var held = new bool[Enum.GetValues<PKey>().Length];
+        bindings.Read(new KeyboardState(Keys.K, Keys.Up), held);
+        Assert.True(held[(int)PKey.Up]);
+        Assert.Equal(1, held.Count(h => h));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_and_the_defaults_are_used_and_saved_whole()
+    {
+        var (s, log, dir) = Load("{ \"music_volume\": 3,\n  oops }");
+        Assert.Equal(DesktopSettings.MaxVolume, s.MusicVolume);
+        Assert.Contains(log.Lines, l => l.Contains("line 2") && l.Contains("unreadable"));
+        Assert.Contains("oops", File.ReadAllText(Path.Combine(dir, DesktopSettings.FileName + ".bad")));
+        s.MusicVolume = 2;
+        s.Window = new WindowPlacement { X = 10, Y = 20, Width = 800, Height = 600, Fullscreen = true };
+        s.Save(log);
+        var again = DesktopSettings.Load(dir, new Log(console: false));
+        Assert.Equal((2, 800, 600, true), (again.MusicVolume, again.Window.Width, again.Window.Height, again.Window.Fullscreen));
+    }
+
+    private static GamePadState Pad(float x = 0, float y = 0, Buttons buttons = 0, bool dpadUp = false) =>
+        new(new GamePadThumbSticks(new Vector2(x, y), Vector2.Zero), new GamePadTriggers(0, 0), new GamePadButtons(buttons),
+            new GamePadDPad(dpadUp ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released));
+
+    public static TheoryData<string, GamePadState, PKey[]> Pads => new()
+    {
+        { "d-pad up", Pad(dpadUp: true), new[] { PKey.Up } },
+        { "stick right and a little up", Pad(0.9f, 0.3f), new[] { PKey.Right } },
+        { "stick down (y is up on the pad)", Pad(0.1f, -0.8f), new[] { PKey.Down } },
+        { "stick barely leaning", Pad(0.3f, 0.2f), new PKey[0] },
+        { "A confirms", Pad(buttons: Buttons.A), new[] { PKey.Z } },
+        { "B cancels", Pad(buttons: Buttons.B), new[] { PKey.Escape } },
+        { "Start opens the menu", Pad(buttons: Buttons.Start), new[] { PKey.Menu } },
+        { "not connected", GamePadState.Default, new PKey[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pads))]
+    public void The_gamepad_maps_onto_the_games_keys(string what, GamePadState pad, PKey[] expected)
+    {
+        var held = new bool[Enum.GetValues<PKey>().Length];
+        PadMapping.Read(pad, held);
+        Assert.True(expected.SequenceEqual(Enumerable.Range(0, held.Length).Where(i => held[i]).Select(i => (PKey)i)), what);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_let_go_between_two_frames_still_reaches_the_game()
+    {
+        var input = new InputState();
+        var desktop = new DesktopInput(KeyBindings.From(new DesktopSettings(), new Log(console: false)));
+        desktop.KeyWentDown(Keys.D);
+        desktop.Apply(input, new KeyboardState(), ReadOnlySpan<GamePadState>.Empty);
+        input.BeginFrame();
+        Assert.True(input.WasPressed(PKey.Right));
+        desktop.Apply(input, new KeyboardState(), ReadOnlySpan<GamePadState>.Empty);
+        input.BeginFrame();
+        Assert.False(input.IsHeld(PKey.Right));
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Nestling.Tests.Desktop;
+
+/// <summary>
+/// The real window under a virtual display, steered by real X events (xdotool): each test is a small shell
+/// session that starts the game, finds its window and types at it; the game's log and files tell what happened.
+/// </summary>
+public class WindowControlTests
+{
+    private static string Which(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+
+    private sealed record Session(string Output, string Log, string Dir);
+
+    /// <summary>
+    /// Runs <paramref name="body"/> in bash on a fresh virtual display. $GAME starts the game in the background
+    /// with its own data and config folders and any further arguments; $WIN is then its window; wait_game waits for its exit.
+    /// </summary>
+    private static Session RunSession(string body, string dir = null)
+    {
+        string xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
+        Skip.If(xvfb == null, "xvfb-run is not installed (the CI script installs it)");
+        Skip.If(xdotool == null, "xdotool is not installed (the CI script installs it)");
+        dir ??= TestPaths.NewTempDir();
+        string exe = Path.Combine(AppContext.BaseDirectory, "Nestling.dll");
+        string script = Path.Combine(dir, "session.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            start_game() {
+              dotnet '{{exe}}' --data-dir '{{dir}}/data' --config-dir '{{dir}}/cfg' --content-dir '{{TestPaths.Content}}' --seed 1 --lang en "$@" &
+              GAME_PID=$!
+              WIN=$(timeout 60 xdotool search --sync --onlyvisible --name '^Nestling$' | head -n 1)
+              [ -n "$WIN" ] || { echo "no game window"; exit 1; }
+              xdotool windowfocus --sync "$WIN"; sleep 0.3
+            }
+            wait_game() { wait "$GAME_PID"; echo "game exit $?"; }
+            {{body}}
+            """);
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(150_000)) { p.Kill(true); throw new TimeoutException("the window session did not finish"); }
+        string output = outp.Result + err.Result;
+        string log = Path.Combine(dir, "data", "nestling.log");
+        return new Session(output, File.Exists(log) ? File.ReadAllText(log) : "", dir);
+    }
+
+    private static List<string> WindowLines(string log) =>
+        Regex.Matches(log, @"\[desktop\] window (\S+( fullscreen)?)").Select(m => m.Groups[1].Value).ToList();
+
+    [SkippableFact]
+    public void F4_and_alt_enter_toggle_borderless_fullscreen_and_back()
+    {
+        var s = RunSession("""
+            start_game --scene Main --steps 400
+            xdotool getwindowgeometry "$WIN" | grep Geometry
+            xdotool key F4; sleep 0.6; xdotool key F4; sleep 0.6
+            xdotool key alt+Return; sleep 0.6; xdotool key alt+Return; sleep 0.6
+            xdotool getwindowgeometry "$WIN" | grep Geometry
+            wait_game
+            """);
+        Assert.Contains("game exit 0", s.Output);
+        Assert.Equal(new[] { "540x960", "1280x1024 fullscreen", "540x960", "1280x1024 fullscreen", "540x960" }, WindowLines(s.Log));
+        var geometry = Regex.Matches(s.Output, @"Geometry: (\S+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(new[] { "540x960", "540x960" }, geometry);
+    }
+
+    [SkippableFact]
+    public void A_key_bound_in_the_settings_file_walks_the_hero_and_an_unknown_name_is_reported()
+    {
+        string dir = TestPaths.NewTempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "cfg"));
+        File.WriteAllText(Path.Combine(dir, "cfg", "desktop.json"), """{ "keys": { "down": ["J", "NoSuchKey"] } }""");
+        var s = RunSession($"""
+            start_game --scene Main --steps 150 --report '{dir}/report.json'
+            xdotool keydown j; sleep 0.5; xdotool keyup j
+            wait_game
+            """, dir);
+        Assert.Contains("game exit 0", s.Output);
+        Assert.Contains("unknown key name 'NoSuchKey' for 'down'", s.Log);
+        using var r = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
+        var player = r.RootElement.GetProperty("player");
+        Assert.Equal(5, player.GetProperty("px").GetInt32());
+        Assert.True(player.GetProperty("py").GetInt32() > 6, s.Log);
+    }
+
+    [SkippableFact]
+    public void Losing_focus_stops_the_fixed_steps_and_focus_return_resumes_them()
+    {
+        var s = RunSession("""
+            xmessage -geometry 120x40+0+0 other &
+            OTHER_PID=$!
+            start_game --scene Main --steps 200
+            OTHER=$(timeout 20 xdotool search --sync --onlyvisible --name '^xmessage$' | head -n 1)
+            sleep 0.5
+            xdotool windowfocus --sync "$OTHER"; sleep 1.5
+            xdotool windowfocus --sync "$WIN"
+            wait_game
+            kill $OTHER_PID
+            """);
+        Assert.Contains("game exit 0", s.Output);
+        var paused = Regex.Match(s.Log, @"paused: the window lost focus \(step (\d+)\)");
+        var resumed = Regex.Match(s.Log, @"resumed \(step (\d+)\)");
+        Assert.True(paused.Success && resumed.Success, s.Log + s.Output);
+        // 1.5 seconds in the background would be 75 steps at play speed
+        Assert.Equal(paused.Groups[1].Value, resumed.Groups[1].Value);
+        Assert.True(int.Parse(paused.Groups[1].Value) < 200);
+    }
+
+    [SkippableFact]
+    public void The_window_size_is_remembered_across_two_runs()
+    {
+        var s = RunSession("""
+            start_game --scene Title --steps 100
+            xdotool windowsize --sync "$WIN" 700 500
+            wait_game
+            start_game --scene Title --steps 20
+            xdotool getwindowgeometry "$WIN" | grep Geometry
+            wait_game
+            """);
+        Assert.Contains("Geometry: 700x500", s.Output);
+        Assert.Equal("700x500", WindowLines(s.Log).Last());
+    }
+}
