@@ -117,10 +117,10 @@ public class WindowControlTests
     public void The_window_size_is_remembered_across_two_runs()
     {
         var s = RunSession("""
-            start_game --scene Title --steps 100
+            start_game --scene Title --steps 300
             xdotool windowsize --sync "$WIN" 700 500
             wait_game
-            start_game --scene Title --steps 20
+            start_game --scene Title --steps 200
             xdotool getwindowgeometry "$WIN" | grep Geometry
             wait_game
             """);
