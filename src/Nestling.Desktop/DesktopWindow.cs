@@ -22,6 +22,7 @@ internal sealed class WindowRunOptions
     public string FrameStatsPath;
     public string DataDir;
     public int? CrashAfterSteps;
+    public string Layout = "auto";
 }
 
 /// <summary>
@@ -38,6 +39,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input;
     private readonly FrameStats _stats;
     private SceneRenderer _renderer;
+    private LayoutSwitcher _layout;
     private ScriptPlayer _script;
     private DesktopAudio _audio;
     private readonly bool _lockstep;
@@ -93,6 +95,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _runtime.Audio.EffectVolume = _settings.EffectVolume / (float)DesktopSettings.MaxVolume;
         _renderer = new SceneRenderer(GraphicsDevice, _runtime) { Fill = _settings.Scaling == DesktopSettings.Fill };
         _script = new ScriptPlayer(_runtime, _opts.Script);
+        _layout = new LayoutSwitcher(_runtime, _opts.Layout);
         _runtime.LoadSceneNow(_opts.Scene);
         if (_settings.Window?.Fullscreen == true && _opts.WindowSize == null) SetFullscreen(true);
         _runtime.Log.Info($"[desktop] window {WindowText()}");
@@ -262,10 +265,17 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     {
         _stats?.BeginDraw();
         var pp = GraphicsDevice.PresentationParameters;
+        ChooseLayout(pp.BackBufferWidth, pp.BackBufferHeight);
         _renderer.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
         if (_paused) _renderer.DrawBanner(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Device.IsJapanese ? "一時停止中" : "PAUSED");
         base.Draw(gameTime);
         _stats?.EndDraw();
+    }
+
+    private void ChooseLayout(int w, int h)
+    {
+        _layout.Update(w, h);
+        _renderer.Canvas = _layout.Canvas;
     }
 
     /// <summary>The whole window, or only the game's picture without the bars around it.</summary>
@@ -273,6 +283,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        ChooseLayout(w, h);
         using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
         GraphicsDevice.SetRenderTarget(target);
         _renderer.Draw(w, h);

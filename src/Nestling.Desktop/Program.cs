@@ -35,6 +35,8 @@ public static class Program
         var configDir = new Option<string>("--config-dir") { Description = "Folder of the desktop settings (keys, volumes, window); default: the per-user config folder." };
         var frameStats = new Option<string>("--frame-stats") { Description = "At exit, write the median and 99th percentile of update and draw times and the garbage collections to this file." };
         var crashAfter = new Option<int?>("--crash-after-steps") { Description = "Fail on purpose after N steps (tests the crash report).", Hidden = true };
+        var layout = new Option<string>("--layout") { Description = "Arrangement of the picture: auto (wide in a window wider than tall), portrait or wide.", DefaultValueFactory = _ => "auto" };
+        layout.AcceptOnlyFromAmong("auto", "portrait", "wide");
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -44,7 +46,7 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
-            configDir, frameStats, crashAfter,
+            configDir, frameStats, crashAfter, layout,
         };
         root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
@@ -66,6 +68,7 @@ public static class Program
             ConfigDir = r.GetValue(configDir),
             FrameStats = r.GetValue(frameStats),
             CrashAfterSteps = r.GetValue(crashAfter),
+            Layout = r.GetValue(layout),
         }));
         return root;
     }
@@ -75,7 +78,7 @@ public static class Program
         public bool Headless, Trace;
         public int? Steps;
         public ulong? Seed;
-        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize, ConfigDir, FrameStats;
+        public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize, ConfigDir, FrameStats, Layout;
         public int AfterSteps;
         public bool AdsOff;
         public int? CrashAfterSteps;
@@ -190,7 +193,7 @@ public static class Program
             Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
             WindowSize = TryParseSize(a.WindowSize, out int ww, out int wh) ? (ww, wh) : null,
-            Settings = settings, FrameStatsPath = a.FrameStats, DataDir = a.DataDir, CrashAfterSteps = a.CrashAfterSteps,
+            Settings = settings, FrameStatsPath = a.FrameStats, DataDir = a.DataDir, CrashAfterSteps = a.CrashAfterSteps, Layout = a.Layout ?? "auto",
         });
         window.Run();
         return 0;

@@ -70,7 +70,10 @@ internal sealed class SceneRenderer : IDisposable
         return (new Rectangle((windowW - w) / 2, (windowH - h) / 2, w, h), scale);
     }
 
-    public (Rectangle rect, float scale) Place(int windowW, int windowH) => Letterbox(windowW, windowH, Fill);
+    /// <summary>The size of the picture in canvas pixels; the layout of the scene chooses it.</summary>
+    public (int w, int h) Canvas = (CanvasWidth, CanvasHeight);
+
+    public (Rectangle rect, float scale) Place(int windowW, int windowH) => Letterbox(windowW, windowH, Fill, Canvas.w, Canvas.h);
 
     /// <summary>A line of text across the middle of the canvas on a dark band (the pause notice).</summary>
     public void DrawBanner(int windowW, int windowH, string text)

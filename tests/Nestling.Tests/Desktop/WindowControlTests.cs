@@ -127,4 +127,25 @@ public class WindowControlTests
         Assert.Contains("Geometry: 700x500", s.Output);
         Assert.Equal("700x500", WindowLines(s.Log).Last());
     }
+
+    [SkippableFact]
+    public void Turning_the_window_wide_and_back_switches_the_layout_and_the_play_goes_on()
+    {
+        string dir = TestPaths.NewTempDir();
+        var s = RunSession($"""
+            start_game --scene Main --steps 300 --window-size 540x960 --report '{dir}/report.json'
+            xdotool keydown Right; sleep 0.4; xdotool keyup Right; sleep 0.4
+            xdotool windowsize --sync "$WIN" 800 600; sleep 0.5
+            xdotool keydown Down; sleep 0.4; xdotool keyup Down; sleep 0.4
+            xdotool windowsize --sync "$WIN" 540 960; sleep 0.5
+            wait_game
+            """, dir);
+        Assert.Contains("game exit 0", s.Output);
+        var layouts = Regex.Matches(s.Log, @"\[desktop\] layout (\w+) (\S+) for Main").Select(m => m.Groups[1].Value + " " + m.Groups[2].Value).ToList();
+        Assert.Equal(new[] { "portrait 180x320", "wide 384x216", "portrait 180x320" }, layouts);
+        using var r = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
+        var player = r.RootElement.GetProperty("player");
+        Assert.True(player.GetProperty("py").GetInt32() > 6 && player.GetProperty("px").GetInt32() > 5, player.ToString());
+        Assert.Equal("main", r.RootElement.GetProperty("mode_local").GetString());
+    }
 }

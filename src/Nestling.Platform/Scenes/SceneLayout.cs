@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+
+namespace Nestling.Platform.Scenes;
+
+/// <summary>
+/// A second arrangement of a scene that is already built: a canvas size and, by object path, new positions,
+/// picture sizes, text widths, camera sizes and active flags. Applying it moves the live objects, so nothing of
+/// the play is lost; restoring puts back what each touched object had before.
+/// </summary>
+public sealed class SceneLayout
+{
+    public sealed class Placement
+    {
+        public string Path;
+        public Vector3? Position;
+        public Vector2? Size;
+        public float? TextWidth;
+        public float? CameraSize;
+        public bool? Active;
+        public int Line;
+    }
+
+    private readonly record struct Before(Vector3 Position, Vector2? Size, float TextWidth, float CameraSize, bool Active);
+
+    public int CanvasWidth { get; private init; }
+    public int CanvasHeight { get; private init; }
+    public IReadOnlyList<Placement> Placements => _placements;
+    public string Label { get; private init; }
+
+    private readonly List<Placement> _placements = new();
+    private readonly Dictionary<SceneObject, Before> _before = new();
+
+    public bool Applied => _before.Count > 0;
+
+    /// <summary>Null when the file is missing or unusable (logged with its file and line).</summary>
+    public static SceneLayout Load(ContentStore content, string path, Log log)
+    {
+        string text = content.LoadText(path, ".json");
+        if (text == null) return null;
+        return Parse(text, path + ".json", log);
+    }
+
+    public static SceneLayout Parse(string text, string label, Log log)
+    {
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            log.Error($"[layout] {label} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); the layout is not used");
+            return null;
+        }
+        if (root?["canvas"] is not JsonArray { Count: 2 } canvas || !TryInt(canvas[0], out int cw) || !TryInt(canvas[1], out int ch) || cw < 16 || ch < 16)
+        {
+            log.Error($"[layout] {label}: \"canvas\" must be [width, height] in pixels; the layout is not used");
+            return null;
+        }
+        var layout = new SceneLayout { CanvasWidth = cw, CanvasHeight = ch, Label = label };
+        var lines = text.Replace("\r", "").Split('\n');
+        int searchFrom = 0;
+        foreach (var node in root["objects"] as JsonArray ?? new JsonArray())
+        {
+            if (node is not JsonObject o || o["path"]?.GetValueKind() != JsonValueKind.String)
+            {
+                log.Warn($"[layout] {label}: an entry without a \"path\"; skipped");
+                continue;
+            }
+            var p = new Placement { Path = (string)o["path"] };
+            // the line of an entry, for messages: the first line after the previous entry that names its path
+            for (int i = searchFrom; i < lines.Length; i++)
+                if (lines[i].Contains("\"" + p.Path + "\"")) { p.Line = i + 1; searchFrom = i + 1; break; }
+            string where = $"{label} line {p.Line}";
+            p.Position = Vec(o["position"], 3, where, "position", log) is float[] v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
+            p.Size = Vec(o["size"], 2, where, "size", log) is float[] v2 ? new Vector2(v2[0], v2[1]) : null;
+            p.TextWidth = Num(o["text_width"], where, "text_width", log);
+            p.CameraSize = Num(o["camera_size"], where, "camera_size", log);
+            if (o["active"] is JsonNode a)
+            {
+                if (a.GetValueKind() is JsonValueKind.True or JsonValueKind.False) p.Active = a.GetValue<bool>();
+                else log.Warn($"[layout] {where}: \"active\" must be true or false; ignored");
+            }
+            layout._placements.Add(p);
+        }
+        return layout;
+    }
+
+    private static bool TryInt(JsonNode n, out int v)
+    {
+        v = 0;
+        return n is JsonValue jv && jv.TryGetValue(out v);
+    }
+
+    private static float? Num(JsonNode n, string where, string name, Log log)
+    {
+        if (n == null) return null;
+        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number) return v.GetValue<float>();
+        log.Warn($"[layout] {where}: \"{name}\" must be a number; ignored");
+        return null;
+    }
+
+    private static float[] Vec(JsonNode n, int count, string where, string name, Log log)
+    {
+        if (n == null) return null;
+        if (n is JsonArray arr && (arr.Count == count || count == 3 && arr.Count == 2) && arr.All(x => x is JsonValue v && v.GetValueKind() == JsonValueKind.Number))
+        {
+            var r = new float[count];
+            for (int i = 0; i < arr.Count; i++) r[i] = arr[i]!.GetValue<float>();
+            return r;
+        }
+        log.Warn($"[layout] {where}: \"{name}\" must be a list of {count} numbers; ignored");
+        return null;
+    }
+
+    /// <summary>Moves the scene's objects into this arrangement; an object the scene lacks is logged and skipped.</summary>
+    public void Apply(Scene scene, Log log)
+    {
+        Restore();
+        foreach (var p in _placements)
+        {
+            var o = scene.Find(p.Path);
+            if (o == null) { log.Warn($"[layout] {Label} line {p.Line}: no object '{p.Path}' in the scene; skipped"); continue; }
+            var sprite = o.GetComponent<SpriteRenderer>();
+            var text = o.GetComponent<TextLabel>();
+            var camera = o.GetComponent<Camera>();
+            if (!_before.ContainsKey(o))
+                _before[o] = new Before(o.LocalPosition, sprite?.Size, text?.Width ?? 0, camera?.OrthographicSize ?? 0, o.ActiveSelf);
+            if (p.Position is Vector3 pos) o.LocalPosition = pos;
+            if (p.Size is Vector2 size && sprite != null) sprite.Size = size;
+            if (p.TextWidth is float w && text != null) text.Width = w;
+            if (p.CameraSize is float cs && camera != null) camera.OrthographicSize = cs;
+            if (p.Active is bool active) o.SetActive(active);
+        }
+    }
+
+    /// <summary>Puts back what the touched objects had; objects destroyed meanwhile are left alone.</summary>
+    public void Restore()
+    {
+        foreach (var (o, b) in _before)
+        {
+            if (o.IsDestroyed) continue;
+            o.LocalPosition = b.Position;
+            if (o.GetComponent<SpriteRenderer>() is SpriteRenderer s) s.Size = b.Size;
+            if (o.GetComponent<TextLabel>() is TextLabel t) t.Width = b.TextWidth;
+            if (o.GetComponent<Camera>() is Camera c) c.OrthographicSize = b.CameraSize;
+            o.SetActive(b.Active);
+        }
+        _before.Clear();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Tests.Play;
+
+namespace Nestling.Tests.Platform;
+
+public class SceneLayoutTests
+{
+    [Fact]
+    public void The_wide_main_layout_moves_the_live_objects_and_restoring_gives_back_every_value()
+    {
+        var s = new MainScene(fixture: false).Run(5);
+        var rt = s.Rt;
+        var layout = SceneLayout.Load(rt.Content, "Scenes/Main.wide", rt.Log);
+        Assert.NotNull(layout);
+        Assert.True(layout.CanvasWidth > layout.CanvasHeight);
+        var paths = layout.Placements.Select(p => p.Path).ToList();
+        var before = paths.Select(p => rt.Scene.Find(p)).Select(o => (o.LocalPosition, o.GetComponent<SpriteRenderer>()?.Size, o.GetComponent<TextLabel>()?.Width, o.GetComponent<Camera>()?.OrthographicSize)).ToList();
+        var log = new Log(console: false, capture: true);
+
+        layout.Apply(rt.Scene, log);
+        Assert.Empty(log.Lines);
+        Assert.All(layout.Placements.Where(p => p.Position != null), p => Assert.Equal(p.Position, rt.Scene.Find(p.Path).LocalPosition));
+        Assert.Equal(layout.CanvasHeight / 50f, rt.Scene.MainCamera.OrthographicSize);
+        // the play goes on in the new arrangement: the hero walks and the screen is the same
+        s.Hold(Nestling.Platform.Input.Key.Down);
+        s.Run(30);
+        s.Hold(Nestling.Platform.Input.Key.Down, false);
+        Assert.Equal(7, s.Hero.py);
+
+        layout.Restore();
+        var after = paths.Select(p => rt.Scene.Find(p)).Select(o => (o.LocalPosition, o.GetComponent<SpriteRenderer>()?.Size, o.GetComponent<TextLabel>()?.Width, o.GetComponent<Camera>()?.OrthographicSize)).ToList();
+        Assert.Equal(before, after);
+        Assert.Equal(7, s.Hero.py);
+    }
+
+    [Theory]
+    [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map/NoSuchThing\", \"position\": [1, 2, 0] }\n ] }", "line 3: no object 'Map/NoSuchThing'")]
+    [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\",\n    \"position\": [1, \"two\"] } ] }", "line 3: \"position\" must be a list of 3 numbers")]
+    [InlineData("{ \"canvas\": [384],\n \"objects\": [] }", "\"canvas\" must be [width, height]")]
+    [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [ oops ] }", "line 2: unreadable")]
+    public void A_layout_entry_that_cannot_be_used_is_logged_with_its_file_and_line(string text, string expected)
+    {
+        var s = new MainScene().Run(1);
+        var log = new Log(console: false, capture: true);
+        SceneLayout.Parse(text, "Scenes/Test.wide.json", log)?.Apply(s.Rt.Scene, log);
+        Assert.Contains(log.Lines, l => l.Contains("Scenes/Test.wide.json") && l.Contains(expected));
+    }
+}
