@@ -2,24 +2,26 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
+using static Nestling.Tests.Desktop.XSession;
+
 namespace Nestling.Tests.Desktop;
 
 /// <summary>
 /// The real window under a virtual display, steered by real X events (xdotool): each test is a small shell
 /// session that starts the game, finds its window and types at it; the game's log and files tell what happened.
 /// </summary>
-public class WindowControlTests
+internal static class XSession
 {
-    private static string Which(string program) =>
+    internal static string Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
-    private sealed record Session(string Output, string Log, string Dir);
+    internal sealed record Session(string Output, string Log, string Dir);
 
     /// <summary>
     /// Runs <paramref name="body"/> in bash on a fresh virtual display. $GAME starts the game in the background
     /// with its own data and config folders and any further arguments; $WIN is then its window; wait_game waits for its exit.
     /// </summary>
-    private static Session RunSession(string body, string dir = null)
+    internal static Session RunSession(string body, string dir = null)
     {
         string xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
         Skip.If(xvfb == null, "xvfb-run is not installed (the CI script installs it)");
@@ -51,9 +53,13 @@ public class WindowControlTests
         return new Session(output, File.Exists(log) ? File.ReadAllText(log) : "", dir);
     }
 
-    private static List<string> WindowLines(string log) =>
+    internal static List<string> WindowLines(string log) =>
         Regex.Matches(log, @"\[desktop\] window (\S+( fullscreen)?)").Select(m => m.Groups[1].Value).ToList();
+}
 
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class FullscreenWindowTests
+{
     [SkippableFact]
     public void F4_and_alt_enter_toggle_borderless_fullscreen_and_back()
     {
@@ -70,7 +76,11 @@ public class WindowControlTests
         var geometry = Regex.Matches(s.Output, @"Geometry: (\S+)").Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(new[] { "540x960", "540x960" }, geometry);
     }
+}
 
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class KeyBindingWindowTests
+{
     [SkippableFact]
     public void A_key_bound_in_the_settings_file_walks_the_hero_and_an_unknown_name_is_reported()
     {
@@ -89,7 +99,11 @@ public class WindowControlTests
         Assert.Equal(5, player.GetProperty("px").GetInt32());
         Assert.True(player.GetProperty("py").GetInt32() > 6, s.Log);
     }
+}
 
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class FocusWindowTests
+{
     [SkippableFact]
     public void Losing_focus_stops_the_fixed_steps_and_focus_return_resumes_them()
     {
@@ -112,7 +126,11 @@ public class WindowControlTests
         Assert.Equal(paused.Groups[1].Value, resumed.Groups[1].Value);
         Assert.True(int.Parse(paused.Groups[1].Value) < 200);
     }
+}
 
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class RememberedWindowTests
+{
     [SkippableFact]
     public void The_window_size_is_remembered_across_two_runs()
     {
@@ -127,7 +145,11 @@ public class WindowControlTests
         Assert.Contains("Geometry: 700x500", s.Output);
         Assert.Equal("700x500", WindowLines(s.Log).Last());
     }
+}
 
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class LayoutWindowTests
+{
     [SkippableFact]
     public void Turning_the_window_wide_and_back_switches_the_layout_and_the_play_goes_on()
     {
