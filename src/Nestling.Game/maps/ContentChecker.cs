@@ -569,6 +569,24 @@ public sealed class ContentChecker
             if (c.Get("item_on") is EventKey ci && kind is EventKind.Chara or EventKind.Item) ItemRecord(file, ci);
         foreach (var k in b.Keys) SlotInRange(file, k);
         CheckGates(TemplateOf(b), file, b.Line);
+        BothLanguages(file, b.Keys, BlockPairs);
+        foreach (var c in b.Conditions) BothLanguages(file, c.Keys, ConditionPairs);
+    }
+
+    /// <summary>Key pairs of the two languages: a text in one of them needs its partner in the other.</summary>
+    private static readonly (string ja, string en)[] BlockPairs = { ("name_ja", "name_en"), ("message", "message_en") };
+    private static readonly (string ja, string en)[] ConditionPairs = { ("name", "name_en"), ("message", "message_en") };
+
+    private void BothLanguages(string file, List<EventKey> keys, (string ja, string en)[] pairs)
+    {
+        foreach (var (ja, en) in pairs)
+        {
+            var j = keys.FirstOrDefault(k => k.Key == ja);
+            var e = keys.FirstOrDefault(k => k.Key == en);
+            bool hasJa = j.Key != null, hasEn = e.Key != null;
+            if (hasJa && !hasEn) _problems.Add(file, j.Line, $"\"{ja}\" has no English partner \"{en}\"; English players see the object's other text");
+            else if (hasEn && !hasJa) _problems.Add(file, e.Line, $"\"{en}\" has no Japanese partner \"{ja}\"; Japanese players see the object's other text");
+        }
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 115, "slime01 can only be hurt with item 2"),
         ("Maps/egg01/event.txt", 121, "Sign at 5,15 cannot be walked to from where the hero arrives"),
         ("Maps/egg01/event.txt", 128, "Warp at 15,15 cannot be walked to"),
+        ("Maps/egg01/event.txt", 137, "\"message\" has no English partner \"message_en\""),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
     };
 
