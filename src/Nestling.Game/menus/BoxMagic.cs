@@ -48,7 +48,10 @@ public class BoxMagicSection : Component
     {
         mainMgr = Scene.FindComponent<MainMgr>();
         mapMgr = Scene.FindComponent<MapMgr>();
-        if (mainMgr != null && item_id >= 0 && item_id < MainMgr.ItemCount && mainMgr.item[item_id] == 0) Scene.Destroy(Object);
+        if (mainMgr == null || item_id == Objects.ConditionUnit.None) return;
+        if (item_id < 0 || item_id >= MainMgr.ItemCount)
+            Runtime.Log.Warn($"[magic] {Object.PathName}: item id {item_id} is not an item slot (0 to {MainMgr.ItemCount - 1}); the section is always shown");
+        else if (mainMgr.item[item_id] == 0) Scene.Destroy(Object);
     }
 }
 
@@ -140,7 +143,13 @@ public sealed class ButtonMagicWarp : ButtonMagic
     {
         base.OnCreate();
         if (mainMgr == null) return;
-        if (flag_id < 0 || flag_id >= MainMgr.FlagCount || mainMgr.flag[flag_id] == 0)
+        if (flag_id < 0 || flag_id >= MainMgr.FlagCount)
+        {
+            Runtime.Log.Warn($"[magic] {Object.PathName}: flag {flag_id} is not a flag slot (0 to {MainMgr.FlagCount - 1}); the button is left out");
+            Scene.Destroy(Object);
+            return;
+        }
+        if (mainMgr.flag[flag_id] == 0)
         {
             Scene.Destroy(Object);
             return;

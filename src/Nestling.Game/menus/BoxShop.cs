@@ -146,6 +146,8 @@ public class BoxShop : Component
         }
         Sound.PlaySe("se_menu", 2);
         mainMgr?.StartBgm("", false, true);
+        // what was bought is kept even if the game ends before the next change of screen
+        mainMgr?.SaveProgress(true);
         Scene.Destroy(Object);
     }
 
