@@ -31,6 +31,10 @@ public sealed class Talk : MapBox
     public int page;
     public int on_item = ConditionUnit.None;
     public int on_item_num = 1;
+    /// <summary>Heights of the box's centre over the lower and the upper part of the map; it takes the part the hero is not in.</summary>
+    public float lower_y = 0.8f, upper_y = 4.8f;
+    /// <summary>Rows from which on the hero stands under the lower place.</summary>
+    public int upper_from_row = 6;
 
     public override string BoxMode => "talk";
 
@@ -83,9 +87,22 @@ public sealed class Talk : MapBox
 
     protected override void OnStart()
     {
+        KeepClearOfHero();
         SetDisp();
         mapMgr?.BoxCollider2DEnabled(false);
         Sound.PlaySe("se_talk", 3);
+    }
+
+    /// <summary>Moves the box over the upper part of the map while the hero stands in the lower part; the touch area stays on the map.</summary>
+    private void KeepClearOfHero()
+    {
+        var hero = Scene.FindComponent<Hero.Player>();
+        if (hero == null || hero.py < upper_from_row) return;
+        var p = Object.LocalPosition;
+        float shift = upper_y - p.Y;
+        Object.LocalPosition = new System.Numerics.Vector3(p.X, upper_y, p.Z);
+        var touch = GetComponent<Nestling.Platform.Physics.BoxCollider>();
+        if (touch != null) touch.Offset = new System.Numerics.Vector2(touch.Offset.X, touch.Offset.Y - shift);
     }
 
     public void SetDisp()

@@ -27,14 +27,15 @@ public class VillageContentTests
     {
         var s = new MainScene(fixture: false).Run(3);
         Assert.Equal((2, 1, 5, 6), (s.Map.map_x, s.Map.map_y, s.Hero.px, s.Hero.py));
-        Assert.True(ObjectMap.WalkInto(s, Key.Left));
+        for (int i = 0; i < 3; i++) Step(s, Key.Left);
+        Assert.True(ObjectMap.WalkInto(s, Key.Up));
         var talk = s.Rt.Scene.FindComponent<Talk>();
         Assert.Equal(("MUM", 3), (talk.title, talk.messages.Length));
         for (int i = 0; i < 3; i++) ObjectMap.Tap(s, Key.Z);
         Assert.Equal(1, s.Main.item[26]);
         CloseAnnouncement(s, "GET : SHED KEY");
 
-        Step(s, Key.Right);
+        for (int i = 0; i < 4; i++) Step(s, Key.Right);
         Step(s, Key.Up);
         Step(s, Key.Up);
         Assert.Equal((6, 4), (s.Hero.px, s.Hero.py));
