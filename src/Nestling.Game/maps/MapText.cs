@@ -443,7 +443,7 @@ internal static class MapText
                     _grid.Complain(s.Line, $"tile set \"{s.Name}\" is neither the common set \"{CommonSet}\" nor this map's own set \"{_grid.OwnSet}\" (parts_code of the event text); its {s.Unknown} tiles are left out");
                 if (s.Beyond > 0)
                     _grid.Complain(s.Line, s.Use == Use.Common && (s.Count < 0 || s.Count > 255)
-                        ? $"{s.Beyond} tiles of \"{s.Name}\" lie beyond its tile 254, the last the common set can place, or beyond its {s.Count} tiles; left out"
+                        ? $"{s.Beyond} tiles of \"{s.Name}\" lie beyond its tile 254, the last the common set can place; left out"
                         : $"{s.Beyond} tiles lie beyond the {s.Count} tiles of \"{s.Name}\"; left out");
             }
         }
