@@ -57,11 +57,7 @@ public abstract class DriftingObstacle : Component, ITouchable
         mainMgr.flag_str[3] += code;
     }
 
-    public void SetDisabled()
-    {
-        var box = GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = false;
-    }
+    public void SetDisabled() => Opens.SwitchOff(Object);
 
     protected override void OnStep()
     {
@@ -97,4 +93,11 @@ internal static class Opens
 
     public static bool ByFlag(MainMgr m, int id, int atLeast = 1) =>
         m != null && id >= 0 && id < ConditionUnit.None && id < m.flag.Length && m.flag[id] >= atLeast;
+
+    /// <summary>Switches an object's trigger area off, so it no longer touches the hero.</summary>
+    public static void SwitchOff(SceneObject o)
+    {
+        var box = o.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+    }
 }

@@ -37,25 +37,10 @@ public sealed class ItemGet : MapBox
     /// </summary>
     public static ItemGet Open(Scene scene, string text, Template picture)
     {
-        var t = scene.Runtime.Templates.Load(TemplatePath);
-        if (t == null)
-        {
-            scene.Runtime.Log.Warn($"[objects] no template \"{TemplatePath}\"; the item announcement \"{text}\" is not shown");
-            return null;
-        }
-        var o = scene.Instantiate(t);
-        o.Name = "GetItem";
-        var box = o.GetComponent<ItemGet>();
-        if (box == null)
-        {
-            scene.Runtime.Log.Warn($"[objects] template \"{TemplatePath}\" has no ItemGet component; the announcement is not shown");
-            scene.Destroy(o);
-            return null;
-        }
-        var map = scene.FindComponent<MapMgr>();
-        if (map != null) map.mode_local = box.BoxMode;
+        var box = Open<ItemGet>(scene, TemplatePath, "GetItem");
+        if (box == null) return null;
         box.SetParams(text);
-        BoxPicture.Place(scene, picture, o.Find("Unit"), PictureLayer);
+        BoxPicture.Place(scene, picture, box.Object.Find("Unit"), PictureLayer);
         return box;
     }
 

@@ -18,17 +18,7 @@ public sealed class Locker : Component, ITouchable
 
     protected override void OnCreate() => mapMgr = Scene.FindComponent<MapMgr>();
 
-    public void Touch(int fx, int fy)
-    {
-        var t = Runtime.Templates.Load(TemplatePath);
-        if (t == null)
-        {
-            Runtime.Log.Warn($"[objects] no template \"{TemplatePath}\"; the locker does not open");
-            return;
-        }
-        if (mapMgr != null) mapMgr.mode_local = "locker";
-        Scene.Instantiate(t).Name = "BoxLocker";
-    }
+    public void Touch(int fx, int fy) => MapBox.Open<BoxLocker>(Scene, TemplatePath, "BoxLocker");
 }
 
 /// <summary>

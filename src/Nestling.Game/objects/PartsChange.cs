@@ -56,11 +56,7 @@ public abstract class SwitchingPart : Component, ITouchable
             spriteRenderer.Sprite = sprite[id];
     }
 
-    public void SetDisabled()
-    {
-        var box = GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = false;
-    }
+    public void SetDisabled() => Opens.SwitchOff(Object);
 }
 
 /// <summary>A part that changes its look and still blocks (a chest that opens).</summary>

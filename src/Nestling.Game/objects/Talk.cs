@@ -48,25 +48,10 @@ public sealed class Talk : MapBox
     /// <summary>Opens a conversation with a still copy of the speaker's template; null when the box's template is missing.</summary>
     public static Talk Open(Scene scene, string title, string message, int onItem, int onItemNum, Template speaker)
     {
-        var t = scene.Runtime.Templates.Load(TemplatePath);
-        if (t == null)
-        {
-            scene.Runtime.Log.Warn($"[objects] no template \"{TemplatePath}\"; the conversation of \"{title}\" is not shown");
-            return null;
-        }
-        var o = scene.Instantiate(t);
-        o.Name = "Talk";
-        var box = o.GetComponent<Talk>();
-        if (box == null)
-        {
-            scene.Runtime.Log.Warn($"[objects] template \"{TemplatePath}\" has no Talk component; the conversation is not shown");
-            scene.Destroy(o);
-            return null;
-        }
-        var map = scene.FindComponent<MapMgr>();
-        if (map != null) map.mode_local = box.BoxMode;
+        var box = Open<Talk>(scene, TemplatePath, "Talk");
+        if (box == null) return null;
         box.SetParams(title, message, onItem, onItemNum);
-        BoxPicture.Place(scene, speaker, o.Find("Unit"), PictureLayer);
+        BoxPicture.Place(scene, speaker, box.Object.Find("Unit"), PictureLayer);
         return box;
     }
 

@@ -29,8 +29,7 @@ public sealed class WallBarrier : Component
         if (mainMgr == null) return;
         for (int i = FirstAmulet; i <= LastAmulet; i++)
             if (mainMgr.item[i] < 1) return;
-        var box = GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = false;
+        Opens.SwitchOff(Object);
         var r = GetComponent<SpriteRenderer>();
         if (r != null) r.Alpha = OpenAlpha;
     }

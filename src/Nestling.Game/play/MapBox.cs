@@ -33,6 +33,33 @@ public abstract class MapBox : Component
     /// <summary>X or Escape: boxes with a way out close.</summary>
     public virtual void Cancel() { }
 
+    /// <summary>
+    /// Creates a box from its template, named, and puts the game into the box's mode; null, with a log line and
+    /// the game left as it was, when the template is missing or is not a box of that kind.
+    /// </summary>
+    public static T Open<T>(Scene scene, string templatePath, string name) where T : MapBox
+    {
+        var log = scene.Runtime.Log;
+        var t = scene.Runtime.Templates.Load(templatePath);
+        if (t == null)
+        {
+            log.Warn($"[objects] no template \"{templatePath}\"; the {name} box is not shown");
+            return null;
+        }
+        var o = scene.Instantiate(t);
+        o.Name = name;
+        var box = o.GetComponent<T>();
+        if (box == null)
+        {
+            log.Warn($"[objects] template \"{templatePath}\" has no {typeof(T).Name} component; the {name} box is not shown");
+            scene.Destroy(o);
+            return null;
+        }
+        var map = scene.FindComponent<MapMgr>();
+        if (map != null) map.mode_local = box.BoxMode;
+        return box;
+    }
+
     /// <summary>Gives the game back to the box beneath, or to the map when this was the last.</summary>
     protected void ReturnToMap()
     {
