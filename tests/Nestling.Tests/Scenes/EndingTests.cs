@@ -145,6 +145,29 @@ public class EndingTests
         Assert.Equal(0f, rt.Audio.MasterVolume);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_nest_in_the_forest_lords_clearing_ends_the_journey_once_the_lord_has_fallen(bool keyOwned)
+    {
+        var s = new Nestling.Tests.Play.MainScene(fixture: false).Run(2);
+        if (keyOwned) s.Main.item[1] = 1;
+        var m = s.Map;
+        (m.next_map_code, m.next_map_x, m.next_map_y, m.next_px, m.next_py) = ("egg02", 2, 1, 8, 2);
+        m.ChangeMap(0, 0);
+        s.Run(80);
+        var nest = s.Rt.Scene.FindWithTag("go_ending");
+        Assert.NotNull(nest);
+        Assert.Equal(keyOwned, nest.LocalPosition.X < 50);
+        if (!keyOwned) return;
+
+        s.Hold(Key.Right);
+        s.Run(15);
+        s.Hold(Key.Right, false);
+        Assert.Equal("go_ending", m.mode_local);
+        Assert.True(s.Host.RunUntil(r => r.SceneName == "Ending", 600));
+    }
+
     private static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);
