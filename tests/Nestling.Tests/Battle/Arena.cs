@@ -6,7 +6,7 @@ namespace Nestling.Tests.Battle;
 
 /// <summary>
 /// The real main scene, jumped onto a one-screen forest arena whose cells are known. The hero stands on (5, 5);
-/// a leaf bug (event enemy, code "leafbug") waits right of it, a slime (layer enemy) left of it, the forest's
+/// a mushroom kid (event enemy, code "leafbug") waits right of it, a slime (layer enemy) left of it, the forest's
 /// lord in the corner; a monument of warp 1 stands above, and below lies a warp on a damage floor of 5.
 /// The rolls come from <see cref="Dice"/>.
 /// </summary>

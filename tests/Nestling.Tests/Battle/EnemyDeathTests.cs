@@ -120,7 +120,7 @@ public class EnemyDeathTests
 
     private static IEnumerable<int> Ids(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse);
 
-    /// <summary>A second leaf bug at cell (7, 3), with the items it needs, before its first step.</summary>
+    /// <summary>A second mushroom kid at cell (7, 3), with the items it needs, before its first step.</summary>
     private static Enemy Place(Arena a, string needs)
     {
         var o = a.S.Rt.Scene.Instantiate(a.S.Rt.Templates.Load("Prefabs/Enemy/forest/forest03"), a.S.Map.mapparts);

@@ -105,7 +105,7 @@ public class ExchangeTests
         a.Exchange(e, 0.5f, Normal);
         var m = a.S.Map;
         Assert.True(m.EnemyInfo.ActiveSelf);
-        Assert.Equal(("LEAF BUG", "A nimble bug that hides among the leaves."), (m.TextEnemyName.Text, m.TextCommonMessage.Text));
+        Assert.Equal(("MUSHROOM KID", "A nimble little mushroom hopping over the leaves."), (m.TextEnemyName.Text, m.TextCommonMessage.Text));
         Assert.Equal(e.hp / 40f, m.EnemyHpBar.LocalScale.X, 4);
         Assert.Equal(a.Hero.hp.ToString(), m.TextPlayerHp.Text);
         Assert.Contains($"player.luck={a.Hero.luck} v=1 enemy.luck=1000", a.S.Rt.Log.Lines);

@@ -17,7 +17,7 @@ public class RightAreaTests
         a.Hero.exp = 1;
         a.Exchange(e, 0.5f, 0f);
         var m = a.S.Map;
-        Assert.Equal(("enemy", "LEAF BUG"), (m.right_info_kind, m.TextEnemyName.Text));
+        Assert.Equal(("enemy", "MUSHROOM KID"), (m.right_info_kind, m.TextEnemyName.Text));
         Assert.Equal("LEVEL UP! LV 2", m.TextCommonMessage.Text);
     }
 
