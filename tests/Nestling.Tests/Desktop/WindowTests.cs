@@ -12,6 +12,7 @@ public class WindowTests
     public static (int exit, string output) RunWindow(string screenshot, int afterSteps, params string[] extra) =>
         RunWindowOver(TestPaths.Content, screenshot, afterSteps, extra);
 
+    /// <summary>Each run has folders of its own, so no window size or key remembered by another run applies.</summary>
     public static (int exit, string output) RunWindowOver(string content, string screenshot, int afterSteps, params string[] extra)
     {
         string xvfb = Which("xvfb-run");
@@ -19,7 +20,7 @@ public class WindowTests
         string exe = Path.Combine(AppContext.BaseDirectory, "Nestling.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", exe, "--screenshot", screenshot, "--after-steps", afterSteps.ToString(),
-                     "--data-dir", TestPaths.NewTempDir(), "--content-dir", content, "--seed", "1" }.Concat(extra))
+                     "--data-dir", TestPaths.NewTempDir(), "--config-dir", TestPaths.NewTempDir(), "--content-dir", content, "--seed", "1" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
