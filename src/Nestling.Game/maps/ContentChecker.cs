@@ -697,6 +697,8 @@ public sealed class ContentChecker
         if (t == null) return;
         // a template file has had its slots looked at where it was read; tile set tiles are looked at where they are used
         if (!_templateFiles.ContainsKey(t.Path)) SlotRanges(t, file, line);
+        if (t.Root.Collider != null && t.Root.Tag != "Untagged" && !Player.ContactTags.Contains(t.Root.Tag))
+            _problems.Add(file, line, $"{Path.GetFileName(t.Path)} has the tag \"{t.Root.Tag}\", which the hero does not react to: walking into it does nothing");
         foreach (var c in Components(t))
         {
             if (FieldInt(c, "target_item_id", ConditionUnit.None) is int item and < ConditionUnit.None && !_facts.IsGiven(item))

@@ -8,6 +8,13 @@ namespace Nestling.Game.Hero;
 /// <summary>What walking into things does: the tag of the other object chooses, in a fixed order.</summary>
 public sealed partial class Player
 {
+    /// <summary>Every tag <see cref="OnContact"/> reacts to; an object with another tag does nothing when walked into.</summary>
+    internal static readonly IReadOnlySet<string> ContactTags = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "stop", "chara", "objbutton", "fire", "door", "item", "shop", "parts_change", "parts_change_throw", "review",
+        "rewardparts", "locker", "heal", "message", "monument", "move", "wall", "damage", "enemy", "go_ending",
+    };
+
     protected override void OnContact(BoxCollider other)
     {
         if (status != "move") return;

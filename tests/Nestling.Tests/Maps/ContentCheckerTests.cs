@@ -74,6 +74,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 121, "Sign at 5,15 cannot be walked to from where the hero arrives"),
         ("Maps/egg01/event.txt", 128, "Warp at 15,15 cannot be walked to"),
         ("Maps/egg01/event.txt", 137, "\"message\" has no English partner \"message_en\""),
+        ("Maps/egg01/event.txt", 140, "Odd has the tag \"mesage\", which the hero does not react to"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
     };
 
