@@ -105,14 +105,15 @@ public class MagicMenuTests
         var s = WithSpells(hp: 5, mp: 50);
         s.Click(Warp(1));
         Assert.False(s.Shown("BoxMagic"));
-        Assert.Equal(40L, s.Hero.mp);
+        Assert.Equal((40L, "森の入り口"), (s.Hero.mp, s.Map.next_map_name));
         // nothing on the map moves or opens while the screen darkens
         Assert.Equal("fadeout_map_change", s.Map.mode_local);
         s.Map.ItemOpen();
         Assert.False(s.Shown("BoxItem"));
         s.Run(25);
         Assert.Equal(("egg01", 1, 0, 3, 7), (s.Map.map_code, s.Map.map_x, s.Map.map_y, s.Hero.px, s.Hero.py));
-        Assert.NotEqual("fadeout_map_change", s.Map.mode_local);
+        Assert.True(s.Shown("BoxCrossover"));
+        Assert.Equal("crossover", s.Map.mode_local);
     }
 
     [Fact]
