@@ -21,7 +21,7 @@ public class TextFitTests
         public GameRuntime Rt;
         public TextLabel Message, Name;
         public MessageLines Lines;
-        public TextLabel AreaTitle;
+        public TextLabel AreaTitle, TalkPage, ShopLine, ShopItem, ItemLine, Announcement;
         public readonly List<string> Problems = new();
 
         public void Paged(string where, string text, bool remark)
@@ -33,6 +33,21 @@ public class TextFitTests
             int pages = Lines.Pages;
             if (pages * Lines.page_steps > ShownSteps)
                 Problems.Add($"{where}: {lines.Count} lines, {pages} pages of {Message.MaxLines} (room for {ShownSteps / Lines.page_steps}): {string.Join(" / ", lines)}");
+        }
+
+        /// <summary>A conversation's pages, each turned by the player, must each fit the box's lines.</summary>
+        public void Talk(string where, string text)
+        {
+            foreach (var page in text.Split('|').SelectMany(t => t.Split('$'))) Fits(where, TalkPage, page);
+        }
+
+        /// <summary>A text in a box that shows it whole.</summary>
+        public void Fits(string where, TextLabel label, string text)
+        {
+            label.Text = text ?? "";
+            var lines = TextLayout.Lines(label, Rt.TextFont);
+            if (lines.Count > label.MaxLines)
+                Problems.Add($"{where}: {lines.Count} lines where {label.Object.Name} has {label.MaxLines}: {string.Join(" / ", lines)}");
         }
 
         public void OneLine(string where, TextLabel label, string text)
@@ -51,6 +66,8 @@ public class TextFitTests
         rt.StepFrame();
         var map = rt.Scene.FindComponent<MapMgr>();
         var title = rt.Scene.Instantiate(rt.Templates.Load("Prefabs/BoxCrossover"));
+        TextLabel Label(string template, string child) =>
+            rt.Scene.Instantiate(rt.Templates.Load(template)).Find(child)?.GetComponent<TextLabel>();
         var a = new Areas
         {
             Rt = rt,
@@ -58,7 +75,14 @@ public class TextFitTests
             Name = map.TextEnemyName,
             Lines = map.messageLines,
             AreaTitle = title.Find("Name")?.GetComponent<TextLabel>(),
+            TalkPage = Label("Prefabs/Talk", "Message"),
+            ShopLine = Label("Prefabs/BoxShop", "Message"),
+            ShopItem = Label("Prefabs/BoxShop", "ItemName"),
+            ItemLine = Label("Prefabs/BoxItem", "Message"),
+            Announcement = Label("Prefabs/GetItem", "Message"),
         };
+        foreach (var l in new[] { a.TalkPage, a.ShopLine, a.ShopItem, a.ItemLine, a.Announcement })
+            Assert.True(l is { Width: > 0, MaxLines: > 0 }, $"{l?.Object.Name} has a width and a number of lines");
         Assert.NotNull(a.Lines);
         Assert.NotNull(a.AreaTitle);
         Assert.True(a.Message.Width > 0 && a.Message.MaxLines > 0 && a.Name.Width > 0, "the right area's labels have a width and a number of lines");
@@ -97,6 +121,8 @@ public class TextFitTests
                 else if (kind == EventKind.Message && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: false);
                 else if (kind == EventKind.Enemy && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: true);
                 else if (kind == EventKind.Enemy) a.OneLine(where, a.Name, value);
+                else if (kind == EventKind.Chara && key.StartsWith("message", StringComparison.Ordinal)) a.Talk(where, value);
+                else if (kind == EventKind.Shop && key.StartsWith("message", StringComparison.Ordinal)) a.Fits(where, a.ShopLine, value);
                 else checkedTexts--;
             }
         }
@@ -124,6 +150,26 @@ public class TextFitTests
             monument.warp_id = w.warp_id;
             a.Paged($"monument of warp {w.warp_id}", monument.GetMonumentName(), remark: false);
             a.OneLine($"warp {w.warp_id} map name", a.AreaTitle, a.Rt.Scene.FindComponent<MapLoader>().GetEventConfigParam(w.map_code, "map_name"));
+        }
+        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_item_name_description_and_announcement_fits_its_box(string lang)
+    {
+        var a = Open(lang);
+        bool ja = lang == "ja";
+        var items = a.Rt.Scene.FindComponent<MainMgr>().entityItem.sheets.SelectMany(s => s.list).ToList();
+        Assert.NotEmpty(items);
+        foreach (var i in items)
+        {
+            string name = ja ? i.name : i.name_en, where = $"item {i.item_code}";
+            a.Fits(where + " name", a.ShopItem, name);
+            a.Fits(where + " description", a.ItemLine, ja ? i.message : i.message_en);
+            a.Fits(where + " received", a.Announcement, ItemGet.Announcement(name, 1, ja));
+            a.Fits(where + " lost", a.Announcement, ItemGet.Announcement(name, -1, ja));
         }
         Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
     }
