@@ -25,6 +25,7 @@ public static class NestlingGame
         runtime.Ads = new HouseAdService(runtime, new HouseCards
         {
             BannerFolder = "Prefabs/Ads/Banner", InterstitialFolder = "Prefabs/Ads/Interstitial", RewardedFolder = "Prefabs/Ads/Rewarded",
+            BannerAnchor = "Map/Banner",
         });
     }
 }

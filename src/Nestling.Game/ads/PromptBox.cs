@@ -54,27 +54,17 @@ public abstract class PromptBox : MapBox
     }
 
     /// <summary>
-    /// Opens the box of a template for a map object: named after the template, its mode set, and a frozen copy of
-    /// the object's own template in its "Unit". Null, with a log line, when there is no such box; the map then
-    /// stays playable.
+    /// Opens the box of a template for a map object, named after the template, with a frozen copy of the object's
+    /// own template in its "Unit"; null, with a log line and the map left playable, when there is no such box.
     /// </summary>
     public static T Open<T>(ConditionUnit unit, string templatePath) where T : PromptBox
     {
+        var box = Open<T>(unit.Scene, templatePath, templatePath[(templatePath.LastIndexOf('/') + 1)..]);
+        if (box == null) return null;
         var rt = unit.Runtime;
-        var template = rt.Templates.Load(templatePath);
-        var o = template == null ? null : unit.Scene.Instantiate(template);
-        var box = o?.GetComponent<T>();
-        if (box == null)
-        {
-            rt.Log.Error($"[ads] {unit.Object.PathName}: no {typeof(T).Name} in '{templatePath}'; nothing opens");
-            if (o != null) unit.Scene.Destroy(o);
-            return null;
-        }
-        o.Name = templatePath[(templatePath.LastIndexOf('/') + 1)..];
-        if (unit.mapMgr != null) unit.mapMgr.mode_local = box.BoxMode;
         var picture = rt.Templates.Load(unit.prefab_name);
         if (picture == null) rt.Log.Warn($"[ads] {unit.Object.PathName}: no picture template '{unit.prefab_name}'; the box opens without it");
-        else BoxPicture.Place(unit.Scene, picture, o.Find("Unit"), PictureLayer);
+        else BoxPicture.Place(unit.Scene, picture, box.Object.Find("Unit"), PictureLayer);
         return box;
     }
 }

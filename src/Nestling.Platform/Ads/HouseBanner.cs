@@ -73,7 +73,9 @@ internal sealed class HouseBanner : IBannerView
         var rt = _service.Runtime;
         var t = rt.Templates.Load(path);
         if (t == null) { rt.Log.Warn($"[ads] banner card {path}.json cannot be read; skipped"); return; }
-        _shown = rt.Scene.Instantiate(t);
+        var anchor = string.IsNullOrEmpty(_service.Cards.BannerAnchor) ? null : rt.Scene.Find(_service.Cards.BannerAnchor);
+        _shown = rt.Scene.Instantiate(t, anchor);
+        if (anchor != null) _shown.LocalPosition = System.Numerics.Vector3.Zero;
     }
 
     private void Remove()

@@ -7,7 +7,7 @@ using Nestling.Platform.UI;
 namespace Nestling.Platform.Ads;
 
 /// <summary>
-/// An interstitial or a rewarded ad made of a house card that covers the screen. While it is up it takes
+/// An interstitial or a rewarded ad made of a house card that covers the view, centred on the camera. While it is up it takes
 /// every frame of the game (nothing else steps or reacts) and closes by its "Close" button, Escape or X. A
 /// rewarded card counts down in its "Countdown" label ("{0}" stands for the seconds left) and earns the reward
 /// only when the count runs out, then shows its "Earned" child.
@@ -84,6 +84,7 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
         _countdownFormat = _countdownLabel?.Text ?? "{0}";
         _earnedNote = _card.Find("Earned");
         _earnedNote?.SetActive(false);
+        FitToView();
         _left = _countdown;
         _earned = _countdown <= 0;
         _closePressed = false;
@@ -99,9 +100,22 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
         if (IsShowing) Remove();
     }
 
+    /// <summary>Centred on the camera with its backdrop over the whole view, in any window shape or layout.</summary>
+    private void FitToView()
+    {
+        var cam = _service.Runtime.Scene.MainCamera;
+        if (cam == null || _card == null) return;
+        var c = cam.Object.Position;
+        _card.Position = new Vector3(c.X, c.Y, _card.Position.Z);
+        var backdrop = _card.GetComponent<SpriteRenderer>();
+        float h = cam.OrthographicSize * 2;
+        if (backdrop != null) backdrop.Size = new Vector2(h * cam.Aspect, h);
+    }
+
     void IFrameOverlay.OverlayFrame(double seconds)
     {
         if (!IsShowing) return;
+        FitToView();
         if (!_earned)
         {
             _left -= seconds;

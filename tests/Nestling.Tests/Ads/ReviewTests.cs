@@ -51,4 +51,14 @@ public class ReviewTests
         }
         Assert.Empty(s.Rt.Device.OpenedUrls);
     }
+
+    [Fact]
+    public void A_missing_box_template_opens_nothing_and_leaves_the_map_playable()
+    {
+        var s = Scene();
+        var unit = s.Rt.Scene.FindComponent<Review>();
+        Assert.Null(PromptBox.Open<BoxReview>(unit, "Prefabs/NoSuchBox"));
+        Assert.Equal("main", s.Map.mode_local);
+        Assert.Contains(s.Rt.Log.Lines, l => l.Contains("Prefabs/NoSuchBox"));
+    }
 }
