@@ -21,7 +21,7 @@ internal static class XSession
     /// Runs <paramref name="body"/> in bash on a fresh virtual display. $GAME starts the game in the background
     /// with its own data and config folders and any further arguments; $WIN is then its window; wait_game waits for its exit.
     /// </summary>
-    internal static Session RunSession(string body, string dir = null)
+    internal static Session RunSession(string body, string dir = null, string content = null)
     {
         string xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
         Skip.If(xvfb == null, "xvfb-run is not installed (the CI script installs it)");
@@ -32,7 +32,7 @@ internal static class XSession
         File.WriteAllText(script, $$"""
             set -u
             start_game() {
-              dotnet '{{exe}}' --data-dir '{{dir}}/data' --config-dir '{{dir}}/cfg' --content-dir '{{TestPaths.Content}}' --seed 1 --lang en "$@" &
+              dotnet '{{exe}}' --data-dir '{{dir}}/data' --config-dir '{{dir}}/cfg' --content-dir '{{content ?? TestPaths.Content}}' --seed 1 --lang en "$@" &
               GAME_PID=$!
               WIN=$(timeout 60 xdotool search --sync --onlyvisible --name '^Nestling$' | head -n 1)
               [ -n "$WIN" ] || { echo "no game window"; exit 1; }
@@ -91,7 +91,7 @@ public class KeyBindingWindowTests
             start_game --scene Main --steps 150 --report '{dir}/report.json'
             xdotool keydown j; sleep 0.5; xdotool keyup j
             wait_game
-            """, dir);
+            """, dir, Play.MainScene.FixtureContentDir);
         Assert.Contains("game exit 0", s.Output);
         Assert.Contains("unknown key name 'NoSuchKey' for 'down'", s.Log);
         using var r = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
@@ -161,7 +161,7 @@ public class LayoutWindowTests
             xdotool keydown Down; sleep 0.4; xdotool keyup Down; sleep 0.4
             xdotool windowsize --sync "$WIN" 540 960; sleep 0.5
             wait_game
-            """, dir);
+            """, dir, Play.MainScene.FixtureContentDir);
         Assert.Contains("game exit 0", s.Output);
         var layouts = Regex.Matches(s.Log, @"\[desktop\] layout (\w+) (\S+) for Main").Select(m => m.Groups[1].Value + " " + m.Groups[2].Value).ToList();
         Assert.Equal(new[] { "portrait 180x320", "wide 384x216", "portrait 180x320" }, layouts);
