@@ -93,6 +93,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         if (_audio != null) _runtime.UseAudioDevice(_audio);
         _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
         _runtime.Audio.EffectVolume = _settings.EffectVolume / (float)DesktopSettings.MaxVolume;
+        _runtime.Audio.LevelsChanged += KeepLevels;
         _renderer = new SceneRenderer(GraphicsDevice, _runtime) { Fill = _settings.Scaling == DesktopSettings.Fill };
         _script = new ScriptPlayer(_runtime, _opts.Script);
         _layout = new LayoutSwitcher(_runtime, _opts.Layout);
@@ -105,6 +106,14 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         return $"{pp.BackBufferWidth}x{pp.BackBufferHeight}{(_graphics.IsFullScreen ? " fullscreen" : "")}";
+    }
+
+    /// <summary>The levels set in the game's menu are written to the settings file at once.</summary>
+    private void KeepLevels()
+    {
+        _settings.MusicVolume = (int)MathF.Round(_runtime.Audio.MusicVolume * DesktopSettings.MaxVolume);
+        _settings.EffectVolume = (int)MathF.Round(_runtime.Audio.EffectVolume * DesktopSettings.MaxVolume);
+        _settings.Save(_runtime.Log);
     }
 
     /// <summary>Only a real loss of focus pauses: a window that never had focus (no window manager) plays on.</summary>

@@ -63,7 +63,8 @@ public sealed class AudioService
         set { _effects = Math.Clamp(value, 0f, 1f); LevelsChanged?.Invoke(); }
     }
 
-    internal event Action LevelsChanged;
+    /// <summary>Raised when the music or effect level changes (hosts keep the levels with their settings).</summary>
+    public event Action LevelsChanged;
 
     internal float Level(bool music) => music ? _music : _effects;
 

@@ -51,6 +51,22 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void Music_follows_the_music_level_at_once_and_effects_the_effect_level()
+    {
+        _rt.Audio.MusicVolume = 0.5f;
+        _rt.Audio.EffectVolume = 0.3f;
+        Sound.PlayBgm("bgm_a");
+        var music = _device.Voices.Single(v => v.Events.Contains("play bgm_a"));
+        Assert.Equal(0.5f, music.LastVolume);
+        _rt.Audio.MusicVolume = 0.2f;
+        Assert.Equal(0.2f, music.LastVolume);
+        Sound.PlaySe("se_a", 1);
+        var effect = _device.Voices.Single(v => v.Events.Contains("play se_a once"));
+        Assert.Equal(0.3f, effect.LastVolume, 4);
+        Assert.Equal(0.2f, music.LastVolume);
+    }
+
+    [Fact]
     public void An_unregistered_key_changes_nothing()
     {
         Sound.PlayBgm("bgm_a");

@@ -55,8 +55,12 @@ internal sealed class RecordingVoice : IVoice
     public readonly List<string> Events = new();
     public AudioClip Current;
 
+    /// <summary>The volume the voice was last given, by a play or a change.</summary>
+    public float LastVolume = -1;
+
     public void Play(AudioClip clip, bool loop, float volume)
     {
+        LastVolume = volume;
         Current = clip;
         Events.Add("play " + Key(clip) + (loop ? "" : " once"));
     }
@@ -69,9 +73,13 @@ internal sealed class RecordingVoice : IVoice
 
     public bool IsPlaying => Current != null;
 
-    public void PlayOneShot(AudioClip clip, float volume) => Events.Add("oneshot " + Key(clip));
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        LastVolume = volume;
+        Events.Add("oneshot " + Key(clip));
+    }
 
-    public float Volume { set { } }
+    public float Volume { set => LastVolume = value; }
 
     private static string Key(AudioClip clip) => clip.Path[(clip.Path.LastIndexOf('/') + 1)..];
 }

@@ -24,6 +24,29 @@ public class OtherMenuTests
     }
 
     [Fact]
+    public void Music_and_effect_levels_step_between_0_and_10_under_the_sound_switch()
+    {
+        const string Music = "BoxOther/Content/BoxOtherMusic", Effects = "BoxOther/Content/BoxOtherEffects";
+        var s = new MainScene().Run(2).Open("other");
+        Assert.Equal(("Currently set of : 10", "Currently set of : 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
+        for (int i = 0; i < 3; i++) s.Click(Music + "/ButtonDown");
+        s.Click(Music + "/ButtonUp");
+        s.Click(Effects + "/ButtonUp");
+        Assert.Equal(("Currently set of : 8", "Currently set of : 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
+        Assert.Equal((0.8f, 1f), (s.Rt.Audio.MusicVolume, s.Rt.Audio.EffectVolume), new FloatPairComparer());
+        for (int i = 0; i < 12; i++) s.Click(Effects + "/ButtonDown");
+        Assert.Equal(("Currently set of : 0", 0f), (s.Text(Effects + "/Text"), s.Rt.Audio.EffectVolume));
+        s.Click(Sound + "/ButtonOff");
+        Assert.Equal((0f, 0.8f), (s.Rt.Audio.MasterVolume, s.Rt.Audio.MusicVolume), new FloatPairComparer());
+    }
+
+    private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) < 1e-5 && Math.Abs(a.Item2 - b.Item2) < 1e-5;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
     public void Walking_speed_is_offered_with_the_boots_and_x2_sets_flag_99()
     {
         var s = new MainScene(lang: "ja").Run(2).Open("other");
