@@ -42,7 +42,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private LayoutSwitcher _layout;
     private ScriptPlayer _script;
     private DesktopAudio _audio;
-    private readonly bool _lockstep;
+    private readonly bool _lockstep, _rememberWindow;
     private bool _exiting, _paused, _crashed, _altEnter, _altDown;
     private (int w, int h) _windowedSize;
     private Point? _windowedPos;
@@ -55,7 +55,10 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _settings = opts.Settings ?? new DesktopSettings();
         _input = new DesktopInput(KeyBindings.From(_settings, runtime.Log));
         if (opts.FrameStatsPath != null) _stats = new FrameStats();
-        var saved = _settings.Window;
+        // a picture taken for a file or a size asked for on the command line neither uses nor changes the
+        // player's remembered window
+        _rememberWindow = opts.ScreenshotPath == null && opts.WindowSize == null;
+        var saved = _rememberWindow ? _settings.Window : null;
         // a size on the command line wins over the remembered one
         _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3));
         if (opts.WindowSize == null && saved != null && saved.X >= 0 && saved.Y >= 0) _windowedPos = new Point(saved.X, saved.Y);
@@ -98,7 +101,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _script = new ScriptPlayer(_runtime, _opts.Script);
         _layout = new LayoutSwitcher(_runtime, _opts.Layout);
         _runtime.LoadSceneNow(_opts.Scene);
-        if (_settings.Window?.Fullscreen == true && _opts.WindowSize == null) SetFullscreen(true);
+        if (_rememberWindow && _settings.Window?.Fullscreen == true) SetFullscreen(true);
         _runtime.Log.Info($"[desktop] window {WindowText()}");
     }
 
@@ -232,7 +235,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private void AtExit()
     {
         _opts.OnExit?.Invoke(_runtime);
-        RememberWindow();
+        if (_rememberWindow) RememberWindow();
         _settings.Save(_runtime.Log);
         if (_stats != null) _stats.Write(_opts.FrameStatsPath);
     }
