@@ -27,6 +27,7 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
     private string _countdownFormat;
     private SceneObject _earnedNote;
     private double _left;
+    private int _shownSeconds = -1;
     private bool _earned, _closePressed;
 
     public event EventHandler OnAdLoaded;
@@ -86,6 +87,7 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
         _earnedNote?.SetActive(false);
         FitToView();
         _left = _countdown;
+        _shownSeconds = -1;
         _earned = _countdown <= 0;
         _closePressed = false;
         ShowCountdown();
@@ -151,7 +153,11 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
     private void ShowCountdown()
     {
         if (_countdownLabel == null || _earned) return;
-        _countdownLabel.Text = _countdownFormat.Replace("{0}", ((int)Math.Ceiling(_left - 1e-9)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        int seconds = (int)Math.Ceiling(_left - 1e-9);
+        // the text is made again only when the number changes
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdownLabel.Text = _countdownFormat.Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void Close()
