@@ -19,7 +19,7 @@ public class BalanceTable
     private const int Levels = 16;
 
     // the order in which the journey meets the families; a new hero's first pass runs through them in turn
-    private static readonly string[] Families = { "forest", "cave", "sand" };
+    private static readonly string[] Families = { "forest", "cave", "sand", "ice", "fire" };
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>One fight of a hero at full hit points against a fresh enemy.</summary>
@@ -59,6 +59,7 @@ public class BalanceTable
     [InlineData("forest09", 7)]
     [InlineData("cave07", 14)]
     [InlineData("sand05", 21)]
+    [InlineData("fire06", 41)]
     public void The_worked_out_chance_to_win_is_what_the_games_own_exchanges_give(string code, int level)
     {
         var record = Families.SelectMany(Enemies).Single(e => e.prefab_name_unit == code);

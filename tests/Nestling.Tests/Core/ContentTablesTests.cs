@@ -39,7 +39,10 @@ public class ContentTablesTests
         foreach (var sheet in Enemies.sheets)
         {
             var codes = sheet.list.Select(p => p.enemy_code).ToList();
-            var expected = Enumerable.Range(1, 12).Select(i => $"{sheet.name}{i:00}").Append(sheet.name + "Boss").ToList();
+            // a family of twelve and its boss, or a lone boss that an event text places
+            var expected = codes.Count == 1
+                ? new List<string> { sheet.name + "Boss" }
+                : Enumerable.Range(1, 12).Select(i => $"{sheet.name}{i:00}").Append(sheet.name + "Boss").ToList();
             Assert.Equal(expected, codes);
             foreach (string code in codes)
             {
