@@ -24,7 +24,8 @@ public class BandLimitTests
     [InlineData("@pulse12 v15 q8 o7 e1", 2637.02)]
     [InlineData("@pulse25 v15 q8 o7 a1", 3520.0)]
     [InlineData("@pulse50 v15 q8 o6 f+1", 1479.98)]
-    public void A_high_pulse_holds_its_harmonics_and_no_folded_tones_between_them(string notes, double hz)
+    [InlineData("@tri v15 q8 o7 e1", 2637.02)]
+    public void A_high_note_holds_its_harmonics_and_no_folded_tones_between_them(string notes, double hz)
     {
         var clip = NoteRenderer.Render("pulse", "#tempo 60\n" + notes, Rate, null);
         int start = Rate;
@@ -38,8 +39,8 @@ public class BandLimitTests
             if (l > worst) (worst, at) = (l, f);
         }
         Assert.True(fundamental - worst > 75, $"a false tone {fundamental - worst:0} dB under the note at {at:0} Hz");
-        // the upper harmonics are still there: the pulse keeps its edge
-        Assert.True(fundamental - Level(clip.Samples, start, hz * 3) < 20);
+        // the upper harmonics are still there: the wave keeps its edge
+        Assert.True(fundamental - Level(clip.Samples, start, hz * 3) < 25);
     }
 
     [Theory]

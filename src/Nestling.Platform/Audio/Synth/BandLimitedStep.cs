@@ -18,6 +18,8 @@ internal static class BandLimitedStep
 
     /// <summary>The soft step itself, which is smooth and so can be read between its points; the hard step is taken off exactly.</summary>
     private static readonly float[] Soft = Build();
+    /// <summary>The running area under the soft step: a soft ramp, for the corners of a triangle.</summary>
+    private static readonly float[] SoftRamp = BuildRamp();
 
     private static float[] Build()
     {
@@ -39,21 +41,59 @@ internal static class BandLimitedStep
         return table;
     }
 
+    private static float[] BuildRamp()
+    {
+        var ramp = new float[Soft.Length];
+        double sum = 0;
+        for (int k = 1; k < Soft.Length - 1; k++)
+        {
+            sum += (Soft[k - 1] + Soft[k]) / 2.0 / Oversampling;
+            ramp[k] = (float)sum;
+        }
+        ramp[^1] = (float)(sum + 1.0 / Oversampling);
+        return ramp;
+    }
+
+    /// <summary>
+    /// Adds the residual of a corner at <paramref name="at"/> where the wave's slope changes by
+    /// <paramref name="slopeChange"/> per frame: the soft ramp less the hard one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddCorner(Span<float> dst, double at, float slopeChange)
+    {
+        int first = Math.Max(0, (int)Math.Ceiling(at - Half));
+        int last = Math.Min(dst.Length - 1, (int)Math.Floor(at + Half));
+        if (first > last) return;
+        double pos = (first - at + Half) * Oversampling;
+        int k = (int)pos;
+        float f = (float)(pos - k);
+        var ramp = SoftRamp;
+        for (int i = first; i <= last; i++, k += Oversampling)
+        {
+            if ((uint)k >= ramp.Length - 1) continue;
+            float v = ramp[k] + (ramp[k + 1] - ramp[k]) * f;
+            double x = i - at;
+            dst[i] += slopeChange * (x > 0 ? v - (float)x : v);
+        }
+    }
+
     /// <summary>Adds the residual of a step of <paramref name="height"/> at time <paramref name="at"/> (in samples of <paramref name="dst"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(Span<float> dst, double at, float height)
     {
         int first = Math.Max(0, (int)Math.Ceiling(at - Half));
         int last = Math.Min(dst.Length - 1, (int)Math.Floor(at + Half));
-        for (int i = first; i <= last; i++)
+        if (first > last) return;
+        // the frames are a whole sample apart, so the table is read at one fraction, a fixed stride apart
+        double pos = (first - at + Half) * Oversampling;
+        int k = (int)pos;
+        float f = (float)(pos - k);
+        var soft = Soft;
+        for (int i = first; i <= last; i++, k += Oversampling)
         {
-            double x = i - at;
-            double pos = (x + Half) * Oversampling;
-            int k = (int)pos;
-            if ((uint)k >= Soft.Length - 1) continue;
-            float f = (float)(pos - k);
-            float soft = Soft[k] + (Soft[k + 1] - Soft[k]) * f;
-            dst[i] += height * (x >= 0 ? soft - 1 : soft);
+            if ((uint)k >= soft.Length - 1) continue;
+            float v = soft[k] + (soft[k + 1] - soft[k]) * f;
+            dst[i] += height * (i >= at ? v - 1 : v);
         }
     }
 }

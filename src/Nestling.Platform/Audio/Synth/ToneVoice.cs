@@ -64,7 +64,7 @@ internal static class ToneVoice
                     Pulse(dst, b, count, ref phase, Math.Min(freq / rate, MaxPhaseStep), p.Duty, gain, dGain);
                     break;
                 case Waveform.Triangle:
-                    Triangle(span, ref phase, Math.Min(freq / rate, MaxPhaseStep), gain, dGain);
+                    Triangle(dst, b, count, ref phase, Math.Min(freq / rate, MaxPhaseStep), gain, dGain);
                     break;
                 default:
                     noise.ClockPerFrame = Math.Min(freq * NoiseClockFactor, 500_000) / rate;
@@ -136,9 +136,23 @@ internal static class ToneVoice
         for (; j < dst.Length; j++) dst[j] += level * (gain + j * dGain);
     }
 
+    /// <summary>
+    /// Frames <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> of the note: the
+    /// straight wave, and at each of its corners the residual that rounds it to what the sample rate can carry.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Triangle(Span<float> dst, ref double phase, double inc, float gain, float dGain)
+    private static void Triangle(Span<float> note, int from, int count, ref double phase, double inc, float gain, float dGain)
     {
+        // the wave falls over the first half of its cycle and rises over the second: the slope turns by 8 · inc
+        // at the bottom (phase 1/2) and back at the top (phase 1)
+        double end = phase + count * inc;
+        for (double corner = Math.Floor(phase * 2) / 2 + 0.5; corner <= end; corner += 0.5)
+        {
+            double t = (corner - phase) / inc;
+            bool bottom = corner - Math.Floor(corner) == 0.5;
+            BandLimitedStep.AddCorner(note, from + t, (float)((bottom ? 8 : -8) * inc * (gain + t * dGain)));
+        }
+        var dst = note.Slice(from, count);
         int j = 0;
         int w = Vector<float>.Count;
         if (Vector.IsHardwareAccelerated)
