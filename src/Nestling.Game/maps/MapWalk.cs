@@ -1,3 +1,4 @@
+using Nestling.Game.Hero;
 using Nestling.Platform.Templates;
 
 namespace Nestling.Game.Maps;
@@ -10,12 +11,9 @@ namespace Nestling.Game.Maps;
 /// </summary>
 internal sealed class MapWalk
 {
-    /// <summary>Tags whose touch sends the hero back to the cell it came from.</summary>
-    private static readonly HashSet<string> Bouncing = new(StringComparer.Ordinal)
-    {
-        "stop", "chara", "objbutton", "fire", "door", "heal", "message", "monument", "item", "shop", "parts_change",
-        "parts_change_throw", "review", "rewardparts", "locker", "wall", "enemy",
-    };
+    /// <summary>Tags whose touch sends the hero back to the cell it came from: all the hero reacts to but walking on.</summary>
+    private static readonly HashSet<string> Bouncing =
+        new(Player.ContactTags.Except(new[] { "move", "damage", "go_ending" }), StringComparer.Ordinal);
 
     private readonly MapInfo _map;
     private readonly Func<string, Template> _templates;
