@@ -46,7 +46,7 @@ internal static class CrashReport
         ? $"Nestling has stopped because of an unexpected error. Your game is kept as it was last saved.\n\nA report was written to:\n{reportPath}"
         : "Nestling has stopped because of an unexpected error. Your game is kept as it was last saved.";
 
-    [DllImport("SDL2", EntryPoint = "SDL_ShowSimpleMessageBox", CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, EntryPoint = "SDL_ShowSimpleMessageBox", CallingConvention = CallingConvention.Cdecl)]
     private static extern int ShowSimpleMessageBox(uint flags, byte[] title, byte[] message, IntPtr window);
 
     /// <summary>A dialog through the window library when it can show one; the message is on standard error either way.</summary>
@@ -55,6 +55,7 @@ internal static class CrashReport
         Console.Error.WriteLine(message);
         try
         {
+            SdlLibrary.Install();
             const uint error = 0x10;
             ShowSimpleMessageBox(error, Encoding.UTF8.GetBytes("Nestling\0"), Encoding.UTF8.GetBytes(message + "\0"), IntPtr.Zero);
         }

@@ -43,7 +43,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private ScriptPlayer _script;
     private DesktopAudio _audio;
     private readonly bool _lockstep, _rememberWindow;
-    private bool _exiting, _paused, _crashed, _altEnter, _altDown;
+    private bool _exiting, _paused, _crashed, _altEnter, _altDown, _drawnOnce;
     private (int w, int h) _windowedSize;
     private Point? _windowedPos;
     private readonly GamePadState[] _pads = new GamePadState[4];
@@ -92,6 +92,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         if (_windowedPos is Point p) Window.Position = p;
+        WindowIcon.Set(Window.Handle, _runtime);
         _audio = DesktopAudio.TryCreate(_runtime.Log);
         if (_audio != null) _runtime.UseAudioDevice(_audio);
         _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
@@ -282,6 +283,12 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         if (_paused) _renderer.DrawBanner(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Device.IsJapanese ? "一時停止中" : "PAUSED");
         base.Draw(gameTime);
         _stats?.EndDraw();
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            _runtime.Log.Info($"[desktop] first picture of {_runtime.SceneName} {since.TotalMilliseconds:F0} ms after the process started");
+        }
     }
 
     private void ChooseLayout(int w, int h)

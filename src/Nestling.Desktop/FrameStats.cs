@@ -3,7 +3,11 @@ using System.Text.Json;
 
 namespace Nestling.Desktop;
 
-/// <summary>Update and draw times of every frame, and the garbage collections of the run, written as JSON at exit.</summary>
+/// <summary>
+/// Update and draw times of every drawn frame (an update whose picture was skipped counts with the next one) and
+/// the garbage collections after the first picture, written as JSON at exit. Draw time is the time to hand the
+/// picture to the graphics driver.
+/// </summary>
 internal sealed class FrameStats
 {
     private long[] _update = new long[1 << 14], _draw = new long[1 << 14];
@@ -11,7 +15,8 @@ internal sealed class FrameStats
     private long _updateStart, _drawStart, _pendingUpdate = -1;
     private readonly int[] _gcAtStart = new int[3];
 
-    public FrameStats()
+    // collections are counted from the first picture on, so the start-up's loading does not count as play
+    private void MarkCollections()
     {
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
     }
@@ -32,6 +37,7 @@ internal sealed class FrameStats
         _update[_frames] = Math.Max(0, _pendingUpdate);
         _draw[_frames] = draw;
         _pendingUpdate = -1;
+        if (_frames == 0) MarkCollections();
         _frames++;
     }
 

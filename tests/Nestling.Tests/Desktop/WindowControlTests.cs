@@ -61,10 +61,11 @@ internal static class XSession
 public class FullscreenWindowTests
 {
     [SkippableFact]
-    public void F4_and_alt_enter_toggle_borderless_fullscreen_and_back()
+    public void F4_and_alt_enter_toggle_borderless_fullscreen_and_back_and_the_window_has_its_title_and_icon()
     {
         var s = RunSession("""
             start_game --scene Main --steps 400
+            xprop -id "$WIN" _NET_WM_ICON WM_NAME | grep -E 'Icon \(|WM_NAME'
             xdotool getwindowgeometry "$WIN" | grep Geometry
             xdotool key F4; sleep 0.6; xdotool key F4; sleep 0.6
             xdotool key alt+Return; sleep 0.6; xdotool key alt+Return; sleep 0.6
@@ -72,6 +73,9 @@ public class FullscreenWindowTests
             wait_game
             """);
         Assert.Contains("game exit 0", s.Output);
+        // the window carries the game's title and icon
+        Assert.Contains("WM_NAME(STRING) = \"Nestling\"", s.Output);
+        Assert.Contains("Icon (64 x 64)", s.Output);
         Assert.Equal(new[] { "540x960", "1280x1024 fullscreen", "540x960", "1280x1024 fullscreen", "540x960" }, WindowLines(s.Log));
         var geometry = Regex.Matches(s.Output, @"Geometry: (\S+)").Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(new[] { "540x960", "540x960" }, geometry);
