@@ -34,9 +34,16 @@ internal static class XSession
             start_game() {
               dotnet '{{exe}}' --data-dir '{{dir}}/data' --config-dir '{{dir}}/cfg' --content-dir '{{content ?? TestPaths.Content}}' --seed 1 --lang en "$@" &
               GAME_PID=$!
-              WIN=$(timeout 60 xdotool search --sync --onlyvisible --name '^Nestling$' | head -n 1)
+              WIN=""
+              # a search can fail when another window comes or goes meanwhile: ask again
+              for _ in $(seq 1 240); do
+                WIN=$(xdotool search --onlyvisible --name '^Nestling$' 2>/dev/null | head -n 1)
+                [ -n "$WIN" ] && break
+                sleep 0.25
+              done
               [ -n "$WIN" ] || { echo "no game window"; exit 1; }
-              xdotool windowfocus --sync "$WIN"; sleep 0.3
+              for _ in 1 2 3 4 5; do xdotool windowfocus --sync "$WIN" 2>/dev/null && break; sleep 0.2; done
+              sleep 0.3
             }
             wait_game() { wait "$GAME_PID"; echo "game exit $?"; }
             {{body}}
@@ -115,7 +122,7 @@ public class FocusWindowTests
             xmessage -geometry 120x40+0+0 other &
             OTHER_PID=$!
             start_game --scene Main --steps 200
-            OTHER=$(timeout 20 xdotool search --sync --onlyvisible --name '^xmessage$' | head -n 1)
+            for _ in $(seq 1 80); do OTHER=$(xdotool search --onlyvisible --name '^xmessage$' 2>/dev/null | head -n 1); [ -n "$OTHER" ] && break; sleep 0.25; done
             sleep 0.5
             xdotool windowfocus --sync "$OTHER"; sleep 1.5
             xdotool windowfocus --sync "$WIN"
