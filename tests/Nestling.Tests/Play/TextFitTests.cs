@@ -1,3 +1,4 @@
+using Nestling.Game.Ads;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
@@ -21,7 +22,7 @@ public class TextFitTests
         public GameRuntime Rt;
         public TextLabel Message, Name;
         public MessageLines Lines;
-        public TextLabel AreaTitle, TalkPage, ShopLine, ShopItem, ItemLine, Announcement;
+        public TextLabel AreaTitle, TalkPage, ShopLine, ShopItem, ItemLine, Announcement, ReviewTitle, ReviewLine, OfferTitle, OfferLine;
         public readonly List<string> Problems = new();
 
         public void Paged(string where, string text, bool remark)
@@ -80,8 +81,12 @@ public class TextFitTests
             ShopItem = Label("Prefabs/BoxShop", "ItemName"),
             ItemLine = Label("Prefabs/BoxItem", "Message"),
             Announcement = Label("Prefabs/GetItem", "Message"),
+            ReviewTitle = Label("Prefabs/BoxReview", "Title"),
+            ReviewLine = Label("Prefabs/BoxReview", "Message"),
+            OfferTitle = Label("Prefabs/BoxRewardparts", "Title"),
+            OfferLine = Label("Prefabs/BoxRewardparts", "Message"),
         };
-        foreach (var l in new[] { a.TalkPage, a.ShopLine, a.ShopItem, a.ItemLine, a.Announcement })
+        foreach (var l in new[] { a.TalkPage, a.ShopLine, a.ShopItem, a.ItemLine, a.Announcement, a.ReviewTitle, a.ReviewLine, a.OfferTitle, a.OfferLine })
             Assert.True(l is { Width: > 0, MaxLines: > 0 }, $"{l?.Object.Name} has a width and a number of lines");
         Assert.NotNull(a.Lines);
         Assert.NotNull(a.AreaTitle);
@@ -123,6 +128,8 @@ public class TextFitTests
                 else if (kind == EventKind.Enemy) a.OneLine(where, a.Name, value);
                 else if (kind == EventKind.Chara && key.StartsWith("message", StringComparison.Ordinal)) a.Talk(where, value);
                 else if (kind == EventKind.Shop && key.StartsWith("message", StringComparison.Ordinal)) a.Fits(where, a.ShopLine, value);
+                else if (kind == EventKind.Review) a.Fits(where, key.StartsWith("message", StringComparison.Ordinal) ? a.ReviewLine : a.ReviewTitle, value);
+                else if (kind == EventKind.Rewardparts && key.StartsWith("name", StringComparison.Ordinal)) a.Fits(where, a.OfferTitle, value);
                 else checkedTexts--;
             }
         }
@@ -188,6 +195,13 @@ public class TextFitTests
         string shown = map.TextCommonMessage.Text;
         Assert.Contains(lang == "ja" ? "レベルアップ！ LV " : "LEVEL UP! LV ", shown);
         a.Paged("reward with a level-up", shown, remark: false);
+
+        // the offer of that reward, as its box words it
+        var offer = a.OfferLine.Object.Parent.GetComponent<BoxRewardparts>();
+        offer.get_exp = offer.get_gold = 123_456_789_012L;
+        offer.SetParams("", "");
+        Assert.NotEqual("", a.OfferLine.Text);
+        a.Fits("reward offer", a.OfferLine, a.OfferLine.Text);
         Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
     }
 }
