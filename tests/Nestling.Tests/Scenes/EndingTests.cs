@@ -110,6 +110,22 @@ public class EndingTests
     }
 
     [Fact]
+    public void On_the_keyboard_the_arrows_choose_z_answers_the_chosen_one()
+    {
+        var e = new Ending(DevicePlatform.Android);
+        e.Play();
+        foreach (var k in new[] { Key.Right, Key.Left, Key.Z })
+        {
+            e.Rt.Input.SetKey(k, true);
+            e.Host.Run(2);
+            e.Rt.Input.SetKey(k, false);
+            e.Host.Run(2);
+        }
+        Assert.Equal("Title", e.Rt.SceneName);
+        Assert.Equal(new[] { "https://nestling.example.org/review/android" }, e.Rt.Device.OpenedUrls);
+    }
+
+    [Fact]
     public void Escape_answers_no_to_the_question()
     {
         var e = new Ending(DevicePlatform.Ios);
