@@ -29,6 +29,7 @@ public sealed class BoxCursor : Component
     {
         _box = GetComponent<MapBox>();
         _frameRenderer = frame?.GetComponent<SpriteRenderer>();
+        frame?.SetActive(false);
     }
 
     protected override void OnStart() => _pages = Object.GetComponentInChildren<PagedGrid>();
@@ -37,14 +38,20 @@ public sealed class BoxCursor : Component
 
     protected override void OnFrame()
     {
+        if (!HasKeys)
+        {
+            // another box lies over this one (or it opened in this frame): the selection waits as it is
+            Release();
+            return;
+        }
         Collect();
         foreach (var b in _buttons)
             if (b.IsPressed && b != _held) selected = b;
         if (selected == null || !_buttons.Contains(selected)) selected = _buttons.Count > 0 ? _buttons[0] : null;
 
-        if (HasKeys && selected != null)
+        var input = Runtime.Input;
+        if (selected != null)
         {
-            var input = Runtime.Input;
             if (input.WasPressed(Key.Up)) Move(0, 1);
             else if (input.WasPressed(Key.Down)) Move(0, -1);
             else if (input.WasPressed(Key.Left)) Move(-1, 0);
@@ -56,13 +63,16 @@ public sealed class BoxCursor : Component
                 _held.PressFromKey();
             }
         }
-        if (_held != null && !(HasKeys && Runtime.Input.IsHeld(Key.Z)))
-        {
-            var b = _held;
-            _held = null;
-            b.ReleaseFromKey();
-        }
+        if (!input.IsHeld(Key.Z)) Release();
         Place();
+    }
+
+    private void Release()
+    {
+        if (_held == null) return;
+        var b = _held;
+        _held = null;
+        b.ReleaseFromKey();
     }
 
     /// <summary>The button selected after an arrow: the nearest one that way, weighting the sideways offset double.</summary>

@@ -67,4 +67,25 @@ public class ItemMenuTests
         Assert.Equal("main", s.Map.mode_local);
         Assert.False(s.Shown("BoxItem"));
     }
+
+    [Fact]
+    public void A_box_opened_over_the_menu_takes_the_keys_until_it_closes()
+    {
+        var s = new MainScene().Run(2);
+        s.Main.item[1] = s.Main.item[2] = 1;
+        s.Open("item");
+        var cursor = s.Rt.Scene.Find("BoxItem").GetComponent<BoxCursor>();
+        var first = cursor.selected;
+        Nestling.Game.Objects.ItemGet.Open(s.Rt.Scene, "GET : TEST", null);
+        s.Run(2);
+        void Tap(Key k) { s.Hold(k); s.Run(1); s.Hold(k, false); s.Run(1); }
+        Tap(Key.Right);
+        Assert.Same(first, cursor.selected);
+        s.Run(50);
+        Tap(Key.Z);
+        Assert.Equal("menu_item", s.Map.mode_local);
+        Assert.Equal("", s.Text("BoxItem/Message"));
+        Tap(Key.Right);
+        Assert.NotSame(first, cursor.selected);
+    }
 }
