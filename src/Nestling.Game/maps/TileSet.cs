@@ -203,7 +203,11 @@ internal sealed class TileSet
                         fields = ClassFields(p, file, log);
                         break;
                     }
-                    try { fields = JsonNode.Parse(value.Length == 0 ? "{}" : value) as JsonObject; }
+                    try
+                    {
+                        fields = JsonText.Parse(value.Length == 0 ? "{}" : value, (key, _) =>
+                            log.Warn($"{where}: field \"{key}\" is given twice; the last value is used")) as JsonObject;
+                    }
                     catch (JsonException) { fields = null; }
                     if (fields == null) log.Warn($"{where}: not a JSON object of field values; fields ignored");
                     break;
