@@ -9,6 +9,14 @@ namespace Nestling.Tests.Desktop;
 /// random moments; after every kill the files it left must give back a whole save. NESTLING_KILL_RUNS sets the number
 /// of kills: 60 by default, so a local test run stays short; the CI script asks for 300.
 /// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameProcessCollection
+{
+    /// <summary>Tests that keep many game processes busy run on their own, so they starve no timed window test.</summary>
+    public const string Name = "game processes";
+}
+
+[Collection(GameProcessCollection.Name)]
 public class KillDuringSaveTests
 {
     private static string WalkScript()
