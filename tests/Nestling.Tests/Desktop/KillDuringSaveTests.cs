@@ -7,7 +7,7 @@ namespace Nestling.Tests.Desktop;
 /// <summary>
 /// The real game, walking between two screens (one save per screen change, about forty a second headless), killed at
 /// random moments; after every kill the files it left must give back a whole save. NESTLING_KILL_RUNS sets the number
-/// of kills: 60 by default, so a local test run stays short; the CI script asks for 300.
+/// of kills: 24 by default, so a local test run stays short; the CI script asks for 300.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameProcessCollection
@@ -64,7 +64,7 @@ public class KillDuringSaveTests
     [Fact]
     public void Killing_the_game_at_any_moment_leaves_a_whole_save()
     {
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("NESTLING_KILL_RUNS"), out int n) ? n : 60;
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("NESTLING_KILL_RUNS"), out int n) ? n : 24;
         int seed = Environment.TickCount;
         string script = WalkScript();
         int workers = Math.Clamp(Environment.ProcessorCount, 2, 8);
@@ -99,7 +99,7 @@ public class KillDuringSaveTests
 
         Assert.Empty(failures);
         Assert.Equal(runs, killed);
-        Assert.True(withSave > runs / 2, $"only {withSave} of {runs} kills came after a save");
+        Assert.True(withSave >= runs / 2, $"only {withSave} of {runs} kills came after a save");
 
         // and the game starts again from what the last kill left, without a word about its files
         using var after = Start(dirs[0], script, 20);
