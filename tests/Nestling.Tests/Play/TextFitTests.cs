@@ -86,10 +86,9 @@ public class TextFitTests
             OfferTitle = Label("Prefabs/BoxRewardparts", "Title"),
             OfferLine = Label("Prefabs/BoxRewardparts", "Message"),
         };
-        foreach (var l in new[] { a.TalkPage, a.ShopLine, a.ShopItem, a.ItemLine, a.Announcement, a.ReviewTitle, a.ReviewLine, a.OfferTitle, a.OfferLine })
+        foreach (var l in new[] { a.AreaTitle, a.TalkPage, a.ShopLine, a.ShopItem, a.ItemLine, a.Announcement, a.ReviewTitle, a.ReviewLine, a.OfferTitle, a.OfferLine })
             Assert.True(l is { Width: > 0, MaxLines: > 0 }, $"{l?.Object.Name} has a width and a number of lines");
         Assert.NotNull(a.Lines);
-        Assert.NotNull(a.AreaTitle);
         Assert.True(a.Message.Width > 0 && a.Message.MaxLines > 0 && a.Name.Width > 0, "the right area's labels have a width and a number of lines");
         Assert.NotNull(rt.TextFont);
         return a;
