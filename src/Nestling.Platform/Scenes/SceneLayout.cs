@@ -8,7 +8,7 @@ namespace Nestling.Platform.Scenes;
 
 /// <summary>
 /// A second arrangement of a scene that is already built: a canvas size and, by object path, new positions,
-/// picture sizes, text widths, camera sizes and active flags. Applying it moves the live objects, so nothing of
+/// picture sizes, touch areas of buttons, text widths, camera sizes and active flags. Applying it moves the live objects, so nothing of
 /// the play is lost; restoring puts back what each touched object had before.
 /// </summary>
 public sealed class SceneLayout
@@ -18,13 +18,15 @@ public sealed class SceneLayout
         public string Path;
         public Vector3? Position;
         public Vector2? Size;
+        /// <summary>The size of the object's button, its touch area.</summary>
+        public Vector2? TouchSize;
         public float? TextWidth;
         public float? CameraSize;
         public bool? Active;
         public int Line;
     }
 
-    private readonly record struct Before(Vector3 Position, Vector2? Size, float TextWidth, float CameraSize, bool Active);
+    private readonly record struct Before(Vector3 Position, Vector2? Size, Vector2 TouchSize, float TextWidth, float CameraSize, bool Active);
 
     public int CanvasWidth { get; private init; }
     public int CanvasHeight { get; private init; }
@@ -78,6 +80,7 @@ public sealed class SceneLayout
             string where = $"{label} line {p.Line}";
             p.Position = Vec(o["position"], 3, where, "position", log) is float[] v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
             p.Size = Vec(o["size"], 2, where, "size", log) is float[] v2 ? new Vector2(v2[0], v2[1]) : null;
+            p.TouchSize = Vec(o["touch_size"], 2, where, "touch_size", log) is float[] t2 ? new Vector2(t2[0], t2[1]) : null;
             p.TextWidth = Num(o["text_width"], where, "text_width", log);
             p.CameraSize = Num(o["camera_size"], where, "camera_size", log);
             if (o["active"] is JsonNode a)
@@ -128,10 +131,12 @@ public sealed class SceneLayout
             var sprite = o.GetComponent<SpriteRenderer>();
             var text = o.GetComponent<TextLabel>();
             var camera = o.GetComponent<Camera>();
+            var button = o.GetComponent<Nestling.Platform.UI.Button>();
             if (!_before.ContainsKey(o))
-                _before[o] = new Before(o.LocalPosition, sprite?.Size, text?.Width ?? 0, camera?.OrthographicSize ?? 0, o.ActiveSelf);
+                _before[o] = new Before(o.LocalPosition, sprite?.Size, button?.Size ?? default, text?.Width ?? 0, camera?.OrthographicSize ?? 0, o.ActiveSelf);
             if (p.Position is Vector3 pos) o.LocalPosition = pos;
             if (p.Size is Vector2 size && sprite != null) sprite.Size = size;
+            if (p.TouchSize is Vector2 touch && button != null) button.Size = touch;
             if (p.TextWidth is float w && text != null) text.Width = w;
             if (p.CameraSize is float cs && camera != null) camera.OrthographicSize = cs;
             if (p.Active is bool active) o.SetActive(active);
@@ -147,6 +152,7 @@ public sealed class SceneLayout
             o.LocalPosition = b.Position;
             if (o.GetComponent<SpriteRenderer>() is SpriteRenderer s) s.Size = b.Size;
             if (o.GetComponent<TextLabel>() is TextLabel t) t.Width = b.TextWidth;
+            if (o.GetComponent<Nestling.Platform.UI.Button>() is Nestling.Platform.UI.Button bt) bt.Size = b.TouchSize;
             if (o.GetComponent<Camera>() is Camera c) c.OrthographicSize = b.CameraSize;
             o.SetActive(b.Active);
         }

@@ -101,3 +101,22 @@ public class DesktopSettingsTests
         Assert.False(input.IsHeld(PKey.Right));
     }
 }
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, false, 180, 320, 3f, 0, 0)]
+    [InlineData(800, 600, false, 180, 320, 1f, 310, 140)]
+    [InlineData(800, 600, false, 384, 216, 2f, 16, 84)]
+    [InlineData(1920, 1080, false, 384, 216, 5f, 0, 0)]
+    [InlineData(1920, 1080, true, 384, 216, 5f, 0, 0)]
+    [InlineData(1000, 600, true, 384, 216, 2.6041667f, 0, 19)]
+    [InlineData(120, 200, false, 180, 320, 0.625f, 4, 0)]
+    public void The_picture_is_scaled_by_whole_numbers_unless_fill_is_chosen_or_the_window_is_too_small(
+        int w, int h, bool fill, int cw, int ch, float scale, int x, int y)
+    {
+        var (rect, s) = SceneRenderer.Letterbox(w, h, fill, cw, ch);
+        Assert.Equal(scale, s, 4);
+        Assert.Equal((x, y), (rect.X, rect.Y));
+    }
+}
