@@ -81,7 +81,8 @@ public sealed class AudioService
                 var pcm = Decoded(file, label, decode);
                 if (pcm != null) clip = new AudioClip { Path = path, Pcm = pcm };
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+            // a damaged file may fail anywhere inside a decoder (the Vorbis one included); none of it may stop the game
+            catch (Exception e) when (e is not (OutOfMemoryException or InsufficientExecutionStackException))
             {
                 _log.Error($"[sound] {label}: cannot be decoded ({e.Message})");
             }

@@ -18,10 +18,13 @@ public static class WavReader
             if (size < 0 || body + size > b.Length) size = b.Length - body;
             if (id == "fmt ")
             {
+                if (size < 16) throw new InvalidDataException($"the format chunk holds {size} bytes, not 16");
                 if (BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(body)) != 1) throw new InvalidDataException("only PCM wave files are read");
                 channels = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(body + 4));
                 bits = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(body + 14));
+                if (channels is < 1 or > 8) throw new InvalidDataException($"{channels} channels");
+                if (rate is < 1000 or > 384_000) throw new InvalidDataException($"a sample rate of {rate}");
             }
             else if (id == "data")
             {
@@ -57,6 +60,8 @@ public static class OggReader
         int n;
         while ((n = vorbis.ReadSamples(buf, 0, buf.Length)) > 0)
             for (int i = 0; i < n; i++) samples.Add((short)Math.Clamp(buf[i] * 32767f, -32768f, 32767f));
+        if (vorbis.Channels is < 1 or > 8 || vorbis.SampleRate is < 1000 or > 384_000)
+            throw new InvalidDataException($"{vorbis.Channels} channels at {vorbis.SampleRate} samples a second");
         return new PcmClip { Samples = samples.ToArray(), SampleRate = vorbis.SampleRate, Channels = vorbis.Channels };
     }
 }

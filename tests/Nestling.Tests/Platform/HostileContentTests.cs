@@ -33,6 +33,52 @@ public class HostileContentTests
         Assert.Contains(log.Lines, l => l.Contains("[templates] " + "Prefabs/Slime.json") && l.Contains(line));
     }
 
+    private static byte[] Wave(short format, short channels, int rate, short bits, int fmtSize = 16, byte[] data = null)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        data ??= new byte[64];
+        w.Write("RIFF"u8); w.Write(36 + data.Length); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(fmtSize);
+        var fmt = new MemoryStream();
+        using (var f = new BinaryWriter(fmt, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            f.Write(format); f.Write(channels); f.Write(rate); f.Write(rate * channels * bits / 8); f.Write((short)(channels * bits / 8)); f.Write(bits);
+        }
+        w.Write(fmt.ToArray().AsSpan(0, Math.Min(fmtSize, 16)));
+        w.Write("data"u8); w.Write(data.Length); w.Write(data);
+        return ms.ToArray();
+    }
+
+    public static IEnumerable<object[]> DamagedSounds => new (string name, string ext, byte[] bytes)[]
+    {
+        ("a good wave, to compare", ".wav", Wave(1, 1, 22050, 16)),
+        ("a format chunk cut to 4 bytes", ".wav", Wave(1, 1, 22050, 16, fmtSize: 4)),
+        ("no channels", ".wav", Wave(1, 0, 22050, 16)),
+        ("a sample rate of 0", ".wav", Wave(1, 2, 0, 16)),
+        ("24-bit samples", ".wav", Wave(1, 1, 22050, 24)),
+        ("a wave cut in its header", ".wav", Wave(1, 1, 22050, 16)[..20]),
+        ("an Ogg file of noise", ".ogg", "OggS\0\u0002"u8.ToArray().Concat(Enumerable.Range(0, 400).Select(i => (byte)(i * 37))).ToArray()),
+        ("an empty Ogg file", ".ogg", Array.Empty<byte>()),
+    }.Select(c => new object[] { c.name, c.ext, c.bytes });
+
+    [Theory]
+    [MemberData(nameof(DamagedSounds))]
+    public void A_sound_file_that_cannot_be_decoded_is_reported_by_name_and_plays_nothing(string name, string ext, byte[] bytes)
+    {
+        var (root, content, log) = Folder();
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(root, "Sounds", "se_test" + ext), bytes);
+        var audio = new Nestling.Platform.Audio.AudioService(content, log, new Nestling.Platform.Audio.SilentAudioDevice(() => 0));
+        var clip = audio.LoadClip("Sounds/se_test");
+        if (name.EndsWith("to compare")) Assert.NotNull(clip);
+        else
+        {
+            Assert.Null(clip);
+            Assert.Contains(log.Lines, l => l.Contains($"[sound] Sounds/se_test{ext}: cannot be decoded"));
+        }
+    }
+
     [Fact]
     public void A_key_given_twice_in_a_scene_layout_keeps_its_last_value()
     {
