@@ -11,6 +11,7 @@ internal sealed class HouseBanner : IBannerView
     private readonly HouseAdService _service;
     private IReadOnlyList<string> _cards = Array.Empty<string>();
     private SceneObject _shown;
+    private List<SceneObject> _built;
     private int _next, _generation = -1;
     private double _left;
     private bool _destroyed, _off, _turning;
@@ -47,7 +48,7 @@ internal sealed class HouseBanner : IBannerView
         if (!_service.Enabled)
         {
             // switched off in the middle of a scene: the banner space stays empty until they are on again
-            if (!_off) { _off = true; Remove(); }
+            if (!_off) { _off = true; Hide(); }
             return true;
         }
         if (_off)
@@ -65,22 +66,43 @@ internal sealed class HouseBanner : IBannerView
     private void ShowNext()
     {
         if (_destroyed || _cards.Count == 0 || _generation != _service.SceneGeneration) return;
-        Remove();
+        if (_built == null) Build();
+        Hide();
         _turning = true;
         _left = _service.Cards.BannerSeconds;
-        // a card that cannot be read is skipped; the next one is tried on the next turn
-        string path = _cards[_next++ % _cards.Count];
+        if (_built.Count == 0) return;
+        _shown = _built[_next++ % _built.Count];
+        _shown.SetActive(true);
+    }
+
+    // every card is made once and then only shown and hidden, so turning the banner costs nothing
+    private void Build()
+    {
+        _built = new List<SceneObject>(_cards.Count);
         var rt = _service.Runtime;
-        var t = rt.Templates.Load(path);
-        if (t == null) { rt.Log.Warn($"[ads] banner card {path}.json cannot be read; skipped"); return; }
         var anchor = string.IsNullOrEmpty(_service.Cards.BannerAnchor) ? null : rt.Scene.Find(_service.Cards.BannerAnchor);
-        _shown = rt.Scene.Instantiate(t, anchor);
-        if (anchor != null) _shown.LocalPosition = System.Numerics.Vector3.Zero;
+        foreach (string path in _cards)
+        {
+            var t = rt.Templates.Load(path);
+            if (t == null) { rt.Log.Warn($"[ads] banner card {path}.json cannot be read; left out"); continue; }
+            var card = rt.Scene.Instantiate(t, anchor);
+            if (anchor != null) card.LocalPosition = System.Numerics.Vector3.Zero;
+            card.SetActive(false);
+            _built.Add(card);
+        }
+    }
+
+    private void Hide()
+    {
+        if (_shown != null && !_shown.IsDestroyed) _shown.SetActive(false);
+        _shown = null;
     }
 
     private void Remove()
     {
-        if (_shown != null) _service.Runtime.Scene.Destroy(_shown);
-        _shown = null;
+        Hide();
+        if (_built == null) return;
+        foreach (var card in _built) _service.Runtime.Scene.Destroy(card);
+        _built = null;
     }
 }

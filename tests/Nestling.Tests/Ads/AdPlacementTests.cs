@@ -147,4 +147,19 @@ public class AdPlacementTests
         Assert.Contains(s.Rt.Log.Lines, l => l.Contains("[ads]") && l.Contains("AdMobReward was gone"));
         Assert.Null(s.Rt.Overlay);
     }
+
+    [Fact]
+    public void Turning_the_banner_and_standing_by_an_offer_allocate_nothing_once_the_cards_are_made()
+    {
+        var s = OfferWorld.Enter(new MainScene().Run(2));
+        Assert.NotNull(s.Rt.Scene.FindComponent<Rewardparts>());
+        s.Run(1100);
+        var shown = s.Rt.Scene.Find("HouseBanner");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // long enough for the banner to turn at least once
+        s.Run(1100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(shown, s.Rt.Scene.Find("HouseBanner"));
+        Assert.Equal(0, allocated);
+    }
 }
