@@ -296,33 +296,15 @@ public sealed partial class ContentChecker
             string ev = $"Maps/{code}/event.txt", mt = $"Maps/{code}/map.tmx";
             bool hasEvent = File.Exists(Path.Combine(_root, ev)), hasMap = File.Exists(Path.Combine(_root, mt));
             if (!hasEvent && !hasMap) continue;
-            var m = new MapInfo { Code = code, EventFile = ev, MapFile = mt };
             if (!hasEvent) _problems.Add(mt, 1, $"map {code} has no event text {ev}");
             if (!hasMap) _problems.Add(ev, 1, $"map {code} has no map text {mt}");
-            if (hasEvent)
-            {
-                m.Events = EventText.Parse(File.ReadAllText(Path.Combine(_root, ev)));
-                m.Blocks = EventBlocks.Split(m.Events);
-            }
-            ReadConfig(m);
-            if (hasMap)
-            {
-                var sources = new MapTextSources { File = mt, OwnSet = m.PartsCode, TileCount = set => _tileCounts.GetValueOrDefault(set, -1) };
-                m.Grid = MapText.Parse(File.ReadAllText(Path.Combine(_root, mt)), sources);
-                foreach (var layer in m.Grid.Layers)
-                    for (int j = 0; j < layer.Rows.Length; j++)
-                    {
-                        int cells = MapInfo.Cells(layer.Rows[j]).Count();
-                        if (cells == 0) continue;
-                        m.Width = Math.Max(m.Width, cells);
-                        m.Height = Math.Max(m.Height, j + 1);
-                    }
-            }
+            var m = MapInfo.Read(_root, code, set => _tileCounts.GetValueOrDefault(set, -1));
+            CheckConfig(m);
             _maps[code] = m;
         }
     }
 
-    private void ReadConfig(MapInfo m)
+    private void CheckConfig(MapInfo m)
     {
         var config = m.Blocks.FirstOrDefault(b => b.Section.IsConfig);
         if (config == null)
@@ -330,15 +312,6 @@ public sealed partial class ContentChecker
             if (m.Events != null) _problems.Add(m.EventFile, 1, "no <config> block: the map has no name, tile set or music of its own");
             return;
         }
-        m.ConfigLine = config.Line;
-        foreach (var k in config.Keys)
-            switch (k.Key)
-            {
-                case "parts_code": m.PartsCode = k.Value; break;
-                case "music": m.Music = k.Value; break;
-                case "enemy_kind": m.EnemyKind = k.Value; break;
-                case "bg_id": if (EventKeys.TryInt(k.Value, out int bg)) m.BgId = bg; break;
-            }
         foreach (string key in new[] { "map_name", "map_name_en", "music" })
             if (config.Get(key) == null) _problems.Add(m.EventFile, config.Line, $"<config> has no \"{key}\"");
     }

@@ -53,6 +53,9 @@ internal sealed class MapWalk
         return t.Root.Tag is not ("door" or "fire" or "parts_change_throw") || !_opens(t);
     }
 
+    /// <summary>Whether the cell blocks the hero for good, or until an object on it goes away.</summary>
+    public bool Solid(int x, int y) => _solid.Contains((x, y));
+
     /// <summary>Every cell reachable from the arrival cells; warp cells are reached but not walked on from.</summary>
     public HashSet<(int x, int y)> From(IEnumerable<(int x, int y)> arrivals)
     {

@@ -20,6 +20,47 @@ internal sealed class MapInfo
     /// <summary>Names and codes that objects of this map can write into the string flags of the screen.</summary>
     public readonly HashSet<string> Names = new(StringComparer.Ordinal);
 
+    /// <summary>Reads a map's event text and map text from a content folder; a missing file leaves its part empty.</summary>
+    /// <param name="tileCount">The number of tiles of a tile set by name, -1 when unknown.</param>
+    public static MapInfo Read(string contentRoot, string code, Func<string, int> tileCount)
+    {
+        string ev = $"Maps/{code}/event.txt", mt = $"Maps/{code}/map.tmx";
+        var m = new MapInfo { Code = code, EventFile = ev, MapFile = mt };
+        string evPath = Path.Combine(contentRoot, ev), mtPath = Path.Combine(contentRoot, mt);
+        if (File.Exists(evPath))
+        {
+            m.Events = EventText.Parse(File.ReadAllText(evPath));
+            m.Blocks = EventBlocks.Split(m.Events);
+        }
+        var config = m.Blocks.FirstOrDefault(b => b.Section.IsConfig);
+        if (config != null)
+        {
+            m.ConfigLine = config.Line;
+            foreach (var k in config.Keys)
+                switch (k.Key)
+                {
+                    case "parts_code": m.PartsCode = k.Value; break;
+                    case "music": m.Music = k.Value; break;
+                    case "enemy_kind": m.EnemyKind = k.Value; break;
+                    case "bg_id": if (EventKeys.TryInt(k.Value, out int bg)) m.BgId = bg; break;
+                }
+        }
+        if (File.Exists(mtPath))
+        {
+            var sources = new MapTextSources { File = mt, OwnSet = m.PartsCode, TileCount = tileCount };
+            m.Grid = MapText.Parse(File.ReadAllText(mtPath), sources);
+            foreach (var layer in m.Grid.Layers)
+                for (int j = 0; j < layer.Rows.Length; j++)
+                {
+                    int cells = Cells(layer.Rows[j]).Count();
+                    if (cells == 0) continue;
+                    m.Width = Math.Max(m.Width, cells);
+                    m.Height = Math.Max(m.Height, j + 1);
+                }
+        }
+        return m;
+    }
+
     public int ScreensX => Math.Max(1, (Width - 1 + 9) / 10);
     public int ScreensY => Math.Max(1, (Height - 1 + 9) / 10);
 

@@ -1,0 +1,81 @@
+using Nestling.Playthrough;
+
+namespace Nestling.Tests.Playthrough;
+
+public class PlaythroughTests
+{
+    private static string RouteFile => Path.Combine(TestPaths.RepoRoot, "docs", "route.txt");
+
+    /// <summary>The last goal of the route whose map is built: the furthest point the world can be played to today.</summary>
+    private static string FurthestBuiltGoal()
+    {
+        var goals = Route.Parse(File.ReadAllText(RouteFile), RouteFile, new List<string>());
+        var built = goals.Where(g => File.Exists(Path.Combine(TestPaths.Content, "Maps", g.Map, "map.tmx"))).ToList();
+        // a goal of a map that exists only counts when every goal before it does too
+        var prefix = goals.TakeWhile(g => built.Contains(g)).ToList();
+        return prefix[^1].Text;
+    }
+
+    [Fact]
+    public void A_new_game_is_played_by_its_keys_to_the_furthest_goal_of_the_route_the_built_world_holds()
+    {
+        string until = FurthestBuiltGoal();
+        var report = Nestling.Playthrough.Playthrough.Run(new PlayOptions { RouteFile = RouteFile, Until = until });
+
+        Assert.True(report.Reached, report.Summary());
+        Assert.DoesNotContain(report.Problems, p => p.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("egg02", report.BossLevels.Select(b => b.map));
+        Assert.True(report.ScreensVisited > 10 && report.ScreensVisited <= report.ScreensTotal, report.Summary());
+        Assert.True(report.Steps > 1000, report.Summary());
+    }
+
+    [Fact]
+    public void A_key_that_is_never_given_stops_the_run_at_the_goal_that_needs_it()
+    {
+        string content = TestPaths.NewTempDir();
+        CopyDir(TestPaths.Content, content);
+        string events = Path.Combine(content, "Maps", "egg01", "event.txt");
+        // the postman keeps his letter
+        File.WriteAllLines(events, File.ReadAllLines(events).Where(l => l.Trim() != "item_on:11"));
+
+        var report = Nestling.Playthrough.Playthrough.Run(new PlayOptions { ContentDir = content, RouteFile = RouteFile, Until = "port01" });
+
+        Assert.False(report.Reached);
+        Assert.StartsWith("goal 1 'get 11 egg01'", report.StoppedAt);
+        Assert.Contains("nothing on egg01", report.Why);
+        Assert.Contains("did NOT reach map port01", report.Summary());
+    }
+
+    [Theory]
+    [InlineData("get 11 egg01\nboss egg02 level 9 at 25,15", 2, null)]
+    [InlineData("get 6 cave01 via 18,12", 1, null)]
+    [InlineData("jump egg01", 0, "route.txt:1: 'jump egg01' is not a goal")]
+    [InlineData("get x egg01", 0, "route.txt:1:")]
+    [InlineData("\n# comment\nflag 10 port01", 0, "route.txt:3: a flag goal needs 'at X,Y'")]
+    [InlineData("boss egg02 level zero", 0, "route.txt:1: 'level zero' is not")]
+    public void Route_lines_are_goals_or_named_problems(string text, int goals, string problem)
+    {
+        var problems = new List<string>();
+        var parsed = Route.Parse(text, "route.txt", problems);
+        Assert.Equal(goals, parsed.Count);
+        if (problem == null) Assert.Empty(problems);
+        else Assert.StartsWith(problem, Assert.Single(problems));
+    }
+
+    [Fact]
+    public void The_shipped_route_reads_without_problems()
+    {
+        var problems = new List<string>();
+        var goals = Route.Parse(File.ReadAllText(RouteFile), RouteFile, problems);
+        Assert.Empty(problems);
+        Assert.Equal(GoalKind.Ending, goals[^1].Kind);
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

@@ -1,0 +1,521 @@
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform;
+using Nestling.Platform.Hosting;
+using Nestling.Platform.Input;
+using Nestling.Platform.Physics;
+
+namespace Nestling.Playthrough;
+
+/// <summary>
+/// Plays the game the way a player does: it only holds and taps the game's keys. It reads the state to decide:
+/// where the hero stands, what stands on the screen, what the hero carries. It walks to each goal of the route
+/// over the maps' blocking cells and warps, fights what it can beat on the way, grinds before a boss, and
+/// answers every box that opens.
+/// </summary>
+internal sealed class Bot
+{
+    private enum Cell : byte { Unknown, Open, Solid, Warp, Enemy, Boss, Gate, Damage, Target }
+
+    private static readonly (int dx, int dy, Key key)[] Dirs = { (0, -1, Key.Up), (0, 1, Key.Down), (-1, 0, Key.Left), (1, 0, Key.Right) };
+    private const int TouchLimit = 16;
+
+    private readonly GameRuntime _rt;
+    private readonly HeadlessHost _host;
+    private readonly Atlas _atlas;
+    private readonly List<Goal> _goals;
+    private readonly PlayReport _report;
+    // what the bot saw of each screen on its last visit, by map and whole-map cell
+    private readonly Dictionary<string, Dictionary<(int, int), Cell>> _seen = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int, int), int> _bumps = new();
+    private readonly HashSet<(string, int, int)> _screens = new();
+    private readonly Dictionary<string, HashSet<(int, int)>> _heals = new(StringComparer.Ordinal);
+    private bool _healing;
+    private readonly Random _random;
+
+    private MapMgr _map;
+    private Player _hero;
+    private MainMgr _main;
+    private Key? _held;
+    private Key? _tapped;
+    private int _goal;
+    private long _goalStarted;
+    private int _touches;
+    private int _boxSteps;
+    private HashSet<(int, int)> _touchTargets = new();
+    private long _lastGold;
+    private bool _wasDead;
+    private int _extraLevels;
+    private string _lastScreen = "";
+    private (string, int, int) _walkFor;
+    private (int x, int y)? _grindScreen;
+    private (string map, int x, int y, int tx, int ty) _walkFrom;
+
+    public Bot(GameRuntime rt, HeadlessHost host, Atlas atlas, List<Goal> goals, PlayReport report, ulong seed)
+    {
+        _rt = rt;
+        _host = host;
+        _atlas = atlas;
+        _goals = goals;
+        _report = report;
+        _random = new Random((int)(seed & 0x7fffffff));
+    }
+
+    public int GoalIndex => _goal;
+    public string MapCode => _map?.map_code ?? "";
+    public bool InEnding => _rt.SceneName == "Ending";
+
+    /// <summary>Sets the keys for the next step, then runs it.</summary>
+    public void Step()
+    {
+        if (_tapped is Key t) { _rt.Input.SetKey(t, false); _tapped = null; }
+        Decide();
+        _host.RunOne();
+    }
+
+    public bool GoalsDone => _goal >= _goals.Count;
+    public Goal CurrentGoal => _goal < _goals.Count ? _goals[_goal] : null;
+    public long StepsOnGoal => _rt.Clock.StepCount - _goalStarted;
+    public string GiveUp { get; private set; }
+
+    private void Decide()
+    {
+        if (_rt.SceneName == "Title")
+        {
+            Hold(null);
+            // one press: a second one would start the title's leaving again
+            if (_rt.Clock.StepCount % 120 == 5) Tap(Key.Z);
+            return;
+        }
+        if (_rt.SceneName != "Main") { Hold(null); return; }
+        if (_map == null || _map.Object.IsDestroyed)
+        {
+            _map = _rt.Scene.FindComponent<MapMgr>();
+            _hero = _rt.Scene.FindComponent<Player>();
+            _main = _rt.Scene.FindComponent<MainMgr>();
+            if (_map == null || _hero == null || _main == null) return;
+            _lastGold = _hero.gold;
+        }
+        // the hero and the controller take their collaborators at their start
+        if (_hero.mapLoader == null || _map.mapparts == null) return;
+        Watch();
+        WatchBounce();
+        string mode = _map.mode_local;
+        if (_map.boxes.AnyOpen || mode is "crossover" or "menu_item" or "menu_magic" or "menu_other" || mode.StartsWith("box", StringComparison.Ordinal))
+        {
+            Hold(null);
+            _boxSteps++;
+            // pages turn on confirm; a box that does not close on confirm is cancelled
+            if (_boxSteps % 6 == 3) Tap(_boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
+            return;
+        }
+        _boxSteps = 0;
+        if (mode != "main" || _hero.status == "dead") { Hold(null); return; }
+        while (_goal < _goals.Count && Done(_goals[_goal])) NextGoal();
+        if (_goal >= _goals.Count) { Hold(null); return; }
+        if (_hero.status is not ("stop" or "move")) return;
+        Walk(_goals[_goal]);
+    }
+
+    /// <summary>Deaths, gold spent and screens visited, read off the state after each step.</summary>
+    private void Watch()
+    {
+        bool dead = _hero.status == "dead";
+        if (dead && !_wasDead)
+        {
+            _report.Deaths++;
+            var g = CurrentGoal;
+            // beaten: the next attempt at the same goal starts a level higher
+            if (g is { Kind: GoalKind.Boss } && g.Map == _map.map_code) _extraLevels++;
+        }
+        _wasDead = dead;
+        if (_hero.gold < _lastGold && !dead) _report.GoldSpent += _lastGold - _hero.gold;
+        _lastGold = _hero.gold;
+        if (_map.mode_local == "main")
+        {
+            string screen = _map.map_code + "/" + _map.map_x + "," + _map.map_y;
+            if (screen != _lastScreen && _atlas.Has(_map.map_code))
+            {
+                _lastScreen = screen;
+                _screens.Add((_map.map_code, _map.map_x, _map.map_y));
+                _report.ScreensVisited = _screens.Count;
+                if (!_report.Maps.Contains(_map.map_code)) _report.Maps.Add(_map.map_code);
+            }
+        }
+    }
+
+    private bool Done(Goal g) => g.Kind switch
+    {
+        GoalKind.Reach => _map.map_code == g.Map,
+        GoalKind.Get => g.Id < _main.item.Length && _main.item[g.Id] > 0,
+        GoalKind.Flag => g.Id < _main.flag.Length && _main.flag[g.Id] > 0,
+        GoalKind.Boss => _map.map_code == g.Map && (_main.flag_str[2] ?? "").Contains("Boss", StringComparison.Ordinal) && !LiveBoss(),
+        GoalKind.Ending => false,
+        _ => false,
+    };
+
+    private void NextGoal()
+    {
+        var g = _goals[_goal];
+        _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level));
+        if (g.Kind == GoalKind.Boss) _report.BossLevels.Add((g.Map, _hero.level));
+        _goal++;
+        _goalStarted = _rt.Clock.StepCount;
+        _touches = 0;
+        _extraLevels = 0;
+        _grindScreen = null;
+        _bumps.Clear();
+    }
+
+    private bool LiveBoss()
+    {
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && e.prefab_name.Contains("Boss", StringComparison.Ordinal)
+                && o.GetComponent<BoxCollider>() is { Enabled: true })
+                return true;
+        return false;
+    }
+
+    // ---- walking
+
+    private (int x, int y) HeroCell()
+    {
+        int px = _hero.px, py = _hero.py;
+        // a walk in progress ends on the next cell: the key for the step after it is held now
+        if (_hero.status == "move") { px += _hero.fx; py -= _hero.fy; }
+        return (_map.map_x * 10 + px, _map.map_y * 10 + py);
+    }
+
+    private void Walk(Goal g)
+    {
+        string here = _map.map_code;
+        var cell = HeroCell();
+        // one choice a walk: a key pressed while the hero walks is kept by the pad until a walk takes it
+        if (_hero.status == "move" && _walkFor == (here, cell.x, cell.y)) return;
+        _walkFor = _hero.status == "move" ? (here, cell.x, cell.y) : default;
+        Look(here);
+        // a walk into something that bounces ends where it began: the key stays until the hero stops
+        if (_hero.status == "move" && KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
+        if (!_atlas.Has(g.Map)) { GiveUp = $"map {g.Map} does not exist"; Hold(null); return; }
+        int wantLevel = g.Level + _extraLevels;
+        HashSet<(int, int)> targets;
+        bool touch;
+        if (here != g.Map)
+        {
+            var path = _atlas.MapPath(here, g.Map);
+            if (path == null || path.Count < 2) { GiveUp = $"no warp leads from {here} to {g.Map}"; Hold(null); return; }
+            targets = _atlas.Warps(here).Where(w => w.To == path[1]).Select(w => (w.X, w.Y)).ToHashSet();
+            touch = false;
+        }
+        else if (!Engaged(cell) && !GoalInSight(g) && NeedsHealing(here) is HashSet<(int, int)> heals && Plan(here, cell, heals, true, false) is var toHeal && toHeal != null)
+        {
+            Hold(toHeal.Value.key);
+            return;
+        }
+        else if (_hero.level < wantLevel)
+        {
+            Grind(cell);
+            return;
+        }
+        else
+        {
+            targets = GoalCells(g);
+            touch = true;
+            // what a boss leaves shows only while the boss is down: a boss standing again on the screen is fought again
+            if (g.Kind != GoalKind.Boss && OnScreen(targets) && !targets.Any(ObjectAt))
+            {
+                if (LiveBoss()) targets = BossCells();
+                else if (g.Via is (int, int) via) targets = new HashSet<(int, int)> { via };
+            }
+            _touchTargets = g.Kind == GoalKind.Boss ? new HashSet<(int, int)>() : targets;
+            if (targets.Count == 0) { GiveUp = $"nothing on {g.Map} for '{g.Text}'"; Hold(null); return; }
+        }
+        var step = Plan(here, cell, targets, touch, g.Kind == GoalKind.Boss);
+        if (step == null)
+        {
+            // nothing leads there now: fight for levels, which also walks the screens and opens what the hero can
+            if (_hero.status == "stop") Grind(cell);
+            return;
+        }
+        var (key, into) = step.Value;
+        Hold(key);
+    }
+
+    /// <summary>Whether an enemy beside the hero is already hurt and can still be beaten: a fight broken off now would start over.</summary>
+    private bool Engaged((int x, int y) cell)
+    {
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && e.hp < e.hp_max && e.hp > 0 && Beatable(e))
+            {
+                var c = WholeCell(o);
+                if (Math.Abs(c.x - cell.x) + Math.Abs(c.y - cell.y) == 1) return true;
+            }
+        return false;
+    }
+
+    private bool OnScreen(HashSet<(int, int)> cells) =>
+        cells.Any(c => c.Item1 >= _map.map_x * 10 && c.Item1 <= _map.map_x * 10 + 10 && c.Item2 >= _map.map_y * 10 && c.Item2 <= _map.map_y * 10 + 10);
+
+    private bool ObjectAt((int, int) cell)
+    {
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag != "Untagged" && o.GetComponent<BoxCollider>() is { Enabled: true } && WholeCell(o) == cell) return true;
+        return false;
+    }
+
+    private HashSet<(int, int)> BossCells()
+    {
+        var cells = new HashSet<(int, int)>();
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && e.prefab_name.Contains("Boss", StringComparison.Ordinal)) cells.Add(WholeCell(o));
+        return cells;
+    }
+
+    /// <summary>Whether the goal's object stands on this screen now: leaving to heal would make a boss stand again and hide what it left.</summary>
+    private bool GoalInSight(Goal g)
+    {
+        if (g.Map != _map.map_code || g.Kind is GoalKind.Reach or GoalKind.Boss) return false;
+        var cells = GoalCells(g);
+        return OnScreen(cells) && cells.Any(ObjectAt);
+    }
+
+    /// <summary>The heal points seen on this map while the hero is low, until it is whole again.</summary>
+    private HashSet<(int, int)> NeedsHealing(string map)
+    {
+        if (_hero.hp >= _hero.hp_max) _healing = false;
+        else if (_hero.hp * 10 < _hero.hp_max * 4) _healing = true;
+        return _healing && _heals.TryGetValue(map, out var heals) && heals.Count > 0 ? heals : null;
+    }
+
+    /// <summary>The goal's cells on its map: given, or found from the map's bosses, givers or ending objects.</summary>
+    private HashSet<(int, int)> GoalCells(Goal g)
+    {
+        if (g.At is (int, int) at) return new HashSet<(int, int)> { at };
+        return g.Kind switch
+        {
+            GoalKind.Boss => _atlas.Bosses(g.Map).ToHashSet(),
+            GoalKind.Get => _atlas.Givers(g.Map, g.Id).ToHashSet(),
+            GoalKind.Ending => EndingCells(),
+            GoalKind.Reach => new HashSet<(int, int)>(),
+            _ => new HashSet<(int, int)>(),
+        };
+    }
+
+    private HashSet<(int, int)> EndingCells()
+    {
+        var cells = new HashSet<(int, int)>();
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "go_ending") cells.Add(WholeCell(o));
+        return cells;
+    }
+
+    /// <summary>
+    /// A walk that ended back on the cell it began from met something there the bot took for open floor; after
+    /// two such bounces the cell counts as solid until the goal changes.
+    /// </summary>
+    private void WatchBounce()
+    {
+        string map = _map.map_code;
+        var here = (_map.map_x * 10 + _hero.px, _map.map_y * 10 + _hero.py);
+        if (_hero.status == "move" && _walkFrom.map == null)
+            _walkFrom = (map, here.Item1, here.Item2, here.Item1 + _hero.fx, here.Item2 - _hero.fy);
+        else if (_hero.status != "move" && _walkFrom.map != null)
+        {
+            bool back = _walkFrom.map == map && _walkFrom.x == here.Item1 && _walkFrom.y == here.Item2;
+            if (back && CurrentGoal is Goal g && map == g.Map && _touchTargets.Contains((_walkFrom.tx, _walkFrom.ty)) && ++_touches > TouchLimit)
+                GiveUp = $"walked into the goal {TouchLimit} times without '{g.Text}' coming true";
+            if (back && KindAt(map, _walkFrom.tx, _walkFrom.ty) is Cell.Open or Cell.Unknown or Cell.Damage)
+            {
+                var k = (map, _walkFrom.tx, _walkFrom.ty);
+                _bumps[k] = _bumps.GetValueOrDefault(k) + 1;
+            }
+            _walkFrom = default;
+        }
+    }
+
+    /// <summary>Fights the nearest enemy it can beat; with none on the screen, it walks to a neighbouring screen, where enemies stand again.</summary>
+    private void Grind((int x, int y) cell)
+    {
+        string here = _map.map_code;
+        var foes = new HashSet<(int, int)>();
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.prefab_name.Contains("Boss", StringComparison.Ordinal)
+                && o.GetComponent<BoxCollider>() is { Enabled: true } && Beatable(e))
+                foes.Add(WholeCell(o));
+        var step = foes.Count > 0 ? Plan(here, cell, foes, true, false) : null;
+        // nothing here can be beaten with the hp left: heal first, if a heal point has been seen
+        if (step == null && _hero.hp < _hero.hp_max && _heals.ContainsKey(here)) _healing = true;
+        if (step == null)
+        {
+            var m = _atlas.Maps[here];
+            var others = new HashSet<(int, int)>();
+            int sx = _map.map_x, sy = _map.map_y;
+            var near = new List<(int, int)>();
+            foreach (var (dx, dy, _) in Dirs)
+            {
+                int nx = sx + dx, ny = sy + dy;
+                if (nx >= 0 && ny >= 0 && nx < m.ScreensX && ny < m.ScreensY) near.Add((nx, ny));
+            }
+            if (near.Count == 0) { Hold(null); return; }
+            if (_grindScreen == (sx, sy) || _grindScreen is (int gx, int gy) && !near.Contains((gx, gy))) _grindScreen = null;
+            var pick = _grindScreen ??= near[_random.Next(near.Count)];
+            for (int y = pick.Item2 * 10 + 1; y < pick.Item2 * 10 + 10; y++)
+                for (int x = pick.Item1 * 10 + 1; x < pick.Item1 * 10 + 10; x++)
+                    others.Add((x, y));
+            step = Plan(here, cell, others, false, false);
+            if (step == null) _grindScreen = null;
+        }
+        if (step == null) { Hold(null); return; }
+        Hold(step.Value.key);
+    }
+
+    /// <summary>
+    /// Whether a fight is likely won with the hp the hero has: the expected exchanges to fell the enemy against
+    /// the damage expected in them, from the rolls of one exchange (speed decides who strikes, luck a critical).
+    /// </summary>
+    private bool Beatable(Enemy e)
+    {
+        var h = _hero;
+        double p = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.speed), 0, 1);
+        double myCrit = Math.Clamp((h.luck - e.luck + 1.0) / Math.Max(1, h.luck), 0, 1);
+        double theirCrit = Math.Clamp((e.luck - h.luck + 1.0) / Math.Max(1, e.luck), 0, 1);
+        long b = h.str / 2 - e.def / 2;
+        double mine = (1 - myCrit) * Math.Max(b, 1) + myCrit * Math.Max(Player.CriticalBlow(b, _main.item[45]), 1);
+        long eb = e.str / 2 - h.def / 2;
+        double theirs = (1 - theirCrit) * Math.Max(Math.Max(eb, 1), e.force_damage) + theirCrit * Math.Max(Math.Max(eb * 3, 1), e.force_damage);
+        if (p <= 0) return false;
+        double exchanges = e.hp / mine / p;
+        return exchanges * (1 - p) * theirs < h.hp * 0.8;
+    }
+
+    private (int x, int y) WholeCell(Platform.Scenes.SceneObject o)
+    {
+        var p = o.LocalPosition;
+        int px = (int)MathF.Round((p.X + 3.2f) / 0.64f), py = (int)MathF.Round((3.2f - p.Y) / 0.64f);
+        return (_map.map_x * 10 + px, _map.map_y * 10 + py);
+    }
+
+    /// <summary>Records what stands on the current screen, cell by cell.</summary>
+    private void Look(string map)
+    {
+        if (!_seen.TryGetValue(map, out var seen)) _seen[map] = seen = new Dictionary<(int, int), Cell>();
+        int ox = _map.map_x * 10, oy = _map.map_y * 10;
+        var loader = _hero.mapLoader;
+        for (int y = 0; y <= 10; y++)
+            for (int x = 0; x <= 10; x++)
+                seen[(ox + x, oy + y)] = loader.IsStop(x, y) ? Cell.Solid : Cell.Open;
+        foreach (var o in _map.mapparts.Children)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var col = o.GetComponent<BoxCollider>();
+            if (col == null || !col.Enabled) continue;
+            var c = WholeCell(o);
+            if (c.x < ox || c.y < oy || c.x > ox + 10 || c.y > oy + 10) continue;
+            var kind = Classify(o);
+            if (o.Tag == "heal")
+            {
+                if (!_heals.TryGetValue(map, out var heals)) _heals[map] = heals = new HashSet<(int, int)>();
+                heals.Add(c);
+            }
+            if (kind == Cell.Open) continue;
+            if (seen.GetValueOrDefault(c) is Cell.Solid && kind is not (Cell.Warp or Cell.Boss)) continue;
+            seen[c] = kind;
+        }
+    }
+
+    private Cell Classify(Platform.Scenes.SceneObject o)
+    {
+        switch (o.Tag)
+        {
+            case "move": return Cell.Warp;
+            case "enemy":
+                var e = o.GetComponent<Enemy>();
+                if (e == null) return Cell.Solid;
+                if (e.prefab_name.Contains("Boss", StringComparison.Ordinal)) return Cell.Boss;
+                return Beatable(e) ? Cell.Enemy : Cell.Solid;
+            case "damage": return Cell.Damage;
+            case "item" or "go_ending": return Cell.Target;
+            case "door" or "fire" or "parts_change_throw":
+                return o.GetComponent<DriftingObstacle>() is DriftingObstacle d && (Opens.ByItem(_main, d.target_item_id) || Opens.ByFlag(_main, d.target_flag_id))
+                    ? Cell.Gate : Cell.Solid;
+            case "stop" or "chara" or "objbutton" or "shop" or "parts_change" or "review" or "rewardparts" or "locker" or "heal" or "message"
+                or "monument" or "wall":
+                return Cell.Solid;
+            default: return Cell.Open;
+        }
+    }
+
+    private Cell KindAt(string map, int x, int y)
+    {
+        if (_seen.TryGetValue(map, out var seen) && seen.TryGetValue((x, y), out var k))
+            return k;
+        if (_atlas.Solid(map, x, y)) return Cell.Solid;
+        foreach (var w in _atlas.Warps(map)) if (w.X == x && w.Y == y) return Cell.Warp;
+        return Cell.Open;
+    }
+
+    /// <summary>
+    /// The key for the first step of the cheapest walk to a target: onto it, or (touch) into it from a cell beside it.
+    /// Fights and damage floors cost more than open floor; warps and bosses are only walked into when they are the target.
+    /// </summary>
+    private (Key key, (int x, int y) into)? Plan(string map, (int x, int y) from, HashSet<(int, int)> targets, bool touch, bool bossTarget)
+    {
+        var m = _atlas.Maps[map];
+        var dist = new Dictionary<(int, int), int> { [from] = 0 };
+        var first = new Dictionary<(int, int), (Key, (int, int))>();
+        var queue = new PriorityQueue<(int x, int y), int>();
+        queue.Enqueue(from, 0);
+        while (queue.TryDequeue(out var c, out int d))
+        {
+            if (d > dist[c]) continue;
+            if (!touch && targets.Contains(c) && c != from) return first[c];
+            foreach (var (dx, dy, key) in Dirs)
+            {
+                var n = (c.x + dx, c.y + dy);
+                if (!m.Inside(n.Item1, n.Item2)) continue;
+                var start = c == from ? (key, n) : first[c];
+                if (touch && targets.Contains(n)) return start;
+                var kind = KindAt(map, n.Item1, n.Item2);
+                if (_bumps.GetValueOrDefault((map, n.Item1, n.Item2)) >= 2) continue;
+                int cost = kind switch
+                {
+                    Cell.Open or Cell.Target or Cell.Unknown => 1,
+                    Cell.Gate => 2,
+                    Cell.Damage => 6,
+                    Cell.Enemy => 30,
+                    Cell.Warp when !touch && targets.Contains(n) => 1,
+                    _ => -1,
+                };
+                if (cost < 0 || (kind == Cell.Boss && !bossTarget)) continue;
+                int nd = d + cost;
+                if (dist.TryGetValue(n, out int old) && old <= nd) continue;
+                dist[n] = nd;
+                first[n] = start;
+                // a warp cell carries the hero away: nothing is walked on from it
+                if (kind == Cell.Warp) { if (targets.Contains(n)) queue.Enqueue(n, nd); continue; }
+                queue.Enqueue(n, nd);
+            }
+        }
+        return null;
+    }
+
+    // ---- keys
+
+    private void Hold(Key? key)
+    {
+        if (_held == key) return;
+        if (_held is Key old) _rt.Input.SetKey(old, false);
+        if (key is Key k) _rt.Input.SetKey(k, true);
+        _held = key;
+    }
+
+    private void Tap(Key k)
+    {
+        _rt.Input.SetKey(k, true);
+        _tapped = k;
+    }
+
+    public long Level => _hero?.level ?? 0;
+}
