@@ -463,6 +463,9 @@ internal sealed class Bot
     private (Key key, (int x, int y) into)? Plan(string map, (int x, int y) from, HashSet<(int, int)> targets, bool touch, bool bossTarget)
     {
         var m = _atlas.Maps[map];
+        var inner = new Dictionary<(int, int), (int, int)>();
+        foreach (var w in _atlas.Warps(map))
+            if (w.To == map) inner[(w.X, w.Y)] = (w.ArriveX, w.ArriveY);
         var dist = new Dictionary<(int, int), int> { [from] = 0 };
         var first = new Dictionary<(int, int), (Key, (int, int))>();
         var queue = new PriorityQueue<(int x, int y), int>();
@@ -486,6 +489,7 @@ internal sealed class Bot
                     Cell.Damage => 6,
                     Cell.Enemy => 30,
                     Cell.Warp when !touch && targets.Contains(n) => 1,
+                    Cell.Warp when inner.ContainsKey(n) => 1,
                     _ => -1,
                 };
                 if (cost < 0 || (kind == Cell.Boss && !bossTarget)) continue;
@@ -493,8 +497,18 @@ internal sealed class Bot
                 if (dist.TryGetValue(n, out int old) && old <= nd) continue;
                 dist[n] = nd;
                 first[n] = start;
-                // a warp cell carries the hero away: nothing is walked on from it
-                if (kind == Cell.Warp) { if (targets.Contains(n)) queue.Enqueue(n, nd); continue; }
+                // a warp cell carries the hero away: nothing is walked on from it; stairs go on from where they arrive
+                if (kind == Cell.Warp)
+                {
+                    if (targets.Contains(n)) queue.Enqueue(n, nd);
+                    else if (inner.TryGetValue(n, out var arrive) && (!dist.TryGetValue(arrive, out int seen) || seen > nd + 10))
+                    {
+                        dist[arrive] = nd + 10;
+                        first[arrive] = start;
+                        queue.Enqueue(arrive, nd + 10);
+                    }
+                    continue;
+                }
                 queue.Enqueue(n, nd);
             }
         }
