@@ -40,6 +40,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private readonly FrameStats _stats;
     private SceneRenderer _renderer;
     private LayoutSwitcher _layout;
+    private MouseTaps _taps;
     private ScriptPlayer _script;
     private DesktopAudio _audio;
     private readonly bool _lockstep, _rememberWindow;
@@ -93,6 +94,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         if (_windowedPos is Point p) Window.Position = p;
         WindowIcon.Set(Window.Handle, _runtime);
+        _taps = new MouseTaps();
         _audio = DesktopAudio.TryCreate(_runtime.Log);
         if (_audio != null) _runtime.UseAudioDevice(_audio);
         _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
@@ -265,7 +267,10 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         for (int i = 0; i < n; i++) _pads[i] = GamePad.GetState(i);
         _input.Apply(input, kb, _pads.AsSpan(0, n));
         var m = Mouse.GetState();
-        input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed && IsActive);
+        bool down = m.LeftButton == ButtonState.Pressed && IsActive;
+        // a tap that was already over still presses once, where it was made
+        if (_taps.TakePress(out int tx, out int ty) && !down && IsActive) input.SetPointer(new System.Numerics.Vector2(tx, ty), true);
+        input.SetPointer(new System.Numerics.Vector2(m.X, m.Y), down);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -325,6 +330,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _taps?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
     }

@@ -183,12 +183,12 @@ public class LayoutWindowTests
     }
 
     [SkippableFact]
-    public void The_title_in_a_wide_window_starts_the_game_from_its_start_button_on_the_right()
+    public void The_title_in_a_wide_window_starts_the_game_from_a_quick_click_on_its_start_button_on_the_right()
     {
         string dir = TestPaths.NewTempDir();
         var s = RunSession($"""
             start_game --scene Title --steps 250 --window-size 800x600 --report '{dir}/report.json'
-            xdotool mousemove --window "$WIN" 600 340; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+            xdotool mousemove --window "$WIN" 600 340; sleep 0.2; xdotool click 1
             wait_game
             """, dir);
         Assert.Contains("layout wide 384x216 for Title", s.Log);
