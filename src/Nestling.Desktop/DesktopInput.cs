@@ -46,8 +46,10 @@ internal sealed class KeyBindings
 
     public void Read(in KeyboardState kb, bool[] held)
     {
+        // Alt+Enter belongs to the window (fullscreen), not to the game
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
         foreach (var (key, target) in _game)
-            if (kb.IsKeyDown(key)) held[(int)target] = true;
+            if (kb.IsKeyDown(key) && !(alt && key == Keys.Enter)) held[(int)target] = true;
     }
 
     public void ReadPressed(HashSet<Keys> pressed, bool[] into)

@@ -46,6 +46,10 @@ public class DesktopSettingsTests
         bindings.Read(new KeyboardState(Keys.K, Keys.Up), held);
         Assert.True(held[(int)PKey.Up]);
         Assert.Equal(1, held.Count(h => h));
+        // Alt+Enter is the window's: the game does not see a confirm
+        Array.Clear(held);
+        bindings.Read(new KeyboardState(Keys.LeftAlt, Keys.Enter), held);
+        Assert.DoesNotContain(true, held);
     }
 
     [Fact]
