@@ -196,3 +196,24 @@ public class LayoutWindowTests
         Assert.Equal("Main", r.RootElement.GetProperty("scene").GetString());
     }
 }
+
+public class CrashWindowTests
+{
+    [SkippableFact]
+    public void A_failure_in_the_window_writes_a_report_and_leaves_the_save_as_it_was()
+    {
+        string dir = TestPaths.NewTempDir();
+        var s = RunSession("""
+            start_game --scene Main --steps 400 --crash-after-steps 60
+            wait_game
+            """, dir);
+        Assert.Contains("game exit 3", s.Output);
+        Assert.Contains("has stopped because of an unexpected error", s.Output);
+        string report = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data"), "crash-*.txt"));
+        Assert.Contains("crash drill after 60 steps", File.ReadAllText(report));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "settings.json")));
+        Assert.Equal(340, settings.RootElement.GetProperty("saveparams").GetString().Split(':').Length);
+        // the failed run did not get to remember its window
+        Assert.False(File.Exists(Path.Combine(dir, "cfg", "desktop.json")));
+    }
+}
