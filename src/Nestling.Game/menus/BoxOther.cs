@@ -210,8 +210,9 @@ public sealed class ButtonOtherReset : Component
             string key = mainMgr.KeepAside(text, MainMgr.BeforeResetKey);
             Runtime.Log.Info($"[save] the game before the reset is kept under '{key}'");
         }
-        mainMgr.InitParams();
+        // the menu goes first: the new game's first screen may open the area title, which must stay in charge
         mapMgr.OtherClose();
+        mainMgr.InitParams();
     }
 }
 

@@ -133,11 +133,16 @@ public class OtherMenuTests
         s.Hero.gold = 12345;
         s.Main.item[47] = 9;
         s.Main.flag[40] = 1;
-        s.Map.next_map_code = "egg01";
-        (s.Map.next_map_x, s.Map.next_map_y, s.Map.next_px, s.Map.next_py) = (1, 0, 3, 3);
+        s.Map.next_map_code = "egg02";
+        (s.Map.next_map_x, s.Map.next_map_y, s.Map.next_px, s.Map.next_py) = (0, 0, 5, 8);
         s.Map.ChangeMap(0, 0);
         s.Run(80).Open("other");
+        // a warp touched in the walk that the menu cut short leaves the village's name waiting
+        s.Map.next_map_name = "ドゾール";
         s.Click("BoxOther/Content/BoxOtherCommands/ButtonOtherReset");
+
+        // back in the village under its area title, which keeps play waiting as on any arrival
+        Assert.Equal("crossover", s.Map.mode_local);
 
         Assert.Equal((1L, 0L, 12L), (s.Hero.level, s.Hero.gold, s.Hero.hp_max));
         Assert.Equal(("egg01", 2, 1, 5, 6), (s.Map.map_code, s.Map.map_x, s.Map.map_y, s.Hero.px, s.Hero.py));
@@ -145,7 +150,7 @@ public class OtherMenuTests
         Assert.Equal(0, s.Main.flag[40]);
         Assert.False(s.Shown("BoxOther"));
         Assert.True(SaveData.TryParse(s.Rt.Settings.GetString(MainMgr.BeforeResetKey), out var old, out _));
-        Assert.Equal((40L, 12345L, 9, 1, 0), (old.level, old.gold, old.item[47], old.map_x, old.map_y));
+        Assert.Equal((40L, 12345L, 9, "egg02"), (old.level, old.gold, old.item[47], old.map_code));
         Assert.True(SaveData.TryParse(s.Rt.Settings.GetString(MainMgr.SaveKey), out var now, out _));
         Assert.Equal(1L, now.level);
     }
