@@ -127,6 +127,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     {
         if (paused == _paused || _exiting) return;
         _paused = paused;
+        _pausedDrawnAt = 0;
         _audio?.SetPaused(paused);
         _input.ReleaseAll(_runtime.Input);
         // a paused window only waits for events
@@ -190,9 +191,18 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
             Finish();
         }
         else if (_opts.ScreenshotPath == null && _opts.Steps is int n && steps >= n) Finish();
+        // a paused picture does not change: it is drawn again only now and then (an uncovered window needs one)
+        if (_paused && _stats == null)
+        {
+            long now = Environment.TickCount64;
+            if (now - _pausedDrawnAt < 1000) SuppressDraw();
+            else _pausedDrawnAt = now;
+        }
         base.Update(gameTime);
         _stats?.EndUpdate();
     }
+
+    private long _pausedDrawnAt;
 
     /// <summary>Fullscreen (its keys or Alt+Enter) and the screenshot key, each on its press.</summary>
     private void DesktopCommands()
