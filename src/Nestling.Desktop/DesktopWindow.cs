@@ -92,7 +92,10 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        if (_windowedPos is Point p) Window.Position = p;
+        // a remembered place off the screen (another monitor, a smaller screen) is forgotten
+        var screen = GraphicsDevice.Adapter.CurrentDisplayMode;
+        if (_windowedPos is Point p && p.X + 64 <= screen.Width && p.Y + 32 <= screen.Height) Window.Position = p;
+        else _windowedPos = null;
         WindowIcon.Set(Window.Handle, _runtime);
         _taps = new MouseTaps();
         _audio = DesktopAudio.TryCreate(_runtime.Log);
