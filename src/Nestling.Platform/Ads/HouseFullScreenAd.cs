@@ -117,6 +117,12 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
     void IFrameOverlay.OverlayFrame(double seconds)
     {
         if (!IsShowing) return;
+        if (_card.IsDestroyed)
+        {
+            // its scene went away under it: the game must not stay paused
+            Close();
+            return;
+        }
         FitToView();
         if (!_earned)
         {

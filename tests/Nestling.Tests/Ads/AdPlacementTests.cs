@@ -162,4 +162,20 @@ public class AdPlacementTests
         Assert.NotSame(shown, s.Rt.Scene.Find("HouseBanner"));
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_scene_switch_under_a_card_does_not_leave_the_game_paused()
+    {
+        var s = Main();
+        for (int i = 0; i < 3; i++) s.Main.SetPlayerDeadCounter();
+        s.Run(1);
+        Assert.NotNull(s.Rt.Overlay);
+        s.Rt.LoadScene("Title");
+        s.Run(2);
+        Assert.Equal("Title", s.Rt.SceneName);
+        Assert.Null(s.Rt.Overlay);
+        long steps = s.Rt.Clock.StepCount;
+        s.Run(3);
+        Assert.Equal(steps + 3, s.Rt.Clock.StepCount);
+    }
 }
