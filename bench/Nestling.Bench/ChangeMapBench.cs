@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Nestling.Game;
+using Nestling.Game.Ads;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform;
@@ -119,8 +120,12 @@ public class ChangeMapBench
             for (int px = 0; px < 11; px++)
                 if (_loader.IsStop(px, py) != (_literal.Stop[px, py] == 1))
                     throw new InvalidOperationException($"blocking grids differ at cell ({px}, {py}) of {_code} ({screenX}, {_screenY})");
-        int placed = _literal.Objects.Count(o => _mgr.mapparts.Children.Any(c => !c.IsDestroyed && c.Name == o.Prefab));
-        if (placed != _literal.Objects.Count)
-            throw new InvalidOperationException($"{_literal.Objects.Count - placed} event objects of {_code} ({screenX}, {_screenY}) are not on the screen");
+        // a reward offer stands only while one can be honoured, and a new game has no best win to offer yet
+        var expected = _literal.Objects.Where(o => o.Section != "rewardparts").ToList();
+        int placed = expected.Count(o => _mgr.mapparts.Children.Any(c => !c.IsDestroyed && c.Name == o.Prefab));
+        if (placed != expected.Count)
+            throw new InvalidOperationException($"{expected.Count - placed} event objects of {_code} ({screenX}, {_screenY}) are not on the screen");
+        if (_mgr.mapparts.Children.Any(c => !c.IsDestroyed && c.GetComponent<Rewardparts>() != null))
+            throw new InvalidOperationException($"a reward offer stands on {_code} ({screenX}, {_screenY}) with nothing to offer");
     }
 }
