@@ -12,23 +12,26 @@ public enum MapCase
 {
     /// <summary>200 × 200 cells, three layers, 300 event objects.</summary>
     Generated200,
-    /// <summary>egg01, the largest map of the game (41 × 31).</summary>
+    /// <summary>egg01, the start map (41 × 31).</summary>
     Village,
+    /// <summary>sand01, the largest map file of the game (41 × 31).</summary>
+    Desert,
 }
 
 /// <summary>
 /// A warm change of screen in the real main scene — a scroll back and forth between two neighbouring screens,
 /// including the destruction of the old screen's objects and the start of the new ones — beside a yardstick that
 /// reads and parses both texts of the map from scratch at every change, and beside the same change with the
-/// parsed texts dropped before it. Saving goes to the in-memory settings store, so no file is written.
+/// parsed texts dropped before it. The baseline is a full load of the same map file by a general reader of the
+/// editor's files (every tile set, tile property and layer). Saving goes to the in-memory settings store, so no file is written.
 /// </summary>
 [MemoryDiagnoser]
 public class ChangeMapBench
 {
-    [Params(MapCase.Generated200, MapCase.Village)]
+    [Params(MapCase.Generated200, MapCase.Village, MapCase.Desert)]
     public MapCase Map;
 
-    private string _content, _tempContent, _code;
+    private string _content, _tempContent, _code, _tmxPath;
     private int _screenX, _screenY;
     private GameRuntime _rt;
     private MapMgr _mgr;
@@ -47,8 +50,9 @@ public class ChangeMapBench
         else
         {
             _content = RepoContent.Dir;
-            (_code, _screenX, _screenY) = ("egg01", 2, 1);
+            (_code, _screenX, _screenY) = Map == MapCase.Village ? ("egg01", 2, 1) : ("sand01", 1, 1);
         }
+        _tmxPath = Path.Combine(_content, "Maps", _code, "map.tmx");
         _literal = new LiteralScreenReader(_content);
         _rt = new GameRuntime(new RuntimeOptions { ContentDir = _content, Language = "en", Seed = 1, Log = new Log(console: false) });
         NestlingGame.Configure(_rt);
@@ -77,7 +81,10 @@ public class ChangeMapBench
         if (_tempContent != null) GeneratedContent.Delete(_tempContent);
     }
 
-    [Benchmark(Baseline = true, Description = "literal re-read and re-parse")]
+    [Benchmark(Baseline = true, Description = "full load by a general reader")]
+    public int GeneralLoad() => GeneralTmxReader.Load(_tmxPath).Layers.Count;
+
+    [Benchmark(Description = "literal re-read and re-parse")]
     public int LiteralReparse()
     {
         _right = !_right;
