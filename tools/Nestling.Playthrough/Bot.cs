@@ -438,8 +438,10 @@ internal sealed class Bot
             case "damage": return Cell.Damage;
             case "item" or "go_ending": return Cell.Target;
             case "door" or "fire" or "parts_change_throw":
-                return o.GetComponent<DriftingObstacle>() is DriftingObstacle d && (Opens.ByItem(_main, d.target_item_id) || Opens.ByFlag(_main, d.target_flag_id))
-                    ? Cell.Gate : Cell.Solid;
+                var (item, flag) = o.GetComponent<DriftingObstacle>() is DriftingObstacle d ? (d.target_item_id, d.target_flag_id)
+                    : o.GetComponent<PartsChangeThrow>() is PartsChangeThrow p ? (p.target_item_id, p.target_flag_id)
+                    : (ConditionUnit.None, ConditionUnit.None);
+                return Opens.ByItem(_main, item) || Opens.ByFlag(_main, flag) ? Cell.Gate : Cell.Solid;
             case "stop" or "chara" or "objbutton" or "shop" or "parts_change" or "review" or "rewardparts" or "locker" or "heal" or "message"
                 or "monument" or "wall":
                 return Cell.Solid;
