@@ -27,7 +27,7 @@ public class BalanceTable
         long HeroHp, double Strike, double Critical, long Blow, long CriticalBlow, double Hits,
         double EnemyCritical, long EnemyBlow, long EnemyCriticalBlow, double TakenPerExchange, double Exchanges, double Win);
 
-    internal sealed record Placed(string Code, int Screen_x, int Screen_y, int Px, int Py, int Steps);
+    internal sealed record Placed(string Map, string Code, int Screen_x, int Screen_y, int Px, int Py, int Steps);
 
     [Fact]
     public void The_balance_document_is_up_to_date()
@@ -145,21 +145,21 @@ public class BalanceTable
 
     private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
-    /// <summary>The first map whose event text names the family, or null while no map offers it.</summary>
-    internal static string MapOf(string family)
+    /// <summary>The maps whose event texts name the family, in name order; empty while no map offers it.</summary>
+    internal static List<string> MapsOf(string family)
     {
         string maps = Path.Combine(TestPaths.Content, "Maps");
         return Directory.EnumerateDirectories(maps).Order(StringComparer.Ordinal)
-            .FirstOrDefault(d => File.Exists(Path.Combine(d, "event.txt"))
-                && File.ReadLines(Path.Combine(d, "event.txt")).Any(l => l.Trim() == "enemy_kind:" + family)) is { } dir
-            ? Path.GetFileName(dir) : null;
+            .Where(d => File.Exists(Path.Combine(d, "event.txt"))
+                && File.ReadLines(Path.Combine(d, "event.txt")).Any(l => l.Trim() == "enemy_kind:" + family))
+            .Select(Path.GetFileName).ToList();
     }
 
-    /// <summary>Where the family's map stands each enemy, and how many steps it is from the map's first warp destination.</summary>
-    internal static List<Placed> Placement(string family)
+    /// <summary>Where the family's maps stand each enemy, and how many steps it is from each map's first warp destination.</summary>
+    internal static List<Placed> Placement(string family) => MapsOf(family).SelectMany(code => Placement(family, code)).ToList();
+
+    private static List<Placed> Placement(string family, string code)
     {
-        string code = MapOf(family);
-        if (code == null) return new List<Placed>();
         var log = new Log(console: false, capture: true);
         var content = new ContentStore(TestPaths.Content, log);
         string text = content.LoadText("Maps/" + code + "/map", ".tmx");
@@ -197,7 +197,7 @@ public class BalanceTable
                     queue.Enqueue((nx, ny));
                 }
         }
-        return enemies.Select(e => new Placed(e.code, Math.Min(e.x / 10, (w - 2) / 10), Math.Min(e.y / 10, (h - 2) / 10),
+        return enemies.Select(e => new Placed(code, e.code, Math.Min(e.x / 10, (w - 2) / 10), Math.Min(e.y / 10, (h - 2) / 10),
             e.x - 10 * Math.Min(e.x / 10, (w - 2) / 10), e.y - 10 * Math.Min(e.y / 10, (h - 2) / 10), steps[e.x, e.y])).ToList();
     }
 
@@ -253,7 +253,7 @@ public class BalanceTable
         {
             var codes = Enemies(family).Select(e => e.prefab_name_unit).ToList();
             int from = Window(firstPass[codes[0]]);
-            Line($"| {family} | {MapOf(family) ?? "none yet"} | {firstPass[codes[0]]} | {firstPass[codes[^1]]} | {from}–{from + Levels - 1} |");
+            Line($"| {family} | {(MapsOf(family) is { Count: > 0 } maps ? string.Join(", ", maps) : "none yet")} | {firstPass[codes[0]]} | {firstPass[codes[^1]]} | {from}–{from + Levels - 1} |");
         }
         foreach (string family in Families) Family(family, firstPass, Line);
         return sb.ToString();
@@ -269,7 +269,7 @@ public class BalanceTable
         int from = Window(firstPass[family[0].prefab_name_unit]);
         var levels = Enumerable.Range(from, Levels).ToArray();
         var fights = family.ToDictionary(e => e.prefab_name_unit, e => levels.Select(l => Work(Hero(l), e)).ToArray());
-        string map = MapOf(name);
+        var maps = MapsOf(name);
         var placed = Placement(name);
 
         Line();
@@ -284,16 +284,17 @@ public class BalanceTable
         Line();
         Line("### Where they are met");
         Line();
-        Line(map == null
-            ? "No map names this family yet, so nothing places it."
-            : $"On the map `{map}`. *Steps* counts walking steps on open ground from the map's first warp destination.");
+        Line(maps.Count == 0 ? "No map names this family yet, so nothing places it."
+            : maps.Count == 1 ? $"On the map `{maps[0]}`. *Steps* counts walking steps on open ground from the map's first warp destination."
+            : $"On the maps {string.Join(", ", maps.Select(m => $"`{m}`"))}. *Steps* counts walking steps on open ground from each map's first warp destination.");
         Line();
         Line("| enemy | hp | str | def | speed | luck | least | gold | exp | screen | cell | steps | first pass | 50 % | 90 % |");
         Line("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---:|");
         foreach (var e in family)
         {
             var where = placed.Where(p => p.Code == e.prefab_name_unit).ToList();
-            string screen = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => $"({p.Screen_x}, {p.Screen_y})"));
+            string screen = where.Count == 0 ? "—" : string.Join("; ", where.GroupBy(p => p.Map).Select(m =>
+                (maps.Count > 1 ? m.Key + " " : "") + string.Join(", ", m.Select(p => $"({p.Screen_x}, {p.Screen_y})"))));
             string cell = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => $"({p.Px}, {p.Py})"));
             string steps = where.Count == 0 ? "—" : string.Join(", ", where.Select(p => p.Steps < 0 ? "walled off" : p.Steps.ToString(Inv)));
             var f = fights[e.prefab_name_unit];
