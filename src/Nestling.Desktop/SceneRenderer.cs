@@ -80,9 +80,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!_hasFont) return;
         var (rect, scale) = Place(windowW, windowH);
-        var font = _fonts.GetFont(Math.Max(1, (int)MathF.Round(8 * scale)));
+        var font = _fonts.GetFont(Math.Max(1, (int)MathF.Round(16 * scale)));
         var size = font.MeasureString(text);
-        float bandH = 20 * scale;
+        float bandH = 28 * scale;
         var band = new Rectangle(rect.X, rect.Y + (int)((rect.Height - bandH) / 2), rect.Width, (int)bandH);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp);
         _batch.Draw(_white, rect, new Color(0, 0, 0, 96));
