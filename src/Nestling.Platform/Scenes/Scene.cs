@@ -47,6 +47,8 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => Root.ChildList;
 
+    internal readonly Stack<TemplateInstantiator.Scratch> InstantiateScratch = new();
+
     public SceneObject CreateObject(string name, SceneObject parent = null)
     {
         var o = new SceneObject(name, this);
@@ -134,26 +136,53 @@ public sealed class Scene
         return null;
     }
 
-    public SceneObject FindWithTag(string tag)
+    // the finds walk the hierarchy in place, as Walk orders it, so that a find made every step allocates nothing
+
+    public SceneObject FindWithTag(string tag) => FindTagIn(Root, tag);
+
+    private static SceneObject FindTagIn(SceneObject o, string tag)
     {
-        foreach (var o in Walk(Root))
-            if (o.Tag == tag) return o;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            if (ch.Tag == tag) return ch;
+            var deeper = FindTagIn(ch, tag);
+            if (deeper != null) return deeper;
+        }
         return null;
     }
 
     public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into = null)
     {
         into ??= new List<SceneObject>();
-        foreach (var o in Walk(Root))
-            if (o.Tag == tag) into.Add(o);
+        AddTagged(Root, tag, into);
         return into;
     }
 
-    public T FindComponent<T>() where T : class
+    private static void AddTagged(SceneObject o, string tag, List<SceneObject> into)
     {
-        foreach (var o in Walk(Root))
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var c = o.GetComponent<T>();
+            var ch = children[i];
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            if (ch.Tag == tag) into.Add(ch);
+            AddTagged(ch, tag, into);
+        }
+    }
+
+    public T FindComponent<T>() where T : class => FindComponentIn<T>(Root);
+
+    private static T FindComponentIn<T>(SceneObject o) where T : class
+    {
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            var c = ch.GetComponent<T>() ?? FindComponentIn<T>(ch);
             if (c != null) return c;
         }
         return null;
@@ -162,10 +191,21 @@ public sealed class Scene
     public List<T> FindComponents<T>(List<T> into = null) where T : class
     {
         into ??= new List<T>();
-        foreach (var o in Walk(Root))
-            foreach (var c in o.ComponentList)
-                if (c is T t) into.Add(t);
+        AddComponentsIn(Root, into);
         return into;
+    }
+
+    private static void AddComponentsIn<T>(SceneObject o, List<T> into) where T : class
+    {
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            foreach (var c in ch.ComponentList)
+                if (c is T t) into.Add(t);
+            AddComponentsIn(ch, into);
+        }
     }
 
     /// <summary>Every live, active object in hierarchy order.</summary>

@@ -9,12 +9,29 @@ internal static class TemplateInstantiator
 {
     public static SceneObject Instantiate(Scene scene, Template template, SceneObject parent)
     {
-        var binder = new FieldBinder(scene.Runtime);
-        var created = new List<Component>();
-        var root = Build(scene, template.Root, parent, binder, created, template.Path);
-        binder.ResolveRefs(root, template.Path);
-        foreach (var c in created) c.Create();
-        return root;
+        // the binder and the list are reused; a component's create may instantiate again, so each call takes its own
+        var scratch = scene.InstantiateScratch.Count > 0 ? scene.InstantiateScratch.Pop() : new Scratch(new FieldBinder(scene.Runtime));
+        scratch.Binder.PendingRefs.Clear();
+        scratch.Created.Clear();
+        try
+        {
+            var root = Build(scene, template.Root, parent, scratch.Binder, scratch.Created, template.Path);
+            scratch.Binder.ResolveRefs(root, template.Path);
+            foreach (var c in scratch.Created) c.Create();
+            return root;
+        }
+        finally
+        {
+            scratch.Created.Clear();
+            scene.InstantiateScratch.Push(scratch);
+        }
+    }
+
+    internal sealed class Scratch
+    {
+        public readonly FieldBinder Binder;
+        public readonly List<Component> Created = new();
+        public Scratch(FieldBinder binder) => Binder = binder;
     }
 
     /// <summary>Builds the top-level objects of a scene layout; references may point across them.</summary>
