@@ -6,7 +6,8 @@ namespace Nestling.Desktop;
 /// <summary>
 /// Update and draw times of every drawn frame (an update whose picture was skipped counts with the next one) and
 /// the garbage collections after the first picture, written as JSON at exit. Draw time is the time to hand the
-/// picture to the graphics driver.
+/// picture to the graphics driver. The bytes the game's thread allocates in them are counted from the first picture
+/// on as well, since steady play should allocate nothing.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -14,6 +15,8 @@ internal sealed class FrameStats
     private int _frames;
     private long _updateStart, _drawStart, _pendingUpdate = -1;
     private readonly int[] _gcAtStart = new int[3];
+    private long _updateBytesStart, _drawBytesStart, _pendingUpdateBytes, _updateBytes, _drawBytes, _maxFrameBytes;
+    private int _allocatingFrames;
 
     // collections are counted from the first picture on, so the start-up's loading does not count as play
     private void MarkCollections()
@@ -21,14 +24,29 @@ internal sealed class FrameStats
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
     }
 
-    public void BeginUpdate() => _updateStart = Stopwatch.GetTimestamp();
-    public void EndUpdate() => _pendingUpdate = Stopwatch.GetTimestamp() - _updateStart;
-    public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
+    public void BeginUpdate()
+    {
+        _updateBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        _updateStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndUpdate()
+    {
+        _pendingUpdate = Stopwatch.GetTimestamp() - _updateStart;
+        _pendingUpdateBytes += GC.GetAllocatedBytesForCurrentThread() - _updateBytesStart;
+    }
+
+    public void BeginDraw()
+    {
+        _drawBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        _drawStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>A frame counts once it is drawn; an update that was not followed by a draw adds to the next one.</summary>
     public void EndDraw()
     {
         long draw = Stopwatch.GetTimestamp() - _drawStart;
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
         if (_frames == _update.Length)
         {
             Array.Resize(ref _update, _frames * 2);
@@ -38,6 +56,14 @@ internal sealed class FrameStats
         _draw[_frames] = draw;
         _pendingUpdate = -1;
         if (_frames == 0) MarkCollections();
+        else
+        {
+            _updateBytes += _pendingUpdateBytes;
+            _drawBytes += drawBytes;
+            _maxFrameBytes = Math.Max(_maxFrameBytes, _pendingUpdateBytes + drawBytes);
+            if (_pendingUpdateBytes + drawBytes > 0) _allocatingFrames++;
+        }
+        _pendingUpdateBytes = 0;
         _frames++;
     }
 
@@ -67,6 +93,13 @@ internal sealed class FrameStats
             update = Part(update),
             draw = Part(draw),
             update_plus_draw = Part(both),
+            allocated_bytes = new
+            {
+                update_per_frame = _frames > 1 ? (double)_updateBytes / (_frames - 1) : 0,
+                draw_per_frame = _frames > 1 ? (double)_drawBytes / (_frames - 1) : 0,
+                frames_allocating = _allocatingFrames,
+                max_frame = _maxFrameBytes,
+            },
             gc_collections = new { gen0 = GC.CollectionCount(0) - _gcAtStart[0], gen1 = GC.CollectionCount(1) - _gcAtStart[1], gen2 = GC.CollectionCount(2) - _gcAtStart[2] },
         };
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));

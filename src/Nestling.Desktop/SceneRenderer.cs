@@ -162,10 +162,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         int b = s.Slice;
         float bw = b * px;
-        float[] xs = { x, x + bw, x + w - bw, x + w };
-        float[] ys = { y, y + bw, y + h - bw, y + h };
-        int[] sxs = { s.X, s.X + b, s.X + s.Width - b, s.X + s.Width };
-        int[] sys = { s.Y, s.Y + b, s.Y + s.Height - b, s.Y + s.Height };
+        // the cuts live on the stack: boxes are drawn every frame
+        Span<float> xs = stackalloc float[] { x, x + bw, x + w - bw, x + w };
+        Span<float> ys = stackalloc float[] { y, y + bw, y + h - bw, y + h };
+        Span<int> sxs = stackalloc int[] { s.X, s.X + b, s.X + s.Width - b, s.X + s.Width };
+        Span<int> sys = stackalloc int[] { s.Y, s.Y + b, s.Y + s.Height - b, s.Y + s.Height };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
