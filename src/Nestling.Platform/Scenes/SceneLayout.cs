@@ -51,7 +51,8 @@ public sealed class SceneLayout
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
+            // a key given twice keeps its last value, with a line, as in every other JSON file of the content
+            root = JsonText.Parse(text, (key, line) => log.Warn($"[layout] {label} line {line}: \"{key}\" is given again; the last one counts")) as JsonObject;
         }
         catch (JsonException e)
         {
