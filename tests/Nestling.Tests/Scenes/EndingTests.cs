@@ -164,24 +164,22 @@ public class EndingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_nest_in_the_forest_lords_clearing_ends_the_journey_once_the_lord_has_fallen(bool keyOwned)
+    public void The_great_nest_ends_the_journey_once_the_brazier_has_melted_the_mist_of_night(bool lit)
     {
         var s = new Nestling.Tests.Play.MainScene(fixture: false).Run(2);
-        if (keyOwned) s.Main.item[1] = 1;
+        if (lit) s.Main.flag[15] = 1;
         var m = s.Map;
-        (m.next_map_code, m.next_map_x, m.next_map_y, m.next_px, m.next_py) = ("egg02", 2, 1, 8, 2);
+        (m.next_map_code, m.next_map_x, m.next_map_y, m.next_px, m.next_py) = ("dark01", 1, 1, 5, 7);
         m.ChangeMap(0, 0);
         s.Run(80);
-        var nest = s.Rt.Scene.FindWithTag("go_ending");
-        Assert.NotNull(nest);
-        Assert.Equal(keyOwned, nest.LocalPosition.X < 50);
-        if (!keyOwned) return;
+        Assert.NotNull(s.Rt.Scene.FindWithTag("go_ending"));
 
-        s.Hold(Key.Right);
-        s.Run(15);
-        s.Hold(Key.Right, false);
-        Assert.Equal("go_ending", m.mode_local);
-        Assert.True(s.Host.RunUntil(r => r.SceneName == "Ending", 600));
+        s.Hold(Key.Down);
+        s.Run(60);
+        s.Hold(Key.Down, false);
+        s.Run(5);
+        Assert.Equal(lit, m.mode_local == "go_ending");
+        if (lit) Assert.True(s.Host.RunUntil(r => r.SceneName == "Ending", 600));
     }
 
     private static void CopyDir(string from, string to)
