@@ -6,10 +6,16 @@ public class PlaythroughTests
 {
     private static string RouteFile => Path.Combine(TestPaths.RepoRoot, "docs", "route.txt");
 
-    /// <summary>The last goal of the route whose map is built: the furthest point the world can be played to today.</summary>
+    /// <summary>
+    /// The last goal of the route whose map is built, up to the "#--" mark: the furthest point the world can be
+    /// played to today by the bot.
+    /// </summary>
     private static string FurthestBuiltGoal()
     {
-        var goals = Route.Parse(File.ReadAllText(RouteFile), RouteFile, new List<string>());
+        string text = File.ReadAllText(RouteFile);
+        int mark = text.IndexOf("\n#--", StringComparison.Ordinal);
+        if (mark >= 0) text = text[..mark];
+        var goals = Route.Parse(text, RouteFile, new List<string>());
         var built = goals.Where(g => File.Exists(Path.Combine(TestPaths.Content, "Maps", g.Map, "map.tmx"))).ToList();
         // a goal of a map that exists only counts when every goal before it does too
         var prefix = goals.TakeWhile(g => built.Contains(g)).ToList();
