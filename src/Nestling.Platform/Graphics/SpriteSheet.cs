@@ -63,12 +63,23 @@ public sealed class PictureStore
         return s;
     }
 
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    private static bool IsPng(byte[] b) => b.Length >= PngSignature.Length && b.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature);
+
     private SpriteSheet ReadSheet(string path)
     {
         byte[] png = _content.LoadBytes(path, ".png");
         if (png == null)
         {
             _content.Log.Warn($"[pictures] missing picture '{path}'");
+            return null;
+        }
+        // only PNG is handed to the decoder: it also takes other formats, and a cut-off file of one of them can
+        // keep it reading for good
+        if (!IsPng(png))
+        {
+            _content.Log.Error($"[pictures] {path}.png: not a PNG file (it does not start with the PNG signature)");
             return null;
         }
         Texture tex;
