@@ -25,8 +25,10 @@ internal sealed class FieldBinder
 
     public void Apply(Component c, JsonObject values, string templateLabel)
     {
-        foreach (var (name, value) in values)
+        // by index: the dictionary's enumerator would be boxed for every component of every instance
+        for (int i = 0; i < values.Count; i++)
         {
+            var (name, value) = values.GetAt(i);
             var f = FindField(c.GetType(), name);
             if (f == null)
             {
