@@ -37,16 +37,7 @@ public abstract class PromptBox : MapBox
 
     public override void Cancel() => Close();
 
-    public void Close()
-    {
-        if (Object.IsDestroyed) return;
-        ReturnToMap();
-        Scene.Destroy(Object);
-        mapMgr?.BoxCollider2DEnabled(true);
-        mapMgr?.RefreshParams();
-        Sound.PlaySe("se_menu", 2);
-        mainMgr?.StartBgm("", false, true);
-    }
+    public void Close() => CloseAndResume(mainMgr);
 
     protected static void Show(TextLabel label, string text)
     {

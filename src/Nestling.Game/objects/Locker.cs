@@ -96,16 +96,7 @@ public sealed class BoxLocker : MapBox
         Close();
     }
 
-    public void Close()
-    {
-        if (Object.IsDestroyed) return;
-        ReturnToMap();
-        Scene.Destroy(Object);
-        mapMgr?.BoxCollider2DEnabled(true);
-        mapMgr?.RefreshParams();
-        Sound.PlaySe("se_menu", 2);
-        mainMgr?.StartBgm("", false, true);
-    }
+    public void Close() => CloseAndResume(mainMgr);
 }
 
 /// <summary>One appearance of the outfit box, offered only while its outfit is held (item 0: always).</summary>

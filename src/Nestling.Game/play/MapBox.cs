@@ -1,3 +1,5 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Play;
@@ -64,5 +66,20 @@ public abstract class MapBox : Component
     protected void ReturnToMap()
     {
         if (_owner != null) _owner.mode_local = _owner.boxes.ModeBeneath(this);
+    }
+
+    /// <summary>
+    /// Closes the box and gives play back: the box beneath (or the map) takes over, the map's touch areas and
+    /// status come back, the closing sound plays and the map's music resumes.
+    /// </summary>
+    protected void CloseAndResume(MainMgr mainMgr)
+    {
+        if (Object.IsDestroyed) return;
+        ReturnToMap();
+        Scene.Destroy(Object);
+        _owner?.BoxCollider2DEnabled(true);
+        _owner?.RefreshParams();
+        Sound.PlaySe("se_menu", 2);
+        mainMgr?.StartBgm("", false, true);
     }
 }
