@@ -89,9 +89,23 @@ public sealed class Tool
     private static readonly NumberFormatInfo Grouping = new() { NumberGroupSeparator = ",", NumberGroupSizes = new[] { 3 }, NegativeSign = "-" };
 
     /// <summary>At most six characters: 9,999 as it is, larger values cut to five characters and a unit letter.</summary>
-    public static string GetLongToDispString(long v) => Compact(v.ToString("#,0", Grouping));
+    public static string GetLongToDispString(long v)
+    {
+        // the status display shows the same few numbers again at every blow; a text made once is shown again
+        int slot = (int)((ulong)(v ^ (v >> 16)) % (ulong)Shown.Length);
+        var e = Shown[slot];
+        if (e != null && e.Value == v) return e.Text;
+        string text = Compact(v.ToString("#,0", Grouping));
+        Shown[slot] = new ShownNumber(v, text);
+        return text;
+    }
 
-    public static string GetIntToDispString(int v) => Compact(v.ToString("#,0", Grouping));
+    public static string GetIntToDispString(int v) => GetLongToDispString(v);
+
+    /// <summary>A number with its text; whole and never changed, so a slot read on one thread while another writes it is always a matching pair.</summary>
+    private sealed record ShownNumber(long Value, string Text);
+
+    private static readonly ShownNumber[] Shown = new ShownNumber[257];
 
     private static string Compact(string s)
     {

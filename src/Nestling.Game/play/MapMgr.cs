@@ -52,6 +52,7 @@ public sealed class MapMgr : Component
     public BoxStack boxes => _boxes ??= new BoxStack(this);
 
     private readonly List<SceneObject> _scratch = new();
+    private SceneObject _enemyParts;
     private readonly List<BoxCollider> _colliders = new();
 
     protected override void OnCreate() => mainMgr = Scene.FindComponent<MainMgr>();
@@ -278,7 +279,8 @@ public sealed class MapMgr : Component
         right_info_hide_timer = 240;
         if (enemy_id != right_info_enemy_id)
         {
-            var parts = Scene.Find("Map/RightArea/EnemyInfo/EnemyParts");
+            if (_enemyParts == null || _enemyParts.IsDestroyed) _enemyParts = Scene.Find("Map/RightArea/EnemyInfo/EnemyParts");
+            var parts = _enemyParts;
             if (parts != null)
             {
                 foreach (var c in parts.Children) Scene.Destroy(c);
@@ -327,8 +329,16 @@ public sealed class MapMgr : Component
     public void AnnounceLevelUp(long level)
     {
         string lv = Tool.GetLongToDispString(level);
-        levelup_line = Runtime.Device.IsJapanese ? "レベルアップ！ LV " + lv : "LEVEL UP! LV " + lv;
+        if (!ReferenceEquals(lv, _levelUpNumber) || Runtime.Device.IsJapanese != _levelUpJapanese)
+        {
+            (_levelUpNumber, _levelUpJapanese) = (lv, Runtime.Device.IsJapanese);
+            _levelUpText = _levelUpJapanese ? "レベルアップ！ LV " + lv : "LEVEL UP! LV " + lv;
+        }
+        levelup_line = _levelUpText;
     }
+
+    private string _levelUpNumber, _levelUpText;
+    private bool _levelUpJapanese;
 
     private string TakeLevelUpLine(string text, bool keepText)
     {

@@ -51,7 +51,7 @@ public sealed partial class Player
 
     private void SpawnSlash(bool critical, Vector3 at)
     {
-        var t = Runtime.Templates.Load("Prefabs/Common/" + (critical ? "SlashB" : "Slash"));
+        var t = Runtime.Templates.Load(critical ? "Prefabs/Common/SlashB" : "Prefabs/Common/Slash");
         if (t != null) Scene.Instantiate(t, at);
     }
 
@@ -85,6 +85,29 @@ public sealed partial class Player
         timer = 0;
     }
 
+    private string _revivalText;
+    private bool _revivalJapanese;
+    private ((string map, int x, int y, int px, int py) point, string mapName) _revival;
+
+    /// <summary>
+    /// Where the hero wakes and the name of that map. A revival point stays the same over many falls, so it is read
+    /// and its map's name looked up once for each point (and language).
+    /// </summary>
+    private ((string map, int x, int y, int px, int py) point, string mapName) RevivalPlace()
+    {
+        string text = mainMgr.flag_str[1];
+        bool ja = Runtime.Device.IsJapanese;
+        if (text != null && ReferenceEquals(text, _revivalText) && ja == _revivalJapanese) return _revival;
+        if (!Core.SaveRepair.TryPoint(text, out var point))
+        {
+            // a broken point would leave the hero off screen: the start of the game is the safe place
+            Runtime.Log.Warn($"[hero] revival point '{text}' is not map^x^y^px^py; reviving at the start point");
+            Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
+        }
+        (_revivalText, _revivalJapanese) = (text, ja);
+        return _revival = (point, mapLoader.GetEventConfigParam(point.map, "map_name"));
+    }
+
     private void Dying()
     {
         var p = Object.LocalPosition;
@@ -92,14 +115,9 @@ public sealed partial class Player
         Object.LocalRotation += rotate_param;
         p = Object.LocalPosition;
         if (p.X <= 4 && p.X >= -4 && p.Y <= 4 && p.Y >= -4) return;
-        if (!Core.SaveRepair.TryPoint(mainMgr.flag_str[1], out var point))
-        {
-            // a broken point would leave the hero off screen: the start of the game is the safe place
-            Runtime.Log.Warn($"[hero] revival point '{mainMgr.flag_str[1]}' is not map^x^y^px^py; reviving at the start point");
-            Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
-        }
+        var (point, mapName) = RevivalPlace();
         mapMgr.next_map_code = point.map;
-        mapMgr.next_map_name = mapLoader.GetEventConfigParam(point.map, "map_name");
+        mapMgr.next_map_name = mapName;
         mapMgr.next_map_x = point.x;
         mapMgr.next_map_y = point.y;
         mapMgr.next_px = point.px;

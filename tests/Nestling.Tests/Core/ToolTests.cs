@@ -26,6 +26,14 @@ public class ToolTests
         if (v >= int.MinValue && v <= int.MaxValue) Assert.Equal(shown, Tool.GetIntToDispString((int)v));
     }
 
+    [Fact]
+    public void Numbers_that_share_a_kept_text_slot_each_show_their_own_text()
+    {
+        // 7 and 7 + 257 fall into the same slot
+        foreach (var (v, shown) in new[] { (7L, "7"), (264L, "264"), (7L, "7"), (-7L, "-7"), (264L, "264"), (1_000_007L, "1.000M"), (7L, "7") })
+            Assert.Equal(shown, Tool.GetLongToDispString(v));
+    }
+
     [Theory]
     [InlineData(2, 10, 1024)]
     [InlineData(5, 0, 1)]
