@@ -229,7 +229,7 @@ public sealed class MapLoader : Component
             Log.Warn($"[maps] no tile template \"{prefabs_name}\"; the tile is not drawn");
             return;
         }
-        objParts = Scene.Instantiate(prefab, ObjMapparts);
+        objParts = Scene.InstantiatePooled(prefab, ObjMapparts);
         objParts.LocalPosition = position;
         objParts.Name = name;
         if (flip != 0) Turn(objParts, flip);
@@ -357,7 +357,7 @@ public sealed class MapLoader : Component
     /// <summary>An instance under the screen container with its component of the given class, or none (and no instance).</summary>
     private T Instantiate<T>(Template template, string name, Type unitType) where T : ConditionUnit
     {
-        objParts = Scene.Instantiate(template, ObjMapparts);
+        objParts = Scene.InstantiatePooled(template, ObjMapparts);
         objParts.Name = name;
         if (objParts.GetComponent(unitType) is T unit) return unit;
         Log.Warn($"[maps] template \"{template.Path}\" has no {unitType.Name} component; not placed");

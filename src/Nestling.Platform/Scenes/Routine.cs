@@ -37,6 +37,15 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>Ends at once the routines of removed components.</summary>
+    internal void EndRemoved()
+    {
+        foreach (var r in _running)
+            if (r.Owner.Removed) r.Done = true;
+        foreach (var r in _added)
+            if (r.Owner.Removed) r.Done = true;
+    }
+
     internal void Tick()
     {
         if (_added.Count > 0)

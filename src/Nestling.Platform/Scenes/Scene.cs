@@ -60,6 +60,21 @@ public sealed class Scene
     public SceneObject Instantiate(Template template, SceneObject parent = null) =>
         TemplateInstantiator.Instantiate(this, template, parent ?? Root);
 
+    /// <summary>
+    /// As <see cref="Instantiate(Template, SceneObject)"/>, from the template's pool when a destroyed instance waits
+    /// there; the instance returns to the pool when it is destroyed. For objects that come and go often (the
+    /// tiles and objects of a screen) and that nothing holds on to once they are gone.
+    /// </summary>
+    public SceneObject InstantiatePooled(Template template, SceneObject parent = null)
+    {
+        var o = TemplateInstantiator.Instantiate(this, template, parent ?? Root, Pool.Take(template));
+        o.PoolTemplate = template;
+        return o;
+    }
+
+    private TemplatePool _pool;
+    internal TemplatePool Pool => _pool ??= new TemplatePool(Runtime.ComponentTypes);
+
     public SceneObject Instantiate(Template template, Vector3 position, SceneObject parent = null)
     {
         var o = Instantiate(template, parent);
@@ -309,19 +324,48 @@ public sealed class Scene
         Drawables.RemoveAll(d => ((Component)d).Removed);
         Buttons.RemoveAll(b => b.Removed);
         Cameras.RemoveAll(c => c.Removed);
+        if (_pool != null && _pool.HasReleased)
+        {
+            // nothing of a released object's old life may run once it is built again
+            _deferredStart.RemoveAll(c => c.Removed);
+            Routines.EndRemoved();
+            _pool.Settle();
+        }
     }
 
     private void Remove(SceneObject o)
     {
-        foreach (var ch in o.ChildList.ToArray()) Remove(ch);
-        foreach (var c in o.ComponentList)
+        if (_pool != null && _pool.Keeps(o))
         {
+            RemoveKeepingTree(o);
+            o.DetachFromParent();
+            _pool.Release(o);
+            return;
+        }
+        foreach (var ch in o.ChildList.ToArray()) Remove(ch);
+        RemoveComponents(o);
+        o.DetachFromParent();
+    }
+
+    /// <summary>Removes a pooled object and its children as <see cref="Remove"/> does, leaving them joined.</summary>
+    private void RemoveKeepingTree(SceneObject o)
+    {
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) RemoveKeepingTree(children[i]);
+        RemoveComponents(o);
+    }
+
+    private void RemoveComponents(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.Removed) continue;
             c.Removed = true;
             try { c.InvokeDestroyed(); }
             catch (Exception e) { Runtime.Log.Error($"[scene] {o.PathName}: {c.GetType().Name} failed while being destroyed: {e.Message}"); }
         }
-        o.DetachFromParent();
     }
 
     /// <summary>Destroys every object that is not kept across scenes, at once.</summary>
@@ -330,6 +374,7 @@ public sealed class Scene
         foreach (var o in Root.ChildList.ToArray())
             if (!o.Persistent) Destroy(o);
         Flush();
+        _pool?.Clear();
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nestling.Platform.Templates;
 
 namespace Nestling.Platform.Scenes;
 
@@ -31,6 +32,22 @@ public sealed class SceneObject
     {
         Name = name;
         Scene = scene;
+    }
+
+    /// <summary>The template a pooled instance was taken from; its object returns to the pool when destroyed.</summary>
+    internal Template PoolTemplate;
+
+    /// <summary>Counts the lives of a pooled object, so a hold on it from an earlier life can tell it is gone.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>A released pooled object back in the scene under a parent (its children come along where they are).</summary>
+    internal void Revive(string name, SceneObject parent)
+    {
+        Name = name;
+        IsDestroyed = false;
+        Persistent = false;
+        Life++;
+        if (Parent == null) AttachTo(parent);
     }
 
     public bool ActiveInHierarchy

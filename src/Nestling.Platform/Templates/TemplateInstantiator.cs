@@ -7,7 +7,11 @@ namespace Nestling.Platform.Templates;
 
 internal static class TemplateInstantiator
 {
-    public static SceneObject Instantiate(Scene scene, Template template, SceneObject parent)
+    /// <summary>
+    /// A new instance of a template, or <paramref name="reuse"/> (a released instance of the same template, its
+    /// tree intact) built again through the same steps: every object and component gets exactly what a new one gets.
+    /// </summary>
+    public static SceneObject Instantiate(Scene scene, Template template, SceneObject parent, SceneObject reuse = null)
     {
         // the binder and the list are reused; a component's create may instantiate again, so each call takes its own
         var scratch = scene.InstantiateScratch.Count > 0 ? scene.InstantiateScratch.Pop() : new Scratch(new FieldBinder(scene.Runtime));
@@ -15,7 +19,7 @@ internal static class TemplateInstantiator
         scratch.Created.Clear();
         try
         {
-            var root = Build(scene, template.Root, parent, scratch.Binder, scratch.Created, template.Path);
+            var root = Build(scene, template.Root, parent, reuse, scratch.Binder, scratch.Created, template.Path);
             scratch.Binder.ResolveRefs(root, template.Path);
             foreach (var c in scratch.Created) c.Create();
             return root;
@@ -40,14 +44,20 @@ internal static class TemplateInstantiator
         var binder = new FieldBinder(scene.Runtime);
         var created = new List<Component>();
         var roots = new List<SceneObject>();
-        foreach (var n in nodes) roots.Add(Build(scene, n, scene.Root, binder, created, label));
+        foreach (var n in nodes) roots.Add(Build(scene, n, scene.Root, null, binder, created, label));
         binder.ResolveRefs(scene.Root, label);
         foreach (var c in created) c.Create();
     }
 
-    private static SceneObject Build(Scene scene, TemplateNode n, SceneObject parent, FieldBinder binder, List<Component> created, string label)
+    private static SceneObject Build(Scene scene, TemplateNode n, SceneObject parent, SceneObject reuse, FieldBinder binder, List<Component> created, string label)
     {
-        var o = scene.CreateObject(n.Name, parent);
+        SceneObject o;
+        if (reuse == null) o = scene.CreateObject(n.Name, parent);
+        else
+        {
+            o = reuse;
+            o.Revive(n.Name, parent);
+        }
         o.Tag = n.Tag;
         o.LocalPosition = n.Position;
         o.LocalRotation = n.Rotation;
@@ -55,52 +65,106 @@ internal static class TemplateInstantiator
         o.SetActive(n.Active);
         if (n.KeepAcrossScenes && parent == scene.Root) o.Persistent = true;
         var pictures = scene.Runtime.Pictures;
+        var parts = new Parts(scene, o, reuse != null, created);
         if (n.CameraSize is float size)
-            created.Add(o.AddComponent(new Camera { OrthographicSize = size }, callCreate: false));
+            parts.Add(parts.Next<Camera>()).OrthographicSize = size;
         if (n.Sprite != null)
-            created.Add(o.AddComponent(new SpriteRenderer
-            {
-                Sprite = pictures.GetSprite(n.Sprite.Sprite),
-                Layer = n.Sprite.Layer,
-                Order = n.Sprite.Order,
-                Color = n.Sprite.Color,
-                FlipX = n.Sprite.FlipX,
-                Size = n.Sprite.Size,
-            }, callCreate: false));
+        {
+            var r = parts.Add(parts.Next<SpriteRenderer>());
+            r.Sprite = pictures.GetSprite(n.Sprite.Sprite);
+            r.Layer = n.Sprite.Layer;
+            r.Order = n.Sprite.Order;
+            r.Color = n.Sprite.Color;
+            r.FlipX = n.Sprite.FlipX;
+            r.Size = n.Sprite.Size;
+        }
         if (n.Text != null)
-            created.Add(o.AddComponent(new TextLabel
-            {
-                Text = n.Text.Text, Size = n.Text.Size, Color = n.Text.Color, Align = n.Text.Align,
-                Width = n.Text.Width, LineSpacing = n.Text.LineSpacing, MaxLines = n.Text.MaxLines,
-                Layer = n.Text.Layer, Order = n.Text.Order, Outline = n.Text.Outline,
-            }, callCreate: false));
+        {
+            var t = parts.Add(parts.Next<TextLabel>());
+            t.Text = n.Text.Text; t.Size = n.Text.Size; t.Color = n.Text.Color; t.Align = n.Text.Align;
+            t.Width = n.Text.Width; t.LineSpacing = n.Text.LineSpacing; t.MaxLines = n.Text.MaxLines;
+            t.Layer = n.Text.Layer; t.Order = n.Text.Order; t.Outline = n.Text.Outline;
+        }
         if (n.Collider != null)
-            created.Add(o.AddComponent(new BoxCollider
-            {
-                Size = n.Collider.Size, Offset = n.Collider.Offset, Enabled = n.Collider.Enabled, Dynamic = n.Collider.Dynamic,
-            }, callCreate: false));
+        {
+            var b = parts.Add(parts.Next<BoxCollider>());
+            b.Size = n.Collider.Size; b.Offset = n.Collider.Offset; b.Enabled = n.Collider.Enabled; b.Dynamic = n.Collider.Dynamic;
+        }
         if (n.Button != null)
-            created.Add(o.AddComponent(new Button
-            {
-                Size = n.Button.Size, Interactable = n.Button.Interactable,
-                NormalSprite = pictures.GetSprite(n.Button.Normal),
-                PressedSprite = pictures.GetSprite(n.Button.Pressed),
-                DisabledSprite = pictures.GetSprite(n.Button.Disabled),
-            }, callCreate: false));
+        {
+            var b = parts.Add(parts.Next<Button>());
+            b.Size = n.Button.Size; b.Interactable = n.Button.Interactable;
+            b.NormalSprite = pictures.GetSprite(n.Button.Normal);
+            b.PressedSprite = pictures.GetSprite(n.Button.Pressed);
+            b.DisabledSprite = pictures.GetSprite(n.Button.Disabled);
+        }
         foreach (var spec in n.Components)
         {
             var type = scene.Runtime.ComponentTypes.Find(spec.Type);
             if (type == null)
             {
+                // a released instance is only taken back when its tree is the template's, so this is said once per build
                 scene.Runtime.Log.Warn($"[templates] {label}: object '{n.Name}': unknown component '{spec.Type}'; skipped");
                 continue;
             }
-            var c = (Component)Activator.CreateInstance(type)!;
-            o.AddComponent(c, callCreate: false);
+            var c = parts.Add(parts.Next(type));
             binder.Apply(c, spec.Fields, label);
-            created.Add(c);
         }
-        foreach (var child in n.Children) Build(scene, child, o, binder, created, label);
+        for (int i = 0; i < n.Children.Count; i++)
+            Build(scene, n.Children[i], o, reuse?.ChildList[i], binder, created, label);
         return o;
+    }
+
+    /// <summary>
+    /// The components of one object in template order: new ones, or the object's own put back as their
+    /// constructors left them (a class that cannot be put back is made new in the same place).
+    /// </summary>
+    private struct Parts
+    {
+        private readonly Scene _scene;
+        private readonly SceneObject _o;
+        private readonly bool _reuse;
+        private readonly List<Component> _created;
+        private int _index;
+
+        public Parts(Scene scene, SceneObject o, bool reuse, List<Component> created)
+        {
+            _scene = scene;
+            _o = o;
+            _reuse = reuse;
+            _created = created;
+            _index = 0;
+        }
+
+        public T Next<T>() where T : Component, new() => _reuse ? (T)Next(typeof(T)) : new T();
+
+        public Component Next(Type type)
+        {
+            if (!_reuse) return (Component)Activator.CreateInstance(type)!;
+            var reset = ComponentReset.Of(type);
+            if (!reset.CanReset)
+            {
+                var fresh = (Component)Activator.CreateInstance(type)!;
+                fresh.Object = _o;
+                _o.ComponentList[_index] = fresh;
+                return fresh;
+            }
+            var c = _o.ComponentList[_index];
+            reset.Reset(c);
+            return c;
+        }
+
+        /// <summary>Joins the component to its object (a reused one is in place already) and to the scene, in build order.</summary>
+        public T Add<T>(T c) where T : Component
+        {
+            if (_reuse)
+            {
+                _index++;
+                _scene.Register(c);
+            }
+            else _o.AddComponent(c, callCreate: false);
+            _created.Add(c);
+            return c;
+        }
     }
 }

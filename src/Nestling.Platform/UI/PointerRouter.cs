@@ -14,6 +14,8 @@ public sealed class PointerRouter
     private readonly GameRuntime _runtime;
     private Button _pressedButton;
     private SceneObject _pressedObject;
+    /// <summary>The life of what was pressed: a pooled object built again since is not the one pressed.</summary>
+    private int _pressedLife;
 
     public PointerRouter(GameRuntime runtime) => _runtime = runtime;
 
@@ -34,11 +36,19 @@ public sealed class PointerRouter
         if (input.PointerPressed)
         {
             _pressedButton = ButtonAt(world);
-            if (_pressedButton != null) _pressedButton.RaisePressed();
+            if (_pressedButton != null)
+            {
+                _pressedLife = _pressedButton.Object.Life;
+                _pressedButton.RaisePressed();
+            }
             else
             {
                 _pressedObject = _runtime.Physics.OverlapPoint(world)?.Object;
-                if (_pressedObject != null) Send(_pressedObject, c => c.InvokePointerPress());
+                if (_pressedObject != null)
+                {
+                    _pressedLife = _pressedObject.Life;
+                    Send(_pressedObject, c => c.InvokePointerPress());
+                }
             }
         }
         if (input.PointerReleased)
@@ -47,7 +57,7 @@ public sealed class PointerRouter
             {
                 var b = _pressedButton;
                 _pressedButton = null;
-                if (b.Live)
+                if (b.Live && b.Object.Life == _pressedLife)
                 {
                     b.RaiseReleased();
                     if (b.Interactable && b.Contains(world)) b.RaiseClicked();
@@ -57,7 +67,7 @@ public sealed class PointerRouter
             {
                 var o = _pressedObject;
                 _pressedObject = null;
-                if (!o.IsDestroyed)
+                if (!o.IsDestroyed && o.Life == _pressedLife)
                 {
                     Send(o, c => c.InvokePointerRelease());
                     var under = _runtime.Physics.OverlapPoint(world);

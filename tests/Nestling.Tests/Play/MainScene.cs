@@ -30,9 +30,9 @@ public sealed class MainScene
     public static string FixtureContentDir => FixtureContent.Value;
 
     public MainScene(string script = null, string dataDir = null, string lang = "en", ulong seed = 1, bool fixture = true,
-        Nestling.Platform.Core.DevicePlatform platform = Nestling.Platform.Core.DevicePlatform.Other)
+        Nestling.Platform.Core.DevicePlatform platform = Nestling.Platform.Core.DevicePlatform.Other, string content = null)
     {
-        Rt = TestPaths.Runtime(fixture ? FixtureContent.Value : TestPaths.Content, dataDir ?? TestPaths.NewTempDir(), lang, seed, platform: platform);
+        Rt = TestPaths.Runtime(fixture ? FixtureContent.Value : content ?? TestPaths.Content, dataDir ?? TestPaths.NewTempDir(), lang, seed, platform: platform);
         Rt.LoadSceneNow("Main");
         Host = new HeadlessHost(Rt, script == null ? null : InputScript.Parse(script, "test script", Rt.Log));
     }

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json.Nodes;
+using Nestling.Platform;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.Templates;
+
+namespace Nestling.Tests.Platform;
+
+/// <summary>State of every kind a component may start with: values, text, an array, a list, a private field, an event.</summary>
+public class Keeper : Component
+{
+    public int hp = 3;
+    public string label = "new";
+    public int[] slots = { 1, 2 };
+    public List<string> seen = new();
+    private int _private = 5;
+    public int Private => _private;
+    public event Action Hit;
+    public int ticks;
+    public bool Subscribed => Hit != null;
+
+    public void Use()
+    {
+        hp = 0;
+        label = "used";
+        slots[0] = 9;
+        seen.Add("x");
+        _private = -1;
+        Hit += () => { };
+        Enabled = false;
+    }
+
+    protected override void OnStart() => StartRoutine(Tick());
+
+    private IEnumerator Tick()
+    {
+        while (true)
+        {
+            ticks++;
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Starts with an object of its own, which cannot be made again from a copy: built new each time.</summary>
+public class Holder : Component
+{
+    public StringBuilder text = new("start");
+}
+
+public class TemplatePoolTests
+{
+    private static GameRuntime Rt()
+    {
+        var rt = TestPaths.Runtime(configureGame: false);
+        rt.ComponentTypes.Register(typeof(Keeper).Assembly);
+        return rt;
+    }
+
+    private static Template Thing(params string[] types) => new()
+    {
+        Path = "Thing",
+        Root = new TemplateNode
+        {
+            Name = "thing",
+            Components = types.Select(t => new ComponentSpec { Type = t, Fields = t == "Keeper" ? new JsonObject { ["hp"] = 7 } : new JsonObject() }).ToList(),
+            Children = { new TemplateNode { Name = "eye" } },
+        },
+    };
+
+    /// <summary>Destroyed and removed at the end of a step, before any frame has run the routines again.</summary>
+    private static void Release(GameRuntime rt, SceneObject o)
+    {
+        rt.Scene.Destroy(o);
+        rt.Scene.Flush();
+    }
+
+    [Fact]
+    public void A_released_instance_is_built_again_with_what_a_new_one_starts_with()
+    {
+        var rt = Rt();
+        var t = Thing("Keeper", "Holder");
+        var first = rt.Scene.InstantiatePooled(t);
+        rt.StepFrame();
+        var keeper = first.GetComponent<Keeper>();
+        var oldSeen = keeper.seen;
+        var oldHolder = first.GetComponent<Holder>();
+        keeper.Use();
+        first.LocalPosition = new System.Numerics.Vector3(4, 4, 0);
+        first.Children[0].SetActive(false);
+        Release(rt, first);
+
+        var again = rt.Scene.InstantiatePooled(t);
+        Assert.Same(first, again);
+        Assert.Same(keeper, again.GetComponent<Keeper>());
+        Assert.Equal((7, "new", 5, false, true), (keeper.hp, keeper.label, keeper.Private, keeper.Subscribed, keeper.Enabled));
+        Assert.Equal(new[] { 1, 2 }, keeper.slots);
+        Assert.Empty(keeper.seen);
+        Assert.NotSame(oldSeen, keeper.seen);
+        Assert.NotSame(oldHolder, again.GetComponent<Holder>());
+        Assert.Equal("start", again.GetComponent<Holder>().text.ToString());
+        Assert.Equal((System.Numerics.Vector3.Zero, true, false), (again.LocalPosition, again.Children[0].ActiveSelf, again.IsDestroyed));
+
+        // the routine of the earlier life has ended: only the new one ticks
+        keeper.ticks = 0;
+        rt.StepFrame();
+        rt.StepFrame();
+        rt.StepFrame();
+        Assert.Equal(3, keeper.ticks);
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("component", false)]
+    [InlineData("child", false)]
+    [InlineData("child destroyed", false)]
+    public void A_released_instance_is_taken_back_only_while_its_tree_is_the_templates(string changed, bool reused)
+    {
+        var rt = Rt();
+        var t = Thing("Keeper");
+        var first = rt.Scene.InstantiatePooled(t);
+        rt.StepFrame();
+        switch (changed)
+        {
+            case "component": first.AddComponent<Holder>(); break;
+            case "child": rt.Scene.CreateObject("extra", first); break;
+            case "child destroyed": rt.Scene.Destroy(first.Children[0]); rt.StepFrame(); break;
+        }
+        Release(rt, first);
+        var again = rt.Scene.InstantiatePooled(t);
+        Assert.Equal(reused, ReferenceEquals(first, again));
+        Assert.Single(again.Components);
+        Assert.Single(again.Children);
+    }
+}
