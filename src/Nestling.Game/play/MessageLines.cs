@@ -70,7 +70,7 @@ public sealed class MessageLines : Component
     {
         if (_label == null || _text == _label.Text) return;
         _text = _label.Text;
-        _lineCount = string.IsNullOrEmpty(_text) ? 0 : TextLayout.Lines(_label, Runtime.TextFont).Count;
+        _lineCount = string.IsNullOrEmpty(_text) ? 0 : TextLayout.CountLines(_label, Runtime.TextFont);
         _steps = 0;
         _label.FirstLine = 0;
     }

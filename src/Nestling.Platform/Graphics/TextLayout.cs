@@ -12,75 +12,151 @@ public static class TextLayout
     /// <summary>The lines of <paramref name="text"/> within <paramref name="width"/> picture pixels at <see cref="FontMetrics.BaseSize"/>; 0 or less does not wrap.</summary>
     public static List<string> Break(string text, float width, FontMetrics metrics)
     {
-        var lines = new List<string>();
-        foreach (var para in (text ?? "").Split('\n'))
-        {
-            if (width <= 0 || metrics == null) { lines.Add(para); continue; }
-            BreakParagraph(para, width, metrics, lines);
-        }
-        return lines;
+        var sink = new LineTexts(new List<string>(), new StringBuilder());
+        Lay(text, width, metrics, ref sink);
+        return sink.Lines;
     }
 
     /// <summary>The lines of a label's whole text, broken to its width.</summary>
-    public static List<string> Lines(TextLabel label, FontMetrics metrics)
+    public static List<string> Lines(TextLabel label, FontMetrics metrics) => Break(label.Text, WrapWidth(label), metrics);
+
+    /// <summary>How many lines <see cref="Lines"/> gives, without making them.</summary>
+    public static int CountLines(TextLabel label, FontMetrics metrics)
     {
-        float scale = label.Size / (float)FontMetrics.BaseSize;
-        return Break(label.Text, label.Width * Sprite.PixelsPerUnit / scale, metrics);
+        var sink = new LineCount();
+        Lay(label.Text, WrapWidth(label), metrics, ref sink);
+        return sink.Count;
     }
 
-    private static void BreakParagraph(string para, float width, FontMetrics m, List<string> lines)
+    private static float WrapWidth(TextLabel label) => label.Width * Sprite.PixelsPerUnit / (label.Size / (float)FontMetrics.BaseSize);
+
+    /// <summary>What the breaking hands its lines to: the texts themselves, or only their count.</summary>
+    private interface ILineSink
     {
-        var line = new StringBuilder();
+        void Append(ReadOnlySpan<char> piece);
+        void Space();
+        void EndLine();
+        void Paragraph(ReadOnlySpan<char> para);
+    }
+
+    private struct LineTexts : ILineSink
+    {
+        public readonly List<string> Lines;
+        private readonly StringBuilder _line;
+
+        public LineTexts(List<string> lines, StringBuilder line) => (Lines, _line) = (lines, line);
+
+        public void Append(ReadOnlySpan<char> piece)
+        {
+            // rune by rune, so a broken surrogate comes out as the replacement character it is measured as
+            Span<char> units = stackalloc char[2];
+            foreach (var r in piece.EnumerateRunes()) _line.Append(units[..r.EncodeToUtf16(units)]);
+        }
+
+        public void Space() => _line.Append(' ');
+
+        public void EndLine()
+        {
+            Lines.Add(_line.ToString());
+            _line.Clear();
+        }
+
+        public void Paragraph(ReadOnlySpan<char> para) => Lines.Add(para.ToString());
+    }
+
+    private struct LineCount : ILineSink
+    {
+        public int Count;
+        public void Append(ReadOnlySpan<char> piece) { }
+        public void Space() { }
+        public void EndLine() => Count++;
+        public void Paragraph(ReadOnlySpan<char> para) => Count++;
+    }
+
+    private static void Lay<T>(string text, float width, FontMetrics metrics, ref T sink) where T : struct, ILineSink
+    {
+        var rest = (text ?? "").AsSpan();
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            var para = nl < 0 ? rest : rest[..nl];
+            if (width <= 0 || metrics == null) sink.Paragraph(para);
+            else BreakParagraph(para, width, metrics, ref sink);
+            if (nl < 0) return;
+            rest = rest[(nl + 1)..];
+        }
+    }
+
+    private static void BreakParagraph<T>(ReadOnlySpan<char> para, float width, FontMetrics m, ref T sink) where T : struct, ILineSink
+    {
+        bool lineStarted = false;
         float lineW = 0, spaceW = m.Advance(' ');
-        foreach (var (unit, spaced) in Units(para))
+        var units = new UnitReader(para);
+        while (units.Next(out var unit, out bool spaced))
         {
             float unitW = m.Measure(unit);
-            float gap = spaced && line.Length > 0 ? spaceW : 0;
+            float gap = spaced && lineStarted ? spaceW : 0;
             if (lineW + gap + unitW <= width)
             {
-                if (gap > 0) line.Append(' ');
-                line.Append(unit);
+                if (gap > 0) sink.Space();
+                sink.Append(unit);
+                lineStarted = true;
                 lineW += gap + unitW;
                 continue;
             }
-            if (line.Length > 0) { lines.Add(line.ToString()); line.Clear(); lineW = 0; }
-            if (unitW <= width) { line.Append(unit); lineW = unitW; continue; }
+            if (lineStarted) { sink.EndLine(); lineStarted = false; lineW = 0; }
+            if (unitW <= width) { sink.Append(unit); lineStarted = true; lineW = unitW; continue; }
             // wider than a whole line: cut it wherever it stops fitting
-            foreach (var r in unit.EnumerateRunes())
+            for (int i = 0; i < unit.Length;)
             {
+                Rune.DecodeFromUtf16(unit[i..], out var r, out int used);
                 float w = m.Advance(r.Value);
-                if (lineW + w > width && line.Length > 0) { lines.Add(line.ToString()); line.Clear(); lineW = 0; }
-                line.Append(r.ToString());
+                if (lineW + w > width && lineStarted) { sink.EndLine(); lineStarted = false; lineW = 0; }
+                sink.Append(unit.Slice(i, used));
+                lineStarted = true;
                 lineW += w;
+                i += used;
             }
         }
-        lines.Add(line.ToString());
+        sink.EndLine();
     }
 
-    /// <summary>Pieces that stay on one line, each with whether a space stood before it.</summary>
-    private static IEnumerable<(string unit, bool spaced)> Units(string para)
+    /// <summary>The pieces of a paragraph that stay on one line, each with whether a space stood before it.</summary>
+    private ref struct UnitReader
     {
-        var cur = new StringBuilder();
-        bool spaceBefore = false, curSpaced = false;
-        Rune last = default;
-        foreach (var r in para.EnumerateRunes())
+        private readonly ReadOnlySpan<char> _para;
+        private int _pos;
+        private bool _spaceBefore;
+        private Rune _last;
+
+        public UnitReader(ReadOnlySpan<char> para) => _para = para;
+
+        public bool Next(out ReadOnlySpan<char> unit, out bool spaced)
         {
-            if (r.Value == ' ')
+            int start = -1;
+            spaced = false;
+            while (_pos < _para.Length)
             {
-                if (cur.Length > 0) { yield return (cur.ToString(), curSpaced); cur.Clear(); }
-                spaceBefore = true;
-                continue;
+                Rune.DecodeFromUtf16(_para[_pos..], out var r, out int used);
+                if (r.Value == ' ')
+                {
+                    if (start >= 0) { unit = _para[start.._pos]; _spaceBefore = true; _pos += used; return true; }
+                    _spaceBefore = true;
+                    _pos += used;
+                    continue;
+                }
+                if (start >= 0 && (IsWide(r) || IsWide(_last)) && !NoStart(r) && !NoEnd(_last))
+                {
+                    unit = _para[start.._pos];
+                    return true;
+                }
+                if (start < 0) { start = _pos; spaced = _spaceBefore; _spaceBefore = false; }
+                _last = r;
+                _pos += used;
             }
-            if (cur.Length > 0 && (IsWide(r) || IsWide(last)) && !NoStart(r) && !NoEnd(last))
-            {
-                yield return (cur.ToString(), curSpaced);
-                cur.Clear();
-            }
-            if (cur.Length == 0) { curSpaced = spaceBefore; spaceBefore = false; }
-            cur.Append(r.ToString());
-            last = r;
+            unit = start >= 0 ? _para[start..] : default;
+            return start >= 0;
         }
-        if (cur.Length > 0) yield return (cur.ToString(), curSpaced);
     }
 
     private static bool IsWide(Rune r) => r.Value >= 0x2E80;

@@ -21,7 +21,7 @@ public sealed class Scene
     private readonly List<Component> _framers = new();
     private readonly List<Component> _pendingAdd = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
+    private List<SceneObject> _pendingDestroy = new(), _spareDestroy = new();
     private readonly List<Component> _startBatch = new();
     internal readonly List<BoxCollider> Colliders = new();
     internal readonly List<IDrawable> Drawables = new();
@@ -313,9 +313,14 @@ public sealed class Scene
         // destroy handlers may destroy more; keep going until none is left
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
+            // the batch is taken out of reach while it is removed: handlers destroy into a fresh list, and a flush
+            // they cause (a scene switch) finds no spare and makes its own
+            var batch = _pendingDestroy;
+            _pendingDestroy = _spareDestroy ?? new List<SceneObject>();
+            _spareDestroy = null;
             foreach (var o in batch) Remove(o);
+            batch.Clear();
+            _spareDestroy = batch;
         }
         _steppers.RemoveAll(c => c.Removed);
         _framers.RemoveAll(c => c.Removed);

@@ -33,6 +33,23 @@ public class TextLayoutTests
         Assert.Equal(expected, string.Join("|", TextLayout.Break(text, width, Font.Value)));
     }
 
+    [Theory]
+    [InlineData("The north road leads on.", 0.4f)]
+    [InlineData("森の入り口がある。 Welcome to the forest.", 0.5f)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 0.2f)]
+    [InlineData("line one\nline two\n", 0.6f)]
+    [InlineData("LV 3\nレベル", 0f)]
+    [InlineData("", 0.4f)]
+    public void Counting_a_labels_lines_gives_as_many_as_making_them_and_allocates_nothing(string text, float width)
+    {
+        var label = new TextLabel { Text = text, Width = width, Size = 8 };
+        int count = TextLayout.CountLines(label, Font.Value);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.CountLines(label, Font.Value);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((TextLayout.Lines(label, Font.Value).Count, 0L), (count, bytes));
+    }
+
     [Fact]
     public void Every_line_fits_its_width()
     {
