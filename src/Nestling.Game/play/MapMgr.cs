@@ -386,6 +386,8 @@ public sealed class MapMgr : Component
         BoxCollider2DEnabled(false);
     }
 
+    private readonly List<BoxCollider> _boxedOff = new();
+
     private void CloseMenu(string name)
     {
         var box = Scene.Find(name);
@@ -396,15 +398,27 @@ public sealed class MapMgr : Component
         PlayerInfoRefresh();
     }
 
-    /// <summary>Switches the map objects' and menu buttons' touch areas; they stay off while any box is still open.</summary>
+    /// <summary>
+    /// Switches the map objects' and menu buttons' touch areas; they stay off while any box is still open. Only
+    /// the areas a box switched off come back: what an object switched off for good (a broken rock, an opened
+    /// door, a fallen enemy) stays off.
+    /// </summary>
     public void BoxCollider2DEnabled(bool flag)
     {
         if (flag && boxes.AnyOpen) return;
-        if (mapparts != null)
+        if (flag)
+        {
+            foreach (var c in _boxedOff)
+                if (!c.Object.IsDestroyed) c.Enabled = true;
+            _boxedOff.Clear();
+        }
+        else if (mapparts != null)
             foreach (var o in mapparts.Children)
             {
                 var c = o.GetComponent<BoxCollider>();
-                if (c != null) c.Enabled = flag;
+                if (c == null || !c.Enabled) continue;
+                c.Enabled = false;
+                _boxedOff.Add(c);
             }
         foreach (var b in new[] { menuItem, menuMagic, menuOther })
         {

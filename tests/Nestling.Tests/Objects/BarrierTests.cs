@@ -92,6 +92,19 @@ public class BarrierTests
     }
 
     [Fact]
+    public void What_was_opened_stays_open_after_a_box_has_come_and_gone_over_the_map()
+    {
+        var s = At(Haystack, m => m.Main.flag[16] = 1);
+        BumpRight(s);
+        s.Map.OtherOpen();
+        s.Run(3);
+        s.Map.OtherClose();
+        s.Run(3);
+        BumpRight(s);
+        Assert.Equal(6, s.Hero.px);
+    }
+
+    [Fact]
     public void A_chest_opens_once_and_stays_solid_and_silent()
     {
         var s = At(Chest, m => m.Main.item[26] = 1);
