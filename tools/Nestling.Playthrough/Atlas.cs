@@ -30,7 +30,24 @@ internal sealed class Atlas
             Maps[code] = m;
             // every gate counts as openable: whether the hero can open it now is seen on its screen
             _walks[code] = new MapWalk(m, rt.Templates.Load, _ => true, _ => true);
+            for (int y = 0; y < m.Height; y++)
+                for (int x = 0; x < m.Width; x++)
+                    if (IsBarrierTile(rt, m, m.CodeAt("bg", x, y))) _barriers.Add((code, x, y));
         }
+    }
+
+    private readonly HashSet<(string, int, int)> _barriers = new();
+
+    /// <summary>Whether a cell holds a barrier, which is built open once every amulet is held.</summary>
+    public bool Barrier(string map, int x, int y) => _barriers.Contains((map, x, y));
+
+    private static bool IsBarrierTile(GameRuntime rt, MapInfo m, int code)
+    {
+        if (code is 0 or 256) return false;
+        string set = code < 256 ? "parts" : m.PartsCode;
+        int number = code < 256 ? code - 1 : code - 257;
+        return rt.Templates.Load($"{TileSetTemplateSource.Prefix}{set}/{set}_{number}") is { } t
+            && t.Root.Components.Any(c => c.Type == nameof(Nestling.Game.Objects.WallBarrier));
     }
 
     public int ScreenCount => Maps.Values.Sum(m => m.ScreensX * m.ScreensY);
@@ -84,8 +101,10 @@ internal sealed class Atlas
         foreach (var b in m.Blocks)
         {
             if (b.Section.IsConfig || !b.Cell("xy", out int x, out int y, out _)) continue;
-            bool gives = b.Get("item_on")?.Value?.Trim() == id
-                || b.Conditions.Any(c => c.Get("item_on")?.Value?.Trim() == id);
+            // a negative count takes the item back: the hen lady wants her egg, she does not give it
+            bool Gives(string on, string num) => on?.Trim() == id && !(num?.Trim() ?? "").StartsWith('-');
+            bool gives = Gives(b.Get("item_on")?.Value, b.Get("item_on_num")?.Value)
+                || b.Conditions.Any(c => Gives(c.Get("item_on")?.Value, c.Get("item_on_num")?.Value));
             if (gives) found.Add((x, y));
         }
         return found;

@@ -1,11 +1,13 @@
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
+using Nestling.Game.Menus;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Hosting;
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
+using Nestling.Platform.UI;
 
 namespace Nestling.Playthrough;
 
@@ -30,9 +32,12 @@ internal sealed class Bot
     // what the bot saw of each screen on its last visit, by map and whole-map cell
     private readonly Dictionary<string, Dictionary<(int, int), Cell>> _seen = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int, int), int> _bumps = new();
+    // the obstacles seen on each map by cell, with the item and flag that open them
+    private readonly Dictionary<(string, int, int), (int item, int flag)> _locks = new();
     private readonly HashSet<(string, int, int)> _screens = new();
     private readonly Dictionary<string, HashSet<(int, int)>> _heals = new(StringComparer.Ordinal);
     private bool _healing;
+    private bool _lookedAgain;
     private readonly Random _random;
 
     private MapMgr _map;
@@ -103,12 +108,22 @@ internal sealed class Bot
         Watch();
         WatchBounce();
         string mode = _map.mode_local;
+        bool exchanging = CurrentGoal is { Kind: GoalKind.Exchange } ex && !Done(ex);
+        if (exchanging && _map.boxes.Top is MenuBox { menu: "other" } other)
+        {
+            Hold(null);
+            _boxSteps++;
+            if (_boxSteps % 4 == 3 && other.TakesInput) Exchange(other);
+            if (_boxSteps > 400) GiveUp = "the other menu's exchange button was not reached by its arrows";
+            return;
+        }
         if (_map.boxes.AnyOpen || mode is "crossover" or "menu_item" or "menu_magic" or "menu_other" || mode.StartsWith("box", StringComparison.Ordinal))
         {
             Hold(null);
             _boxSteps++;
-            // pages turn on confirm; a box that does not close on confirm is cancelled
-            if (_boxSteps % 6 == 3) Tap(_boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
+            // pages turn on confirm; a box that does not close on confirm is cancelled, a menu at once (confirm there presses its buttons)
+            bool menu = mode.StartsWith("menu_", StringComparison.Ordinal);
+            if (_boxSteps % 6 == 3) Tap(menu || _boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
             return;
         }
         _boxSteps = 0;
@@ -116,6 +131,13 @@ internal sealed class Bot
         while (_goal < _goals.Count && Done(_goals[_goal])) NextGoal();
         if (_goal >= _goals.Count) { Hold(null); return; }
         if (_hero.status is not ("stop" or "move")) return;
+        if (_goals[_goal].Kind == GoalKind.Exchange)
+        {
+            // the menu key opens the other menu where the hero stands
+            Hold(null);
+            if (_hero.status == "stop" && StepsOnGoal % 20 == 10) Tap(Key.Menu);
+            return;
+        }
         Walk(_goals[_goal]);
     }
 
@@ -149,7 +171,8 @@ internal sealed class Bot
     private bool Done(Goal g) => g.Kind switch
     {
         GoalKind.Reach => _map.map_code == g.Map,
-        GoalKind.Get => g.Id < _main.item.Length && _main.item[g.Id] > 0,
+        GoalKind.Get => g.Id < _main.item.Length && _main.item[g.Id] >= g.Count,
+        GoalKind.Exchange => g.Id < _main.item.Length && _main.item[g.Id] > 0,
         GoalKind.Flag => g.Id < _main.flag.Length && _main.flag[g.Id] > 0,
         GoalKind.Boss => _map.map_code == g.Map && (_main.flag_str[2] ?? "").Contains("Boss", StringComparison.Ordinal) && !LiveBoss(),
         GoalKind.Ending => false,
@@ -166,6 +189,7 @@ internal sealed class Bot
         _touches = 0;
         _extraLevels = 0;
         _grindScreen = null;
+        _lookedAgain = false;
         _bumps.Clear();
     }
 
@@ -176,6 +200,35 @@ internal sealed class Bot
                 && o.GetComponent<BoxCollider>() is { Enabled: true })
                 return true;
         return false;
+    }
+
+    // ---- the other menu
+
+    /// <summary>
+    /// One key in the other menu towards the exchange: the arrows move the menu's selection to its button (over
+    /// the page button while it is on another page), confirm presses it.
+    /// </summary>
+    private void Exchange(MenuBox menu)
+    {
+        var cursor = menu.GetComponent<BoxCursor>();
+        var offer = menu.Object.GetComponentInChildren<ButtonOtherOther1>();
+        var stack = menu.Object.GetComponentInChildren<VerticalStack>();
+        Button want = offer != null && offer.Object.ActiveInHierarchy ? offer.GetComponent<Button>() : null;
+        if (want == null && stack != null && stack.page + 1 < stack.PageCount) want = stack.nextButton;
+        if (want == null || cursor == null)
+        {
+            // read to its last page without an exchange: it is not offered (yet)
+            GiveUp = offer == null ? "the other menu offers no exchange" : "the other menu's exchange cannot be reached";
+            return;
+        }
+        if (cursor.selected == want) { Tap(Key.Z); return; }
+        if (cursor.selected == null) { Tap(Key.Down); return; }
+        var from = cursor.selected.Object.Position;
+        var to = want.Object.Position;
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        // rows first: a button beside the selection in another row is reached by the arrow of that row
+        if (MathF.Abs(dy) > 0.1f) Tap(dy > 0 ? Key.Up : Key.Down);
+        else Tap(dx > 0 ? Key.Right : Key.Left);
     }
 
     // ---- walking
@@ -223,6 +276,8 @@ internal sealed class Bot
         {
             targets = GoalCells(g);
             touch = true;
+            // a piece already taken on this screen leaves its cell empty: go for the others
+            if (g.Kind == GoalKind.Get && targets.Where(c => !OnScreen(c) || ObjectAt(c)).ToHashSet() is { Count: > 0 } left) targets = left;
             // what a boss leaves shows only while the boss is down: a boss standing again on the screen is fought again
             if (g.Kind != GoalKind.Boss && OnScreen(targets) && !targets.Any(ObjectAt))
             {
@@ -233,6 +288,14 @@ internal sealed class Bot
             if (targets.Count == 0) { GiveUp = $"nothing on {g.Map} for '{g.Text}'"; Hold(null); return; }
         }
         var step = Plan(here, cell, targets, touch, g.Kind == GoalKind.Boss);
+        if (step == null && !_lookedAgain)
+        {
+            // what was seen shut on the other screens may have opened since (a barrier that wanted one more amulet): look again
+            _lookedAgain = true;
+            if (_seen.TryGetValue(here, out var seen))
+                foreach (var c in seen.Keys.Where(c => !OnScreen(c)).ToList()) seen.Remove(c);
+            step = Plan(here, cell, targets, touch, g.Kind == GoalKind.Boss);
+        }
         if (step == null)
         {
             // nothing leads there now: fight for levels, which also walks the screens and opens what the hero can
@@ -240,6 +303,7 @@ internal sealed class Bot
             return;
         }
         var (key, into) = step.Value;
+        if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} -> {key} into {into} {KindAt(here, into.x, into.y)} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max} goal {g.Text}");
         Hold(key);
     }
 
@@ -255,8 +319,10 @@ internal sealed class Bot
         return false;
     }
 
-    private bool OnScreen(HashSet<(int, int)> cells) =>
-        cells.Any(c => c.Item1 >= _map.map_x * 10 && c.Item1 <= _map.map_x * 10 + 10 && c.Item2 >= _map.map_y * 10 && c.Item2 <= _map.map_y * 10 + 10);
+    private bool OnScreen(HashSet<(int, int)> cells) => cells.Any(OnScreen);
+
+    private bool OnScreen((int x, int y) c) =>
+        c.x >= _map.map_x * 10 && c.x <= _map.map_x * 10 + 10 && c.y >= _map.map_y * 10 && c.y <= _map.map_y * 10 + 10;
 
     private bool ObjectAt((int, int) cell)
     {
@@ -368,6 +434,7 @@ internal sealed class Bot
             if (step == null) _grindScreen = null;
         }
         if (step == null) { Hold(null); return; }
+        if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} grind -> {step.Value.key} into {step.Value.into} foes {foes.Count} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max}");
         Hold(step.Value.key);
     }
 
@@ -414,6 +481,7 @@ internal sealed class Bot
             var c = WholeCell(o);
             if (c.x < ox || c.y < oy || c.x > ox + 10 || c.y > oy + 10) continue;
             var kind = Classify(o);
+            if (Lock(o) is var (item, flag) && (item != ConditionUnit.None || flag != ConditionUnit.None)) _locks[(map, c.x, c.y)] = (item, flag);
             if (o.Tag == "heal")
             {
                 if (!_heals.TryGetValue(map, out var heals)) _heals[map] = heals = new HashSet<(int, int)>();
@@ -438,10 +506,8 @@ internal sealed class Bot
             case "damage": return Cell.Damage;
             case "item" or "go_ending": return Cell.Target;
             case "door" or "fire" or "parts_change_throw":
-                var (item, flag) = o.GetComponent<DriftingObstacle>() is DriftingObstacle d ? (d.target_item_id, d.target_flag_id)
-                    : o.GetComponent<PartsChangeThrow>() is PartsChangeThrow p ? (p.target_item_id, p.target_flag_id)
-                    : (ConditionUnit.None, ConditionUnit.None);
-                return Opens.ByItem(_main, item) || Opens.ByFlag(_main, flag) ? Cell.Gate : Cell.Solid;
+                var (item, flag) = Lock(o);
+                return Opens(item, flag) ? Cell.Gate : Cell.Solid;
             case "stop" or "chara" or "objbutton" or "shop" or "parts_change" or "review" or "rewardparts" or "locker" or "heal" or "message"
                 or "monument" or "wall":
                 return Cell.Solid;
@@ -449,10 +515,29 @@ internal sealed class Bot
         }
     }
 
+    /// <summary>The item and flag that open an obstacle (a door, a fire, a part that breaks); none for anything else.</summary>
+    private static (int item, int flag) Lock(Platform.Scenes.SceneObject o) =>
+        o.Tag is not ("door" or "fire" or "parts_change_throw") ? (ConditionUnit.None, ConditionUnit.None)
+        : o.GetComponent<DriftingObstacle>() is DriftingObstacle d ? (d.target_item_id, d.target_flag_id)
+        : o.GetComponent<PartsChangeThrow>() is PartsChangeThrow p ? (p.target_item_id, p.target_flag_id)
+        : (ConditionUnit.None, ConditionUnit.None);
+
+    private bool AllAmulets()
+    {
+        for (int i = WallBarrier.FirstAmulet; i <= WallBarrier.LastAmulet; i++)
+            if (_main.item[i] < 1) return false;
+        return true;
+    }
+
+    private bool Opens(int item, int flag) => Nestling.Game.Objects.Opens.ByItem(_main, item) || Nestling.Game.Objects.Opens.ByFlag(_main, flag);
+
     private Cell KindAt(string map, int x, int y)
     {
+        // a barrier off this screen is built open on the next visit once every amulet is held
+        if (_atlas.Barrier(map, x, y) && !(map == _map.map_code && OnScreen((x, y))) && AllAmulets()) return Cell.Open;
         if (_seen.TryGetValue(map, out var seen) && seen.TryGetValue((x, y), out var k))
-            return k;
+            // an obstacle seen shut opens with what the hero has gained since
+            return k == Cell.Solid && _locks.TryGetValue((map, x, y), out var l) && Opens(l.item, l.flag) ? Cell.Gate : k;
         if (_atlas.Solid(map, x, y)) return Cell.Solid;
         foreach (var w in _atlas.Warps(map)) if (w.X == x && w.Y == y) return Cell.Warp;
         return Cell.Open;
@@ -534,4 +619,6 @@ internal sealed class Bot
     }
 
     public long Level => _hero?.level ?? 0;
+    // BOT_TRACE=1 writes every walking choice to the error stream, for following a run that stalls
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
 }

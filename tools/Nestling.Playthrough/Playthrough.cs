@@ -54,7 +54,7 @@ public static class Playthrough
         var bot = new Bot(rt, host, atlas, goals, report, o.Seed);
         while (true)
         {
-            if (bot.InEnding && (o.Until == null)) { report.Reached = true; break; }
+            if (bot.InEnding && (o.Until == null || goals[^1].Kind == GoalKind.Ending)) { report.Reached = true; break; }
             if (untilMap && bot.MapCode == o.Until) { report.Reached = true; break; }
             if (!untilMap && o.Until != null && bot.GoalsDone) { report.Reached = true; break; }
             if (bot.GiveUp != null) { report.Why = bot.GiveUp; break; }

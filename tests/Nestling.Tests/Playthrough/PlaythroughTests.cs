@@ -16,7 +16,8 @@ public class PlaythroughTests
         int mark = text.IndexOf("\n#--", StringComparison.Ordinal);
         if (mark >= 0) text = text[..mark];
         var goals = Route.Parse(text, RouteFile, new List<string>());
-        var built = goals.Where(g => File.Exists(Path.Combine(TestPaths.Content, "Maps", g.Map, "map.tmx"))).ToList();
+        // an exchange is made in the menu, on no map of its own
+        var built = goals.Where(g => g.Kind == GoalKind.Exchange || File.Exists(Path.Combine(TestPaths.Content, "Maps", g.Map, "map.tmx"))).ToList();
         // a goal of a map that exists only counts when every goal before it does too
         var prefix = goals.TakeWhile(g => built.Contains(g)).ToList();
         return prefix[^1].Text;
@@ -59,6 +60,10 @@ public class PlaythroughTests
     [InlineData("get x egg01", 0, "route.txt:1:")]
     [InlineData("\n# comment\nflag 10 port01", 0, "route.txt:3: a flag goal needs 'at X,Y'")]
     [InlineData("boss egg02 level zero", 0, "route.txt:1: 'level zero' is not")]
+    [InlineData("exchange 124\nget 18 port01 count 5", 2, null)]
+    [InlineData("exchange 124 at 3,4", 0, "route.txt:1: an exchange is made in the menu")]
+    [InlineData("exchange", 0, "route.txt:1: 'exchange' is not a goal")]
+    [InlineData("boss egg02 count 2", 0, "route.txt:1: 'count 2' is not")]
     public void Route_lines_are_goals_or_named_problems(string text, int goals, string problem)
     {
         var problems = new List<string>();
