@@ -11,7 +11,8 @@ public static class BoxPicture
     public static SceneObject Place(Scene scene, Template template, SceneObject parent, string layer)
     {
         if (template == null || parent == null) return null;
-        var pic = scene.Instantiate(template, parent);
+        // pictures come and go with their boxes and with each enemy fought; nothing keeps one once it is gone
+        var pic = scene.InstantiatePooled(template, parent);
         pic.LocalPosition = Vector3.Zero;
         pic.GetComponent<ConditionUnit>()?.SetDisabled();
         var r = pic.GetComponent<SpriteRenderer>();

@@ -52,7 +52,8 @@ public sealed partial class Player
     private void SpawnSlash(bool critical, Vector3 at)
     {
         var t = Runtime.Templates.Load(critical ? "Prefabs/Common/SlashB" : "Prefabs/Common/Slash");
-        if (t != null) Scene.Instantiate(t, at);
+        // a slash is made at every blow and gone a few steps later: it is built again from the ones that are gone
+        if (t != null) Scene.InstantiatePooled(t).Position = at;
     }
 
     public void SetDamage(long dhp)

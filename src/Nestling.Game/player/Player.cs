@@ -180,8 +180,8 @@ public sealed partial class Player : Component
         status = "stop";
         if (stop_damage >= 1)
         {
-            var slash = Runtime.Templates.Load("Prefabs/Common/" + "Slash");
-            if (slash != null) Scene.Instantiate(slash, Object.Position);
+            var slash = Runtime.Templates.Load("Prefabs/Common/Slash");
+            if (slash != null) Scene.InstantiatePooled(slash).Position = Object.Position;
             SetDamage(stop_damage);
             mapMgr.PlayerInfoRefresh();
         }
@@ -308,7 +308,7 @@ public sealed partial class Player : Component
         var t = Runtime.Templates.Load("Prefabs/Common/LevelUp");
         if (t != null)
         {
-            var fx = Scene.Instantiate(t, Object);
+            var fx = Scene.InstantiatePooled(t, Object);
             fx.LocalPosition = Vector3.Zero;
         }
         Sound.PlaySe("se_levelup", 10);

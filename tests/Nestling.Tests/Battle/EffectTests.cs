@@ -29,13 +29,18 @@ public class EffectTests
     public void The_level_up_effect_rises_one_unit_over_the_standing_hero_in_50_steps_and_goes()
     {
         var a = new Arena();
-        a.Hero.GetGoldExp(0, 10, "", false);
-        var fx = a.S.Rt.Scene.FindComponents<LevelUp>().Single().Object;
-        float start = fx.Position.Y;
-        Assert.Equal(a.Hero.Object.Position, fx.Position);
-        a.S.Run(49);
-        Assert.Equal(start + 0.98f, fx.Position.Y, 4);
-        a.S.Run(1);
-        Assert.True(fx.IsDestroyed);
+        // the second level's effect is built again from the first one's and must rise from the hero as well
+        for (int level = 0; level < 2; level++)
+        {
+            a.Hero.GetGoldExp(0, a.Hero.exp, "", false);
+            var fx = a.S.Rt.Scene.FindComponents<LevelUp>().Single().Object;
+            float start = fx.Position.Y;
+            Assert.Equal(a.Hero.Object.Position, fx.Position);
+            a.S.Run(49);
+            Assert.Equal(start + 0.98f, fx.Position.Y, 4);
+            a.S.Run(1);
+            Assert.True(fx.IsDestroyed);
+            a.S.Run(1);
+        }
     }
 }

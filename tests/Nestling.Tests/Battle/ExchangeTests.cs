@@ -87,12 +87,19 @@ public class ExchangeTests
         var a = new Arena();
         var e = a.Set(a.Bug, speed: heroStrikes ? 1 : 1000, luck: 10);
         (a.Hero.speed, a.Hero.luck) = (heroStrikes ? 1000 : 1, 10);
-        a.Exchange(e, 0.5f, luckRoll);
-        var shown = a.S.Rt.Scene.FindComponents<Slash>().Single().Object;
-        Assert.Equal(slash, shown.Name);
-        Assert.Equal((heroStrikes ? e.Object : a.Hero.Object).Position, shown.Position);
-        a.S.Run(12);
-        Assert.Equal(0, a.Count<Slash>());
+        // the second blow's slash is built again from the first one's: it must play from its start as well
+        for (int blow = 0; blow < 2; blow++)
+        {
+            a.Exchange(e, 0.5f, luckRoll);
+            var shown = a.S.Rt.Scene.FindComponents<Slash>().Single();
+            Assert.Equal(slash, shown.Object.Name);
+            Assert.Equal((heroStrikes ? e.Object : a.Hero.Object).Position, shown.Object.Position);
+            Assert.Same(shown.frames[0], shown.Object.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().Sprite);
+            a.S.Run(11);
+            Assert.Equal(1, a.Count<Slash>());
+            a.S.Run(1);
+            Assert.Equal(0, a.Count<Slash>());
+        }
     }
 
     [Fact]
