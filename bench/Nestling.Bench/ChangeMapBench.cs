@@ -14,8 +14,10 @@ public enum MapCase
     Generated200,
     /// <summary>egg01, the start map (41 × 31).</summary>
     Village,
-    /// <summary>sand01, the largest map file of the game (41 × 31).</summary>
+    /// <summary>sand01, the second largest map file of the game (41 × 31).</summary>
     Desert,
+    /// <summary>ice01, the largest map file of the game (41 × 31).</summary>
+    Ice,
 }
 
 /// <summary>
@@ -28,7 +30,7 @@ public enum MapCase
 [MemoryDiagnoser]
 public class ChangeMapBench
 {
-    [Params(MapCase.Generated200, MapCase.Village, MapCase.Desert)]
+    [Params(MapCase.Generated200, MapCase.Village, MapCase.Desert, MapCase.Ice)]
     public MapCase Map;
 
     private string _content, _tempContent, _code, _tmxPath;
@@ -50,7 +52,12 @@ public class ChangeMapBench
         else
         {
             _content = RepoContent.Dir;
-            (_code, _screenX, _screenY) = Map == MapCase.Village ? ("egg01", 2, 1) : ("sand01", 1, 1);
+            (_code, _screenX, _screenY) = Map switch
+            {
+                MapCase.Village => ("egg01", 2, 1),
+                MapCase.Desert => ("sand01", 1, 1),
+                _ => ("ice01", 1, 1),
+            };
         }
         _tmxPath = Path.Combine(_content, "Maps", _code, "map.tmx");
         _literal = new LiteralScreenReader(_content);
