@@ -112,16 +112,15 @@ public sealed class MainMgr : Component
             Runtime.Log.Error($"[save] no {(player == null ? "Player" : "MapMgr")} in the scene; the game was not saved");
             return;
         }
-        var data = new SaveData
-        {
-            level = player.level, hp = player.hp, mp = player.mp, gold = player.gold, exp = player.exp,
-            px = player.px, py = player.py,
-            map_code = mapMgr.map_code, map_name = mapMgr.map_name, map_x = mapMgr.map_x, map_y = mapMgr.map_y,
-        };
+        // every save fills the same record and text buffer: a screen change saves
+        var data = _saveData ??= new SaveData();
+        (data.level, data.hp, data.mp, data.gold, data.exp) = (player.level, player.hp, player.mp, player.gold, player.exp);
+        (data.px, data.py) = (player.px, player.py);
+        (data.map_code, data.map_name, data.map_x, data.map_y) = (mapMgr.map_code, mapMgr.map_name, mapMgr.map_x, mapMgr.map_y);
         Array.Copy(flag, data.flag, FlagCount);
         Array.Copy(flag_str, data.flag_str, FlagStrCount);
         Array.Copy(item, data.item, ItemCount);
-        string text = data.Format(pos =>
+        string text = data.Format(_saveText ??= new System.Text.StringBuilder(4096), _colonDropped ??= pos =>
             Runtime.Log.Warn($"[save] field {pos} ({SaveData.FieldName(pos)}) holds ':', which separates the fields; the ':' was dropped from the save text"));
 
         var settings = Runtime.Settings;
@@ -130,6 +129,10 @@ public sealed class MainMgr : Component
         settings.SetInt(SoundKey, settingSound);
         if (isSave) ReportFlush(settings.Flush(), settings.LastFault);
     }
+
+    private SaveData _saveData;
+    private System.Text.StringBuilder _saveText;
+    private Action<int> _colonDropped;
 
     private StoreFault _toldFault = StoreFault.None;
 

@@ -27,9 +27,12 @@ public sealed class SaveData
     public int map_x, map_y;
 
     /// <param name="colonDropped">Told the position of each text field that held ":", which is dropped so the layout survives.</param>
-    public string Format(Action<int> colonDropped = null)
+    public string Format(Action<int> colonDropped = null) => Format(new StringBuilder(1024), colonDropped);
+
+    /// <summary>The save text written into <paramref name="sb"/>, which is cleared first (a saver keeps one for every save).</summary>
+    public string Format(StringBuilder sb, Action<int> colonDropped)
     {
-        var sb = new StringBuilder(1024);
+        sb.Clear();
         foreach (int v in flag) Int(sb, v);
         for (int k = 0; k < flag_str.Length; k++) Text(sb, flag_str[k], PosFlagStr + k, colonDropped);
         foreach (int v in item) Int(sb, v);
@@ -41,7 +44,12 @@ public sealed class SaveData
         return sb.ToString();
     }
 
-    private static void Int(StringBuilder sb, long v) => sb.Append(v.ToString(CultureInfo.InvariantCulture)).Append(':');
+    private static void Int(StringBuilder sb, long v)
+    {
+        Span<char> digits = stackalloc char[20];
+        v.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        sb.Append(digits[..n]).Append(':');
+    }
 
     private static void Text(StringBuilder sb, string s, int position, Action<int> colonDropped)
     {

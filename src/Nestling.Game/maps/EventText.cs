@@ -9,6 +9,8 @@ internal sealed class EventLine
     /// <summary>The section this line opens, when it is an opening tag.</summary>
     public readonly EventSection Opening;
     public readonly KeyLine Key;
+    /// <summary>The test this line holds, as the reader read it; made at the first build that reads the line.</summary>
+    internal TestValue Test;
 
     public EventLine(int number, string text)
     {
@@ -17,6 +19,16 @@ internal sealed class EventLine
         Opening = EventSection.FindOpening(text);
         Key = KeyLine.Parse(text);
     }
+}
+
+/// <summary>What a condition's test line says, read once: slot, operator, value, and what the reading had to remark.</summary>
+internal sealed class TestValue
+{
+    public SlotSizes Sizes;
+    public bool Holds;
+    public int Slot, Num;
+    public string Op, Text;
+    public (bool skip, string reason)[] Remarks;
 }
 
 /// <summary>

@@ -103,7 +103,7 @@ internal sealed class EventTextReader : IValueReport
         {
             if (s != _section.Close && next == null)
             {
-                ApplyCondition(line.Key);
+                ApplyCondition(line);
                 return true;
             }
             CloseCondition();
@@ -321,15 +321,16 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- condition blocks
 
-    private void ApplyCondition(KeyLine kl)
+    private void ApplyCondition(EventLine line)
     {
+        var kl = line.Key;
         if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
         var c = _open;
         int n;
         switch (kl.Key)
         {
             case "if_flag":
-                if (Test(kl, spec, out int fid, out string fop, out int fnum, out _))
+                if (Test(line, spec, out int fid, out string fop, out int fnum, out _))
                 {
                     c.if_flag_id = fid;
                     c.if_flag_condition = fop;
@@ -337,7 +338,7 @@ internal sealed class EventTextReader : IValueReport
                 }
                 break;
             case "if_item":
-                if (Test(kl, spec, out int iid, out string iop, out int inum, out _))
+                if (Test(line, spec, out int iid, out string iop, out int inum, out _))
                 {
                     c.if_item_id = iid;
                     c.if_item_condition = iop;
@@ -345,7 +346,7 @@ internal sealed class EventTextReader : IValueReport
                 }
                 break;
             case "if_flag_str":
-                if (Test(kl, spec, out int sid, out string sop, out _, out string stext))
+                if (Test(line, spec, out int sid, out string sop, out _, out string stext))
                 {
                     c.if_flag_str_id = sid;
                     c.if_flag_str_condition = sop;
@@ -405,8 +406,32 @@ internal sealed class EventTextReader : IValueReport
 
     private bool Pair(KeyLine kl, out int a, out int b) => EventValues.Pair(kl, this, out a, out b);
 
-    private bool Test(KeyLine kl, KeySpec spec, out int slot, out string op, out int num, out string text) =>
-        EventValues.Test(kl, spec, Sizes, this, out slot, out op, out num, out text);
+    /// <summary>A test line is read once for the slot sizes of the game; later screens take its words and its remarks as read.</summary>
+    private bool Test(EventLine line, KeySpec spec, out int slot, out string op, out int num, out string text)
+    {
+        var sizes = Sizes;
+        var m = line.Test;
+        if (m == null || m.Sizes != sizes)
+        {
+            var said = new TestRemarks();
+            m = new TestValue { Sizes = sizes };
+            m.Holds = EventValues.Test(line.Key, spec, sizes, said, out m.Slot, out m.Op, out m.Num, out m.Text);
+            m.Remarks = said.Lines.ToArray();
+            line.Test = m;
+        }
+        foreach (var (skip, reason) in m.Remarks)
+            if (skip) Skip(reason);
+            else Warn(reason);
+        (slot, op, num, text) = (m.Slot, m.Op, m.Num, m.Text);
+        return m.Holds;
+    }
+
+    private sealed class TestRemarks : IValueReport
+    {
+        public readonly List<(bool skip, string reason)> Lines = new();
+        public void Skip(string reason) => Lines.Add((true, reason));
+        public void Warn(string reason) => Lines.Add((false, reason));
+    }
 
     private SlotSizes Sizes
     {

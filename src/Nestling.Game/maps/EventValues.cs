@@ -51,13 +51,17 @@ internal static class EventValues
     public static bool Pair(KeyLine kl, IValueReport report, out int a, out int b)
     {
         a = b = 0;
-        var p = kl.Value.Split(',');
-        if (p.Length < 2)
+        // read in place: the pieces after the second are ignored
+        var value = kl.Value.AsSpan();
+        int comma = value.IndexOf(',');
+        if (comma < 0)
         {
             report.Skip($"\"{kl.Key}\" needs two whole numbers separated by \",\"");
             return false;
         }
-        if (EventKeys.TryInt(p[0], out a) && EventKeys.TryInt(p[1], out b)) return true;
+        var rest = value[(comma + 1)..];
+        int next = rest.IndexOf(',');
+        if (EventKeys.TryInt(value[..comma], out a) && EventKeys.TryInt(next < 0 ? rest : rest[..next], out b)) return true;
         report.Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not two whole numbers");
         return false;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
@@ -260,9 +259,9 @@ public sealed class MapLoader : Component
         int number = map_i >= 256 ? map_i - 256 : map_i;
         if (number < 1 || number > 13) return;
         if (HiddenByEntry(px, py)) return;
-        string unit = enemy_kind + (number == 13 ? "Boss" : number.ToString("00", CultureInfo.InvariantCulture));
+        var (path, unit) = _tileNames.Enemy(enemy_kind, number);
         prefabs_name_unit = unit;
-        prefabs_name = "Prefabs/Enemy/" + enemy_kind + "/" + unit;
+        prefabs_name = path;
         prefab = Runtime.Templates.Load(prefabs_name);
         if (prefab == null)
         {
@@ -291,9 +290,9 @@ public sealed class MapLoader : Component
     /// <summary>The object of a "prefab" line, at the event text's current position; null when nothing could be made.</summary>
     internal ConditionUnit CreateEventObject(EventSection section, string value, ref float x, ref float y, string mapCode, int line)
     {
-        string unit = value.Trim();
+        var (path, unit, code) = _tileNames.Unit(section.PathPrefix, value);
         prefabs_name_unit = unit;
-        prefabs_name = section.PathPrefix + unit;
+        prefabs_name = path;
         prefab = Runtime.Templates.Load(prefabs_name);
         if (prefab == null)
         {
@@ -327,8 +326,6 @@ public sealed class MapLoader : Component
             enemy_id++;
             e.id = enemy_id;
             enemy = e;
-            int slash = unit.LastIndexOf('/');
-            string code = slash < 0 ? unit : unit[(slash + 1)..];
             MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, code), japanese);
         }
         return u;

@@ -7,11 +7,8 @@ namespace Nestling.Game.Maps;
 /// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
 internal static class MasterRecords
 {
-    public static Entity_Item.Param FindItem(Entity_Item table, string code) => FindItemWhere(table, p => p.item_code == code);
-
-    public static Entity_Item.Param FindItemById(Entity_Item table, int id) => FindItemWhere(table, p => p.item_id == id);
-
-    private static Entity_Item.Param FindItemWhere(Entity_Item table, Func<Entity_Item.Param, bool> match)
+    // plain loops: a match given as a lambda would be made again, with what it captures, at every find
+    public static Entity_Item.Param FindItem(Entity_Item table, string code)
     {
         Entity_Item.Param found = null;
         if (table?.sheets == null) return null;
@@ -19,7 +16,20 @@ internal static class MasterRecords
         {
             if (sheet?.list == null) continue;
             foreach (var p in sheet.list)
-                if (p != null && match(p)) { found = p; break; }
+                if (p != null && p.item_code == code) { found = p; break; }
+        }
+        return found;
+    }
+
+    public static Entity_Item.Param FindItemById(Entity_Item table, int id)
+    {
+        Entity_Item.Param found = null;
+        if (table?.sheets == null) return null;
+        foreach (var sheet in table.sheets)
+        {
+            if (sheet?.list == null) continue;
+            foreach (var p in sheet.list)
+                if (p != null && p.item_id == id) { found = p; break; }
         }
         return found;
     }

@@ -1,8 +1,9 @@
 namespace Nestling.Game.Maps;
 
 /// <summary>
-/// The template path and object name of each tile, made once: a screen places a few hundred tiles, and
-/// building their names again at every screen change was a sizeable part of what a change allocated.
+/// The template paths and object names of tiles, layer enemies and event objects, made once: a screen places
+/// a few hundred tiles, and building their names again at every screen change was a sizeable part of what a
+/// change allocated.
 /// </summary>
 internal sealed class TileNames
 {
@@ -16,6 +17,35 @@ internal sealed class TileNames
         if (!_bySet.TryGetValue(set, out var names)) _bySet[set] = names = new (string, string)[Cached];
         ref var n = ref names[number];
         if (n.path == null) n = Make(set, number);
+        return n;
+    }
+
+    private readonly Dictionary<string, (string path, string unit)[]> _enemies = new(StringComparer.Ordinal);
+
+    /// <summary>The template path and unit name of layer enemy 1 to 13 (13 is the boss) of an enemy kind.</summary>
+    public (string path, string unit) Enemy(string kind, int number)
+    {
+        kind ??= "";
+        if (!_enemies.TryGetValue(kind, out var names)) _enemies[kind] = names = new (string, string)[14];
+        ref var n = ref names[number];
+        if (n.path == null)
+        {
+            string unit = kind + (number == 13 ? "Boss" : number.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+            n = ("Prefabs/Enemy/" + kind + "/" + unit, unit);
+        }
+        return n;
+    }
+
+    private readonly Dictionary<(string prefix, string value), (string path, string unit, string code)> _units = new();
+
+    /// <summary>The template path, unit name and record code of the object a "prefab" line names under a section's folder.</summary>
+    public (string path, string unit, string code) Unit(string prefix, string value)
+    {
+        if (_units.TryGetValue((prefix, value), out var n)) return n;
+        string unit = value.Trim();
+        int slash = unit.LastIndexOf('/');
+        n = (prefix + unit, unit, slash < 0 ? unit : unit[(slash + 1)..]);
+        _units[(prefix, value)] = n;
         return n;
     }
 
