@@ -30,24 +30,32 @@ internal sealed class Atlas
             Maps[code] = m;
             // every gate counts as openable: whether the hero can open it now is seen on its screen
             _walks[code] = new MapWalk(m, rt.Templates.Load, _ => true, _ => true);
+            var heals = _heals[code] = new List<(int, int)>();
             for (int y = 0; y < m.Height; y++)
                 for (int x = 0; x < m.Width; x++)
-                    if (IsBarrierTile(rt, m, m.CodeAt("bg", x, y))) _barriers.Add((code, x, y));
+                {
+                    if (TileTemplate(rt, m, m.CodeAt("bg", x, y)) is not { } t) continue;
+                    if (t.Root.Components.Any(c => c.Type == nameof(Nestling.Game.Objects.WallBarrier))) _barriers.Add((code, x, y));
+                    if (t.Root.Tag == "heal") heals.Add((x, y));
+                }
         }
     }
 
     private readonly HashSet<(string, int, int)> _barriers = new();
+    private readonly Dictionary<string, List<(int, int)>> _heals = new(StringComparer.Ordinal);
 
     /// <summary>Whether a cell holds a barrier, which is built open once every amulet is held.</summary>
     public bool Barrier(string map, int x, int y) => _barriers.Contains((map, x, y));
 
-    private static bool IsBarrierTile(GameRuntime rt, MapInfo m, int code)
+    /// <summary>The heal points of a map's tiles.</summary>
+    public IReadOnlyList<(int x, int y)> Heals(string map) => _heals.TryGetValue(map, out var h) ? h : Array.Empty<(int, int)>();
+
+    private static Nestling.Platform.Templates.Template TileTemplate(GameRuntime rt, MapInfo m, int code)
     {
-        if (code is 0 or 256) return false;
+        if (code is 0 or 256) return null;
         string set = code < 256 ? "parts" : m.PartsCode;
         int number = code < 256 ? code - 1 : code - 257;
-        return rt.Templates.Load($"{TileSetTemplateSource.Prefix}{set}/{set}_{number}") is { } t
-            && t.Root.Components.Any(c => c.Type == nameof(Nestling.Game.Objects.WallBarrier));
+        return rt.Templates.Load($"{TileSetTemplateSource.Prefix}{set}/{set}_{number}");
     }
 
     public int ScreenCount => Maps.Values.Sum(m => m.ScreensX * m.ScreensY);

@@ -11,11 +11,14 @@ using Nestling.Platform.UI;
 
 namespace Nestling.Playthrough;
 
+/// <summary>What decides a fight with an enemy: its hp (as it stands) and its fighting numbers.</summary>
+internal readonly record struct Foe(long Hp, long Str, long Def, long Speed, long Luck, long ForceDamage);
+
 /// <summary>
 /// Plays the game the way a player does: it only holds and taps the game's keys. It reads the state to decide:
 /// where the hero stands, what stands on the screen, what the hero carries. It walks to each goal of the route
 /// over the maps' blocking cells and warps, fights what it can beat on the way, grinds before a boss, and
-/// answers every box that opens.
+/// answers every box that opens. It grinds where it can win, on the goal's map or the nearest map that has such enemies.
 /// </summary>
 internal sealed class Bot
 {
@@ -38,6 +41,9 @@ internal sealed class Bot
     private readonly Dictionary<string, HashSet<(int, int)>> _heals = new(StringComparer.Ordinal);
     private bool _healing;
     private bool _lookedAgain;
+    // the map the bot went away to from the goal's map: to grind where it wins, or to heal
+    private string _away;
+    private readonly Dictionary<(string, int, int), Dictionary<string, Foe>> _foesSeen = new();
     private readonly Random _random;
 
     private MapMgr _map;
@@ -53,9 +59,9 @@ internal sealed class Bot
     private long _lastGold;
     private bool _wasDead;
     private int _extraLevels;
+    private long _bossFightLevel;
     private string _lastScreen = "";
     private (string, int, int) _walkFor;
-    private (int x, int y)? _grindScreen;
     private (string map, int x, int y, int tx, int ty) _walkFrom;
 
     public Bot(GameRuntime rt, HeadlessHost host, Atlas atlas, List<Goal> goals, PlayReport report, ulong seed)
@@ -153,6 +159,8 @@ internal sealed class Bot
             if (g is { Kind: GoalKind.Boss } && g.Map == _map.map_code) _extraLevels++;
         }
         _wasDead = dead;
+        // the level the boss is fought at: the one before its experience comes in
+        if (CurrentGoal is { Kind: GoalKind.Boss } bg && _map.map_code == bg.Map && _map.mode_local == "main" && LiveBoss()) _bossFightLevel = _hero.level;
         if (_hero.gold < _lastGold && !dead) _report.GoldSpent += _lastGold - _hero.gold;
         _lastGold = _hero.gold;
         if (_map.mode_local == "main")
@@ -183,13 +191,14 @@ internal sealed class Bot
     {
         var g = _goals[_goal];
         _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level));
-        if (g.Kind == GoalKind.Boss) _report.BossLevels.Add((g.Map, _hero.level));
+        if (g.Kind == GoalKind.Boss) _report.BossLevels.Add((g.Map, _bossFightLevel > 0 ? _bossFightLevel : _hero.level));
+        _bossFightLevel = 0;
         _goal++;
         _goalStarted = _rt.Clock.StepCount;
         _touches = 0;
         _extraLevels = 0;
-        _grindScreen = null;
         _lookedAgain = false;
+        _away = null;
         _bumps.Clear();
     }
 
@@ -255,10 +264,14 @@ internal sealed class Bot
         int wantLevel = g.Level + _extraLevels;
         HashSet<(int, int)> targets;
         bool touch;
-        if (here != g.Map)
+        NeedsHealing(here);
+        // away from the goal's map to grind or to heal, until the level is there and the hero whole
+        if (_away != null && (_hero.level >= wantLevel && !_healing || _away == g.Map)) _away = null;
+        string dest = _away ?? g.Map;
+        if (here != dest)
         {
-            var path = _atlas.MapPath(here, g.Map);
-            if (path == null || path.Count < 2) { GiveUp = $"no warp leads from {here} to {g.Map}"; Hold(null); return; }
+            var path = _atlas.MapPath(here, dest);
+            if (path == null || path.Count < 2) { GiveUp = $"no warp leads from {here} to {dest}"; Hold(null); return; }
             targets = _atlas.Warps(here).Where(w => w.To == path[1]).Select(w => (w.X, w.Y)).ToHashSet();
             touch = false;
         }
@@ -267,9 +280,9 @@ internal sealed class Bot
             Hold(toHeal.Value.key);
             return;
         }
-        else if (_hero.level < wantLevel)
+        else if (_hero.level < wantLevel || here != g.Map)
         {
-            Grind(cell);
+            Grind(cell, true);
             return;
         }
         else
@@ -299,7 +312,7 @@ internal sealed class Bot
         if (step == null)
         {
             // nothing leads there now: fight for levels, which also walks the screens and opens what the hero can
-            if (_hero.status == "stop") Grind(cell);
+            if (_hero.status == "stop") Grind(cell, false);
             return;
         }
         var (key, into) = step.Value;
@@ -347,12 +360,20 @@ internal sealed class Bot
         return OnScreen(cells) && cells.Any(ObjectAt);
     }
 
-    /// <summary>The heal points seen on this map while the hero is low, until it is whole again.</summary>
+    /// <summary>The heal points of a map: those of its tiles and those seen standing there.</summary>
+    private HashSet<(int, int)> HealsOn(string map)
+    {
+        if (!_heals.TryGetValue(map, out var heals))
+            _heals[map] = heals = _atlas.Heals(map).ToHashSet();
+        return heals;
+    }
+
+    /// <summary>The heal points of this map while the hero is low, until it is whole again.</summary>
     private HashSet<(int, int)> NeedsHealing(string map)
     {
         if (_hero.hp >= _hero.hp_max) _healing = false;
         else if (_hero.hp * 10 < _hero.hp_max * 4) _healing = true;
-        return _healing && _heals.TryGetValue(map, out var heals) && heals.Count > 0 ? heals : null;
+        return _healing && HealsOn(map) is { Count: > 0 } heals ? heals : null;
     }
 
     /// <summary>The goal's cells on its map: given, or found from the map's bosses, givers or ending objects.</summary>
@@ -401,8 +422,13 @@ internal sealed class Bot
         }
     }
 
-    /// <summary>Fights the nearest enemy it can beat; with none on the screen, it walks to a neighbouring screen, where enemies stand again.</summary>
-    private void Grind((int x, int y) cell)
+    /// <summary>
+    /// Fights the nearest enemy it can beat. With none on the screen it walks to the nearest other screen of the
+    /// map where it saw enemies it can beat (or has not seen them yet), over stairs too; enemies stand again on
+    /// every visit. With no such screen left on the map (and leave) it goes away to the nearest map where it can
+    /// win, or to the nearest heal point known when it is too weak to win anywhere as it is.
+    /// </summary>
+    private void Grind((int x, int y) cell, bool leave)
     {
         string here = _map.map_code;
         var foes = new HashSet<(int, int)>();
@@ -412,49 +438,91 @@ internal sealed class Bot
                 foes.Add(WholeCell(o));
         var step = foes.Count > 0 ? Plan(here, cell, foes, true, false) : null;
         // nothing here can be beaten with the hp left: heal first, if a heal point has been seen
-        if (step == null && _hero.hp < _hero.hp_max && _heals.ContainsKey(here)) _healing = true;
+        if (step == null && _hero.hp < _hero.hp_max && HealsOn(here).Count > 0) { _healing = true; Hold(null); return; }
         if (step == null)
         {
-            var m = _atlas.Maps[here];
-            var others = new HashSet<(int, int)>();
-            int sx = _map.map_x, sy = _map.map_y;
-            var near = new List<(int, int)>();
-            foreach (var (dx, dy, _) in Dirs)
-            {
-                int nx = sx + dx, ny = sy + dy;
-                if (nx >= 0 && ny >= 0 && nx < m.ScreensX && ny < m.ScreensY) near.Add((nx, ny));
-            }
-            if (near.Count == 0) { Hold(null); return; }
-            if (_grindScreen == (sx, sy) || _grindScreen is (int gx, int gy) && !near.Contains((gx, gy))) _grindScreen = null;
-            var pick = _grindScreen ??= near[_random.Next(near.Count)];
-            for (int y = pick.Item2 * 10 + 1; y < pick.Item2 * 10 + 10; y++)
-                for (int x = pick.Item1 * 10 + 1; x < pick.Item1 * 10 + 10; x++)
-                    others.Add((x, y));
-            step = Plan(here, cell, others, false, false);
-            if (step == null) _grindScreen = null;
+            var screens = GrindScreens(here, _hero.hp);
+            if (screens.Count > 0) step = Plan(here, cell, ScreenCells(screens), false, false);
+        }
+        if (step == null && leave)
+        {
+            // too weak for what this map holds as the hero is now: where it would win when whole, it heals first
+            bool weak = GrindScreens(here, _hero.hp_max).Count > 0 || _hero.hp * 10 < _hero.hp_max * 4;
+            string to = weak ? NearestMap(here, m => HealsOn(m).Count > 0) : null;
+            if (to != null) _healing = true;
+            else to = NearestMap(here, m => GrindScreens(m, _hero.hp_max).Count > 0);
+            _away = to;
+            Hold(null);
+            return;
         }
         if (step == null) { Hold(null); return; }
         if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} grind -> {step.Value.key} into {step.Value.into} foes {foes.Count} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max}");
         Hold(step.Value.key);
     }
 
+    /// <summary>The screens of a map other than the hero's where enemies stand that the hero can beat with this much hp, or that it has not seen yet.</summary>
+    private List<(int x, int y)> GrindScreens(string map, long hp)
+    {
+        var found = new List<(int, int)>();
+        var m = _atlas.Maps[map];
+        for (int sy = 0; sy < m.ScreensY; sy++)
+            for (int sx = 0; sx < m.ScreensX; sx++)
+            {
+                if (map == _map.map_code && sx == _map.map_x && sy == _map.map_y) continue;
+                if (_foesSeen.TryGetValue((map, sx, sy), out var seen) ? seen.Values.Any(f => Beatable(f, hp)) : _atlas.HasEnemies(map, sx, sy) && map == _map.map_code)
+                    found.Add((sx, sy));
+            }
+        return found;
+    }
+
+    private static HashSet<(int, int)> ScreenCells(List<(int x, int y)> screens)
+    {
+        var cells = new HashSet<(int, int)>();
+        foreach (var (sx, sy) in screens)
+            for (int y = sy * 10 + 1; y < sy * 10 + 10; y++)
+                for (int x = sx * 10 + 1; x < sx * 10 + 10; x++)
+                    cells.Add((x, y));
+        return cells;
+    }
+
+    /// <summary>
+    /// The map nearest over warps, other than this one, that answers the test; null when none does. Only maps the
+    /// hero has been on count and lie on the way: what it has not reached yet may be shut to it.
+    /// </summary>
+    private string NearestMap(string from, Func<string, bool> test)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal) { from };
+        var queue = new Queue<string>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            string m = queue.Dequeue();
+            if (m != from && test(m)) return m;
+            foreach (var w in _atlas.Warps(m))
+                if (_report.Maps.Contains(w.To) && seen.Add(w.To)) queue.Enqueue(w.To);
+        }
+        return null;
+    }
+
     /// <summary>
     /// Whether a fight is likely won with the hp the hero has: the expected exchanges to fell the enemy against
     /// the damage expected in them, from the rolls of one exchange (speed decides who strikes, luck a critical).
     /// </summary>
-    private bool Beatable(Enemy e)
+    private bool Beatable(Enemy e) => Beatable(new Foe(e.hp, e.str, e.def, e.speed, e.luck, e.force_damage), _hero.hp);
+
+    private bool Beatable(Foe e, long hp)
     {
         var h = _hero;
-        double p = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.speed), 0, 1);
-        double myCrit = Math.Clamp((h.luck - e.luck + 1.0) / Math.Max(1, h.luck), 0, 1);
-        double theirCrit = Math.Clamp((e.luck - h.luck + 1.0) / Math.Max(1, e.luck), 0, 1);
-        long b = h.str / 2 - e.def / 2;
+        double p = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.Speed), 0, 1);
+        double myCrit = Math.Clamp((h.luck - e.Luck + 1.0) / Math.Max(1, h.luck), 0, 1);
+        double theirCrit = Math.Clamp((e.Luck - h.luck + 1.0) / Math.Max(1, e.Luck), 0, 1);
+        long b = h.str / 2 - e.Def / 2;
         double mine = (1 - myCrit) * Math.Max(b, 1) + myCrit * Math.Max(Player.CriticalBlow(b, _main.item[45]), 1);
-        long eb = e.str / 2 - h.def / 2;
-        double theirs = (1 - theirCrit) * Math.Max(Math.Max(eb, 1), e.force_damage) + theirCrit * Math.Max(Math.Max(eb * 3, 1), e.force_damage);
+        long eb = e.Str / 2 - h.def / 2;
+        double theirs = (1 - theirCrit) * Math.Max(Math.Max(eb, 1), e.ForceDamage) + theirCrit * Math.Max(Math.Max(eb * 3, 1), e.ForceDamage);
         if (p <= 0) return false;
-        double exchanges = e.hp / mine / p;
-        return exchanges * (1 - p) * theirs < h.hp * 0.8;
+        double exchanges = e.Hp / mine / p;
+        return exchanges * (1 - p) * theirs < hp * 0.8;
     }
 
     private (int x, int y) WholeCell(Platform.Scenes.SceneObject o)
@@ -473,6 +541,9 @@ internal sealed class Bot
         for (int y = 0; y <= 10; y++)
             for (int x = 0; x <= 10; x++)
                 seen[(ox + x, oy + y)] = loader.IsStop(x, y) ? Cell.Solid : Cell.Open;
+        // the enemies of a screen are remembered by kind: the fallen are not counted off
+        var screen = (map, _map.map_x, _map.map_y);
+        if (!_foesSeen.TryGetValue(screen, out var screenFoes)) _foesSeen[screen] = screenFoes = new Dictionary<string, Foe>(StringComparer.Ordinal);
         foreach (var o in _map.mapparts.Children)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
@@ -481,12 +552,10 @@ internal sealed class Bot
             var c = WholeCell(o);
             if (c.x < ox || c.y < oy || c.x > ox + 10 || c.y > oy + 10) continue;
             var kind = Classify(o);
+            if (o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy foe && !foe.prefab_name.Contains("Boss", StringComparison.Ordinal))
+                screenFoes[foe.prefab_name] = new Foe(foe.hp_max, foe.str, foe.def, foe.speed, foe.luck, foe.force_damage);
             if (Lock(o) is var (item, flag) && (item != ConditionUnit.None || flag != ConditionUnit.None)) _locks[(map, c.x, c.y)] = (item, flag);
-            if (o.Tag == "heal")
-            {
-                if (!_heals.TryGetValue(map, out var heals)) _heals[map] = heals = new HashSet<(int, int)>();
-                heals.Add(c);
-            }
+            if (o.Tag == "heal") HealsOn(map).Add(c);
             if (kind == Cell.Open) continue;
             if (seen.GetValueOrDefault(c) is Cell.Solid && kind is not (Cell.Warp or Cell.Boss)) continue;
             seen[c] = kind;

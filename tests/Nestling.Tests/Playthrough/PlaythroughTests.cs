@@ -53,6 +53,21 @@ public class PlaythroughTests
         Assert.Contains("did NOT reach map port01", report.Summary());
     }
 
+    [Fact]
+    public void A_level_asked_on_a_map_without_enemies_is_earned_on_the_nearest_map_with_them_and_the_bot_comes_back()
+    {
+        string route = Path.Combine(TestPaths.NewTempDir(), "route.txt");
+        // the village has no enemies; the woods next door do
+        File.WriteAllText(route, "reach egg02\nget 11 egg01 level 4\n");
+
+        var report = Nestling.Playthrough.Playthrough.Run(new PlayOptions { RouteFile = route, Until = "get 11 egg01" });
+
+        Assert.True(report.Reached, report.Summary());
+        var letter = report.Completed.Single(g => g.Goal.StartsWith("get 11", StringComparison.Ordinal));
+        Assert.InRange(letter.Level, 4, 6);
+        Assert.Equal(0, report.Deaths);
+    }
+
     [Theory]
     [InlineData("get 11 egg01\nboss egg02 level 9 at 25,15", 2, null)]
     [InlineData("get 6 cave01 via 18,12", 1, null)]
