@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Play;
@@ -72,10 +71,7 @@ public class BattleBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(_rt);
-        _rt.LoadSceneNow("Main");
-        for (int i = 0; i < 5; i++) _rt.StepFrame();
+        _rt = RealGame.MainScene(5);
         _map = _rt.Scene.FindComponent<MapMgr>();
         _main = _rt.Scene.FindComponent<MainMgr>();
         _hero = _rt.Scene.FindComponent<Player>();

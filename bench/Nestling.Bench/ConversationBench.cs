@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Game.Objects;
 using Nestling.Platform;
-using Nestling.Platform.Core;
 using Nestling.Platform.Input;
 
 namespace Nestling.Bench;
@@ -16,10 +14,7 @@ public class ConversationBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(_rt);
-        _rt.LoadSceneNow("Main");
-        for (int i = 0; i < 5; i++) _rt.StepFrame();
+        _rt = RealGame.MainScene(5);
         // three cells left, then up into Mum, who stands over the start row
         Tap(Key.Left, 3);
         Tap(Key.Up, 1);

@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Platform;
-using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Bench;
@@ -19,10 +17,7 @@ public class LayoutBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(_rt);
-        _rt.LoadSceneNow("Main");
-        for (int i = 0; i < 80; i++) _rt.StepFrame();
+        _rt = RealGame.MainScene(80);
         _wide = SceneLayout.Load(_rt.Content, "Scenes/Main.wide", _rt.Log);
     }
 

@@ -1,10 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Game.Core;
 using Nestling.Game.Menus;
 using Nestling.Game.Play;
 using Nestling.Platform;
-using Nestling.Platform.Core;
 
 namespace Nestling.Bench;
 
@@ -28,10 +26,7 @@ public class MenuBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(_rt);
-        _rt.LoadSceneNow("Main");
-        for (int i = 0; i < 80; i++) _rt.StepFrame();
+        _rt = RealGame.MainScene(80);
         _map = _rt.Scene.FindComponent<MapMgr>();
         var main = _rt.Scene.FindComponent<MainMgr>();
         foreach (var sheet in main.entityItem.sheets)

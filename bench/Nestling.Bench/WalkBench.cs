@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Game.Hero;
 using Nestling.Platform;
-using Nestling.Platform.Core;
 using Nestling.Platform.Input;
 
 namespace Nestling.Bench;
@@ -18,10 +16,7 @@ public class WalkBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(_rt);
-        _rt.LoadSceneNow("Main");
-        for (int i = 0; i < 5; i++) _rt.StepFrame();
+        _rt = RealGame.MainScene(5);
         _hero = _rt.Scene.FindComponent<Player>();
         for (int i = 0; i < 400; i++) Step();
     }
