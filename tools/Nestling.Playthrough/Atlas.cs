@@ -118,6 +118,18 @@ internal sealed class Atlas
         return found;
     }
 
+    /// <summary>The cells of a map's shops that sell an item.</summary>
+    public List<(int x, int y)> Shops(string map, int item)
+    {
+        var found = new List<(int, int)>();
+        if (!Maps.TryGetValue(map, out var m)) return found;
+        string id = item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var b in m.Blocks)
+            if (b.Section.Kind == EventKind.Shop && b.Get("item_id")?.Value?.Trim() == id && b.Cell("xy", out int x, out int y, out _))
+                found.Add((x, y));
+        return found;
+    }
+
     /// <summary>Maps in the order a walk through warps reaches them from one map, each with the warp taken first.</summary>
     public List<string> MapPath(string from, string to)
     {

@@ -123,12 +123,20 @@ internal sealed class Bot
             if (_boxSteps > 400) GiveUp = "the other menu's exchange button was not reached by its arrows";
             return;
         }
+        if (CurrentGoal is { Kind: GoalKind.Buy } buy && _map.boxes.Top is MenuBox { menu: "shop" } shop)
+        {
+            Hold(null);
+            _boxSteps++;
+            if (_boxSteps % 4 == 3 && shop.TakesInput) Shop(shop, buy);
+            if (_boxSteps > 400) GiveUp = "the shop's buy button was not reached by its arrows";
+            return;
+        }
         if (_map.boxes.AnyOpen || mode is "crossover" or "menu_item" or "menu_magic" or "menu_other" || mode.StartsWith("box", StringComparison.Ordinal))
         {
             Hold(null);
             _boxSteps++;
             // pages turn on confirm; a box that does not close on confirm is cancelled, a menu at once (confirm there presses its buttons)
-            bool menu = mode.StartsWith("menu_", StringComparison.Ordinal);
+            bool menu = mode.StartsWith("menu_", StringComparison.Ordinal) || mode == "shop";
             if (_boxSteps % 6 == 3) Tap(menu || _boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
             return;
         }
@@ -181,6 +189,7 @@ internal sealed class Bot
         GoalKind.Reach => _map.map_code == g.Map,
         GoalKind.Get => g.Id < _main.item.Length && _main.item[g.Id] >= g.Count,
         GoalKind.Exchange => g.Id < _main.item.Length && _main.item[g.Id] > 0,
+        GoalKind.Buy => g.Id < _main.item.Length && _main.item[g.Id] >= g.Count,
         GoalKind.Flag => g.Id < _main.flag.Length && _main.flag[g.Id] > 0,
         GoalKind.Boss => _map.map_code == g.Map && (_main.flag_str[2] ?? "").Contains("Boss", StringComparison.Ordinal) && !LiveBoss(),
         GoalKind.Ending => false,
@@ -230,6 +239,29 @@ internal sealed class Bot
             GiveUp = offer == null ? "the other menu offers no exchange" : "the other menu's exchange cannot be reached";
             return;
         }
+        Press(cursor, want);
+    }
+
+    /// <summary>
+    /// In the shop of a buy goal: confirm on the buy button for each piece; once enough are held, or the button
+    /// stays greyed (the gold does not cover the next piece), the shop is left with cancel.
+    /// </summary>
+    private void Shop(MenuBox box, Goal g)
+    {
+        var buy = box.Object.GetComponentInChildren<ButtonBoxShopBuy>()?.GetComponent<Button>();
+        if (Done(g) || buy == null) { Tap(Key.X); return; }
+        if (!buy.Interactable)
+        {
+            GiveUp = $"the shop does not sell another of item {g.Id} to the hero ({_hero.gold} gold, {_main.item[g.Id]} held)";
+            return;
+        }
+        Press(box.GetComponent<BoxCursor>(), buy);
+    }
+
+    /// <summary>One key towards pressing a button of a box: an arrow that moves the box's selection nearer, or confirm on it.</summary>
+    private void Press(BoxCursor cursor, Button want)
+    {
+        if (cursor == null) { GiveUp = "a box without a selection cannot be pressed by keys"; return; }
         if (cursor.selected == want) { Tap(Key.Z); return; }
         if (cursor.selected == null) { Tap(Key.Down); return; }
         var from = cursor.selected.Object.Position;
@@ -384,6 +416,7 @@ internal sealed class Bot
         {
             GoalKind.Boss => _atlas.Bosses(g.Map).ToHashSet(),
             GoalKind.Get => _atlas.Givers(g.Map, g.Id).ToHashSet(),
+            GoalKind.Buy => _atlas.Shops(g.Map, g.Id).ToHashSet(),
             GoalKind.Ending => EndingCells(),
             GoalKind.Reach => new HashSet<(int, int)>(),
             _ => new HashSet<(int, int)>(),

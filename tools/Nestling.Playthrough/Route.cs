@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Nestling.Playthrough;
 
-public enum GoalKind { Reach, Get, Flag, Boss, Ending, Exchange }
+public enum GoalKind { Reach, Get, Flag, Boss, Ending, Exchange, Buy }
 
 /// <summary>One step of the journey: where it happens, what proves it done, and the level the hero should have first.</summary>
 public sealed class Goal
@@ -12,7 +12,7 @@ public sealed class Goal
     public string Map = "";
     /// <summary>Item id for Get and Exchange, flag slot for Flag.</summary>
     public int Id;
-    /// <summary>How many of the item a Get goal wants held.</summary>
+    /// <summary>How many of the item a Get or Buy goal wants held.</summary>
     public int Count = 1;
     /// <summary>The cell to walk into; null lets the bot find it on the map.</summary>
     public (int x, int y)? At;
@@ -27,10 +27,10 @@ public sealed class Goal
 
 /// <summary>
 /// The route file: one goal a line, in the order a player meets them; "#" starts a comment.
-/// <c>reach MAP</c>, <c>get ITEM MAP</c>, <c>flag SLOT MAP at X,Y</c>, <c>boss MAP</c>, <c>ending MAP</c>,
-/// <c>exchange ITEM</c> (taken from the other menu's exchange); any goal may end with <c>at X,Y</c> (the cell to
-/// walk into), <c>via X,Y</c> (walked into first while the goal's object is not shown), <c>level N</c> (grind to
-/// that level first) and, for a get goal, <c>count N</c> (hold that many).
+/// <c>reach MAP</c>, <c>get ITEM MAP</c>, <c>buy ITEM MAP</c> (at the map's shop that sells it), <c>flag SLOT MAP at X,Y</c>,
+/// <c>boss MAP</c>, <c>ending MAP</c>, <c>exchange ITEM</c> (taken from the other menu's exchange); any goal may end
+/// with <c>at X,Y</c> (the cell to walk into), <c>via X,Y</c> (walked into first while the goal's object is not
+/// shown), <c>level N</c> (grind to that level first) and, for a get or buy goal, <c>count N</c> (hold that many).
 /// </summary>
 public static class Route
 {
@@ -55,8 +55,8 @@ public static class Route
                     g.Map = w[1];
                     next = 2;
                     break;
-                case "get" or "flag" when w.Length >= 3 && int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && id >= 0:
-                    g.Kind = w[0] == "get" ? GoalKind.Get : GoalKind.Flag;
+                case "get" or "flag" or "buy" when w.Length >= 3 && int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && id >= 0:
+                    g.Kind = w[0] switch { "get" => GoalKind.Get, "buy" => GoalKind.Buy, _ => GoalKind.Flag };
                     g.Id = id;
                     g.Map = w[2];
                     next = 3;
@@ -67,7 +67,7 @@ public static class Route
                     next = 2;
                     break;
                 default:
-                    Bad($"'{g.Text}' is not a goal (reach MAP, get ITEM MAP, flag SLOT MAP at X,Y, boss MAP, ending MAP, exchange ITEM)");
+                    Bad($"'{g.Text}' is not a goal (reach MAP, get ITEM MAP, buy ITEM MAP, flag SLOT MAP at X,Y, boss MAP, ending MAP, exchange ITEM)");
                     continue;
             }
             bool ok = true;
@@ -77,8 +77,8 @@ public static class Route
                 if (w[next] == "level" && int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level > 0) g.Level = level;
                 else if (w[next] == "at" && TryCell(arg, out var cell)) g.At = cell;
                 else if (w[next] == "via" && TryCell(arg, out var via)) g.Via = via;
-                else if (w[next] == "count" && g.Kind == GoalKind.Get && int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) && count > 0) g.Count = count;
-                else { Bad($"'{w[next]} {arg}' is not 'at X,Y', 'via X,Y', 'level N'{(g.Kind == GoalKind.Get ? " or 'count N'" : "")}"); ok = false; }
+                else if (w[next] == "count" && g.Kind is GoalKind.Get or GoalKind.Buy && int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) && count > 0) g.Count = count;
+                else { Bad($"'{w[next]} {arg}' is not 'at X,Y', 'via X,Y', 'level N'{(g.Kind is GoalKind.Get or GoalKind.Buy ? " or 'count N'" : "")}"); ok = false; }
             }
             if (!ok) continue;
             if (g.Kind == GoalKind.Flag && g.At == null) { Bad("a flag goal needs 'at X,Y'"); continue; }

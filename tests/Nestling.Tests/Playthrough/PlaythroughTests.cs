@@ -75,7 +75,7 @@ public class PlaythroughTests
     [InlineData("get x egg01", 0, "route.txt:1:")]
     [InlineData("\n# comment\nflag 10 port01", 0, "route.txt:3: a flag goal needs 'at X,Y'")]
     [InlineData("boss egg02 level zero", 0, "route.txt:1: 'level zero' is not")]
-    [InlineData("exchange 124\nget 18 port01 count 5", 2, null)]
+    [InlineData("exchange 124\nget 18 port01 count 5\nbuy 44 sky01 count 3", 3, null)]
     [InlineData("exchange 124 at 3,4", 0, "route.txt:1: an exchange is made in the menu")]
     [InlineData("exchange", 0, "route.txt:1: 'exchange' is not a goal")]
     [InlineData("boss egg02 count 2", 0, "route.txt:1: 'count 2' is not")]
