@@ -385,17 +385,12 @@ public sealed class Scene
 
 internal static class ComponentHooks
 {
-    private static readonly Dictionary<(Type, string), bool> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Cache = new();
 
-    public static bool Overrides(Type t, string method)
-    {
-        lock (Cache)
+    public static bool Overrides(Type t, string method) =>
+        Cache.TryGetValue((t, method), out bool b) ? b : Cache.GetOrAdd((t, method), k =>
         {
-            if (Cache.TryGetValue((t, method), out bool b)) return b;
-            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            b = m != null && m.DeclaringType != typeof(Component);
-            Cache[(t, method)] = b;
-            return b;
-        }
-    }
+            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            return m != null && m.DeclaringType != typeof(Component);
+        });
 }

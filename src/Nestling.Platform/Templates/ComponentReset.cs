@@ -13,7 +13,8 @@ namespace Nestling.Platform.Templates;
 /// </summary>
 internal sealed class ComponentReset
 {
-    private static readonly Dictionary<Type, ComponentReset> ByType = new();
+    // read for every component of every pooled build, from the runtimes of several threads: reads take no lock
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentReset> ByType = new();
 
     private readonly Component _pristine;
     private readonly Action<Component, Component> _copy;
@@ -25,14 +26,8 @@ internal sealed class ComponentReset
         _copy = BuildCopy(type, _pristine);
     }
 
-    public static ComponentReset Of(Type type)
-    {
-        lock (ByType)
-        {
-            if (!ByType.TryGetValue(type, out var r)) ByType[type] = r = new ComponentReset(type);
-            return r;
-        }
-    }
+    public static ComponentReset Of(Type type) =>
+        ByType.TryGetValue(type, out var r) ? r : ByType.GetOrAdd(type, t => new ComponentReset(t));
 
     /// <summary>Whether a used instance can be put back; if not, a new one is made in its place.</summary>
     public bool CanReset => _copy != null;

@@ -17,7 +17,7 @@ namespace Nestling.Platform.Templates;
 internal sealed class FieldBinder
 {
     private readonly GameRuntime _runtime;
-    private static readonly Dictionary<(Type, string), FieldInfo> Fields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), FieldInfo> Fields = new();
 
     public FieldBinder(GameRuntime runtime) => _runtime = runtime;
 
@@ -48,16 +48,8 @@ internal sealed class FieldBinder
         }
     }
 
-    public static FieldInfo FindField(Type t, string name)
-    {
-        lock (Fields)
-        {
-            if (Fields.TryGetValue((t, name), out var f)) return f;
-            f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-            Fields[(t, name)] = f;
-            return f;
-        }
-    }
+    public static FieldInfo FindField(Type t, string name) =>
+        Fields.TryGetValue((t, name), out var f) ? f : Fields.GetOrAdd((t, name), k => k.Item1.GetField(k.Item2, BindingFlags.Instance | BindingFlags.Public));
 
     public object Convert(JsonNode n, Type t)
     {
