@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text.Json;
 using Nestling.Platform.Core;
 using StbImageSharp;
@@ -67,6 +68,25 @@ public sealed class PictureStore
 
     private static bool IsPng(byte[] b) => b.Length >= PngSignature.Length && b.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature);
 
+    /// <summary>
+    /// Why the chunks of a PNG cannot be walked to its end, or null. The decoder trusts every chunk's length, and one
+    /// that runs past the end of the file (or above 2^31 - 1, which it takes as negative) can keep it reading for good.
+    /// </summary>
+    private static string ChunkProblem(byte[] b)
+    {
+        long at = PngSignature.Length;
+        while (at + 8 <= b.Length)
+        {
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan((int)at));
+            if (length > int.MaxValue || at + 12 + length > b.Length)
+                return $"the chunk at byte {at} claims {length} bytes, past the end of the file";
+            bool end = b.AsSpan((int)at + 4, 4).SequenceEqual("IEND"u8);
+            at += 12 + length;
+            if (end) return null;
+        }
+        return "the file ends before its last chunk";
+    }
+
     private SpriteSheet ReadSheet(string path)
     {
         byte[] png = _content.LoadBytes(path, ".png");
@@ -80,6 +100,11 @@ public sealed class PictureStore
         if (!IsPng(png))
         {
             _content.Log.Error($"[pictures] {path}.png: not a PNG file (it does not start with the PNG signature)");
+            return null;
+        }
+        if (ChunkProblem(png) is string problem)
+        {
+            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({problem})");
             return null;
         }
         Texture tex;

@@ -79,6 +79,45 @@ public class HostileContentTests
         }
     }
 
+    /// <summary>A real sheet with its chunks changed: the length of the chunk after the header, or its end cut off.</summary>
+    private static byte[] DamagedPng(string how)
+    {
+        var png = File.ReadAllBytes(Path.Combine(TestPaths.Content, "Pictures", "Effects.png"));
+        const int afterHeader = 8 + 12 + 13;
+        switch (how)
+        {
+            case "a negative chunk length":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(afterHeader), 0xFFFFFFF4);
+                return png;
+            case "a chunk longer than the file":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(afterHeader), (uint)png.Length);
+                return png;
+            case "no end chunk":
+                return png[..^12];
+            default:
+                return png;
+        }
+    }
+
+    [Theory]
+    [InlineData("the sheet as it is, to compare", null)]
+    [InlineData("a negative chunk length", "claims 4294967284 bytes, past the end of the file")]
+    [InlineData("a chunk longer than the file", "past the end of the file")]
+    [InlineData("no end chunk", "the file ends before its last chunk")]
+    public void A_picture_whose_chunks_do_not_add_up_is_refused_with_a_line_naming_the_file(string how, string line)
+    {
+        var (root, content, log) = Folder();
+        Directory.CreateDirectory(Path.Combine(root, "Pictures"));
+        File.WriteAllBytes(Path.Combine(root, "Pictures", "fx.png"), DamagedPng(how));
+        var sheet = new Nestling.Platform.Graphics.PictureStore(content).LoadSheet("Pictures/fx");
+        if (line == null) Assert.NotNull(sheet);
+        else
+        {
+            Assert.Null(sheet);
+            Assert.Contains(log.Lines, l => l.Contains("[pictures] Pictures/fx.png: not a readable PNG (") && l.Contains(line));
+        }
+    }
+
     [Fact]
     public void A_key_given_twice_in_a_scene_layout_keeps_its_last_value()
     {
