@@ -17,6 +17,8 @@ internal sealed class MapTextCache
         /// <summary>What else the text was read for (the map's own tile set), compared by value.</summary>
         public string Variant;
         public T Parsed;
+        /// <summary>The file's record, asked again at each use.</summary>
+        public FileInfo Info;
     }
 
     private readonly Dictionary<string, Entry<EventText>> _events = new(StringComparer.Ordinal);
@@ -47,6 +49,17 @@ internal sealed class MapTextCache
     private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, string, T> parse, string variant)
         where T : class
     {
+        // a kept text of the file every lookup finds first only asks the file system whether that file changed;
+        // anything else (the file gone or changed) is looked up and checked again before it is read
+        if (cache.TryGetValue(mapCode, out var kept) && kept.Variant == variant && kept.File.EndsWith(extension, StringComparison.Ordinal))
+        {
+            try
+            {
+                kept.Info.Refresh();
+                if (kept.Info.Exists && kept.Info.LastWriteTimeUtc == kept.Written && kept.Info.Length == kept.Length) return kept.Parsed;
+            }
+            catch (Exception) { }
+        }
         string file = content.Resolve("Maps/" + mapCode + leaf, extension);
         if (file == null)
         {
@@ -81,7 +94,7 @@ internal sealed class MapTextCache
         Reads++;
         var parsed = parse(text, mapCode);
         // a file whose size could not be had is read again next time
-        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Variant = variant, Parsed = parsed };
+        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Variant = variant, Parsed = parsed, Info = info };
         else cache.Remove(mapCode);
         return parsed;
     }

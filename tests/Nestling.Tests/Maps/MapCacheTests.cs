@@ -102,6 +102,24 @@ public class MapCacheTests
         Assert.Equal(3, w.Loader.Texts.Reads);
     }
 
+    [SkippableFact]
+    public void A_kept_text_replaced_meanwhile_by_a_link_leading_out_of_the_content_folder_is_refused()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights there");
+        var w = Village();
+        w.Build();
+        string file = File(w, "map.tmx");
+        string outside = Path.Combine(TestPaths.NewTempDir(), "map.tmx");
+        System.IO.File.WriteAllText(outside, MapWorld.Tmx(("parts", MapWorld.Grid(21, 11, (3, 3, 100)))));
+        System.IO.File.Delete(file);
+        System.IO.File.CreateSymbolicLink(file, outside);
+
+        foreach (var o in w.Placed) w.Rt.Scene.Destroy(o);
+        w.Build();
+        Assert.Empty(w.Blocked());
+        Assert.Contains(w.Rt.Log.Lines, l => l.Contains("refused resource", StringComparison.Ordinal));
+    }
+
     private sealed class FirstFrame : Component
     {
         public int ReadsBefore = -1;
