@@ -15,10 +15,12 @@ namespace Nestling.Playthrough;
 internal readonly record struct Foe(long Hp, long Str, long Def, long Speed, long Luck, long ForceDamage);
 
 /// <summary>
-/// Plays the game the way a player does: it only holds and taps the game's keys. It reads the state to decide:
-/// where the hero stands, what stands on the screen, what the hero carries. It walks to each goal of the route
-/// over the maps' blocking cells and warps, fights what it can beat on the way, grinds before a boss, and
-/// answers every box that opens. It grinds where it can win, on the goal's map or the nearest map that has such enemies.
+/// Plays the game the way a player does: it only holds and taps the game's keys and presses buttons on the screen.
+/// It reads the state to decide: where the hero stands, what stands on the screen, what the hero carries. It walks
+/// to each goal of the route over the maps' blocking cells and warps, fights what it can beat on the way and answers
+/// every box that opens. It grinds where it can win, on the goal's map or the nearest map it knows with such
+/// enemies; it heals at heal points or, where there are none, by the healing spell (the magic menu's button pressed
+/// by the pointer, the spell chosen by keys); it takes the other menu's exchange and buys in shops by their buttons.
 /// </summary>
 internal sealed class Bot
 {
@@ -58,7 +60,10 @@ internal sealed class Bot
     private HashSet<(int, int)> _touchTargets = new();
     private long _lastGold;
     private bool _wasDead;
-    private int _extraLevels;
+    private long _levelAfterFall;
+    private bool _casting;
+    private long _castPressed, _noSpellUntil;
+    private System.Numerics.Vector2? _pointerAt;
     private long _bossFightLevel;
     private string _lastScreen = "";
     private (string, int, int) _walkFor;
@@ -82,6 +87,7 @@ internal sealed class Bot
     public void Step()
     {
         if (_tapped is Key t) { _rt.Input.SetKey(t, false); _tapped = null; }
+        if (_pointerAt is System.Numerics.Vector2 at) { _rt.Input.SetPointer(at, false); _pointerAt = null; }
         Decide();
         _host.RunOne();
     }
@@ -121,6 +127,14 @@ internal sealed class Bot
             _boxSteps++;
             if (_boxSteps % 4 == 3 && other.TakesInput) Exchange(other);
             if (_boxSteps > 400) GiveUp = "the other menu's exchange button was not reached by its arrows";
+            return;
+        }
+        if (_casting && _map.boxes.Top is MenuBox { menu: "magic" } magic)
+        {
+            Hold(null);
+            _boxSteps++;
+            if (_boxSteps % 4 == 3 && magic.TakesInput) Cast(magic);
+            if (_boxSteps > 400) _casting = false;
             return;
         }
         if (CurrentGoal is { Kind: GoalKind.Buy } buy && _map.boxes.Top is MenuBox { menu: "shop" } shop)
@@ -163,8 +177,8 @@ internal sealed class Bot
         {
             _report.Deaths++;
             var g = CurrentGoal;
-            // beaten: the next attempt at the same goal starts a level higher
-            if (g is { Kind: GoalKind.Boss } && g.Map == _map.map_code) _extraLevels++;
+            // beaten by a boss (the goal's, or one standing again over what it left): the next attempt waits for a level more
+            if (g != null && g.Map == _map.map_code && (g.Kind == GoalKind.Boss || LiveBoss())) _levelAfterFall = _hero.level + 1;
         }
         _wasDead = dead;
         // the level the boss is fought at: the one before its experience comes in
@@ -199,13 +213,13 @@ internal sealed class Bot
     private void NextGoal()
     {
         var g = _goals[_goal];
-        _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level));
+        _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level, _report.Deaths));
         if (g.Kind == GoalKind.Boss) _report.BossLevels.Add((g.Map, _bossFightLevel > 0 ? _bossFightLevel : _hero.level));
         _bossFightLevel = 0;
         _goal++;
         _goalStarted = _rt.Clock.StepCount;
         _touches = 0;
-        _extraLevels = 0;
+        _levelAfterFall = 0;
         _lookedAgain = false;
         _away = null;
         _bumps.Clear();
@@ -258,6 +272,41 @@ internal sealed class Bot
         Press(box.GetComponent<BoxCursor>(), buy);
     }
 
+    /// <summary>
+    /// Whether to cast the healing spell where no heal point is known: when the hero is low, or hurt with the
+    /// boss it is to fight standing on the screen.
+    /// </summary>
+    private bool WantsSpell(Goal g, (int x, int y) cell)
+    {
+        if (_main.item[HealingTome] < 1 || _rt.Clock.StepCount < _noSpellUntil || _hero.mp < ButtonMagic.Cost || _hero.hp >= _hero.hp_max || _hero.status != "stop") return false;
+        if (HealsOn(_map.map_code).Count > 0 || Engaged(cell) || _map.menuMagic == null) return false;
+        // on the way to a boss the spell is kept for the boss's screen
+        if (g.Kind == GoalKind.Boss && g.Map == _map.map_code) return _hero.hp * 10 < _hero.hp_max * 8 && LiveBoss();
+        return _hero.hp * 10 < _hero.hp_max * 4;
+    }
+
+    private const int HealingTome = 49;
+
+    /// <summary>In the magic menu: the arrows and confirm on the healing spell while it helps, then cancel.</summary>
+    private void Cast(MenuBox box)
+    {
+        var heal = box.Object.GetComponentInChildren<ButtonMagicHeal>()?.GetComponent<Button>();
+        if (heal == null || !heal.Interactable || _hero.hp >= _hero.hp_max) { _casting = false; Tap(Key.X); return; }
+        if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {_map.map_code} cast: hp {_hero.hp}/{_hero.hp_max} mp {_hero.mp}");
+        Press(box.GetComponent<BoxCursor>(), heal);
+    }
+
+    /// <summary>A pointer press on an object of the screen, let go on the next step, as a finger would.</summary>
+    private void PressPointer(Platform.Scenes.SceneObject o)
+    {
+        var cam = _rt.Scene.MainCamera;
+        Hold(null);
+        if (o == null || cam == null) return;
+        var at = cam.WorldToScreen(o.Position);
+        _rt.Input.SetPointer(at, true);
+        _pointerAt = at;
+    }
+
     /// <summary>One key towards pressing a button of a box: an arrow that moves the box's selection nearer, or confirm on it.</summary>
     private void Press(BoxCursor cursor, Button want)
     {
@@ -293,7 +342,7 @@ internal sealed class Bot
         // a walk into something that bounces ends where it began: the key stays until the hero stops
         if (_hero.status == "move" && KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
         if (!_atlas.Has(g.Map)) { GiveUp = $"map {g.Map} does not exist"; Hold(null); return; }
-        int wantLevel = g.Level + _extraLevels;
+        long wantLevel = Math.Max(g.Level, _levelAfterFall);
         HashSet<(int, int)> targets;
         bool touch;
         NeedsHealing(here);
@@ -312,6 +361,13 @@ internal sealed class Bot
             Hold(toHeal.Value.key);
             return;
         }
+        else if (_casting || WantsSpell(g, cell))
+        {
+            // the magic menu opens by its button on the screen; the spell is cast inside by keys
+            if (!_casting) { _casting = true; _castPressed = _rt.Clock.StepCount; PressPointer(_map.menuMagic); }
+            else if (_rt.Clock.StepCount - _castPressed > 60) { _casting = false; _noSpellUntil = _rt.Clock.StepCount + 3000; }
+            return;
+        }
         else if (_hero.level < wantLevel || here != g.Map)
         {
             Grind(cell, true);
@@ -324,12 +380,14 @@ internal sealed class Bot
             // a piece already taken on this screen leaves its cell empty: go for the others
             if (g.Kind == GoalKind.Get && targets.Where(c => !OnScreen(c) || ObjectAt(c)).ToHashSet() is { Count: > 0 } left) targets = left;
             // what a boss leaves shows only while the boss is down: a boss standing again on the screen is fought again
+            bool fight = g.Kind == GoalKind.Boss;
             if (g.Kind != GoalKind.Boss && OnScreen(targets) && !targets.Any(ObjectAt))
             {
-                if (LiveBoss()) targets = BossCells();
+                if (LiveBoss()) { targets = BossCells(); fight = true; }
                 else if (g.Via is (int, int) via) targets = new HashSet<(int, int)> { via };
             }
-            _touchTargets = g.Kind == GoalKind.Boss ? new HashSet<(int, int)>() : targets;
+            // the blows of a fight are no walks into the goal that failed
+            _touchTargets = fight ? new HashSet<(int, int)>() : targets;
             if (targets.Count == 0) { GiveUp = $"nothing on {g.Map} for '{g.Text}'"; Hold(null); return; }
         }
         var step = Plan(here, cell, targets, touch, g.Kind == GoalKind.Boss);
@@ -464,11 +522,7 @@ internal sealed class Bot
     private void Grind((int x, int y) cell, bool leave)
     {
         string here = _map.map_code;
-        var foes = new HashSet<(int, int)>();
-        foreach (var o in _map.mapparts.Children)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.prefab_name.Contains("Boss", StringComparison.Ordinal)
-                && o.GetComponent<BoxCollider>() is { Enabled: true } && Beatable(e))
-                foes.Add(WholeCell(o));
+        var foes = FoesOnScreen(_hero.hp);
         var step = foes.Count > 0 ? Plan(here, cell, foes, true, false) : null;
         // nothing here can be beaten with the hp left: heal first, if a heal point has been seen
         if (step == null && _hero.hp < _hero.hp_max && HealsOn(here).Count > 0) { _healing = true; Hold(null); return; }
@@ -485,12 +539,29 @@ internal sealed class Bot
             if (to != null) _healing = true;
             else to = NearestMap(here, m => GrindScreens(m, _hero.hp_max).Count > 0);
             _away = to;
-            Hold(null);
-            return;
+            if (to != null) { Hold(null); return; }
+        }
+        if (step == null)
+        {
+            // nowhere to heal or to grow as the hero is: fight on at the odds of a whole hero; a fall wakes it whole at the last monument
+            var whole = FoesOnScreen(_hero.hp_max);
+            step = whole.Count > 0 ? Plan(here, cell, whole, true, false) : null;
+            if (step == null && GrindScreens(here, _hero.hp_max) is { Count: > 0 } screens) step = Plan(here, cell, ScreenCells(screens), false, false);
         }
         if (step == null) { Hold(null); return; }
         if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} grind -> {step.Value.key} into {step.Value.into} foes {foes.Count} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max}");
         Hold(step.Value.key);
+    }
+
+    /// <summary>The cells of the enemies on the screen, bosses aside, that the hero can beat with this much hp.</summary>
+    private HashSet<(int, int)> FoesOnScreen(long hp)
+    {
+        var foes = new HashSet<(int, int)>();
+        foreach (var o in _map.mapparts.Children)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.prefab_name.Contains("Boss", StringComparison.Ordinal)
+                && o.GetComponent<BoxCollider>() is { Enabled: true } && Beatable(new Foe(e.hp, e.str, e.def, e.speed, e.luck, e.force_damage), hp))
+                foes.Add(WholeCell(o));
+        return foes;
     }
 
     /// <summary>The screens of a map other than the hero's where enemies stand that the hero can beat with this much hp, or that it has not seen yet.</summary>

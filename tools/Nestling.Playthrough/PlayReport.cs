@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Nestling.Playthrough;
 
-public readonly record struct GoalResult(string Goal, long Step, long Level);
+/// <summary>A goal done: at which step, at which level, and how many falls the run had by then.</summary>
+public readonly record struct GoalResult(string Goal, long Step, long Level, int Deaths);
 
 /// <summary>What a playthrough came to: how far it got, how long it took and what it cost.</summary>
 public sealed class PlayReport
@@ -42,7 +43,7 @@ public sealed class PlayReport
         ["screens_visited"] = ScreensVisited,
         ["screens_total"] = ScreensTotal,
         ["maps"] = new JsonArray(Maps.Select(m => (JsonNode)m).ToArray()),
-        ["goals"] = new JsonArray(Completed.Select(g => (JsonNode)new JsonObject { ["goal"] = g.Goal, ["step"] = g.Step, ["level"] = g.Level }).ToArray()),
+        ["goals"] = new JsonArray(Completed.Select(g => (JsonNode)new JsonObject { ["goal"] = g.Goal, ["step"] = g.Step, ["level"] = g.Level, ["deaths"] = g.Deaths }).ToArray()),
         ["run_seconds"] = Math.Round(Seconds, 1),
         ["problems"] = new JsonArray(Problems.Select(p => (JsonNode)p).ToArray()),
     };
