@@ -7,21 +7,12 @@ namespace Nestling.Game.Maps;
 /// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
 internal static class MasterRecords
 {
-    // plain loops: a match given as a lambda would be made again, with what it captures, at every find
-    public static Entity_Item.Param FindItem(Entity_Item table, string code)
-    {
-        Entity_Item.Param found = null;
-        if (table?.sheets == null) return null;
-        foreach (var sheet in table.sheets)
-        {
-            if (sheet?.list == null) continue;
-            foreach (var p in sheet.list)
-                if (p != null && p.item_code == code) { found = p; break; }
-        }
-        return found;
-    }
+    // the matches take what they compare as an argument, so that no lambda is made again at every find
+    public static Entity_Item.Param FindItem(Entity_Item table, string code) => FindItemWhere(table, code, static (p, c) => p.item_code == c);
 
-    public static Entity_Item.Param FindItemById(Entity_Item table, int id)
+    public static Entity_Item.Param FindItemById(Entity_Item table, int id) => FindItemWhere(table, id, static (p, i) => p.item_id == i);
+
+    private static Entity_Item.Param FindItemWhere<T>(Entity_Item table, T value, Func<Entity_Item.Param, T, bool> match)
     {
         Entity_Item.Param found = null;
         if (table?.sheets == null) return null;
@@ -29,7 +20,7 @@ internal static class MasterRecords
         {
             if (sheet?.list == null) continue;
             foreach (var p in sheet.list)
-                if (p != null && p.item_id == id) { found = p; break; }
+                if (p != null && match(p, value)) { found = p; break; }
         }
         return found;
     }
