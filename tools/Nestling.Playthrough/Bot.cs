@@ -28,6 +28,8 @@ internal sealed class Bot
 
     private static readonly (int dx, int dy, Key key)[] Dirs = { (0, -1, Key.Up), (0, 1, Key.Down), (-1, 0, Key.Left), (1, 0, Key.Right) };
     private const int TouchLimit = 16;
+    // steps of standing still in Grind with nothing to do before the bot says so
+    private const int StuckLimit = 3000;
 
     private readonly GameRuntime _rt;
     private readonly HeadlessHost _host;
@@ -62,6 +64,7 @@ internal sealed class Bot
     private bool _wasDead;
     private long _levelAfterFall;
     private bool _casting;
+    private int _stuckSteps;
     private long _castPressed, _noSpellUntil;
     private System.Numerics.Vector2? _pointerAt;
     private long _bossFightLevel;
@@ -222,6 +225,7 @@ internal sealed class Bot
         _levelAfterFall = 0;
         _lookedAgain = false;
         _away = null;
+        _stuckSteps = 0;
         _bumps.Clear();
     }
 
@@ -405,6 +409,7 @@ internal sealed class Bot
             if (_hero.status == "stop") Grind(cell, false);
             return;
         }
+        _stuckSteps = 0;
         var (key, into) = step.Value;
         if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} -> {key} into {into} {KindAt(here, into.x, into.y)} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max} goal {g.Text}");
         Hold(key);
@@ -548,7 +553,14 @@ internal sealed class Bot
             step = whole.Count > 0 ? Plan(here, cell, whole, true, false) : null;
             if (step == null && GrindScreens(here, _hero.hp_max) is { Count: > 0 } screens) step = Plan(here, cell, ScreenCells(screens), false, false);
         }
-        if (step == null) { Hold(null); return; }
+        if (step == null)
+        {
+            Hold(null);
+            if (++_stuckSteps > StuckLimit)
+                GiveUp = $"nothing on {here} to beat or to walk to at level {_hero.level} ({_hero.hp}/{_hero.hp_max} hp), and no heal point or map to grow on within reach";
+            return;
+        }
+        _stuckSteps = 0;
         if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} grind -> {step.Value.key} into {step.Value.into} foes {foes.Count} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max}");
         Hold(step.Value.key);
     }

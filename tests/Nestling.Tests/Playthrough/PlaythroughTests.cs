@@ -68,6 +68,20 @@ public class PlaythroughTests
         Assert.Equal(0, report.Deaths);
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_earned_anywhere_the_hero_has_been_stops_the_run_saying_so()
+    {
+        string route = Path.Combine(TestPaths.NewTempDir(), "route.txt");
+        // a new hero has seen no map with enemies yet
+        File.WriteAllText(route, "get 11 egg01 level 4\n");
+
+        var report = Nestling.Playthrough.Playthrough.Run(new PlayOptions { RouteFile = route, Until = "get 11 egg01" });
+
+        Assert.False(report.Reached);
+        Assert.StartsWith("goal 1 'get 11 egg01 level 4'", report.StoppedAt);
+        Assert.Contains("nothing on egg01 to beat", report.Why);
+    }
+
     [Theory]
     [InlineData("get 11 egg01\nboss egg02 level 9 at 25,15", 2, null)]
     [InlineData("get 6 cave01 via 18,12", 1, null)]
