@@ -283,7 +283,9 @@ public sealed class MapMgr : Component
             var parts = _enemyParts;
             if (parts != null)
             {
-                foreach (var c in parts.Children) Scene.Destroy(c);
+                // by index: the read-only list's enumerator would be boxed for each enemy fought
+                var shown = parts.Children;
+                for (int i = shown.Count - 1; i >= 0; i--) Scene.Destroy(shown[i]);
                 var pic = BoxPicture.Place(Scene, Runtime.Templates.Load(enemy_prefab), parts, "info_parts");
                 if (pic != null) FitInCell(pic, pic.GetComponent<SpriteRenderer>());
             }

@@ -7,9 +7,13 @@ namespace Nestling.Platform.Templates;
 /// <summary>
 /// Puts a used component of one class back into the state its constructor leaves, so that a pooled object
 /// takes a template's fields exactly as a new one does. The state comes from one untouched instance made
-/// once: values, texts and empty references are copied from it; arrays are copied anew and empty collections
-/// made anew, so nothing is shared between instances. A class whose constructor leaves anything else (an
-/// object of its own, a collection with contents) cannot be reset and is built new each time.
+/// once: values, texts and empty references are copied from it; arrays are copied into the same-sized array
+/// the component holds (else into a new one) and collections start empty (the component's own emptied, else
+/// a new one), so nothing is shared between instances (an empty array every new instance shares is shared
+/// likewise: it cannot change). The arrays and collections a pooled component holds are thus its own: a
+/// component hands out copies or read-only views of them, never the array or collection itself.
+/// A class whose constructor leaves anything else (an object of its own, a collection with contents) cannot
+/// be reset and is built new each time.
 /// </summary>
 internal sealed class ComponentReset
 {
@@ -17,13 +21,19 @@ internal sealed class ComponentReset
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentReset> ByType = new();
 
     private readonly Component _pristine;
-    private readonly Action<Component, Component> _copy;
+    private readonly Action<Component, Component, ulong> _copy;
+    private readonly Dictionary<FieldInfo, int> _arraySlots = new();
 
     private ComponentReset(Type type)
     {
-        try { _pristine = (Component)Activator.CreateInstance(type)!; }
+        Component second;
+        try
+        {
+            _pristine = (Component)Activator.CreateInstance(type)!;
+            second = (Component)Activator.CreateInstance(type)!;
+        }
         catch (TargetInvocationException) { return; }
-        _copy = BuildCopy(type, _pristine);
+        _copy = BuildCopy(type, _pristine, second, _arraySlots);
     }
 
     public static ComponentReset Of(Type type) =>
@@ -32,28 +42,39 @@ internal sealed class ComponentReset
     /// <summary>Whether a used instance can be put back; if not, a new one is made in its place.</summary>
     public bool CanReset => _copy != null;
 
-    /// <summary>The component as its constructor left it, not yet created, started or removed.</summary>
-    public void Reset(Component c)
+    /// <summary>The slot of an array field for <see cref="Reset"/>'s mask, or -1.</summary>
+    public int ArraySlot(FieldInfo f) => f != null && _arraySlots.TryGetValue(f, out int slot) ? slot : -1;
+
+    /// <summary>
+    /// The component as its constructor left it, not yet created, started or removed; except the array fields
+    /// whose slots are in <paramref name="filled"/>, which the caller fills again at once.
+    /// </summary>
+    public void Reset(Component c, ulong filled = 0)
     {
-        _copy(_pristine, c);
+        _copy(_pristine, c, filled);
         c.Enabled = _pristine.Enabled;
         c.Created = c.Started = c.Removed = false;
     }
 
     private enum Kind { Copy, CloneArray, NewCollection }
 
-    private static Action<Component, Component> BuildCopy(Type type, Component pristine)
+    private static Action<Component, Component, ulong> BuildCopy(Type type, Component pristine, Component second, Dictionary<FieldInfo, int> arraySlots)
     {
         var plan = new List<(FieldInfo field, Kind kind, ConstructorInfo ctor)>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var kind = Classify(f, f.GetValue(pristine), out var ctor);
+                var value = f.GetValue(pristine);
+                Kind? kind;
+                ConstructorInfo ctor = null;
+                if (value is Array { Length: 0 } && ReferenceEquals(value, f.GetValue(second))) kind = Kind.Copy;
+                else kind = Classify(f, value, out ctor);
                 if (kind == null) return null;
+                if ((f.FieldType.IsArray || value is Array) && arraySlots.Count < 64) arraySlots[f] = arraySlots.Count;
                 plan.Add((f, kind.Value, ctor));
             }
 
-        var dm = new DynamicMethod("Reset_" + type.Name, typeof(void), new[] { typeof(Component), typeof(Component) }, typeof(ComponentReset).Module, skipVisibility: true);
+        var dm = new DynamicMethod("Reset_" + type.Name, typeof(void), new[] { typeof(Component), typeof(Component), typeof(ulong) }, typeof(ComponentReset).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
         var from = il.DeclareLocal(type);
         var to = il.DeclareLocal(type);
@@ -63,9 +84,36 @@ internal sealed class ComponentReset
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, to);
-        var clone = typeof(Array).GetMethod(nameof(Array.Clone))!;
+        var refill = typeof(ComponentReset).GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var isExactly = typeof(ComponentReset).GetMethod(nameof(IsExactly), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var typeOf = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
         foreach (var (f, kind, ctor) in plan)
         {
+            var next = il.DefineLabel();
+            if (arraySlots.TryGetValue(f, out int slot))
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldc_I8, (long)(1UL << slot));
+                il.Emit(OpCodes.And);
+                il.Emit(OpCodes.Brtrue, next);
+            }
+            if (kind == Kind.NewCollection)
+            {
+                // the collection the component holds, when of the starting class, is emptied; else a new one is made
+                var make = il.DefineLabel();
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldtoken, ctor.DeclaringType!);
+                il.Emit(OpCodes.Call, typeOf);
+                il.Emit(OpCodes.Call, isExactly);
+                il.Emit(OpCodes.Brfalse, make);
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Castclass, ctor.DeclaringType!);
+                il.Emit(OpCodes.Callvirt, ctor.DeclaringType!.GetMethod("Clear", Type.EmptyTypes)!);
+                il.Emit(OpCodes.Br, next);
+                il.MarkLabel(make);
+            }
             il.Emit(OpCodes.Ldloc, to);
             switch (kind)
             {
@@ -76,7 +124,9 @@ internal sealed class ComponentReset
                 case Kind.CloneArray:
                     il.Emit(OpCodes.Ldloc, from);
                     il.Emit(OpCodes.Ldfld, f);
-                    il.Emit(OpCodes.Callvirt, clone);
+                    il.Emit(OpCodes.Ldloc, to);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Call, refill);
                     il.Emit(OpCodes.Castclass, f.FieldType);
                     break;
                 case Kind.NewCollection:
@@ -84,10 +134,21 @@ internal sealed class ComponentReset
                     break;
             }
             il.Emit(OpCodes.Stfld, f);
+            il.MarkLabel(next);
         }
         il.Emit(OpCodes.Ret);
-        return (Action<Component, Component>)dm.CreateDelegate(typeof(Action<Component, Component>));
+        return (Action<Component, Component, ulong>)dm.CreateDelegate(typeof(Action<Component, Component, ulong>));
     }
+
+    /// <summary>The starting array's contents in the array the component holds when it has the same type and length, else in a copy.</summary>
+    private static Array Refill(Array start, Array held)
+    {
+        if (held == null || held.GetType() != start.GetType() || held.Length != start.Length) return (Array)start.Clone();
+        Array.Copy(start, held, start.Length);
+        return held;
+    }
+
+    private static bool IsExactly(object held, Type type) => held != null && held.GetType() == type;
 
     /// <summary>How a field is put back, or null when its starting value cannot be made again safely.</summary>
     private static Kind? Classify(FieldInfo f, object value, out ConstructorInfo ctor)

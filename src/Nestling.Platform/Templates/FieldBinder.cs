@@ -23,30 +23,97 @@ internal sealed class FieldBinder
 
     public readonly List<(Component comp, FieldInfo field, string path)> PendingRefs = new();
 
-    public void Apply(Component c, JsonObject values, string templateLabel)
+    /// <summary>
+    /// The template's values for a component of <paramref name="type"/>, converted at the first build and kept with
+    /// the template for the next ones. A spec's fields are read as they were at that first build.
+    /// </summary>
+    public BoundFields Bind(Type type, ComponentSpec spec, string templateLabel)
     {
-        // by index: the dictionary's enumerator would be boxed for every component of every instance
+        var b = spec.Bound;
+        if (b != null && b.Type == type && b.Runtime == _runtime && b.Source == spec.Fields && b.Count == spec.Fields.Count) return b;
+        spec.Bound = b = new BoundFields(type, _runtime, spec.Fields, Entries(type, spec.Fields, templateLabel));
+        return b;
+    }
+
+    /// <summary>
+    /// Gives a component the template's values. With <paramref name="ownArrays"/> (a pooled component whose reset left
+    /// the arrays the template sets) an array of the right type and length that the component holds is filled again
+    /// instead of being replaced; otherwise each array is a new copy. No two instances ever share an array.
+    /// </summary>
+    public void Apply(Component c, BoundFields bound, bool ownArrays)
+    {
+        var entries = bound.Entries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            switch (e.Kind)
+            {
+                case EntryKind.Warning:
+                    _runtime.Log.Warn(e.Text);
+                    break;
+                case EntryKind.Reference:
+                    PendingRefs.Add((c, e.Field, e.Text));
+                    break;
+                case EntryKind.Value:
+                    e.Field.SetValue(c, e.Value);
+                    break;
+                case EntryKind.Array:
+                    var proto = (Array)e.Value;
+                    if (ownArrays && e.Field.GetValue(c) is Array held && held.GetType() == proto.GetType() && held.Length == proto.Length)
+                        Array.Copy(proto, held, proto.Length);
+                    else e.Field.SetValue(c, proto.Clone());
+                    break;
+                case EntryKind.Convert:
+                    // collections that hold collections or lists: made anew at each build, as the first build made them
+                    try { e.Field.SetValue(c, Convert((JsonNode)e.Value, e.Field.FieldType)); }
+                    catch (Exception ex) when (IsBadValue(ex)) { _runtime.Log.Warn(e.Text); }
+                    break;
+            }
+        }
+    }
+
+    private Entry[] Entries(Type type, JsonObject values, string templateLabel)
+    {
+        var list = new List<Entry>(values.Count);
         for (int i = 0; i < values.Count; i++)
         {
             var (name, value) = values.GetAt(i);
-            var f = FindField(c.GetType(), name);
+            var f = FindField(type, name);
             if (f == null)
             {
-                _runtime.Log.Warn($"[templates] {templateLabel}: {c.GetType().Name} has no field '{name}'; ignored");
+                list.Add(new Entry(null, EntryKind.Warning, null, $"[templates] {templateLabel}: {type.Name} has no field '{name}'; ignored"));
                 continue;
             }
             if (typeof(SceneObject) == f.FieldType || typeof(Component).IsAssignableFrom(f.FieldType))
             {
-                if (value is JsonValue v && v.TryGetValue(out string path)) PendingRefs.Add((c, f, path));
+                if (value is JsonValue v && v.TryGetValue(out string path)) list.Add(new Entry(f, EntryKind.Reference, null, path));
                 continue;
             }
-            try { f.SetValue(c, Convert(value, f.FieldType)); }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or OverflowException or ArgumentException or JsonException)
+            string bad = $"[templates] {templateLabel}: {type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept";
+            object converted;
+            try { converted = Convert(value, f.FieldType); }
+            catch (Exception ex) when (IsBadValue(ex))
             {
-                _runtime.Log.Warn($"[templates] {templateLabel}: {c.GetType().Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept");
+                list.Add(new Entry(f, EntryKind.Warning, null, bad));
+                continue;
             }
+            var kind = converted switch
+            {
+                null or string or Sprite => EntryKind.Value,
+                _ when converted.GetType().IsValueType => EntryKind.Value,
+                Array a when Shareable(a.GetType().GetElementType()!) => EntryKind.Array,
+                _ => EntryKind.Convert,
+            };
+            list.Add(new Entry(f, kind, kind == EntryKind.Convert ? value : converted, bad));
         }
+        return list.ToArray();
     }
+
+    /// <summary>Elements that instances may hold in common: values, texts and the picture store's sprites.</summary>
+    private static bool Shareable(Type t) => t.IsValueType || t == typeof(string) || t == typeof(Sprite);
+
+    private static bool IsBadValue(Exception e) =>
+        e is FormatException or InvalidOperationException or InvalidCastException or OverflowException or ArgumentException or JsonException;
 
     public static FieldInfo FindField(Type t, string name) =>
         Fields.TryGetValue((t, name), out var f) ? f : Fields.GetOrAdd((t, name), k => k.Item1.GetField(k.Item2, BindingFlags.Instance | BindingFlags.Public));
@@ -115,5 +182,34 @@ internal sealed class FieldBinder
             }
         }
         PendingRefs.Clear();
+    }
+}
+
+internal enum EntryKind { Warning, Reference, Value, Array, Convert }
+
+/// <summary>One template value: a warning told at each build, a path to resolve, or the converted value.</summary>
+internal readonly record struct Entry(FieldInfo Field, EntryKind Kind, object Value, string Text);
+
+/// <summary>A component's template values as converted once, and which of its array fields every build fills.</summary>
+internal sealed class BoundFields
+{
+    public readonly Type Type;
+    public readonly GameRuntime Runtime;
+    public readonly JsonObject Source;
+    public readonly int Count;
+    public readonly Entry[] Entries;
+    /// <summary>The reset's array slots (<see cref="ComponentReset.ArraySlot"/>) that the build fills in any case.</summary>
+    public readonly ulong FilledArrays;
+
+    public BoundFields(Type type, GameRuntime runtime, JsonObject source, Entry[] entries)
+    {
+        Type = type;
+        Runtime = runtime;
+        Source = source;
+        Count = source.Count;
+        Entries = entries;
+        var reset = ComponentReset.Of(type);
+        foreach (var e in entries)
+            if (e.Kind == EntryKind.Array && reset.ArraySlot(e.Field) is int slot and >= 0 and < 64) FilledArrays |= 1UL << slot;
     }
 }

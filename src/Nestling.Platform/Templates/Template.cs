@@ -74,4 +74,6 @@ public sealed class ComponentSpec
 {
     public string Type = "";
     public JsonObject Fields = new();
+    /// <summary>The fields as the first build converted them, kept for the next builds.</summary>
+    internal BoundFields Bound;
 }

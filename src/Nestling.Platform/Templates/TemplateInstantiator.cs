@@ -107,8 +107,9 @@ internal static class TemplateInstantiator
                 scene.Runtime.Log.Warn($"[templates] {label}: object '{n.Name}': unknown component '{spec.Type}'; skipped");
                 continue;
             }
-            var c = parts.Add(parts.Next(type));
-            binder.Apply(c, spec.Fields, label);
+            var bound = binder.Bind(type, spec, label);
+            var c = parts.Add(parts.Next(type, bound.FilledArrays, out bool reset));
+            binder.Apply(c, bound, ownArrays: reset);
         }
         for (int i = 0; i < n.Children.Count; i++)
             Build(scene, n.Children[i], o, reuse?.ChildList[i], binder, created, label);
@@ -136,13 +137,16 @@ internal static class TemplateInstantiator
             _index = 0;
         }
 
-        public T Next<T>() where T : Component, new() => _reuse ? (T)Next(typeof(T)) : new T();
+        public T Next<T>() where T : Component, new() => _reuse ? (T)Next(typeof(T), 0, out _) : new T();
 
-        public Component Next(Type type)
+        /// <param name="filled">array fields the build fills in any case: a reset leaves them to be filled again</param>
+        /// <param name="reset">whether the component is a used one put back (its arrays are its own), not a new one</param>
+        public Component Next(Type type, ulong filled, out bool reset)
         {
+            reset = false;
             if (!_reuse) return (Component)Activator.CreateInstance(type)!;
-            var reset = ComponentReset.Of(type);
-            if (!reset.CanReset)
+            var r = ComponentReset.Of(type);
+            if (!r.CanReset)
             {
                 var fresh = (Component)Activator.CreateInstance(type)!;
                 fresh.Object = _o;
@@ -150,7 +154,8 @@ internal static class TemplateInstantiator
                 return fresh;
             }
             var c = _o.ComponentList[_index];
-            reset.Reset(c);
+            r.Reset(c, filled);
+            reset = true;
             return c;
         }
 

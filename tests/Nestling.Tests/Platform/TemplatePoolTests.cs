@@ -13,6 +13,8 @@ public class Keeper : Component
     public int hp = 3;
     public string label = "new";
     public int[] slots = { 1, 2 };
+    /// <summary>Given by the template.</summary>
+    public int[] marks = Array.Empty<int>();
     public List<string> seen = new();
     private int _private = 5;
     public int Private => _private;
@@ -25,6 +27,7 @@ public class Keeper : Component
         hp = 0;
         label = "used";
         slots[0] = 9;
+        marks[0] = 9;
         seen.Add("x");
         _private = -1;
         Hit += () => { };
@@ -64,7 +67,7 @@ public class TemplatePoolTests
         Root = new TemplateNode
         {
             Name = "thing",
-            Components = types.Select(t => new ComponentSpec { Type = t, Fields = t == "Keeper" ? new JsonObject { ["hp"] = 7 } : new JsonObject() }).ToList(),
+            Components = types.Select(t => new ComponentSpec { Type = t, Fields = t == "Keeper" ? new JsonObject { ["hp"] = 7, ["marks"] = new JsonArray(4, 5, 6) } : new JsonObject() }).ToList(),
             Children = { new TemplateNode { Name = "eye" } },
         },
     };
@@ -84,7 +87,6 @@ public class TemplatePoolTests
         var first = rt.Scene.InstantiatePooled(t);
         rt.StepFrame();
         var keeper = first.GetComponent<Keeper>();
-        var oldSeen = keeper.seen;
         var oldHolder = first.GetComponent<Holder>();
         keeper.Use();
         first.LocalPosition = new System.Numerics.Vector3(4, 4, 0);
@@ -96,8 +98,8 @@ public class TemplatePoolTests
         Assert.Same(keeper, again.GetComponent<Keeper>());
         Assert.Equal((7, "new", 5, false, true), (keeper.hp, keeper.label, keeper.Private, keeper.Subscribed, keeper.Enabled));
         Assert.Equal(new[] { 1, 2 }, keeper.slots);
+        Assert.Equal(new[] { 4, 5, 6 }, keeper.marks);
         Assert.Empty(keeper.seen);
-        Assert.NotSame(oldSeen, keeper.seen);
         Assert.NotSame(oldHolder, again.GetComponent<Holder>());
         Assert.Equal("start", again.GetComponent<Holder>().text.ToString());
         Assert.Equal((System.Numerics.Vector3.Zero, true, false), (again.LocalPosition, again.Children[0].ActiveSelf, again.IsDestroyed));
@@ -108,6 +110,39 @@ public class TemplatePoolTests
         rt.StepFrame();
         rt.StepFrame();
         Assert.Equal(3, keeper.ticks);
+    }
+
+    [Fact]
+    public void Live_instances_never_share_an_array_or_a_collection_and_a_used_one_starts_as_a_new_one()
+    {
+        var rt = Rt();
+        var t = Thing("Keeper");
+        var first = rt.Scene.InstantiatePooled(t);
+        var a = first.GetComponent<Keeper>();
+        a.Use();
+        // built while the first lives: the template's values are not what the first changed
+        var b = rt.Scene.InstantiatePooled(t).GetComponent<Keeper>();
+        Assert.Equal(new[] { 4, 5, 6 }, b.marks);
+        Assert.Equal(new[] { 1, 2 }, b.slots);
+
+        Release(rt, first);
+        var again = rt.Scene.InstantiatePooled(t);
+        var c = rt.Scene.InstantiatePooled(t).GetComponent<Keeper>();
+        Assert.Same(first, again);
+        var keepers = new[] { again.GetComponent<Keeper>(), b, c };
+        foreach (var k in keepers)
+        {
+            Assert.Equal(new[] { 4, 5, 6 }, k.marks);
+            Assert.Equal(new[] { 1, 2 }, k.slots);
+            Assert.Empty(k.seen);
+        }
+        for (int i = 0; i < keepers.Length; i++)
+            for (int j = i + 1; j < keepers.Length; j++)
+            {
+                Assert.NotSame(keepers[i].marks, keepers[j].marks);
+                Assert.NotSame(keepers[i].slots, keepers[j].slots);
+                Assert.NotSame(keepers[i].seen, keepers[j].seen);
+            }
     }
 
     [Theory]
