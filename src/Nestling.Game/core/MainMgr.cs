@@ -273,6 +273,17 @@ public sealed class MainMgr : Component
         mapMgr.ChangeMap(0, 0);
     }
 
+    /// <summary>
+    /// Notes that an object left the screen for this visit: its name and code join the texts the condition blocks
+    /// read, and a counted one adds to the screen's removals.
+    /// </summary>
+    public void RecordGone(string name, string code, bool counted = true)
+    {
+        if (counted) flag[0]++;
+        flag_str[2] += name;
+        flag_str[3] += code;
+    }
+
     /// <summary>The map's base music (isBase), or a box's own music over it; "" as a box's music gives the base back.</summary>
     public void StartBgm(string s, bool isBase, bool isLoop)
     {

@@ -12,8 +12,6 @@ namespace Nestling.Game.Objects;
 /// </summary>
 public abstract class DriftingObstacle : Component, ITouchable
 {
-    private const float Gone = 4f;
-
     public MainMgr mainMgr;
     public SpriteRenderer spriteRenderer;
     public string code = "";
@@ -46,27 +44,15 @@ public abstract class DriftingObstacle : Component, ITouchable
         Sound.PlaySe(SoundKey, SoundChannel);
         status = "dead";
         SetDisabled();
-        float r = Runtime.Random.Value();
-        if (fx is -1 or 1) { mx = 0.1f * fx; my = r * 0.2f - 0.1f; }
-        else if (fy is -1 or 1) { my = 0.1f * fy; mx = r * 0.2f - 0.1f; }
-        else { mx = 0.1f; my = 0.1f; }
-        rotate_param = spriteRenderer != null && spriteRenderer.FlipX ? 25 : -25;
-        if (mainMgr == null) return;
-        if (CountsRemoval) mainMgr.flag[0]++;
-        mainMgr.flag_str[2] += Object.Name;
-        mainMgr.flag_str[3] += code;
+        (mx, my, rotate_param) = FlyOff.Start(fx, fy, Runtime.Random, spriteRenderer);
+        mainMgr?.RecordGone(Object.Name, code, CountsRemoval);
     }
 
     public void SetDisabled() => Opens.SwitchOff(Object);
 
     protected override void OnStep()
     {
-        if (status != "dead") return;
-        var p = Object.LocalPosition;
-        Object.LocalPosition = new System.Numerics.Vector3(p.X + mx, p.Y + my, p.Z);
-        Object.LocalRotation += rotate_param;
-        var q = Object.LocalPosition;
-        if (q.X > Gone || q.X < -Gone || q.Y > Gone || q.Y < -Gone) Scene.Destroy(Object);
+        if (status == "dead" && FlyOff.Step(Object, mx, my, rotate_param)) Scene.Destroy(Object);
     }
 }
 

@@ -41,12 +41,7 @@ public abstract class SwitchingPart : Component, ITouchable
         id = 1;
         Sound.PlaySe(SoundKey, SoundChannel);
         SetSprite();
-        if (mainMgr != null)
-        {
-            mainMgr.flag[0]++;
-            mainMgr.flag_str[2] += Object.Name;
-            mainMgr.flag_str[3] += code;
-        }
+        mainMgr?.RecordGone(Object.Name, code);
         if (Passable) SetDisabled();
     }
 

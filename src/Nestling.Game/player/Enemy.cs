@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
@@ -39,12 +38,7 @@ public class Enemy : ConditionUnit, IDefeatable
     protected override void OnStep()
     {
         base.OnStep();
-        if (status != "dead") return;
-        var p = Object.LocalPosition;
-        Object.LocalPosition = new Vector3(p.X + mx, p.Y + my, p.Z);
-        Object.LocalRotation += rotate_param;
-        p = Object.LocalPosition;
-        if (p.X > 4 || p.X < -4 || p.Y > 4 || p.Y < -4)
+        if (status == "dead" && FlyOff.Step(Object, mx, my, rotate_param))
         {
             if (prefab_name.Contains("Boss")) mainMgr.StartBgm(mainMgr.bgmKindBossEnd, true, true);
             Scene.Destroy(Object);
@@ -89,16 +83,10 @@ public class Enemy : ConditionUnit, IDefeatable
         status = "dead";
         if (prefab_name.Contains("Boss")) mainMgr.StartBgm("", true, true);
         SetDisabled();
-        var rnd = Runtime.Random;
-        if (fx == -1 || fx == 1) { mx = fx == -1 ? -0.1f : 0.1f; my = rnd.Value() * 0.2f - 0.1f; }
-        else if (fy == -1 || fy == 1) { my = fy == -1 ? -0.1f : 0.1f; mx = rnd.Value() * 0.2f - 0.1f; }
-        else { mx = 0.1f; my = 0.1f; }
-        rotate_param = spriteRenderer != null && spriteRenderer.FlipX ? 25 : -25;
+        (mx, my, rotate_param) = FlyOff.Start(fx, fy, Runtime.Random, spriteRenderer);
         player.GetGoldExp(gold, exp, prefab_name, true);
         timer = 0;
-        mainMgr.flag[0]++;
-        mainMgr.flag_str[2] += prefab_name_unit;
-        mainMgr.flag_str[3] += code;
+        mainMgr.RecordGone(prefab_name_unit, code);
     }
 
     public void BattleEnd()
