@@ -201,11 +201,7 @@ public sealed class MainMgr : Component
         mapMgr.map_name = data.map_name;
         mapMgr.map_x = data.map_x;
         mapMgr.map_y = data.map_y;
-        mapMgr.next_map_code = data.map_code;
-        mapMgr.next_map_x = data.map_x;
-        mapMgr.next_map_y = data.map_y;
-        mapMgr.next_px = data.px;
-        mapMgr.next_py = data.py;
+        mapMgr.SetNext(data.map_code, data.map_x, data.map_y, data.px, data.py);
 
         if (isImport) mapMgr.ChangeMap(0, 0);
         settingSound = ReadSoundSetting();
@@ -265,11 +261,7 @@ public sealed class MainMgr : Component
         player.exp = 10;
         player.gold = 0;
 
-        mapMgr.next_map_code = Tool.default_map_code;
-        mapMgr.next_map_x = Tool.default_map_x;
-        mapMgr.next_map_y = Tool.default_map_y;
-        mapMgr.next_px = Tool.default_px;
-        mapMgr.next_py = Tool.default_py;
+        mapMgr.SetNext(Tool.default_map_code, Tool.default_map_x, Tool.default_map_y, Tool.default_px, Tool.default_py);
         mapMgr.ChangeMap(0, 0);
     }
 

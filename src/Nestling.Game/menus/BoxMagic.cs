@@ -173,12 +173,8 @@ public sealed class ButtonMagicWarp : ButtonMagic
     {
         if (_record == null) return;
         player.mp -= Cost;
-        mapMgr.next_map_code = _record.map_code;
+        mapMgr.SetNext(_record.map_code, _record.map_x, _record.map_y, _record.px, _record.py);
         mapMgr.next_map_name = _record.name;
-        mapMgr.next_map_x = _record.map_x;
-        mapMgr.next_map_y = _record.map_y;
-        mapMgr.next_px = _record.px;
-        mapMgr.next_py = _record.py;
         mapMgr.FadeOutStartChangeMap(0.05f);
         boxMagic?.RefreshParams();
         Sound.PlaySe("se_warp", 9);

@@ -78,11 +78,8 @@ public sealed partial class Player
         isStopMove = false;
         mainMgr.flag[31] = 0;
         if (_collider != null) _collider.Enabled = false;
-        var rnd = Runtime.Random;
-        if (fx == -1 || fx == 1) { mx = fx == -1 ? 0.1f : -0.1f; my = rnd.Value() * 0.2f - 0.1f; }
-        else if (fy == -1 || fy == 1) { my = fy == -1 ? 0.1f : -0.1f; mx = rnd.Value() * 0.2f - 0.1f; }
-        else { mx = 0.1f; my = 0.1f; }
-        rotate_param = _spriteRenderer != null && _spriteRenderer.FlipX ? 25 : -25;
+        // the hero is thrown back, away from the way it was stepping
+        (mx, my, rotate_param) = Objects.FlyOff.Start(-fx, -fy, Runtime.Random, _spriteRenderer);
         timer = 0;
     }
 
@@ -111,18 +108,10 @@ public sealed partial class Player
 
     private void Dying()
     {
-        var p = Object.LocalPosition;
-        Object.LocalPosition = new Vector3(p.X + mx, p.Y + my, p.Z);
-        Object.LocalRotation += rotate_param;
-        p = Object.LocalPosition;
-        if (p.X <= 4 && p.X >= -4 && p.Y <= 4 && p.Y >= -4) return;
+        if (!Objects.FlyOff.Step(Object, mx, my, rotate_param)) return;
         var (point, mapName) = RevivalPlace();
-        mapMgr.next_map_code = point.map;
+        mapMgr.SetNext(point.map, point.x, point.y, point.px, point.py);
         mapMgr.next_map_name = mapName;
-        mapMgr.next_map_x = point.x;
-        mapMgr.next_map_y = point.y;
-        mapMgr.next_px = point.px;
-        mapMgr.next_py = point.py;
         mapMgr.FadeOutStartChangeMap(0.025f);
         Object.LocalRotation = 0;
         if (_collider != null) _collider.Enabled = true;

@@ -102,11 +102,7 @@ public sealed partial class Player
         mapMgr.HideRightInfo();
         mapMgr.PlayerInfoRefresh();
         if (warp == null) return;
-        mapMgr.next_map_code = warp.map_code;
-        mapMgr.next_map_x = warp.map_x;
-        mapMgr.next_map_y = warp.map_y;
-        mapMgr.next_px = warp.px;
-        mapMgr.next_py = warp.py;
+        mapMgr.SetNext(warp.map_code, warp.map_x, warp.map_y, warp.px, warp.py);
         mapMgr.next_map_name = mapLoader.GetEventConfigParam(warp.map_code, "map_name");
         isStopMove = true;
         warp.Touch(fx, fy);
