@@ -39,16 +39,6 @@ public sealed class MapMgr : Component
     public string next_map_code = "dummy";
     public int next_px = 99, next_py = 99;
     public int next_map_x = 999, next_map_y = 999;
-
-    /// <summary>Where the next change of screen leads: the map, its screen and the hero's cell there.</summary>
-    public void SetNext(string code, int mapX, int mapY, int px, int py)
-    {
-        next_map_code = code;
-        next_map_x = mapX;
-        next_map_y = mapY;
-        next_px = px;
-        next_py = py;
-    }
     public string right_info_kind = "";
     public int right_info_enemy_id;
     public int right_info_hide_timer;
@@ -66,6 +56,16 @@ public sealed class MapMgr : Component
     private readonly List<BoxCollider> _colliders = new();
 
     protected override void OnCreate() => mainMgr = Scene.FindComponent<MainMgr>();
+
+    /// <summary>Where the next change of screen leads: the map, its screen and the hero's cell there.</summary>
+    public void SetNext(string code, int mapX, int mapY, int px, int py)
+    {
+        next_map_code = code;
+        next_map_x = mapX;
+        next_map_y = mapY;
+        next_px = px;
+        next_py = py;
+    }
 
     protected override void OnStart()
     {
