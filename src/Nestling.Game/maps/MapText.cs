@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Xml;
-using System.Xml.Linq;
 
 namespace Nestling.Game.Maps;
 
@@ -15,7 +15,7 @@ internal sealed class MapTextSources
     /// <summary>Tiles in the tile set file of that name, or -1 when it is not known.</summary>
     public Func<string, int> TileCount = _ => -1;
     /// <summary>Called with each tile set written into the map itself, for its tiles' templates.</summary>
-    public Action<string, XElement> Embedded = (_, _) => { };
+    public Action<string, TiledElement> Embedded = (_, _) => { };
 }
 
 /// <summary>
@@ -40,13 +40,6 @@ internal static class MapText
 
     private static readonly string[] KnownLayers = { "bg", "parts", "enemy", "guide", "nuritsubushi" };
 
-    private static readonly XmlReaderSettings Settings = new()
-    {
-        DtdProcessing = DtdProcessing.Ignore,
-        XmlResolver = null,
-        IgnoreProcessingInstructions = true,
-    };
-
     public static void Read(string text, string mapCode, int mapX, int mapY, MapLog log, CellHandler cell) =>
         Parse(text).Walk(mapCode, mapX, mapY, log, cell);
 
@@ -55,11 +48,10 @@ internal static class MapText
     public static MapGrid Parse(string text, MapTextSources sources)
     {
         var grid = new MapGrid { OwnSet = sources.OwnSet ?? "" };
-        XDocument doc;
+        TiledElement root;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text ?? ""), Settings);
-            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+            root = TiledElement.Load(text);
         }
         catch (XmlException e)
         {
@@ -67,12 +59,12 @@ internal static class MapText
             return grid;
         }
 
-        foreach (var map in doc.Descendants())
+        foreach (var map in root.DescendantsAndSelf())
         {
-            if (map.Name.LocalName != "map") continue;
-            string orientation = (string)map.Attribute("orientation") ?? "orthogonal";
+            if (map.Name != "map") continue;
+            string orientation = map.Attribute("orientation") ?? "orthogonal";
             if (orientation != "orthogonal")
-                grid.Complain(LineOf(map), $"the map is {orientation}; the game shows square cells, so its cells are read as if the map were orthogonal");
+                grid.Complain(map.Line, $"the map is {orientation}; the game shows square cells, so its cells are read as if the map were orthogonal");
             var gids = new GidMap(map, sources, grid);
             ReadLayers(map, gids, grid);
             gids.ReportUnused();
@@ -81,11 +73,11 @@ internal static class MapText
     }
 
     /// <summary>Tile layers in document order, those inside groups included.</summary>
-    private static void ReadLayers(XElement parent, GidMap gids, MapGrid grid)
+    private static void ReadLayers(TiledElement parent, GidMap gids, MapGrid grid)
     {
         foreach (var e in parent.Elements())
         {
-            switch (e.Name.LocalName)
+            switch (e.Name)
             {
                 case "layer":
                     ReadLayer(e, gids, grid);
@@ -94,47 +86,47 @@ internal static class MapText
                     ReadLayers(e, gids, grid);
                     break;
                 case "objectgroup":
-                    grid.Complain(LineOf(e), $"object layer \"{(string)e.Attribute("name")}\" is not read; its {e.Elements("object").Count()} objects are left out (objects are placed by the event text)");
+                    grid.Complain(e.Line, $"object layer \"{e.Attribute("name")}\" is not read; its {e.Elements("object").Count()} objects are left out (objects are placed by the event text)");
                     break;
                 case "imagelayer":
-                    grid.Complain(LineOf(e), $"image layer \"{(string)e.Attribute("name")}\" is not read; it is left out");
+                    grid.Complain(e.Line, $"image layer \"{e.Attribute("name")}\" is not read; it is left out");
                     break;
             }
         }
     }
 
-    private static void ReadLayer(XElement layer, GidMap gids, MapGrid grid)
+    private static void ReadLayer(TiledElement layer, GidMap gids, MapGrid grid)
     {
-        string written = (string)layer.Attribute("name") ?? "";
+        string written = layer.Attribute("name") ?? "";
         string name = written;
         string known = KnownLayers.FirstOrDefault(k => string.Equals(k, written, StringComparison.OrdinalIgnoreCase));
         if (known != null && known != written)
         {
-            grid.Complain(LineOf(layer), $"layer \"{written}\" is read as \"{known}\"; layer names are written in small letters");
+            grid.Complain(layer.Line, $"layer \"{written}\" is read as \"{known}\"; layer names are written in small letters");
             name = known;
         }
         if (name is "nuritsubushi" or "guide") return;
         if (known == null)
-            grid.Complain(LineOf(layer), $"layer \"{written}\" is none of \"bg\", \"parts\", \"enemy\" (or the notes \"guide\" and \"nuritsubushi\"); its cells place nothing");
+            grid.Complain(layer.Line, $"layer \"{written}\" is none of \"bg\", \"parts\", \"enemy\" (or the notes \"guide\" and \"nuritsubushi\"); its cells place nothing");
         if (!TryInt(layer.Attribute("width"), out int width) || !TryInt(layer.Attribute("height"), out int height))
         {
-            grid.Complain(LineOf(layer), $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
+            grid.Complain(layer.Line, $"layer \"{name}\" has no whole-number \"width\" and \"height\"; layer skipped");
             return;
         }
         foreach (var data in layer.Elements())
         {
-            if (data.Name.LocalName != "data") continue;
-            var cells = new LayerCells(name, LineOf(data), gids, grid);
-            var rows = data.Elements("chunk").Any() ? ReadChunks(data, cells) : ReadData(data, width, height, cells);
+            if (data.Name != "data") continue;
+            var cells = new LayerCells(name, data.Line, gids, grid);
+            var rows = data.Element("chunk") != null ? ReadChunks(data, cells) : ReadData(data, width, height, cells);
             cells.Report();
-            if (rows != null) grid.Add(new MapGrid.Layer(name, LineOf(data), rows));
+            if (rows != null) grid.Add(new MapGrid.Layer(name, data.Line, rows));
         }
     }
 
-    private static MapGrid.Row[] ReadData(XElement data, int width, int height, LayerCells cells)
+    private static MapGrid.Row[] ReadData(TiledElement data, int width, int height, LayerCells cells)
     {
-        string encoding = (string)data.Attribute("encoding") ?? "";
-        bool lines = encoding == "csv" || (encoding == "" && !data.Elements("tile").Any());
+        string encoding = data.Attribute("encoding") ?? "";
+        bool lines = encoding == "csv" || (encoding == "" && data.Element("tile") == null);
         // the text of an element is put together anew at every read of Value
         string text = lines ? data.Value : null;
         bool oneLine = lines && text.IndexOf('\n') < 0;
@@ -149,11 +141,11 @@ internal static class MapText
             if (oneLine) return Flat(CsvNumbers(text, width * (long)height, cells), width, height, cells);
             return ReadRows(text, cells);
         }
-        return Flat(Decode(data, encoding, (string)data.Attribute("compression") ?? "", width * (long)height, cells), width, height, cells);
+        return Flat(Decode(data, encoding, data.Attribute("compression") ?? "", width * (long)height, cells), width, height, cells);
     }
 
     /// <summary>The gids of a "data" or "chunk" that is not line-based CSV, or null when its format is unknown.</summary>
-    private static uint[] Decode(XElement data, string encoding, string compression, long count, LayerCells cells)
+    private static uint[] Decode(TiledElement data, string encoding, string compression, long count, LayerCells cells)
     {
         if (encoding == "csv") return CsvNumbers(data.Value, count, cells);
         if (encoding == "") return XmlTiles(data, count, cells);
@@ -202,15 +194,15 @@ internal static class MapText
         }
     }
 
-    private static uint[] XmlTiles(XElement data, long count, LayerCells cells)
+    private static uint[] XmlTiles(TiledElement data, long count, LayerCells cells)
     {
         var gids = new uint[count];
         long k = 0;
         foreach (var tile in data.Elements("tile"))
         {
-            string g = (string)tile.Attribute("gid");
+            string g = tile.Attribute("gid");
             uint gid = 0;
-            if (g != null && !uint.TryParse(g, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(g, LineOf(tile));
+            if (g != null && !uint.TryParse(g, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(g, tile.Line);
             if (k < count) gids[k] = gid;
             k++;
         }
@@ -253,7 +245,7 @@ internal static class MapText
         return rows;
     }
 
-    private static MapGrid.Row[] ReadChunks(XElement data, LayerCells cells)
+    private static MapGrid.Row[] ReadChunks(TiledElement data, LayerCells cells)
     {
         var placed = new List<(int x, int y, int w, int h, uint[] gids)>();
         long outside = 0;
@@ -262,11 +254,11 @@ internal static class MapText
             if (!TryInt(chunk.Attribute("x"), out int x) || !TryInt(chunk.Attribute("y"), out int y)
                 || !TryInt(chunk.Attribute("width"), out int w) || !TryInt(chunk.Attribute("height"), out int h) || w < 0 || h < 0)
             {
-                cells.Complain(LineOf(chunk), "a chunk without whole-number \"x\", \"y\", \"width\" and \"height\"; left out");
+                cells.Complain(chunk.Line, "a chunk without whole-number \"x\", \"y\", \"width\" and \"height\"; left out");
                 continue;
             }
             // a chunk's tiles are in the encoding of its "data"
-            var gids = Decode(chunk, (string)data.Attribute("encoding") ?? "", (string)data.Attribute("compression") ?? "", (long)w * h, cells);
+            var gids = Decode(chunk, data.Attribute("encoding") ?? "", data.Attribute("compression") ?? "", (long)w * h, cells);
             if (gids == null) return null;
             placed.Add((x, y, w, h, gids));
         }
@@ -292,7 +284,7 @@ internal static class MapText
         for (int j = 0; j < height; j++)
             if (flips[j] != null) rows[j] = new MapGrid.Row(rows[j].Codes, width, null, flips[j]);
         if (outside > 0)
-            cells.Complain(LineOf(data), $"{outside} tiles lie left of column 0, above row 0 or farther than {MaxExtent} cells out, where no screen shows them; left out");
+            cells.Complain(data.Line, $"{outside} tiles lie left of column 0, above row 0 or farther than {MaxExtent} cells out, where no screen shows them; left out");
         return rows;
     }
 
@@ -312,6 +304,8 @@ internal static class MapText
         return rows.ToArray();
     }
 
+    // the cell loops run a few thousand times a map, mostly soon after start: compiled optimised from the first read
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static MapGrid.Row ReadRow(ReadOnlySpan<char> line, int lineNumber, LayerCells cells)
     {
         int count = line.Count(',') + 1;
@@ -320,10 +314,14 @@ internal static class MapText
         int k = 0, last = -1;
         bool text = false;
         byte[] flips = null;
-        foreach (var range in line.Split(','))
+        var rest = line;
+        while (true)
         {
-            var piece = line[range];
-            if (long.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && v >= int.MinValue && v <= uint.MaxValue)
+            int comma = rest.IndexOf(',');
+            var piece = comma < 0 ? rest : rest[..comma];
+            rest = comma < 0 ? default : rest[(comma + 1)..];
+            if (PlainNumber(piece, out long v)
+                || long.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= int.MinValue && v <= uint.MaxValue)
                 codes[k] = cells.Code(v, ref flips, k, count);
             else if (piece.IsWhiteSpace()) kinds[k] = MapGrid.Piece.Blank;
             else
@@ -334,6 +332,7 @@ internal static class MapText
             }
             if (kinds[k] != MapGrid.Piece.Blank) last = k;
             k++;
+            if (comma < 0) break;
         }
         // blank pieces after the last cell end the row ("13,0,"); one between two pieces ("1,,2") is an empty cell
         for (int i = 0; i < last; i++)
@@ -346,13 +345,25 @@ internal static class MapText
         return new MapGrid.Row(codes, last + 1, null, flips);
     }
 
-    private static bool TryInt(XAttribute a, out int v)
+    /// <summary>A piece of nothing but up to nine digits, as Tiled writes every cell; anything else takes the general parse.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool PlainNumber(ReadOnlySpan<char> piece, out long v)
     {
         v = 0;
-        return a != null && int.TryParse(a.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+        if (piece.IsEmpty || piece.Length > 9) return false;
+        foreach (char c in piece)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            v = v * 10 + (c - '0');
+        }
+        return true;
     }
 
-    internal static int LineOf(XObject o) => o is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
+    private static bool TryInt(string a, out int v)
+    {
+        v = 0;
+        return a != null && int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    }
 
     /// <summary>
     /// The tile sets of one map, each gid to its set by "firstgid". A map that names no tile set keeps its numbers
@@ -376,18 +387,18 @@ internal static class MapText
         private readonly MapGrid _grid;
         private long _stray;
 
-        public GidMap(XElement map, MapTextSources sources, MapGrid grid)
+        public GidMap(TiledElement map, MapTextSources sources, MapGrid grid)
         {
             _grid = grid;
             foreach (var ts in map.Elements("tileset"))
             {
-                int line = LineOf(ts);
-                if (!uint.TryParse((string)ts.Attribute("firstgid"), NumberStyles.None, CultureInfo.InvariantCulture, out uint first) || first == 0)
+                int line = ts.Line;
+                if (!uint.TryParse(ts.Attribute("firstgid"), NumberStyles.None, CultureInfo.InvariantCulture, out uint first) || first == 0)
                 {
                     grid.Complain(line, "a tile set without a whole-number \"firstgid\"; its tiles are left out");
                     continue;
                 }
-                string source = (string)ts.Attribute("source");
+                string source = ts.Attribute("source");
                 var set = new Set { FirstGid = first, Line = line, Count = -1 };
                 if (source != null)
                 {
@@ -400,8 +411,8 @@ internal static class MapText
                 }
                 else
                 {
-                    set.Name = (string)ts.Attribute("name") ?? "";
-                    if (!int.TryParse((string)ts.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.Count)) set.Count = -1;
+                    set.Name = ts.Attribute("name") ?? "";
+                    if (!int.TryParse(ts.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.Count)) set.Count = -1;
                     sources.Embedded(set.Name, ts);
                 }
                 set.Use = set.Name == CommonSet ? Use.Common : set.Name == (sources.OwnSet ?? "") && set.Name != "" ? Use.Own : Use.Unknown;
@@ -411,6 +422,7 @@ internal static class MapText
         }
 
         /// <summary>The cell code of a gid, 0 for what the game cannot place (counted for the log).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Code(long written, out int flip)
         {
             flip = 0;
@@ -424,8 +436,8 @@ internal static class MapText
             if (written <= 0) return 0;
             uint gid = (uint)written;
             Set set = null;
-            foreach (var s in _sets)
-                if (s.FirstGid <= gid) set = s;
+            for (int i = 0; i < _sets.Count; i++)
+                if (_sets[i].FirstGid <= gid) set = _sets[i];
             if (set == null) { _stray++; return 0; }
             uint local = gid - set.FirstGid;
             if (set.Use == Use.Unknown) { set.Unknown++; return 0; }
@@ -470,6 +482,7 @@ internal static class MapText
         }
 
         /// <summary>The cell code of a written number; a turned tile's flip goes to <paramref name="flips"/>[at], made when first needed.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Code(long written, ref byte[] flips, int at, int count)
         {
             int code = _gids.Code(written, out int flip);

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Xml;
-using System.Xml.Linq;
 using Nestling.Platform;
 using Nestling.Platform.Core;
 using Nestling.Platform.Templates;
@@ -18,13 +17,6 @@ internal sealed class TileSet
 {
     public const string DefaultLayer = "map_bg";
     private static readonly Vector2 FullCell = new(0.64f, 0.64f);
-
-    private static readonly XmlReaderSettings Settings = new()
-    {
-        DtdProcessing = DtdProcessing.Ignore,
-        XmlResolver = null,
-        IgnoreProcessingInstructions = true,
-    };
 
     public string Name = "";
     /// <summary>Resource path of the tiles' picture, without its extension; null draws nothing.</summary>
@@ -63,48 +55,46 @@ internal sealed class TileSet
     public static TileSet Parse(string text, string file, string setName, GameRuntime runtime)
     {
         var log = runtime.Log;
-        XDocument doc;
+        TiledElement root;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), Settings);
-            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+            root = TiledElement.Load(text);
         }
         catch (XmlException e)
         {
             log.Warn($"[maps] tile set {file} line {e.LineNumber}: not well-formed XML ({e.Message}); its tiles have no templates");
             return null;
         }
-        var root = doc.Root;
-        if (root == null || root.Name.LocalName != "tileset")
+        if (root == null || root.Name != "tileset")
         {
-            log.Warn($"[maps] tile set {file} line {LineOf(root)}: the root element is not \"tileset\"; its tiles have no templates");
+            log.Warn($"[maps] tile set {file} line {root?.Line ?? 0}: the root element is not \"tileset\"; its tiles have no templates");
             return null;
         }
         return FromElement(root, file, setName, runtime);
     }
 
     /// <summary>A tile set element, from its own file or written into a map; picture paths are relative to <paramref name="file"/>.</summary>
-    public static TileSet FromElement(XElement root, string file, string setName, GameRuntime runtime)
+    public static TileSet FromElement(TiledElement root, string file, string setName, GameRuntime runtime)
     {
         var log = runtime.Log;
         var set = new TileSet { Name = setName };
         var image = root.Element("image");
-        string source = (string)image?.Attribute("source");
+        string source = image?.Attribute("source");
         set.Sheet = ImagePath(file, source);
         if (set.Sheet == null)
-            log.Warn($"[maps] tile set {file} line {LineOf(image ?? root)}: image \"{source}\" is not a PNG picture inside the content folder; tiles are drawn without pictures");
+            log.Warn($"[maps] tile set {file} line {(image ?? root).Line}: image \"{source}\" is not a PNG picture inside the content folder; tiles are drawn without pictures");
 
-        if (!int.TryParse((string)root.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.TileCount))
+        if (!int.TryParse(root.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.TileCount))
         {
             set.TileCount = set.Sheet == null ? 0 : runtime.Pictures.LoadSheet(set.Sheet)?.Frames.Count ?? 0;
-            log.Warn($"[maps] tile set {file} line {LineOf(root)}: no whole-number \"tilecount\"; {set.TileCount} tiles taken from the picture");
+            log.Warn($"[maps] tile set {file} line {root.Line}: no whole-number \"tilecount\"; {set.TileCount} tiles taken from the picture");
         }
 
         foreach (var tile in root.Elements("tile"))
         {
-            if (!int.TryParse((string)tile.Attribute("id"), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+            if (!int.TryParse(tile.Attribute("id"), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
             {
-                log.Warn($"[maps] tile set {file} line {LineOf(tile)}: a tile without a whole-number \"id\"; ignored");
+                log.Warn($"[maps] tile set {file} line {tile.Line}: a tile without a whole-number \"id\"; ignored");
                 continue;
             }
             var props = tile.Element("properties");
@@ -117,22 +107,22 @@ internal sealed class TileSet
     }
 
     /// <summary>A rectangle drawn in the collision editor becomes the tile's collider, unless a "collider" property says otherwise.</summary>
-    private static void ReadShapes(XElement group, TileSpec spec, XElement root, string file, Log log)
+    private static void ReadShapes(TiledElement group, TileSpec spec, TiledElement root, string file, Log log)
     {
-        float tw = TryFloat((string)root.Attribute("tilewidth"), out float w0) && w0 > 0 ? w0 : 16;
-        float th = TryFloat((string)root.Attribute("tileheight"), out float h0) && h0 > 0 ? h0 : 16;
+        float tw = TryFloat(root.Attribute("tilewidth"), out float w0) && w0 > 0 ? w0 : 16;
+        float th = TryFloat(root.Attribute("tileheight"), out float h0) && h0 > 0 ? h0 : 16;
         float sx = FullCell.X / tw, sy = FullCell.Y / th;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         int rectangles = 0;
         foreach (var o in group.Elements("object"))
         {
-            string shape = o.Elements().Select(e => e.Name.LocalName).FirstOrDefault(n => n is "ellipse" or "polygon" or "polyline" or "point" or "text");
-            TryFloat((string)o.Attribute("x"), out float x);
-            TryFloat((string)o.Attribute("y"), out float y);
-            if (shape != null || !TryFloat((string)o.Attribute("width"), out float w) || !TryFloat((string)o.Attribute("height"), out float h) || w <= 0 || h <= 0
-                || o.Attribute("rotation") is XAttribute r && r.Value != "0")
+            string shape = o.Elements().Select(e => e.Name).FirstOrDefault(n => n is "ellipse" or "polygon" or "polyline" or "point" or "text");
+            TryFloat(o.Attribute("x"), out float x);
+            TryFloat(o.Attribute("y"), out float y);
+            if (shape != null || !TryFloat(o.Attribute("width"), out float w) || !TryFloat(o.Attribute("height"), out float h) || w <= 0 || h <= 0
+                || o.Attribute("rotation") is string r && r != "0")
             {
-                log.Warn($"[maps] tile set {file} line {LineOf(o)}: only unturned rectangles make a tile's collider; this {shape ?? "shape"} is ignored");
+                log.Warn($"[maps] tile set {file} line {o.Line}: only unturned rectangles make a tile's collider; this {shape ?? "shape"} is ignored");
                 continue;
             }
             rectangles++;
@@ -144,11 +134,11 @@ internal sealed class TileSet
         if (rectangles == 0) return;
         if (spec.ColliderSet)
         {
-            log.Warn($"[maps] tile set {file} line {LineOf(group)}: the tile has a \"collider\" property as well as collision shapes; the property is used");
+            log.Warn($"[maps] tile set {file} line {group.Line}: the tile has a \"collider\" property as well as collision shapes; the property is used");
             return;
         }
         if (rectangles > 1)
-            log.Warn($"[maps] tile set {file} line {LineOf(group)}: {rectangles} collision rectangles; the tile's collider is the box around them all");
+            log.Warn($"[maps] tile set {file} line {group.Line}: {rectangles} collision rectangles; the tile's collider is the box around them all");
         spec.Collider = new ColliderSpec
         {
             Size = new Vector2((right - left) * sx, (bottom - top) * sy),
@@ -160,7 +150,7 @@ internal sealed class TileSet
     private static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    private static TileSpec ReadTile(XElement props, string file, GameRuntime runtime)
+    private static TileSpec ReadTile(TiledElement props, string file, GameRuntime runtime)
     {
         var log = runtime.Log;
         var spec = new TileSpec();
@@ -169,11 +159,10 @@ internal sealed class TileSet
         int fieldsLine = 0;
         foreach (var p in props.Elements("property"))
         {
-            string name = (string)p.Attribute("name") ?? "";
+            string name = p.Attribute("name") ?? "";
             // Tiled keeps multi-line texts as the element's content instead of a "value".
-            string value = ((string)p.Attribute("value") ?? p.Value).Trim();
-            int line = LineOf(p);
-            string where = $"[maps] tile set {file} line {line}: tile property \"{name}\"";
+            string value = (p.Attribute("value") ?? p.Value).Trim();
+            int line = p.Line;
             switch (name)
             {
                 case "tag":
@@ -181,24 +170,24 @@ internal sealed class TileSet
                     break;
                 case "layer":
                     if (runtime.Layers.Contains(value)) spec.Layer = value;
-                    else log.Warn($"{where}: \"{value}\" is not a drawing layer; \"{DefaultLayer}\" used");
+                    else log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is not a drawing layer; \"{DefaultLayer}\" used");
                     break;
                 case "order":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out spec.Order))
-                        log.Warn($"{where}: \"{value}\" is not a whole number; 0 used");
+                        log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is not a whole number; 0 used");
                     break;
                 case "collider":
                     spec.ColliderSet = true;
                     if (!TryCollider(value, out spec.Collider))
-                        log.Warn($"{where}: \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
+                        log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
                     break;
                 case "component":
                     if (runtime.ComponentTypes.Find(value) != null) spec.Component = new ComponentSpec { Type = value };
-                    else log.Warn($"{where}: no component class \"{value}\"; tile placed without it");
+                    else log.Warn($"{PropertyAt(file, line, name)}: no component class \"{value}\"; tile placed without it");
                     break;
                 case "fields":
                     fieldsLine = line;
-                    if ((string)p.Attribute("type") == "class")
+                    if (p.Attribute("type") == "class")
                     {
                         fields = ClassFields(p, file, log);
                         break;
@@ -206,13 +195,13 @@ internal sealed class TileSet
                     try
                     {
                         fields = JsonText.Parse(value.Length == 0 ? "{}" : value, (key, _) =>
-                            log.Warn($"{where}: field \"{key}\" is given twice; the last value is used")) as JsonObject;
+                            log.Warn($"{PropertyAt(file, line, name)}: field \"{key}\" is given twice; the last value is used")) as JsonObject;
                     }
                     catch (JsonException) { fields = null; }
-                    if (fields == null) log.Warn($"{where}: not a JSON object of field values; fields ignored");
+                    if (fields == null) log.Warn($"{PropertyAt(file, line, name)}: not a JSON object of field values; fields ignored");
                     break;
                 default:
-                    log.Warn($"{where} is not one the game reads; ignored");
+                    log.Warn($"{PropertyAt(file, line, name)} is not one the game reads; ignored");
                     break;
             }
         }
@@ -224,17 +213,19 @@ internal sealed class TileSet
         return spec;
     }
 
+    private static string PropertyAt(string file, int line, string name) => $"[maps] tile set {file} line {line}: tile property \"{name}\"";
+
     /// <summary>The members of a class property as field values, typed as Tiled types them.</summary>
-    private static JsonObject ClassFields(XElement property, string file, Log log)
+    private static JsonObject ClassFields(TiledElement property, string file, Log log)
     {
         var o = new JsonObject();
         var members = property.Element("properties");
         if (members == null) return o;
         foreach (var m in members.Elements("property"))
         {
-            string name = (string)m.Attribute("name") ?? "";
-            string type = (string)m.Attribute("type") ?? "string";
-            string value = (string)m.Attribute("value") ?? m.Value;
+            string name = m.Attribute("name") ?? "";
+            string type = m.Attribute("type") ?? "string";
+            string value = m.Attribute("value") ?? m.Value;
             JsonNode node = type switch
             {
                 "int" when long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long i) => JsonValue.Create(i),
@@ -244,7 +235,7 @@ internal sealed class TileSet
                 "int" or "float" => null,
                 _ => JsonValue.Create(value),
             };
-            if (node == null) log.Warn($"[maps] tile set {file} line {LineOf(m)}: field \"{name}\" value \"{value}\" is not of type {type}; ignored");
+            if (node == null) log.Warn($"[maps] tile set {file} line {m.Line}: field \"{name}\" value \"{value}\" is not of type {type}; ignored");
             else o[name] = node;
         }
         return o;
@@ -294,6 +285,4 @@ internal sealed class TileSet
         }
         return string.Join('/', parts);
     }
-
-    private static int LineOf(XObject o) => o is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
 }

@@ -46,7 +46,7 @@ public sealed class TileSetTemplateSource : ITemplateSource
     /// A tile set written into a map gives the templates of its set when there is no tile set file of that name;
     /// the first map read that embeds it decides.
     /// </summary>
-    internal void Embed(string name, System.Xml.Linq.XElement element, string mapFile)
+    internal void Embed(string name, TiledElement element, string mapFile)
     {
         if (!IsSetName(name) || _sets.TryGetValue(name, out var known) && known != null) return;
         if (Set(name) != null) return;

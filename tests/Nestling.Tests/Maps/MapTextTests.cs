@@ -50,6 +50,18 @@ public class MapTextTests
         Assert.Empty(w.MapWarnings);
     }
 
+    [Theory]
+    [InlineData("013,+0,0013")]
+    [InlineData("13,0<!-- a note -->,13")]
+    [InlineData("13,<![CDATA[0,1]]>3")]
+    public void Leading_zeros_signs_comments_and_cdata_in_a_row_read_as_plain_numbers(string row)
+    {
+        var w = World(("parts", new[] { row }));
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 0) }, w.Blocked());
+        Assert.Empty(w.MapWarnings);
+    }
+
     [Fact]
     public void A_piece_that_is_no_number_does_not_count_as_a_column_and_is_logged_with_its_line()
     {
