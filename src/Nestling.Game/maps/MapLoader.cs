@@ -222,7 +222,7 @@ public sealed class MapLoader : Component
     {
         var (path, name) = _tileNames.Of(set, number);
         prefabs_name = path;
-        prefab = Runtime.Templates.Load(prefabs_name);
+        prefab = _tileNames.TileTemplate(set, number, Runtime.Templates);
         if (prefab == null)
         {
             Log.Warn($"[maps] no tile template \"{prefabs_name}\"; the tile is not drawn");

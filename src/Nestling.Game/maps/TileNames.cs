@@ -1,3 +1,5 @@
+using Nestling.Platform.Templates;
+
 namespace Nestling.Game.Maps;
 
 /// <summary>
@@ -47,6 +49,26 @@ internal sealed class TileNames
         n = (prefix + unit, unit, slash < 0 ? unit : unit[(slash + 1)..]);
         _units[(prefix, value)] = n;
         return n;
+    }
+
+    private readonly Dictionary<string, (Template template, int generation)[]> _templates = new(StringComparer.Ordinal);
+    private TemplateStore _store;
+
+    /// <summary>The template of a tile as the store gives it, kept until the store clears its cache.</summary>
+    public Template TileTemplate(string set, int number, TemplateStore store)
+    {
+        set ??= "";
+        if (number < 0 || number >= Cached) return store.Load(Of(set, number).path);
+        if (_store != store)
+        {
+            _templates.Clear();
+            _store = store;
+        }
+        if (!_templates.TryGetValue(set, out var kept)) _templates[set] = kept = new (Template, int)[Cached];
+        ref var k = ref kept[number];
+        if (k.template == null || k.generation != store.Generation)
+            k = (store.Load(Of(set, number).path), store.Generation);
+        return k.template;
     }
 
     private static (string path, string name) Make(string set, int number)

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld
 
     internal void DetectAndDispatch(Scene scene)
     {
+        scene.OrderColliders();
         var all = scene.Colliders;
         _dynamic.Clear();
         foreach (var c in all)

@@ -67,9 +67,95 @@ public sealed class Scene
     /// </summary>
     public SceneObject InstantiatePooled(Template template, SceneObject parent = null)
     {
-        var o = TemplateInstantiator.Instantiate(this, template, parent ?? Root, Pool.Take(template));
+        parent ??= Root;
+        var stays = Leaving(template, parent);
+        if (stays != null)
+        {
+            TemplateInstantiator.KeepPlain(this, template.Root, stays);
+            return stays;
+        }
+        var o = TemplateInstantiator.Instantiate(this, template, parent, Pool.Take(template));
         o.PoolTemplate = template;
         return o;
+    }
+
+    /// <summary>
+    /// Plain instances (a picture and a touch area, nothing else) destroyed since the last flush, per template: a
+    /// build of the same template under the same parent keeps one in place instead of removing it and building
+    /// another, since nothing tells the two apart once it is built again.
+    /// </summary>
+    private readonly Dictionary<Template, Stack<SceneObject>> _leaving = new(ReferenceEqualityComparer.Instance);
+    private int _leavingCount;
+
+    private void NoteLeaving(SceneObject o)
+    {
+        var t = o.PoolTemplate;
+        if (t == null || o.Persistent || !TemplateInstantiator.IsPlain(t.Root)) return;
+        if (!_leaving.TryGetValue(t, out var s)) _leaving[t] = s = new Stack<SceneObject>();
+        s.Push(o);
+        _leavingCount++;
+    }
+
+    private SceneObject Leaving(Template template, SceneObject parent)
+    {
+        if (_leavingCount == 0 || !Pool.Lends || !_leaving.TryGetValue(template, out var s)) return null;
+        while (s.Count > 0)
+        {
+            var o = s.Pop();
+            _leavingCount--;
+            // kept only where a new one would be the same at once: under a live parent, its parts started and untouched
+            if (o.IsDestroyed && o.Parent == parent && !o.Persistent && Pool.Keeps(o) && parent.ActiveInHierarchy && AllStarted(o)) return o;
+        }
+        return null;
+    }
+
+    private static bool AllStarted(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (!c.Started || c.Removed) return false;
+        return true;
+    }
+
+    private void ForgetLeaving()
+    {
+        if (_leavingCount == 0) return;
+        foreach (var s in _leaving.Values) s.Clear();
+        _leavingCount = 0;
+    }
+
+    private long _stamp;
+    internal long NextStamp() => ++_stamp;
+    internal long NextSeq() => ++_seq;
+
+    private readonly List<SceneObject> _unsettled = new();
+
+    /// <summary>A parent whose children list is put right at the next flush.</summary>
+    internal void Unsettled(SceneObject parent)
+    {
+        if (parent == null || parent.ChildrenUnsettled) return;
+        parent.ChildrenUnsettled = true;
+        _unsettled.Add(parent);
+    }
+
+    private void SettleChildren()
+    {
+        for (int i = 0; i < _unsettled.Count; i++) _unsettled[i].SettleChildren(ref _keys);
+        _unsettled.Clear();
+    }
+
+    /// <summary>Kept components took new places in build order: the touch areas are checked in that order.</summary>
+    internal bool CollidersUnordered;
+
+    private long[] _keys = new long[256];
+
+    internal void OrderColliders()
+    {
+        if (!CollidersUnordered) return;
+        CollidersUnordered = false;
+        int n = Colliders.Count;
+        if (_keys.Length < n) _keys = new long[Math.Max(n, _keys.Length * 2)];
+        for (int i = 0; i < n; i++) _keys[i] = Colliders[i].Seq;
+        _keys.AsSpan(0, n).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Colliders));
     }
 
     private TemplatePool _pool;
@@ -93,6 +179,10 @@ public sealed class Scene
     {
         if (o == null || o.IsDestroyed || o == Root) return;
         MarkDestroyed(o);
+        NoteLeaving(o);
+        // one kept in place and destroyed again is in the list still
+        if (o.Queued) return;
+        o.Queued = true;
         _pendingDestroy.Add(o);
     }
 
@@ -102,9 +192,16 @@ public sealed class Scene
         foreach (var ch in o.ChildList) MarkDestroyed(ch);
     }
 
+    /// <summary>A component kept in place took a new place in build order; a kept find of its class may be out of date.</summary>
+    internal void Rejoined(Component c)
+    {
+        if (_found.Count > 0) _found.Remove(c.GetType());
+    }
+
     internal void Register(Component c)
     {
         c.Seq = ++_seq;
+        Rejoined(c);
         _pendingAdd.Add(c);
         _pendingStart.Add(c);
         switch (c)
@@ -188,7 +285,40 @@ public sealed class Scene
         }
     }
 
-    public T FindComponent<T>() where T : class => FindComponentIn<T>(Root);
+    /// <summary>The first component of the class in hierarchy order (live, active objects only).</summary>
+    public T FindComponent<T>() where T : class
+    {
+        // the managers every new object looks up are found by a walk of the whole scene; for a sealed class the
+        // answer stands until a component of that class joins or an object moves or is switched on or off
+        if (!Sealed<T>.Is) return FindComponentIn<T>(Root);
+        if (_found.TryGetValue(typeof(T), out var kept) && !kept.Removed && InTree(kept.Object)) return (T)(object)kept;
+        var found = FindComponentIn<T>(Root);
+        if (found is Component c) _found[typeof(T)] = c;
+        else _found.Remove(typeof(T));
+        return found;
+    }
+
+    private readonly Dictionary<Type, Component> _found = new();
+
+    internal void TreeChanged()
+    {
+        if (_found.Count > 0) _found.Clear();
+    }
+
+    private bool InTree(SceneObject o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            if (o == Root) return true;
+            if (o.IsDestroyed || !o.ActiveSelf) return false;
+        }
+        return false;
+    }
+
+    private static class Sealed<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
+    }
 
     private static T FindComponentIn<T>(SceneObject o) where T : class
     {
@@ -318,17 +448,29 @@ public sealed class Scene
             var batch = _pendingDestroy;
             _pendingDestroy = _spareDestroy ?? new List<SceneObject>();
             _spareDestroy = null;
-            foreach (var o in batch) Remove(o);
+            ForgetLeaving();
+            foreach (var o in batch)
+            {
+                o.Queued = false;
+                // one kept in place since it was destroyed stays
+                if (o.IsDestroyed) Remove(o);
+            }
             batch.Clear();
             _spareDestroy = batch;
+            SettleChildren();
         }
         _steppers.RemoveAll(c => c.Removed);
         _framers.RemoveAll(c => c.Removed);
         _pendingStart.RemoveAll(c => c.Removed);
-        Colliders.RemoveAll(c => c.Removed);
-        Drawables.RemoveAll(d => ((Component)d).Removed);
-        Buttons.RemoveAll(b => b.Removed);
-        Cameras.RemoveAll(c => c.Removed);
+        if (_removedColliders) Colliders.RemoveAll(c => c.Removed);
+        if (_removedDrawables) Drawables.RemoveAll(d => ((Component)d).Removed);
+        if (_removedOthers)
+        {
+            Buttons.RemoveAll(b => b.Removed);
+            Cameras.RemoveAll(c => c.Removed);
+        }
+        _removedColliders = _removedDrawables = _removedOthers = false;
+        OrderColliders();
         if (_pool != null && _pool.HasReleased)
         {
             // nothing of a released object's old life may run once it is built again
@@ -343,14 +485,16 @@ public sealed class Scene
         if (_pool != null && _pool.Keeps(o))
         {
             RemoveKeepingTree(o);
-            o.DetachFromParent();
+            o.LeaveParent();
             _pool.Release(o);
             return;
         }
         foreach (var ch in o.ChildList.ToArray()) Remove(ch);
         RemoveComponents(o);
-        o.DetachFromParent();
+        o.LeaveParent();
     }
+
+    private bool _removedColliders, _removedDrawables, _removedOthers;
 
     /// <summary>Removes a pooled object and its children as <see cref="Remove"/> does, leaving them joined.</summary>
     private void RemoveKeepingTree(SceneObject o)
@@ -368,6 +512,9 @@ public sealed class Scene
             var c = list[i];
             if (c.Removed) continue;
             c.Removed = true;
+            if (c is BoxCollider) _removedColliders = true;
+            if (c is IDrawable) _removedDrawables = true;
+            if (c is UI.Button or Camera) _removedOthers = true;
             try { c.InvokeDestroyed(); }
             catch (Exception e) { Runtime.Log.Error($"[scene] {o.PathName}: {c.GetType().Name} failed while being destroyed: {e.Message}"); }
         }

@@ -40,6 +40,29 @@ public sealed class SceneObject
     /// <summary>Counts the lives of a pooled object, so a hold on it from an earlier life can tell it is gone.</summary>
     internal int Life { get; private set; }
 
+    /// <summary>When the object last joined its parent's children; a parent's children stand in this order.</summary>
+    internal long Stamp;
+
+    /// <summary>In the scene's list of objects to remove at the next flush.</summary>
+    internal bool Queued;
+
+    /// <summary>Children left or were kept out of order: the list is put right at the next flush.</summary>
+    internal bool ChildrenUnsettled;
+
+    /// <summary>
+    /// A destroyed object taken back before its removal, as if it were a new object of the same name joining the
+    /// same parent now: its old life is over for any hold on it, and it stands after the children that joined before.
+    /// </summary>
+    internal void KeepInPlace(string name)
+    {
+        Name = name;
+        IsDestroyed = false;
+        Persistent = false;
+        Life++;
+        Stamp = Scene.NextStamp();
+        Scene.Unsettled(Parent);
+    }
+
     /// <summary>A released pooled object back in the scene under a parent (its children come along where they are).</summary>
     internal void Revive(string name, SceneObject parent)
     {
@@ -60,7 +83,12 @@ public sealed class SceneObject
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (active == ActiveSelf) return;
+        ActiveSelf = active;
+        Scene?.TreeChanged();
+    }
 
     /// <summary>Position in the world (the scene's root coordinates).</summary>
     public Vector3 Position
@@ -112,6 +140,8 @@ public sealed class SceneObject
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent.ChildList.Add(this);
+        Stamp = Scene.NextStamp();
+        Scene.TreeChanged();
         if (keepWorldPosition) Position = world;
     }
 
@@ -119,12 +149,36 @@ public sealed class SceneObject
     {
         Parent = parent;
         parent?.ChildList.Add(this);
+        Stamp = Scene.NextStamp();
     }
 
-    internal void DetachFromParent()
+    /// <summary>Leaves the parent at once; the parent's list of children loses it at the next flush.</summary>
+    internal void LeaveParent()
     {
-        Parent?.ChildList.Remove(this);
+        if (Parent == null) return;
+        Scene.Unsettled(Parent);
         Parent = null;
+    }
+
+    /// <summary>Drops the children that left and puts the rest in the order they joined.</summary>
+    internal void SettleChildren(ref long[] keys)
+    {
+        ChildrenUnsettled = false;
+        var list = ChildList;
+        int k = 0;
+        bool ordered = true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ch = list[i];
+            if (ch.Parent != this) continue;
+            if (k > 0 && list[k - 1].Stamp > ch.Stamp) ordered = false;
+            list[k++] = ch;
+        }
+        list.RemoveRange(k, list.Count - k);
+        if (ordered) return;
+        if (keys.Length < k) keys = new long[Math.Max(k, keys.Length * 2)];
+        for (int i = 0; i < k; i++) keys[i] = list[i].Stamp;
+        keys.AsSpan(0, k).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T(), callCreate: true);

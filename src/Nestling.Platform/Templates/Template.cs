@@ -38,6 +38,11 @@ public sealed class SpriteSpec
     public Rgba Color = Rgba.White;
     public bool FlipX;
     public Vector2? Size;
+
+    // the sprite the reference gave, kept with the store that gave it (a store keeps what a reference gives for good)
+    internal Graphics.PictureStore ResolvedBy;
+    internal string ResolvedFrom;
+    internal Graphics.Sprite Resolved;
 }
 
 public sealed class ColliderSpec

@@ -58,26 +58,13 @@ internal static class TemplateInstantiator
             o = reuse;
             o.Revive(n.Name, parent);
         }
-        o.Tag = n.Tag;
-        o.LocalPosition = n.Position;
-        o.LocalRotation = n.Rotation;
-        o.LocalScale = n.Scale;
-        o.SetActive(n.Active);
+        SetObject(o, n);
         if (n.KeepAcrossScenes && parent == scene.Root) o.Persistent = true;
         var pictures = scene.Runtime.Pictures;
         var parts = new Parts(scene, o, reuse != null, created);
         if (n.CameraSize is float size)
             parts.Add(parts.Next<Camera>()).OrthographicSize = size;
-        if (n.Sprite != null)
-        {
-            var r = parts.Add(parts.Next<SpriteRenderer>());
-            r.Sprite = pictures.GetSprite(n.Sprite.Sprite);
-            r.Layer = n.Sprite.Layer;
-            r.Order = n.Sprite.Order;
-            r.Color = n.Sprite.Color;
-            r.FlipX = n.Sprite.FlipX;
-            r.Size = n.Sprite.Size;
-        }
+        if (n.Sprite != null) SetSprite(parts.Add(parts.Next<SpriteRenderer>()), n.Sprite, pictures);
         if (n.Text != null)
         {
             var t = parts.Add(parts.Next<TextLabel>());
@@ -85,11 +72,7 @@ internal static class TemplateInstantiator
             t.Width = n.Text.Width; t.LineSpacing = n.Text.LineSpacing; t.MaxLines = n.Text.MaxLines;
             t.Layer = n.Text.Layer; t.Order = n.Text.Order; t.Outline = n.Text.Outline;
         }
-        if (n.Collider != null)
-        {
-            var b = parts.Add(parts.Next<BoxCollider>());
-            b.Size = n.Collider.Size; b.Offset = n.Collider.Offset; b.Enabled = n.Collider.Enabled; b.Dynamic = n.Collider.Dynamic;
-        }
+        if (n.Collider != null) SetCollider(parts.Add(parts.Next<BoxCollider>()), n.Collider);
         if (n.Button != null)
         {
             var b = parts.Add(parts.Next<Button>());
@@ -114,6 +97,78 @@ internal static class TemplateInstantiator
         for (int i = 0; i < n.Children.Count; i++)
             Build(scene, n.Children[i], o, reuse?.ChildList[i], binder, created, label);
         return o;
+    }
+
+    private static void SetObject(SceneObject o, TemplateNode n)
+    {
+        o.Tag = n.Tag;
+        o.LocalPosition = n.Position;
+        o.LocalRotation = n.Rotation;
+        o.LocalScale = n.Scale;
+        o.SetActive(n.Active);
+    }
+
+    private static void SetSprite(SpriteRenderer r, SpriteSpec spec, PictureStore pictures)
+    {
+        if (spec.ResolvedBy != pictures || !ReferenceEquals(spec.ResolvedFrom, spec.Sprite))
+        {
+            spec.Resolved = pictures.GetSprite(spec.Sprite);
+            spec.ResolvedFrom = spec.Sprite;
+            spec.ResolvedBy = pictures;
+        }
+        r.Sprite = spec.Resolved;
+        r.Layer = spec.Layer;
+        r.Order = spec.Order;
+        r.Color = spec.Color;
+        r.FlipX = spec.FlipX;
+        r.Size = spec.Size;
+    }
+
+    private static void SetCollider(BoxCollider b, ColliderSpec spec)
+    {
+        b.Size = spec.Size; b.Offset = spec.Offset; b.Enabled = spec.Enabled; b.Dynamic = spec.Dynamic;
+    }
+
+    /// <summary>
+    /// A node of only a picture and a touch area, both switched on, in a live object: what a build of it gives is
+    /// wholly its fields, so a used instance put back to them is the same as a new one.
+    /// </summary>
+    public static bool IsPlain(TemplateNode n) =>
+        n.Active && (n.Sprite != null || n.Collider != null) && (n.Collider == null || n.Collider.Enabled)
+        && n.CameraSize == null && n.Text == null && n.Button == null && n.Components.Count == 0 && n.Children.Count == 0
+        && !n.KeepAcrossScenes;
+
+    /// <summary>
+    /// A plain instance destroyed since the last flush, built again where it stands: its parts get the template's
+    /// fields and new places in build order, as a new instance's would, and skip the removal, the joining and the start
+    /// they do not need (neither a picture nor a touch area does anything when created, started or removed).
+    /// </summary>
+    public static void KeepPlain(Scene scene, TemplateNode n, SceneObject o)
+    {
+        o.KeepInPlace(n.Name);
+        SetObject(o, n);
+        var list = o.ComponentList;
+        int k = 0;
+        if (n.Sprite != null) SetSprite(Again<SpriteRenderer>(scene, list[k++]), n.Sprite, scene.Runtime.Pictures);
+        if (n.Collider != null)
+        {
+            SetCollider(Again<BoxCollider>(scene, list[k++]), n.Collider);
+            scene.CollidersUnordered = true;
+        }
+    }
+
+    private static T Again<T>(Scene scene, Component c) where T : Component
+    {
+        ResetOf<T>.Reset.Reset(c);
+        c.Created = c.Started = true;
+        c.Seq = scene.NextSeq();
+        scene.Rejoined(c);
+        return (T)c;
+    }
+
+    private static class ResetOf<T>
+    {
+        public static readonly ComponentReset Reset = ComponentReset.Of(typeof(T));
     }
 
     /// <summary>

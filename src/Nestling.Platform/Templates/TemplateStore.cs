@@ -44,7 +44,14 @@ public sealed class TemplateStore
         return t;
     }
 
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        Generation++;
+    }
+
+    /// <summary>Counts the clearings of the cache, for those who keep templates they loaded.</summary>
+    public int Generation { get; private set; }
 }
 
 /// <summary>Template files: "Prefabs/Slash" is content/Prefabs/Slash.json.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using System.Text.Json.Nodes;
 using Nestling.Platform;
+using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
 
@@ -167,5 +168,93 @@ public class TemplatePoolTests
         Assert.Equal(reused, ReferenceEquals(first, again));
         Assert.Single(again.Components);
         Assert.Single(again.Children);
+    }
+
+    private static Template Tile(string path, bool withComponent = false) => new()
+    {
+        Path = path,
+        Root = new TemplateNode
+        {
+            Name = path,
+            Sprite = new SpriteSpec { Sprite = PictureStore.WhiteReference, Layer = "Default", Order = 2 },
+            Collider = new ColliderSpec { Size = new System.Numerics.Vector2(0.5f, 0.5f), Enabled = true },
+            Components = withComponent ? new List<ComponentSpec> { new() { Type = "Keeper", Fields = new JsonObject() } } : new(),
+        },
+    };
+
+    [Fact]
+    public void A_plain_instance_destroyed_and_built_again_under_its_parent_in_the_same_step_is_kept_in_place_as_a_new_one()
+    {
+        var rt = Rt();
+        var (wall, grass) = (Tile("Wall"), Tile("Grass"));
+        var screen = rt.Scene.CreateObject("screen");
+        var old = new[] { rt.Scene.InstantiatePooled(wall, screen), rt.Scene.InstantiatePooled(grass, screen) };
+        rt.StepFrame();
+        var sprite = old[0].GetComponent<SpriteRenderer>();
+        sprite.FlipY = true;
+        sprite.Color = Rgba.White.WithAlpha(0.5f);
+        old[0].LocalRotation = 90;
+        int life = old[0].Life;
+
+        // the next screen: the old objects go, grass comes first, then the wall, then a grass more
+        foreach (var o in old) rt.Scene.Destroy(o);
+        var built = new[] { rt.Scene.InstantiatePooled(grass, screen), rt.Scene.InstantiatePooled(wall, screen), rt.Scene.InstantiatePooled(grass, screen) };
+        rt.StepFrame();
+
+        Assert.Same(old[1], built[0]);
+        Assert.Same(old[0], built[1]);
+        Assert.NotSame(old[1], built[2]);
+        Assert.Equal(built, screen.Children);
+        Assert.All(built, o => Assert.False(o.IsDestroyed));
+        // nothing of its old life: the template's look and turn, a new life, places in build order
+        Assert.False(sprite.FlipY);
+        Assert.Equal(Rgba.White, sprite.Color);
+        Assert.Equal(0, built[1].LocalRotation);
+        Assert.Equal(life + 1, built[1].Life);
+        var order = built.SelectMany(o => o.Components).ToList();
+        Assert.Equal(order.OrderBy(c => c.Seq), order);
+        Assert.Equal(rt.Scene.Colliders.OrderBy(c => c.Seq), rt.Scene.Colliders);
+        Assert.All(order, c => Assert.True(c.Started && !c.Removed));
+        Assert.Equal(3, rt.Scene.Colliders.Count(c => c.Object.Parent == screen));
+        Assert.Equal(3, rt.Scene.Drawables.Count(d => ((Component)d).Object.Parent == screen));
+    }
+
+    [Theory]
+    [InlineData("a component", false)]
+    [InlineData("another parent", false)]
+    [InlineData("nothing", true)]
+    public void Only_a_plain_instance_under_the_same_parent_before_its_removal_is_kept_in_place(string differs, bool kept)
+    {
+        var rt = Rt();
+        var t = Tile("Tile", withComponent: differs == "a component");
+        var screen = rt.Scene.CreateObject("screen");
+        var other = rt.Scene.CreateObject("other");
+        var first = rt.Scene.InstantiatePooled(t, screen);
+        rt.StepFrame();
+        rt.Scene.Destroy(first);
+        var again = rt.Scene.InstantiatePooled(t, differs == "another parent" ? other : screen);
+        rt.StepFrame();
+        Assert.Equal(kept, ReferenceEquals(first, again) && first.Life == 1 && !first.IsDestroyed && first.Parent == screen);
+        Assert.Equal(differs == "another parent" ? 0 : 1, screen.Children.Count);
+    }
+
+    [Fact]
+    public void An_instance_kept_in_place_and_destroyed_again_in_the_same_step_is_removed_once()
+    {
+        var rt = Rt();
+        var t = Tile("Tile");
+        var screen = rt.Scene.CreateObject("screen");
+        var first = rt.Scene.InstantiatePooled(t, screen);
+        rt.StepFrame();
+        rt.Scene.Destroy(first);
+        Assert.Same(first, rt.Scene.InstantiatePooled(t, screen));
+        rt.Scene.Destroy(first);
+        rt.StepFrame();
+        Assert.Empty(screen.Children);
+        Assert.Equal(1, rt.Scene.Pool.Count);
+        // one instance back in the pool, given out once
+        var a = rt.Scene.InstantiatePooled(t, screen);
+        var b = rt.Scene.InstantiatePooled(t, screen);
+        Assert.NotSame(a, b);
     }
 }
