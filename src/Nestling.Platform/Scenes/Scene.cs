@@ -139,7 +139,7 @@ public sealed class Scene
 
     private void SettleChildren()
     {
-        for (int i = 0; i < _unsettled.Count; i++) _unsettled[i].SettleChildren(ref _keys);
+        for (int i = 0; i < _unsettled.Count; i++) _unsettled[i].SettleChildren(ref _keys, ref _slots);
         _unsettled.Clear();
     }
 
@@ -147,6 +147,7 @@ public sealed class Scene
     internal bool CollidersUnordered;
 
     private long[] _keys = new long[256];
+    private SceneObject[] _slots = new SceneObject[256];
 
     internal void OrderColliders()
     {

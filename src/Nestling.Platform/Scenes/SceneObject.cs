@@ -161,7 +161,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Drops the children that left and puts the rest in the order they joined.</summary>
-    internal void SettleChildren(ref long[] keys)
+    internal void SettleChildren(ref long[] keys, ref SceneObject[] slots)
     {
         ChildrenUnsettled = false;
         var list = ChildList;
@@ -176,6 +176,27 @@ public sealed class SceneObject
         }
         list.RemoveRange(k, list.Count - k);
         if (ordered) return;
+        long min = long.MaxValue, max = long.MinValue;
+        for (int i = 0; i < k; i++)
+        {
+            min = Math.Min(min, list[i].Stamp);
+            max = Math.Max(max, list[i].Stamp);
+        }
+        // children that joined in one build have stamps close together: each is put in its place directly
+        long range = max - min + 1;
+        if (range <= 4L * k + 64)
+        {
+            if (slots.Length < range) slots = new SceneObject[Math.Max(range, slots.Length * 2)];
+            for (int i = 0; i < k; i++) slots[list[i].Stamp - min] = list[i];
+            int w = 0;
+            for (int j = 0; j < range; j++)
+            {
+                if (slots[j] == null) continue;
+                list[w++] = slots[j];
+                slots[j] = null;
+            }
+            return;
+        }
         if (keys.Length < k) keys = new long[Math.Max(k, keys.Length * 2)];
         for (int i = 0; i < k; i++) keys[i] = list[i].Stamp;
         keys.AsSpan(0, k).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));

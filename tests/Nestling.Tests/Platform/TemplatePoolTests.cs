@@ -182,8 +182,10 @@ public class TemplatePoolTests
         },
     };
 
-    [Fact]
-    public void A_plain_instance_destroyed_and_built_again_under_its_parent_in_the_same_step_is_kept_in_place_as_a_new_one()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(600)]
+    public void A_plain_instance_destroyed_and_built_again_under_its_parent_in_the_same_step_is_kept_in_place_as_a_new_one(int madeBetween)
     {
         var rt = Rt();
         var (wall, grass) = (Tile("Wall"), Tile("Grass"));
@@ -198,7 +200,10 @@ public class TemplatePoolTests
 
         // the next screen: the old objects go, grass comes first, then the wall, then a grass more
         foreach (var o in old) rt.Scene.Destroy(o);
-        var built = new[] { rt.Scene.InstantiatePooled(grass, screen), rt.Scene.InstantiatePooled(wall, screen), rt.Scene.InstantiatePooled(grass, screen) };
+        var firstBuilt = rt.Scene.InstantiatePooled(grass, screen);
+        // objects made elsewhere meanwhile leave the new screen's objects far apart in joining order
+        for (int i = 0; i < madeBetween; i++) rt.Scene.CreateObject("elsewhere");
+        var built = new[] { firstBuilt, rt.Scene.InstantiatePooled(wall, screen), rt.Scene.InstantiatePooled(grass, screen) };
         rt.StepFrame();
 
         Assert.Same(old[1], built[0]);
