@@ -87,6 +87,22 @@ public sealed class PictureStore
         return "the file ends before its last chunk";
     }
 
+    private Texture Decode(string path, byte[] png)
+    {
+        if (PngRgba.TryDecode(png, out int width, out int height, out byte[] rgba))
+            return new Texture { Path = path, Width = width, Height = height, Rgba = rgba };
+        try
+        {
+            var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+            return new Texture { Path = path, Width = img.Width, Height = img.Height, Rgba = img.Data };
+        }
+        catch (Exception e)
+        {
+            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({e.Message})");
+            return null;
+        }
+    }
+
     private SpriteSheet ReadSheet(string path)
     {
         byte[] png = _content.LoadBytes(path, ".png");
@@ -107,17 +123,8 @@ public sealed class PictureStore
             _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({problem})");
             return null;
         }
-        Texture tex;
-        try
-        {
-            var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-            tex = new Texture { Path = path, Width = img.Width, Height = img.Height, Rgba = img.Data };
-        }
-        catch (Exception e)
-        {
-            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({e.Message})");
-            return null;
-        }
+        var tex = Decode(path, png);
+        if (tex == null) return null;
         var sheet = new SpriteSheet { Path = path, Texture = tex };
         int fw = tex.Width, fh = tex.Height, slice = 0;
         string sidecar = _content.LoadText(path + ".sheet", ".json");
