@@ -8,7 +8,8 @@ using Nestling.Platform.Core;
 namespace Nestling.Bench;
 
 /// <summary>
-/// The first build of a map in a fresh process, once per process: nothing of it read or compiled before.
+/// The first build of a map in a fresh process, once per process: nothing of it read before, and its code compiled
+/// only as the game itself does it (on first call, or ahead by the start-up warm-up while the game starts).
 /// "egg01": the first frame of the main scene, whose start builds the start map (its texts and tile sets
 /// parsed, its first screen built). "ice01": the first entry into a map not read yet, once the game runs.
 /// The baseline is a general reader's load of the same map file, also the first thing its process does.

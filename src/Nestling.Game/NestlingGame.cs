@@ -1,5 +1,6 @@
 using Nestling.Platform;
 using Nestling.Platform.Ads;
+using Nestling.Platform.Core;
 
 namespace Nestling.Game;
 
@@ -17,6 +18,7 @@ public static class NestlingGame
 
     public static void Configure(GameRuntime runtime)
     {
+        CodeWarmup.Start(typeof(NestlingGame).Assembly, typeof(GameRuntime).Assembly);
         runtime.ComponentTypes.Register(typeof(NestlingGame).Assembly);
         runtime.Layers.Define(Layers);
         Maps.TileSetTemplateSource.Register(runtime);

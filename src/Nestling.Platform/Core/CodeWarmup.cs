@@ -1,0 +1,59 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Nestling.Platform.Core;
+
+/// <summary>
+/// Compiles the methods of the game's own assemblies on a background thread at start-up, once per process. Code
+/// that first runs later in play (the first enemy, the first shop, the first entry into a map) would otherwise be
+/// compiled on the spot, a few tenths of a millisecond a method on the main thread; start-up leaves cores idle.
+/// Best effort: a method that cannot be compiled ahead is simply compiled when it is first called, as before.
+/// </summary>
+public static class CodeWarmup
+{
+    private static int _started;
+
+    /// <summary>
+    /// Starts compiling the assemblies' methods in the background; later calls do nothing. On a single core the
+    /// thread would only slow start-up, so there nothing is compiled ahead.
+    /// </summary>
+    public static void Start(params Assembly[] assemblies)
+    {
+        if (Environment.ProcessorCount < 2 || Interlocked.Exchange(ref _started, 1) != 0) return;
+        var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    /// <summary>Compiles every method of the assemblies that can be compiled ahead; the number compiled.</summary>
+    public static int Compile(IEnumerable<Assembly> assemblies)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        int compiled = 0;
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            foreach (var type in types)
+            {
+                // shared generic code needs its type arguments; it is compiled when first used
+                if (type.IsGenericTypeDefinition || type.IsInterface) continue;
+                MethodBase[] methods;
+                try { methods = type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all)).ToArray(); }
+                catch (Exception) { continue; }
+                foreach (var method in methods)
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic) continue;
+                    try
+                    {
+                        if (method.GetMethodBody() == null) continue;
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        compiled++;
+                    }
+                    catch (Exception) { }
+                }
+            }
+        }
+        return compiled;
+    }
+}
