@@ -75,15 +75,24 @@ internal static class MapText
     /// <summary>Tile layers in document order, those inside groups included.</summary>
     private static void ReadLayers(TiledElement parent, GidMap gids, MapGrid grid)
     {
-        foreach (var e in parent.Elements())
+        // groups are entered with a stack of their own: a hostile text may nest them deeper than calls can go
+        var open = new Stack<IEnumerator<TiledElement>>();
+        open.Push(parent.Elements().GetEnumerator());
+        while (open.Count > 0)
         {
+            if (!open.Peek().MoveNext())
+            {
+                open.Pop();
+                continue;
+            }
+            var e = open.Peek().Current;
             switch (e.Name)
             {
                 case "layer":
                     ReadLayer(e, gids, grid);
                     break;
                 case "group":
-                    ReadLayers(e, gids, grid);
+                    open.Push(e.Elements().GetEnumerator());
                     break;
                 case "objectgroup":
                     grid.Complain(e.Line, $"object layer \"{e.Attribute("name")}\" is not read; its {e.Elements("object").Count()} objects are left out (objects are placed by the event text)");

@@ -16,6 +16,7 @@ namespace Nestling.Game.Maps;
 internal sealed class TileSet
 {
     public const string DefaultLayer = "map_bg";
+    private const int MaxClassDepth = 32;
     private static readonly Vector2 FullCell = new(0.64f, 0.64f);
 
     public string Name = "";
@@ -216,9 +217,14 @@ internal sealed class TileSet
     private static string PropertyAt(string file, int line, string name) => $"[maps] tile set {file} line {line}: tile property \"{name}\"";
 
     /// <summary>The members of a class property as field values, typed as Tiled types them.</summary>
-    private static JsonObject ClassFields(TiledElement property, string file, Log log)
+    private static JsonObject ClassFields(TiledElement property, string file, Log log, int depth = 0)
     {
         var o = new JsonObject();
+        if (depth > MaxClassDepth)
+        {
+            log.Warn($"[maps] tile set {file} line {property.Line}: class fields nested more than {MaxClassDepth} deep; the deeper ones are left empty");
+            return o;
+        }
         var members = property.Element("properties");
         if (members == null) return o;
         foreach (var m in members.Elements("property"))
@@ -231,7 +237,7 @@ internal sealed class TileSet
                 "int" when long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long i) => JsonValue.Create(i),
                 "float" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) => JsonValue.Create(d),
                 "bool" => JsonValue.Create(value == "true"),
-                "class" => ClassFields(m, file, log),
+                "class" => ClassFields(m, file, log, depth + 1),
                 "int" or "float" => null,
                 _ => JsonValue.Create(value),
             };

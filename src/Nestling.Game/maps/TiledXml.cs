@@ -123,11 +123,21 @@ internal sealed class TiledElement
     /// <summary>This element and every element inside it at any depth, in document order.</summary>
     public IEnumerable<TiledElement> DescendantsAndSelf()
     {
+        // walked with a stack of its own: a hostile text may nest elements deeper than calls can go
+        var pending = new Stack<(TiledElement element, int next)>();
         yield return this;
-        if (_content == null) yield break;
-        foreach (var n in _content)
-            if (n is TiledElement e)
-                foreach (var d in e.DescendantsAndSelf()) yield return d;
+        pending.Push((this, 0));
+        while (pending.Count > 0)
+        {
+            var (e, next) = pending.Pop();
+            if (e._content == null || next >= e._content.Count) continue;
+            pending.Push((e, next + 1));
+            if (e._content[next] is TiledElement child)
+            {
+                yield return child;
+                pending.Push((child, 0));
+            }
+        }
     }
 
     /// <summary>All text inside the element, that of elements within it included.</summary>
@@ -145,9 +155,15 @@ internal sealed class TiledElement
 
     private void AppendText(System.Text.StringBuilder b)
     {
-        if (_content == null) return;
-        foreach (var n in _content)
-            if (n is string s) b.Append(s);
-            else ((TiledElement)n).AppendText(b);
+        var pending = new Stack<(TiledElement element, int next)>();
+        pending.Push((this, 0));
+        while (pending.Count > 0)
+        {
+            var (e, next) = pending.Pop();
+            if (e._content == null || next >= e._content.Count) continue;
+            pending.Push((e, next + 1));
+            if (e._content[next] is string text) b.Append(text);
+            else pending.Push(((TiledElement)e._content[next], 0));
+        }
     }
 }

@@ -21,22 +21,23 @@ internal static class PngRgba
     public static bool TryDecode(byte[] png, out int width, out int height, out byte[] rgba)
     {
         rgba = null;
-        if (!ReadChunks(png, out width, out height, out var compressed)) return false;
-        int stride = width * 4;
-        byte[] raw;
+        width = height = 0;
+        // whatever goes wrong here, the general decoder has the last word on the file
         try
         {
-            raw = Inflate(compressed, (stride + 1L) * height);
+            if (!ReadChunks(png, out int w, out int h, out var compressed)) return false;
+            int stride = w * 4;
+            byte[] raw = Inflate(compressed, (stride + 1L) * h);
+            if (raw == null) return false;
+            var pixels = new byte[stride * h];
+            if (!Unfilter(raw, pixels, stride, h)) return false;
+            (width, height, rgba) = (w, h, pixels);
+            return true;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception)
         {
             return false;
         }
-        if (raw == null) return false;
-        var pixels = new byte[stride * height];
-        if (!Unfilter(raw, pixels, stride, height)) return false;
-        rgba = pixels;
-        return true;
     }
 
     /// <summary>The size and the joined image data, when the header says 8-bit RGBA without interlacing and no chunk changes how it is read.</summary>

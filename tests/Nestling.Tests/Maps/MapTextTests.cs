@@ -264,6 +264,18 @@ public class MapTextTests
     }
 
     [Fact]
+    public void Layers_inside_groups_nested_deeper_than_calls_go_are_still_read()
+    {
+        const int depth = 200_000;
+        var w = World();
+        w.MapText("m", "<map>" + string.Concat(Enumerable.Repeat("<group>", depth)) + Layer("parts", "13,0,13")
+            + string.Concat(Enumerable.Repeat("</group>", depth)) + "</map>");
+        w.Build();
+        Assert.Equal(new[] { (0, 0), (2, 0) }, w.Blocked());
+        Assert.Empty(w.MapWarnings);
+    }
+
+    [Fact]
     public void A_map_of_another_orientation_is_read_as_square_cells_and_says_so()
     {
         var w = World();

@@ -131,6 +131,21 @@ public class TileSetTests
         Assert.Equal(5, o.GetComponent<Damage>().damage_cnt);
     }
 
+    [Fact]
+    public void Class_fields_nested_too_deep_are_cut_off_with_a_line_and_the_tile_still_loads()
+    {
+        const int depth = 5000;
+        var nested = new System.Text.StringBuilder();
+        for (int i = 0; i < depth; i++) nested.Append("<property name=\"f\" type=\"class\"><properties>");
+        nested.Append("<property name=\"damage_cnt\" type=\"int\" value=\"5\"/>");
+        for (int i = 0; i < depth; i++) nested.Append("</properties></property>");
+        var w = Fixture(Head + " <tile id=\"1\">\n  <properties>\n   <property name=\"component\" value=\"Damage\"/>\n"
+            + $"   <property name=\"fields\" type=\"class\"><properties>{nested}</properties></property>\n  </properties>\n </tile>\n</tileset>\n");
+        var t = w.Rt.Templates.Load("Prefabs/Mapparts/own/own_1");
+        Assert.Equal("Damage", t.Root.Components.Single().Type);
+        Assert.Single(w.MapWarnings, l => l.Contains("own.tsx line 7: class fields nested more than 32 deep"));
+    }
+
     [Theory]
     // the lower half of the tile: half as high, its centre a quarter of a cell below the tile's
     [InlineData("<object id=\"1\" x=\"0\" y=\"8\" width=\"16\" height=\"8\"/>", "", 0.64f, 0.32f, 0f, -0.16f, null)]
