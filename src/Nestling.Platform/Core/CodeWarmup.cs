@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Nestling.Platform.Core;
 
@@ -20,9 +21,28 @@ public static class CodeWarmup
     public static void Start(params Assembly[] assemblies)
     {
         if (Environment.ProcessorCount < 2 || Interlocked.Exchange(ref _started, 1) != 0) return;
-        var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() =>
+        {
+            LowerPriority();
+            Compile(assemblies);
+        }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.Lowest };
         thread.Start();
     }
+
+    /// <summary>Gives the calling thread the lowest share of the processor, so the start-up's own threads go first.</summary>
+    private static void LowerPriority()
+    {
+        // the runtime leaves thread priorities alone on Linux; the thread's nice value does the same there
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetPriority(0, GetThreadId(), 19); }
+        catch (Exception) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetThreadId();
 
     /// <summary>Compiles every method of the assemblies that can be compiled ahead; the number compiled.</summary>
     public static int Compile(IEnumerable<Assembly> assemblies)
