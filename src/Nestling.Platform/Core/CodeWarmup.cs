@@ -63,10 +63,11 @@ public static class CodeWarmup
                 catch (Exception) { continue; }
                 foreach (var method in methods)
                 {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic) continue;
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic
+                        || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
+                        || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
                     try
                     {
-                        if (method.GetMethodBody() == null) continue;
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         compiled++;
                     }
