@@ -89,8 +89,6 @@ public sealed class PictureStore
 
     private Texture Decode(string path, byte[] png)
     {
-        if (PngRgba.TryDecode(png, out int width, out int height, out byte[] rgba))
-            return new Texture { Path = path, Width = width, Height = height, Rgba = rgba };
         try
         {
             var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
