@@ -220,9 +220,9 @@ public sealed class MapLoader : Component
 
     private void PlaceTile(string set, int number, int flip)
     {
-        var (path, name) = _tileNames.Of(set, number);
+        var (path, name, template) = _tileNames.Of(set, number, Runtime.Templates);
         prefabs_name = path;
-        prefab = _tileNames.TileTemplate(set, number, Runtime.Templates);
+        prefab = template;
         if (prefab == null)
         {
             Log.Warn($"[maps] no tile template \"{prefabs_name}\"; the tile is not drawn");

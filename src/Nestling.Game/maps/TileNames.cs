@@ -10,16 +10,44 @@ namespace Nestling.Game.Maps;
 internal sealed class TileNames
 {
     private const int Cached = 1024;
-    private readonly Dictionary<string, (string path, string name)[]> _bySet = new(StringComparer.Ordinal);
 
-    public (string path, string name) Of(string set, int number)
+    private struct Tile
+    {
+        public string Path, Name;
+        public Template Template;
+        /// <summary>The store's cache generation the template was loaded in.</summary>
+        public int Generation;
+    }
+
+    private readonly Dictionary<string, Tile[]> _bySet = new(StringComparer.Ordinal);
+    private TemplateStore _store;
+
+    /// <summary>
+    /// The template path, object name and template of a tile; the template as the store gives it, kept until the
+    /// store clears its cache.
+    /// </summary>
+    public (string path, string name, Template template) Of(string set, int number, TemplateStore store)
     {
         set ??= "";
-        if (number < 0 || number >= Cached) return Make(set, number);
-        if (!_bySet.TryGetValue(set, out var names)) _bySet[set] = names = new (string, string)[Cached];
-        ref var n = ref names[number];
-        if (n.path == null) n = Make(set, number);
-        return n;
+        if (number < 0 || number >= Cached)
+        {
+            var (path, name) = Make(set, number);
+            return (path, name, store.Load(path));
+        }
+        if (_store != store)
+        {
+            _bySet.Clear();
+            _store = store;
+        }
+        if (!_bySet.TryGetValue(set, out var tiles)) _bySet[set] = tiles = new Tile[Cached];
+        ref var t = ref tiles[number];
+        if (t.Path == null) (t.Path, t.Name) = Make(set, number);
+        if (t.Template == null || t.Generation != store.Generation)
+        {
+            t.Template = store.Load(t.Path);
+            t.Generation = store.Generation;
+        }
+        return (t.Path, t.Name, t.Template);
     }
 
     private readonly Dictionary<string, (string path, string unit)[]> _enemies = new(StringComparer.Ordinal);
@@ -49,26 +77,6 @@ internal sealed class TileNames
         n = (prefix + unit, unit, slash < 0 ? unit : unit[(slash + 1)..]);
         _units[(prefix, value)] = n;
         return n;
-    }
-
-    private readonly Dictionary<string, (Template template, int generation)[]> _templates = new(StringComparer.Ordinal);
-    private TemplateStore _store;
-
-    /// <summary>The template of a tile as the store gives it, kept until the store clears its cache.</summary>
-    public Template TileTemplate(string set, int number, TemplateStore store)
-    {
-        set ??= "";
-        if (number < 0 || number >= Cached) return store.Load(Of(set, number).path);
-        if (_store != store)
-        {
-            _templates.Clear();
-            _store = store;
-        }
-        if (!_templates.TryGetValue(set, out var kept)) _templates[set] = kept = new (Template, int)[Cached];
-        ref var k = ref kept[number];
-        if (k.template == null || k.generation != store.Generation)
-            k = (store.Load(Of(set, number).path), store.Generation);
-        return k.template;
     }
 
     private static (string path, string name) Make(string set, int number)
