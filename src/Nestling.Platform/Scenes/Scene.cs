@@ -153,10 +153,7 @@ public sealed class Scene
     {
         if (!CollidersUnordered) return;
         CollidersUnordered = false;
-        int n = Colliders.Count;
-        if (_keys.Length < n) _keys = new long[Math.Max(n, _keys.Length * 2)];
-        for (int i = 0; i < n; i++) _keys[i] = Colliders[i].Seq;
-        _keys.AsSpan(0, n).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Colliders));
+        KeySort.By(Colliders, ref _keys, static c => c.Seq);
     }
 
     private TemplatePool _pool;
@@ -528,6 +525,18 @@ public sealed class Scene
             if (!o.Persistent) Destroy(o);
         Flush();
         _pool?.Clear();
+    }
+}
+
+internal static class KeySort
+{
+    /// <summary>Sorts a list by a number each item has (unique ones), with a buffer of keys kept by the caller.</summary>
+    public static void By<T>(List<T> list, ref long[] keys, Func<T, long> key)
+    {
+        int n = list.Count;
+        if (keys.Length < n) keys = new long[Math.Max(n, keys.Length * 2)];
+        for (int i = 0; i < n; i++) keys[i] = key(list[i]);
+        keys.AsSpan(0, n).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
     }
 }
 

@@ -55,10 +55,7 @@ public sealed class SceneObject
     /// </summary>
     internal void KeepInPlace(string name)
     {
-        Name = name;
-        IsDestroyed = false;
-        Persistent = false;
-        Life++;
+        BeginLife(name);
         Stamp = Scene.NextStamp();
         Scene.Unsettled(Parent);
     }
@@ -66,11 +63,16 @@ public sealed class SceneObject
     /// <summary>A released pooled object back in the scene under a parent (its children come along where they are).</summary>
     internal void Revive(string name, SceneObject parent)
     {
+        BeginLife(name);
+        if (Parent == null) AttachTo(parent);
+    }
+
+    private void BeginLife(string name)
+    {
         Name = name;
         IsDestroyed = false;
         Persistent = false;
         Life++;
-        if (Parent == null) AttachTo(parent);
     }
 
     public bool ActiveInHierarchy
@@ -197,9 +199,7 @@ public sealed class SceneObject
             }
             return;
         }
-        if (keys.Length < k) keys = new long[Math.Max(k, keys.Length * 2)];
-        for (int i = 0; i < k; i++) keys[i] = list[i].Stamp;
-        keys.AsSpan(0, k).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+        KeySort.By(list, ref keys, static o => o.Stamp);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T(), callCreate: true);
