@@ -123,21 +123,9 @@ internal sealed class TiledElement
     /// <summary>This element and every element inside it at any depth, in document order.</summary>
     public IEnumerable<TiledElement> DescendantsAndSelf()
     {
-        // walked with a stack of its own: a hostile text may nest elements deeper than calls can go
-        var pending = new Stack<(TiledElement element, int next)>();
         yield return this;
-        pending.Push((this, 0));
-        while (pending.Count > 0)
-        {
-            var (e, next) = pending.Pop();
-            if (e._content == null || next >= e._content.Count) continue;
-            pending.Push((e, next + 1));
-            if (e._content[next] is TiledElement child)
-            {
-                yield return child;
-                pending.Push((child, 0));
-            }
-        }
+        foreach (var n in Inside())
+            if (n is TiledElement e) yield return e;
     }
 
     /// <summary>All text inside the element, that of elements within it included.</summary>
@@ -148,13 +136,16 @@ internal sealed class TiledElement
             if (_content == null) return "";
             if (_content.Count == 1 && _content[0] is string only) return only;
             var b = new System.Text.StringBuilder();
-            AppendText(b);
+            foreach (var n in Inside())
+                if (n is string text) b.Append(text);
             return b.ToString();
         }
     }
 
-    private void AppendText(System.Text.StringBuilder b)
+    /// <summary>The elements and text pieces inside this element at any depth, in document order.</summary>
+    private IEnumerable<object> Inside()
     {
+        // walked with a stack of its own: a hostile text may nest elements deeper than calls can go
         var pending = new Stack<(TiledElement element, int next)>();
         pending.Push((this, 0));
         while (pending.Count > 0)
@@ -162,8 +153,9 @@ internal sealed class TiledElement
             var (e, next) = pending.Pop();
             if (e._content == null || next >= e._content.Count) continue;
             pending.Push((e, next + 1));
-            if (e._content[next] is string text) b.Append(text);
-            else pending.Push(((TiledElement)e._content[next], 0));
+            var node = e._content[next];
+            yield return node;
+            if (node is TiledElement child) pending.Push((child, 0));
         }
     }
 }
