@@ -64,9 +64,29 @@ public sealed class TileSetTemplateSource : ITemplateSource
         string number = leaf[(set.Length + 1)..];
         if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
             || id.ToString(System.Globalization.CultureInfo.InvariantCulture) != number) return null;
-        if (_runtime.Content.Exists(path, ".json")) return null;
+        if (MayHaveFile(set, leaf) && _runtime.Content.Exists(path, ".json")) return null;
         var tiles = Set(set);
         return tiles == null || id >= tiles.TileCount ? null : tiles.Build(id, path);
+    }
+
+    private readonly Dictionary<string, IReadOnlySet<string>> _templateFiles = new(StringComparer.Ordinal);
+    private int _listedFor = -1;
+
+    /// <summary>
+    /// Whether the template folder of a set holds a file that may be the tile's own template. A set's tiles are looked
+    /// up one by one, so the folder is listed once (each time the templates are cleared) instead of asking the file
+    /// system twice for every tile that has no file; a name found there is still looked up in full.
+    /// </summary>
+    private bool MayHaveFile(string set, string leaf)
+    {
+        int generation = _runtime.Templates.Generation;
+        if (generation != _listedFor)
+        {
+            _templateFiles.Clear();
+            _listedFor = generation;
+        }
+        if (!_templateFiles.TryGetValue(set, out var names)) _templateFiles[set] = names = _runtime.Content.Names(Prefix + set);
+        return names == null || names.Contains(leaf) || names.Contains(leaf + ".json");
     }
 
     private TileSet Set(string name)

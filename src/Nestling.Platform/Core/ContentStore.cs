@@ -144,6 +144,24 @@ public sealed class ContentStore
             .ToList();
     }
 
+    /// <summary>
+    /// The names of the entries of a content folder, compared as the file system compares them: empty when there is no
+    /// such folder, null when it is refused or cannot be listed. A name listed is not yet a resource: look it up.
+    /// </summary>
+    public IReadOnlySet<string> Names(string folder)
+    {
+        if (!IsSafe(folder)) return null;
+        var names = new HashSet<string>(PathComparison == StringComparison.Ordinal ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
+        try
+        {
+            string dir = Path.Combine(Root, folder);
+            if (!Directory.Exists(dir)) return names;
+            foreach (string f in Directory.EnumerateFileSystemEntries(dir)) names.Add(Path.GetFileName(f));
+            return names;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Path of a resource relative to the root, for log lines.</summary>
     public string Describe(string fullPath) => Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
 }

@@ -92,6 +92,19 @@ public class TileSetTests
     }
 
     [Theory]
+    [InlineData("Prefabs/Mapparts/own/own_3.json")]
+    [InlineData("Prefabs/Mapparts/own/own_3")]
+    public void A_template_file_written_later_is_used_once_the_templates_are_cleared(string file)
+    {
+        var w = Fixture("<tileset name=\"own\" tilecount=\"4\"><image source=\"own.png\"/></tileset>");
+        Assert.Equal("Untagged", w.Rt.Templates.Load("Prefabs/Mapparts/own/own_1").Root.Tag);
+        w.Write(file, "{ \"name\": \"own_3\", \"tag\": \"door\" }");
+        w.Rt.Templates.ClearCache();
+        Assert.Equal("door", w.Rt.Templates.Load("Prefabs/Mapparts/own/own_3").Root.Tag);
+        Assert.Equal("Untagged", w.Rt.Templates.Load("Prefabs/Mapparts/own/own_2").Root.Tag);
+    }
+
+    [Theory]
     [InlineData("../../Pictures/Tiles/parts.png", "Pictures/Tiles/parts")]
     [InlineData("./tiles.png", "Maps/tilesets/tiles")]
     [InlineData("../../../outside.png", null)]
