@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -105,19 +106,17 @@ public sealed class SettingsStore
     public bool Flush()
     {
         if (_path == null) return true;
-        var obj = new JsonObject();
-        foreach (var (k, v) in _values)
-            obj[k] = v is long l ? JsonValue.Create(l) : JsonValue.Create((string)v);
-        string tmp = _path + ".tmp";
+        Write(_values);
+        _tmp ??= _path + ".tmp";
+        string tmp = _tmp;
         try
         {
             if (Directory.Exists(_path) || Directory.Exists(tmp))
                 return Fail(StoreFault.FolderInTheWay, $"{(Directory.Exists(_path) ? _path : tmp)} is a folder");
             Directory.CreateDirectory(_dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                var bytes = Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-                fs.Write(bytes);
+                fs.Write(_text.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
@@ -133,6 +132,27 @@ public sealed class SettingsStore
         LastFault = StoreFault.None;
         LastFaultMessage = "";
         return true;
+    }
+
+    private static readonly JsonWriterOptions TextOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly ArrayBufferWriter<byte> _text = new(1024);
+    private Utf8JsonWriter _writer;
+    private string _tmp;
+
+    /// <summary>The file's text into a buffer the store keeps, so that a save (one every screen change) makes no garbage.</summary>
+    private void Write(Dictionary<string, object> values)
+    {
+        _text.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_text, TextOptions);
+        else _writer.Reset(_text);
+        _writer.WriteStartObject();
+        foreach (var (k, v) in values)
+        {
+            if (v is long l) _writer.WriteNumber(k, l);
+            else _writer.WriteString(k, (string)v);
+        }
+        _writer.WriteEndObject();
+        _writer.Flush();
     }
 
     private bool Fail(StoreFault fault, string message)

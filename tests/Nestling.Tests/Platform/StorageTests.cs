@@ -25,6 +25,27 @@ public class StorageTests
     }
 
     [Fact]
+    public void The_file_is_indented_JSON_in_the_order_the_keys_were_first_set_with_text_kept_readable()
+    {
+        string dir = TestPaths.NewTempDir();
+        var s = new SettingsStore(dir, new Log(console: false));
+        s.SetString("saveparams", "1:2:日本:\"q\"\\ <&>'\n\t\u0001é😀");
+        s.SetInt("settingSound", -7);
+        s.SetString("odd", "a\uD800b");
+        s.Flush();
+        s.SetInt("settingSound", 3);
+        s.Flush();
+        string n = Environment.NewLine;
+        Assert.Equal(
+            "{" + n
+            + "  \"saveparams\": \"1:2:日本:\\\"q\\\"\\\\ <&>'\\n\\t\\u0001é\\uD83D\\uDE00\"," + n
+            + "  \"settingSound\": 3," + n
+            + "  \"odd\": \"a\\uFFFDb\"" + n
+            + "}",
+            File.ReadAllText(Path.Combine(dir, "settings.json")));
+    }
+
+    [Fact]
     public void A_flush_cut_short_leaves_the_last_complete_file_in_place()
     {
         string dir = TestPaths.NewTempDir();
