@@ -193,7 +193,9 @@ public sealed class Scene
     /// <summary>A component kept in place took a new place in build order; a kept find of its class may be out of date.</summary>
     internal void Rejoined(Component c)
     {
-        if (_found.Count > 0) _found.Remove(c.GetType());
+        // every component that joins asks this, and the cache holds a few managers: most are told apart by one bit
+        var type = c.GetType();
+        if ((_foundTypes & TypeBit(type)) != 0) _found.Remove(type);
     }
 
     internal void Register(Component c)
@@ -291,16 +293,25 @@ public sealed class Scene
         if (!Sealed<T>.Is) return FindComponentIn<T>(Root);
         if (_found.TryGetValue(typeof(T), out var kept) && !kept.Removed && InTree(kept.Object)) return (T)(object)kept;
         var found = FindComponentIn<T>(Root);
-        if (found is Component c) _found[typeof(T)] = c;
+        if (found is Component c)
+        {
+            _found[typeof(T)] = c;
+            _foundTypes |= TypeBit(typeof(T));
+        }
         else _found.Remove(typeof(T));
         return found;
     }
 
     private readonly Dictionary<Type, Component> _found = new();
+    /// <summary>A bit for each class kept in <see cref="_found"/> (classes may share one; a bit left set only costs a look-up).</summary>
+    private ulong _foundTypes;
+
+    private static ulong TypeBit(Type t) => 1UL << (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & 63);
 
     internal void TreeChanged()
     {
         if (_found.Count > 0) _found.Clear();
+        _foundTypes = 0;
     }
 
     private bool InTree(SceneObject o)
