@@ -180,8 +180,7 @@ public sealed partial class Player : Component
         status = "stop";
         if (stop_damage >= 1)
         {
-            var slash = Runtime.Templates.Load("Prefabs/Common/Slash");
-            if (slash != null) Scene.InstantiatePooled(slash).Position = Object.Position;
+            SpawnSlash(false, Object.Position);
             SetDamage(stop_damage);
             mapMgr.PlayerInfoRefresh();
         }
