@@ -89,12 +89,11 @@ internal sealed class FieldBinder
                 if (value is JsonValue v && v.TryGetValue(out string path)) list.Add(new Entry(f, EntryKind.Reference, null, path));
                 continue;
             }
-            string bad = $"[templates] {templateLabel}: {type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept";
             object converted;
             try { converted = Convert(value, f.FieldType); }
             catch (Exception ex) when (IsBadValue(ex))
             {
-                list.Add(new Entry(f, EntryKind.Warning, null, bad));
+                list.Add(new Entry(f, EntryKind.Warning, null, CannotRead(templateLabel, type, name, value, f)));
                 continue;
             }
             var kind = converted switch
@@ -104,10 +103,16 @@ internal sealed class FieldBinder
                 Array a when Shareable(a.GetType().GetElementType()!) => EntryKind.Array,
                 _ => EntryKind.Convert,
             };
-            list.Add(new Entry(f, kind, kind == EntryKind.Convert ? value : converted, bad));
+            // only a value converted again at each build can still fail, and say so
+            list.Add(kind == EntryKind.Convert
+                ? new Entry(f, kind, value, CannotRead(templateLabel, type, name, value, f))
+                : new Entry(f, kind, converted, null));
         }
         return list.ToArray();
     }
+
+    private static string CannotRead(string templateLabel, Type type, string name, JsonNode value, FieldInfo f) =>
+        $"[templates] {templateLabel}: {type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept";
 
     /// <summary>Elements that instances may hold in common: values, texts and the picture store's sprites.</summary>
     private static bool Shareable(Type t) => t.IsValueType || t == typeof(string) || t == typeof(Sprite);
