@@ -398,7 +398,8 @@ public sealed class MapMgr : Component
         BoxCollider2DEnabled(false);
     }
 
-    private readonly List<BoxCollider> _boxedOff = new();
+    /// <summary>The touch areas a box switched off, each with the life of its object then (pooled objects live again).</summary>
+    private readonly List<(BoxCollider collider, int life)> _boxedOff = new();
 
     private void CloseMenu(string name)
     {
@@ -420,8 +421,9 @@ public sealed class MapMgr : Component
         if (flag && boxes.AnyOpen) return;
         if (flag)
         {
-            foreach (var c in _boxedOff)
-                if (!c.Object.IsDestroyed) c.Enabled = true;
+            // one whose object was built again since belongs to a new life, which set it as it needs
+            foreach (var (c, life) in _boxedOff)
+                if (!c.Object.IsDestroyed && c.Object.Life == life) c.Enabled = true;
             _boxedOff.Clear();
         }
         else if (mapparts != null)
@@ -430,7 +432,7 @@ public sealed class MapMgr : Component
                 var c = o.GetComponent<BoxCollider>();
                 if (c == null || !c.Enabled) continue;
                 c.Enabled = false;
-                _boxedOff.Add(c);
+                _boxedOff.Add((c, o.Life));
             }
         foreach (var b in new[] { menuItem, menuMagic, menuOther })
         {

@@ -38,7 +38,7 @@ public sealed class SceneObject
     internal Template PoolTemplate;
 
     /// <summary>Counts the lives of a pooled object, so a hold on it from an earlier life can tell it is gone.</summary>
-    internal int Life { get; private set; }
+    public int Life { get; private set; }
 
     /// <summary>When the object last joined its parent's children; a parent's children stand in this order.</summary>
     internal long Stamp;

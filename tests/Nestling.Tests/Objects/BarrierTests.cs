@@ -105,6 +105,23 @@ public class BarrierTests
     }
 
     [Fact]
+    public void A_box_closing_leaves_alone_a_touch_area_whose_object_was_built_again_while_it_was_open()
+    {
+        var s = At(IronDoor);
+        var piece = Part<BoxCollider>(s, IronDoor).Object;
+        var template = piece.PoolTemplate;
+        s.Map.BoxCollider2DEnabled(false);
+        s.Rt.Scene.Destroy(piece);
+        s.Run(1);
+        var again = s.Rt.Scene.InstantiatePooled(template, s.Map.mapparts);
+        Assert.Same(piece, again);
+        // its new life switches it off, as a door already opened does
+        again.GetComponent<BoxCollider>().Enabled = false;
+        s.Map.BoxCollider2DEnabled(true);
+        Assert.False(again.GetComponent<BoxCollider>().Enabled);
+    }
+
+    [Fact]
     public void A_chest_opens_once_and_stays_solid_and_silent()
     {
         var s = At(Chest, m => m.Main.item[26] = 1);
