@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game;
 using Nestling.Game.Core;
-using Nestling.Platform;
-using Nestling.Platform.Core;
 
 namespace Nestling.Bench;
 
@@ -14,7 +11,6 @@ namespace Nestling.Bench;
 [MemoryDiagnoser]
 public class SaveBench
 {
-    private GameRuntime _memory, _file;
     private MainMgr _inMemory, _toFile;
     private string _dataDir;
 
@@ -22,18 +18,11 @@ public class SaveBench
     public void Setup()
     {
         _dataDir = Directory.CreateTempSubdirectory("nestling-bench-").FullName;
-        (_memory, _inMemory) = Start(null);
-        (_file, _toFile) = Start(_dataDir);
+        _inMemory = Start(null);
+        _toFile = Start(_dataDir);
     }
 
-    private static (GameRuntime, MainMgr) Start(string dataDir)
-    {
-        var rt = new GameRuntime(new RuntimeOptions { ContentDir = RepoContent.Dir, DataDir = dataDir, Language = "en", Seed = 1, Log = new Log(console: false) });
-        NestlingGame.Configure(rt);
-        rt.LoadSceneNow("Main");
-        rt.StepFrame();
-        return (rt, rt.Scene.FindComponent<MainMgr>());
-    }
+    private static MainMgr Start(string dataDir) => RealGame.MainScene(1, dataDir).Scene.FindComponent<MainMgr>();
 
     [GlobalCleanup]
     public void Cleanup()
