@@ -70,6 +70,8 @@ public sealed class GameRuntime
     public IRandom Random { get; set; }
     public SettingsStore Settings { get; }
     public Device Device { get; }
+    /// <summary>The texts of the device's language, from "Texts/&lt;language&gt;/".</summary>
+    public TextTable Texts { get; }
     public AudioService Audio { get; }
     public PhysicsWorld Physics { get; }
     public PointerRouter Pointer { get; }
@@ -95,6 +97,7 @@ public sealed class GameRuntime
         Random = new GameRandom(options.Seed);
         Settings = new SettingsStore(options.DataDir, Log);
         Device = new Device(Log, options.Language, options.Platform, options.UrlOpener);
+        Texts = new TextTable(Content, Log, Device.Language);
         Audio = new AudioService(Content, Log, new SilentAudioDevice(() => Clock.Time));
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);

@@ -375,7 +375,7 @@ public sealed class MapMgr : Component
         player.mp = player.mp_max;
         PlayerInfoRefresh();
         string g = Tool.GetLongToDispString(reward_gold), e = Tool.GetLongToDispString(reward_exp);
-        SetCommonMessage(Runtime.Device.IsJapanese ? "GOLD [" + g + "] / EXP [" + e + "] を取得しました。" : "GET : GOLD [" + g + "] / EXP [" + e + "]");
+        SetCommonMessage(Runtime.Texts.Format("reward.gold_exp", g, e));
     }
 
     // ---- menus and touch areas

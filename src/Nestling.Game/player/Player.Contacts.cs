@@ -39,7 +39,7 @@ public sealed partial class Player
                 mp = mp_max;
                 mapMgr.HideRightInfo();
                 mapMgr.PlayerInfoRefresh();
-                mapMgr.SetCommonMessage(Runtime.Device.IsJapanese ? "HP / MP かいふく！" : "recovery!");
+                mapMgr.SetCommonMessage(Runtime.Texts.Get("heal.recovered"));
                 Sound.PlaySe("se_heal", 2);
                 break;
             case "message":

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Nestling.Platform.Core;
+
+/// <summary>
+/// The texts a program shows, by key, in one language. A language is a folder "Texts/&lt;code&gt;/" of the content
+/// holding any number of JSON files, each one flat object of key to text; the files of a folder are read together,
+/// so each part of the program can keep its texts in a file of its own. A key missing from the language falls
+/// back to English, with one log line a key; a key missing from English too is shown as the key itself.
+/// Texts may hold "{0}", "{1}" … for the arguments of <see cref="Format(string, object)"/>.
+/// </summary>
+public sealed class TextTable
+{
+    public const string Folder = "Texts";
+    public const string Fallback = "en";
+
+    private readonly ContentStore _content;
+    private readonly Log _log;
+    private Dictionary<string, string> _texts;
+    private Dictionary<string, string> _fallback;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    public string Language { get; }
+
+    public TextTable(ContentStore content, Log log, string language)
+    {
+        _content = content;
+        _log = log;
+        Language = string.IsNullOrEmpty(language) ? Fallback : language;
+    }
+
+    /// <summary>The language codes the content has texts for, sorted.</summary>
+    public static IReadOnlyList<string> Languages(ContentStore content)
+    {
+        var names = content.Names(Folder);
+        if (names == null) return Array.Empty<string>();
+        return names.Where(n => ContentStore.IsSafe(Folder + "/" + n) && Directory.Exists(Path.Combine(content.Root, Folder, n)))
+            .OrderBy(n => n, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The text of a key in this table's language.</summary>
+    public string Get(string key)
+    {
+        _texts ??= Read(Language);
+        if (_texts.TryGetValue(key, out var text)) return text;
+        _fallback ??= Language == Fallback ? _texts : Read(Fallback);
+        if (_reported.Add(key))
+            _log.Warn(_fallback.ContainsKey(key)
+                ? $"[texts] '{key}' has no {Language} text in {Folder}/{Language}/; the English one is shown"
+                : $"[texts] no text '{key}' in {Folder}/{Fallback}/; the key itself is shown");
+        return _fallback.TryGetValue(key, out text) ? text : key;
+    }
+
+    /// <summary>Whether the key has a text in this language (without falling back).</summary>
+    public bool Has(string key)
+    {
+        _texts ??= Read(Language);
+        return _texts.ContainsKey(key);
+    }
+
+    public string Format(string key, object arg0) => FormatText(key, arg0);
+    public string Format(string key, object arg0, object arg1) => FormatText(key, arg0, arg1);
+    public string Format(string key, params object[] args) => FormatText(key, args);
+
+    private string FormatText(string key, params object[] args)
+    {
+        string text = Get(key);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException)
+        {
+            if (_reported.Add("format:" + key)) _log.Warn($"[texts] the text '{key}' ({Language}) has a broken {{n}} place; shown as written");
+            return text;
+        }
+    }
+
+    /// <summary>Every key and text of a language, read afresh (for the content check).</summary>
+    public static Dictionary<string, string> ReadLanguage(ContentStore content, Log log, string language)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        string folder = Folder + "/" + language;
+        foreach (string path in content.List(folder, ".json"))
+        {
+            string file = path + ".json";
+            string text = content.LoadText(path, ".json");
+            if (text == null) continue;
+            JsonNode root;
+            try { root = JsonText.Parse(text, (k, line) => log.Warn($"{file}:{line}: the text '{k}' is written twice; the last one is kept")); }
+            catch (JsonException e)
+            {
+                log.Error($"{file}:{(e.LineNumber ?? 0) + 1}: not a JSON object of texts: {e.Message}");
+                continue;
+            }
+            if (root is not JsonObject obj)
+            {
+                log.Error($"{file}:1: not a JSON object of texts");
+                continue;
+            }
+            foreach (var (k, v) in obj)
+            {
+                if (v is JsonValue value && value.TryGetValue(out string s))
+                {
+                    if (texts.ContainsKey(k)) log.Warn($"{file}: the text '{k}' is also in another file of {folder}/; this one is kept");
+                    texts[k] = s;
+                }
+                else log.Warn($"{file}: the text '{k}' is not a string; left out");
+            }
+        }
+        return texts;
+    }
+
+    private Dictionary<string, string> Read(string language) => ReadLanguage(_content, _log, language);
+}
