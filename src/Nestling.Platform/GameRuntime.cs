@@ -105,16 +105,20 @@ public sealed class GameRuntime
         Ads = new HouseAdService(this, new HouseCards());
     }
 
-    /// <summary>The content folder beside the program, or the nearest one above the working folder.</summary>
+    /// <summary>
+    /// The content folder beside the program, or the nearest one above the working folder, or above the program
+    /// (a tool built inside the repository), so a program finds its content from any working folder.
+    /// </summary>
     public static string FindContentDir()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-        {
-            string c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c)) return c;
-        }
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                string c = Path.Combine(d.FullName, "content");
+                if (Directory.Exists(c)) return c;
+            }
         return beside;
     }
 

@@ -11,6 +11,14 @@ if (root == null)
     return 2;
 }
 
+var iconsArg = Array.IndexOf(args, "--icons");
+if (iconsArg >= 0)
+{
+    if (iconsArg + 1 >= args.Length) { Console.Error.WriteLine("--icons takes the folder to write the icons into"); return 2; }
+    foreach (var f in Icons.Write(root, Path.GetFullPath(args[iconsArg + 1]))) Console.WriteLine($"wrote {f}");
+    return 0;
+}
+
 var log = new ArtLog(Console.Error);
 var result = ArtProject.BuildAll(root, log);
 int frames = result.Sheets.Sum(s => s.Frames.Count);

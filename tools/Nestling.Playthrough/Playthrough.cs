@@ -77,14 +77,18 @@ public static class Playthrough
         return report;
     }
 
-    /// <summary>The route beside the world plan: docs/route.txt above the content folder.</summary>
+    /// <summary>
+    /// The route beside the world plan: docs/route.txt above the working folder, or else above the program itself
+    /// (its build lies inside the repository), so the bot runs from any folder.
+    /// </summary>
     public static string DefaultRoute()
     {
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-        {
-            string f = Path.Combine(d.FullName, "docs", "route.txt");
-            if (File.Exists(f)) return f;
-        }
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                string f = Path.Combine(d.FullName, "docs", "route.txt");
+                if (File.Exists(f)) return f;
+            }
         return Path.Combine("docs", "route.txt");
     }
 }
