@@ -25,12 +25,14 @@ public sealed class MainMgr : Component
     internal static readonly string[] SeKeys =
     {
         "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
+        "se_locked", "se_unlock", "se_barrier", "se_faint", "se_brazier",
     };
 
     internal static readonly string[] BgmKeys =
     {
         "bgm_field", "bgm_town", "bgm_cave", "bgm_tower", "bgm_park", "bgm_other01", "bgm_other02", "bgm_other03",
         "bgm_other04", "bgm_other05", "bgm_ice", "bgm_boss", "bgm_itemget", "bgm_shop", "bgm_dark", "bgm_crossover",
+        "bgm_opening",
     };
 
     public MapMgr mapMgr;

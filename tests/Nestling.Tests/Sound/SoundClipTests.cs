@@ -39,6 +39,8 @@ public class SoundClipTests
     [InlineData("se_start", false), InlineData("se_menu", false), InlineData("se_talk", false), InlineData("se_buy", false)]
     [InlineData("se_attack", false), InlineData("se_dead", false), InlineData("se_door", false), InlineData("se_heal", false)]
     [InlineData("se_warp", false), InlineData("se_levelup", false), InlineData("se_attack2", false)]
+    [InlineData("se_locked", false), InlineData("se_unlock", false), InlineData("se_barrier", false), InlineData("se_faint", false)]
+    [InlineData("se_brazier", false), InlineData("bgm_opening", false)]
     [InlineData("bgm_field", true), InlineData("bgm_town", true), InlineData("bgm_boss", true), InlineData("bgm_shop", true)]
     [InlineData("bgm_itemget", false), InlineData("bgm_crossover", false)]
     [InlineData("bgm_cave", true), InlineData("bgm_tower", true), InlineData("bgm_park", true), InlineData("bgm_ice", true)]
@@ -62,6 +64,12 @@ public class SoundClipTests
             {
                 // played once under the picture story, which ends about 80 seconds in
                 Assert.InRange(clip.Seconds, 70, 85);
+                return;
+            }
+            if (key == "bgm_opening")
+            {
+                // the night before the journey, under the story's first words
+                Assert.InRange(clip.Seconds, 15, 30);
                 return;
             }
             Assert.True(clip.Seconds <= longest, $"{key} lasts {clip.Seconds:0.0} s");
