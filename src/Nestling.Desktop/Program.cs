@@ -17,8 +17,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window: one frame per fixed step." };
         var steps = new Option<int?>("--steps") { Description = "Run this many fixed steps, then exit." };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the random numbers." };
-        var lang = new Option<string>("--lang") { Description = "Language of the texts: ja or en (default: the system's)." };
-        lang.AcceptOnlyFromAmong("ja", "en");
+        var lang = new Option<string>("--lang") { Description = "Language of the texts: one the content has (ja, en, ...) or qps-ploc, the pseudo-language (default: the system's)." };
         var platform = new Option<string>("--platform") { Description = "Platform to act as: other, android or ios.", DefaultValueFactory = _ => "other" };
         platform.AcceptOnlyFromAmong("other", "android", "ios");
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the settings and the log." };
@@ -48,6 +47,15 @@ public static class Program
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
             configDir, frameStats, crashAfter, layout,
         };
+        root.Validators.Add(r =>
+        {
+            string asked = r.GetValue(lang);
+            if (asked == null || asked == TextTable.Pseudo) return;
+            var content = new ContentStore(r.GetValue(contentDir) ?? GameRuntime.FindContentDir(), new Log(console: false));
+            var languages = TextTable.Languages(content);
+            if (languages.Count > 0 && !languages.Contains(asked))
+                r.AddError($"--lang takes a language the content has: {string.Join(", ", languages)} or {TextTable.Pseudo}");
+        });
         root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
             Headless = r.GetValue(headless),
@@ -131,6 +139,8 @@ public static class Program
             Log = log,
             AdsEnabled = !a.AdsOff,
         });
+        if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
+            log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");
         NestlingGame.Configure(rt);
         return rt;
     }

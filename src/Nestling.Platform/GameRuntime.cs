@@ -96,7 +96,7 @@ public sealed class GameRuntime
         Templates = new TemplateStore(Content);
         Random = new GameRandom(options.Seed);
         Settings = new SettingsStore(options.DataDir, Log);
-        Device = new Device(Log, options.Language, options.Platform, options.UrlOpener);
+        Device = new Device(Log, options.Language, options.Platform, options.UrlOpener, TextTable.Languages(Content));
         Texts = new TextTable(Content, Log, Device.Language);
         Audio = new AudioService(Content, Log, new SilentAudioDevice(() => Clock.Time));
         Physics = new PhysicsWorld(this);

@@ -17,16 +17,33 @@ public sealed class Device
     /// <summary>Addresses handed to the system so far (tests and the headless host read them).</summary>
     public List<string> OpenedUrls { get; } = new();
 
-    public Device(Log log, string language = null, DevicePlatform platform = DevicePlatform.Other, Action<string> opener = null)
+    /// <param name="languages">The language codes the content has texts for; null: Japanese and English.</param>
+    public Device(Log log, string language = null, DevicePlatform platform = DevicePlatform.Other, Action<string> opener = null,
+        IReadOnlyCollection<string> languages = null)
     {
         _log = log;
-        Language = NormaliseLanguage(language ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+        Language = NormaliseLanguage(language ?? CultureInfo.CurrentUICulture.Name, languages);
         Platform = platform;
         _opener = opener ?? OpenWithSystem;
     }
 
-    public static string NormaliseLanguage(string lang) =>
-        lang != null && lang.StartsWith("ja", StringComparison.OrdinalIgnoreCase) ? "ja" : "en";
+    /// <summary>
+    /// The language to show: the one asked for when the content has it (or its base language: "ja-JP" is "ja"), the
+    /// generated pseudo-language, or else English.
+    /// </summary>
+    public static string NormaliseLanguage(string lang, IReadOnlyCollection<string> languages = null)
+    {
+        if (languages == null || languages.Count == 0) languages = new[] { "ja", "en" };
+        if (string.IsNullOrEmpty(lang)) return TextTable.Fallback;
+        if (string.Equals(lang, TextTable.Pseudo, StringComparison.OrdinalIgnoreCase)) return TextTable.Pseudo;
+        foreach (string l in languages)
+            if (string.Equals(l, lang, StringComparison.OrdinalIgnoreCase)) return l;
+        int cut = lang.IndexOfAny(new[] { '-', '_' });
+        string baseLang = cut > 0 ? lang[..cut] : lang;
+        foreach (string l in languages)
+            if (string.Equals(l, baseLang, StringComparison.OrdinalIgnoreCase)) return l;
+        return TextTable.Fallback;
+    }
 
     public static bool TryParsePlatform(string s, out DevicePlatform p)
     {

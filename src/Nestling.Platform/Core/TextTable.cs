@@ -14,6 +14,11 @@ public sealed class TextTable
 {
     public const string Folder = "Texts";
     public const string Fallback = "en";
+    /// <summary>
+    /// A generated language: the English texts accented, a third longer and bracketed, so a text that would not fit
+    /// or that is still written in code stands out.
+    /// </summary>
+    public const string Pseudo = "qps-ploc";
 
     private readonly ContentStore _content;
     private readonly Log _log;
@@ -109,5 +114,38 @@ public sealed class TextTable
         return texts;
     }
 
-    private Dictionary<string, string> Read(string language) => ReadLanguage(_content, _log, language);
+    private Dictionary<string, string> Read(string language)
+    {
+        if (language != Pseudo) return ReadLanguage(_content, _log, language);
+        var texts = ReadLanguage(_content, _log, Fallback);
+        foreach (string k in texts.Keys.ToList()) texts[k] = PseudoText(texts[k]);
+        return texts;
+    }
+
+    private const string Plain = "AaCcEeIiNnOoUuYy";
+    private const string Accented = "ÅåÇçÉéÎîÑñÖöÛûÝý";
+
+    /// <summary>An English text in the pseudo-language: letters accented, "{n}" places kept, padded by a third, bracketed.</summary>
+    public static string PseudoText(string en)
+    {
+        if (string.IsNullOrEmpty(en)) return en;
+        var sb = new System.Text.StringBuilder(en.Length * 4 / 3 + 4);
+        sb.Append('[');
+        int letters = 0;
+        for (int i = 0; i < en.Length; i++)
+        {
+            char c = en[i];
+            if (c == '{')
+            {
+                int end = en.IndexOf('}', i);
+                if (end > i) { sb.Append(en, i, end - i + 1); i = end; continue; }
+            }
+            if (char.IsLetter(c)) letters++;
+            int at = Plain.IndexOf(c);
+            sb.Append(at >= 0 ? Accented[at] : c);
+        }
+        for (int i = 0; i < (letters + 2) / 3; i++) sb.Append('~');
+        sb.Append(']');
+        return sb.ToString();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Nestling.Desktop;
 
 namespace Nestling.Tests.Desktop;
@@ -23,5 +24,19 @@ public class ReleaseTests
         Assert.Equal(0, p.ExitCode);
         Assert.Equal(File.ReadAllText(Path.Combine(TestPaths.RepoRoot, "VERSION")).Trim(), CrashReport.Version());
         Assert.Equal($"Nestling-{CrashReport.Version()}-{rid}{extension}", name);
+    }
+
+    [Fact]
+    public void Every_library_the_game_ships_is_named_in_the_third_party_notices()
+    {
+        string assets = Path.Combine(TestPaths.RepoRoot, "src", "Nestling.Desktop", "obj", "project.assets.json");
+        string notices = File.ReadAllText(Path.Combine(TestPaths.RepoRoot, "packaging", "THIRD-PARTY-NOTICES.txt"));
+        using var doc = JsonDocument.Parse(File.ReadAllText(assets));
+        var missing = doc.RootElement.GetProperty("libraries").EnumerateObject()
+            .Where(l => l.Value.GetProperty("type").GetString() == "package")
+            .Select(l => l.Name.Split('/')[0])
+            .Where(n => !notices.Contains(n.Replace(".Base", "").Replace(".Rasterizers.StbTrueTypeSharp", ""), StringComparison.Ordinal))
+            .ToList();
+        Assert.Empty(missing);
     }
 }

@@ -61,4 +61,24 @@ public class TextTableTests
             Assert.Equal(en.Keys.Order(), TextTable.ReadLanguage(content, log, lang).Keys.Order());
         Assert.Empty(log.Lines);
     }
+
+    [Theory]
+    [InlineData("ja", "ja")]
+    [InlineData("ja-JP", "ja")]
+    [InlineData("EN", "en")]
+    [InlineData("fr-FR", "en")]
+    [InlineData("", "en")]
+    [InlineData("qps-ploc", "qps-ploc")]
+    [InlineData("de-AT", "de")]
+    public void The_language_shown_is_the_one_asked_for_or_its_base_when_the_content_has_it_else_english(string asked, string shown) =>
+        Assert.Equal(shown, Device.NormaliseLanguage(asked, new[] { "de", "en", "ja" }));
+
+    [Fact]
+    public void The_pseudo_language_accents_lengthens_and_brackets_english_and_keeps_its_places()
+    {
+        var (content, log) = Content(("Texts/en/a.json", "{ \"gold\": \"Got {0} gold\" }"));
+        string shown = new TextTable(content, log, TextTable.Pseudo).Format("gold", 25);
+        Assert.Equal("[Göt 25 göld~~~]", shown);
+        Assert.True(TextTable.PseudoText("Hello there, traveller").Length >= "Hello there, traveller".Length * 4 / 3);
+    }
 }
