@@ -6,12 +6,12 @@ namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// The title scene: after the start press the start text blinks for 20 steps, the start sound plays and the
-/// main scene follows once 40 steps have passed.
+/// main scene follows once 40 steps have passed. A new game (no save stored) first tells its story.
 /// </summary>
 public sealed class TitleMgr : Component
 {
     public const string StartTextPath = "Canvas/Panel/TextStart";
-    public const int Waiting = 0, Leaving = 100;
+    public const int Waiting = 0, Leaving = 100, Telling = 200;
 
     public int timer;
     public int state;
@@ -36,10 +36,31 @@ public sealed class TitleMgr : Component
 
     public void GoMain()
     {
+        // the keys and clicks of the story's pages are the story's own
+        if (state == Telling) return;
         LogoMoveFinish();
         timer = 0;
         state = Leaving;
         Sound.PlaySe("se_start", 1);
+    }
+
+    /// <summary>No game is stored, so the main scene will begin a new one.</summary>
+    public bool IsNewGame => string.IsNullOrEmpty(Runtime.Settings.GetString(MainMgr.SaveKey, null));
+
+    /// <returns>False when the story cannot be shown; the game then starts at once.</returns>
+    private bool TellStory()
+    {
+        var template = Runtime.Templates.Load(Opening.TemplatePath);
+        var opening = template == null ? null : Scene.Instantiate(template).GetComponent<Opening>();
+        if (opening == null)
+        {
+            Runtime.Log.Warn($"[title] no story at {Opening.TemplatePath}.json; the new game starts without it");
+            return false;
+        }
+        state = Telling;
+        ObjCPTitle?.SetActive(false);
+        opening.Finished = () => Runtime.LoadScene("Main");
+        return true;
     }
 
     public void LogoMoveFinish() => ObjCPTitle?.SetActive(true);
@@ -53,7 +74,7 @@ public sealed class TitleMgr : Component
                 cptRenderer = !cptRenderer;
                 ObjCPTitle?.SetActive(cptRenderer);
             }
-            else if (timer > 40) Runtime.LoadScene("Main");
+            else if (timer > 40 && !(IsNewGame && TellStory())) Runtime.LoadScene("Main");
         }
         timer++;
     }

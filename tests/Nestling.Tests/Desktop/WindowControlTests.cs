@@ -187,8 +187,10 @@ public class LayoutWindowTests
     {
         string dir = TestPaths.NewTempDir();
         var s = RunSession($"""
-            start_game --scene Title --steps 250 --window-size 800x600 --report '{dir}/report.json'
+            start_game --scene Title --steps 400 --window-size 800x600 --report '{dir}/report.json'
             xdotool mousemove --window "$WIN" 600 340; sleep 0.2; xdotool click 1
+            # a new game tells its story first; its skip key ends it
+            sleep 1.5; xdotool key Escape
             wait_game
             """, dir);
         Assert.Contains("layout wide 384x216 for Title", s.Log);
