@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Nestling.Platform;
 using Nestling.Platform.Core;
 using Nestling.Platform.Hosting;
+using Nestling.Platform.Scenes;
 using PKey = Nestling.Platform.Input.Key;
 
 namespace Nestling.Desktop;
@@ -61,7 +62,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _rememberWindow = opts.ScreenshotPath == null && opts.WindowSize == null;
         var saved = _rememberWindow ? _settings.Window : null;
         // a size on the command line wins over the remembered one
-        _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3));
+        _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height)
+            : opts.ScreenshotPath != null ? (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3) : FirstSize(runtime, opts));
         if (opts.WindowSize == null && saved != null && saved.X >= 0 && saved.Y >= 0) _windowedPos = new Point(saved.X, saved.Y);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -87,6 +89,22 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => { if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = false; };
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
+    }
+
+    /// <summary>A window fitted to the display, in the arrangement the display's shape calls for.</summary>
+    private static (int w, int h) FirstSize(GameRuntime runtime, WindowRunOptions opts)
+    {
+        var area = FirstWindow.UsableArea();
+        if (area == null)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            area = (mode.Width, mode.Height);
+        }
+        var wide = SceneLayout.Load(runtime.Content, "Scenes/" + opts.Scene + ".wide", runtime.Log);
+        var size = FirstWindow.Size(area.Value.w, area.Value.h, (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight),
+            wide != null ? (wide.CanvasWidth, wide.CanvasHeight) : null, opts.Layout);
+        runtime.Log.Info($"[desktop] first window {size.w}x{size.h} for a usable display area of {area.Value.w}x{area.Value.h}");
+        return size;
     }
 
     protected override void Initialize()

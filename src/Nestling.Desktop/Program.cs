@@ -29,7 +29,7 @@ public static class Program
         var afterSteps = new Option<int>("--after-steps") { Description = "Steps before the screenshot.", DefaultValueFactory = _ => 1 };
         var trace = new Option<bool>("--trace") { Description = "Also write the trace lines (every tile placed, every blow) to the log file." };
         var checkContent = new Option<bool>("--check-content") { Description = "Check every map, text, table, template, picture and note text of the content, list the problems as file:line: message, and exit (1 when there are any)." };
-        var ads = new Option<string>("--ads") { Description = "House advertisements: on or off (off shows none at all).", DefaultValueFactory = _ => "on" };
+        var ads = new Option<string>("--ads") { Description = "House advertisements: on or off (default: off on the desktop, on as android or ios, unless the setting settingAds says otherwise)." };
         ads.AcceptOnlyFromAmong("on", "off");
         var configDir = new Option<string>("--config-dir") { Description = "Folder of the desktop settings (keys, volumes, window); default: the per-user config folder." };
         var frameStats = new Option<string>("--frame-stats") { Description = "At exit, write the median and 99th percentile of update and draw times and the garbage collections to this file." };
@@ -72,7 +72,7 @@ public static class Program
             AfterSteps = r.GetValue(afterSteps),
             WindowSize = r.GetValue(windowSize),
             Trace = r.GetValue(trace),
-            AdsOff = r.GetValue(ads) == "off",
+            Ads = r.GetValue(ads),
             ConfigDir = r.GetValue(configDir),
             FrameStats = r.GetValue(frameStats),
             CrashAfterSteps = r.GetValue(crashAfter),
@@ -88,7 +88,8 @@ public static class Program
         public ulong? Seed;
         public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize, ConfigDir, FrameStats, Layout;
         public int AfterSteps;
-        public bool AdsOff;
+        /// <summary>"on", "off" or null: the platform's default, unless the settings store says otherwise.</summary>
+        public string Ads;
         public int? CrashAfterSteps;
     }
 
@@ -137,7 +138,10 @@ public static class Program
             Platform = plat,
             Seed = a.Seed ?? (a.Headless ? 1UL : (ulong)Environment.TickCount64),
             Log = log,
-            AdsEnabled = !a.AdsOff,
+            AdsEnabled = a.Ads != "off",
+            AdsForced = a.Ads == "on",
+            // a desktop has no advertising network: its house cards are something a player asks for
+            AdsByDefault = plat != DevicePlatform.Other,
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
             log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");

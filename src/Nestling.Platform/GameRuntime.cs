@@ -21,8 +21,12 @@ public sealed class RuntimeOptions
     public ulong Seed = (ulong)Environment.TickCount64;
     public Log Log;
     public Action<string> UrlOpener;
-    /// <summary>False: the advertising service reports nothing loaded and shows nothing.</summary>
+    /// <summary>False: the advertising service reports nothing loaded and shows nothing, whatever the settings say.</summary>
     public bool AdsEnabled = true;
+    /// <summary>True: the ads run even where the settings store switches them off (the run asked for them).</summary>
+    public bool AdsForced;
+    /// <summary>Whether the ads run while the settings store has no word on them.</summary>
+    public bool AdsByDefault = true;
 }
 
 /// <summary>

@@ -24,7 +24,7 @@ public sealed class HouseCards
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
-    /// <summary>Settings-store integer: 0 switches the ads off.</summary>
+    /// <summary>Settings-store integer: 0 switches the ads off, any other value on.</summary>
     public const string SettingKey = "settingAds";
 
     private readonly GameRuntime _runtime;
@@ -46,7 +46,14 @@ public sealed class HouseAdService : IAdService
 
     internal GameRuntime Runtime => _runtime;
 
-    public bool Enabled => _runtime.Options.AdsEnabled && _runtime.Settings.GetInt(SettingKey, 1) != 0;
+    public bool Enabled
+    {
+        get
+        {
+            var o = _runtime.Options;
+            return o.AdsEnabled && (o.AdsForced || _runtime.Settings.GetInt(SettingKey, o.AdsByDefault ? 1 : 0) != 0);
+        }
+    }
 
     public void Initialize(Action onDone) => Post(onDone);
 

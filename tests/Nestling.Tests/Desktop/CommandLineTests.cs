@@ -53,13 +53,25 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("on", true)]
-    [InlineData("off", false)]
-    public void Ads_off_on_the_command_line_leaves_the_house_service_with_nothing_to_load(string ads, bool loads)
+    // platform, --ads, the settings key settingAds (null: never set), whether a card loads
+    [InlineData("other", null, null, false)]
+    [InlineData("other", "on", null, true)]
+    [InlineData("other", null, 1, true)]
+    [InlineData("other", "on", 0, true)]
+    [InlineData("other", "off", 1, false)]
+    [InlineData("android", null, null, true)]
+    [InlineData("ios", null, null, true)]
+    [InlineData("android", null, 0, false)]
+    [InlineData("ios", "off", null, false)]
+    public void The_house_ads_are_off_on_the_desktop_and_on_for_phones_unless_the_command_line_or_the_setting_says_otherwise(
+        string platform, string ads, int? setting, bool loads)
     {
-        var parsed = Program.BuildCommand().Parse(new[] { "--headless", "--ads", ads });
-        Assert.Empty(parsed.Errors);
-        var rt = Program.CreateRuntime(new Program.RunArgs { Headless = true, AdsOff = ads == "off", ContentDir = TestPaths.Content }, new Nestling.Platform.Core.Log(console: false));
+        var args = new List<string> { "--headless", "--platform", platform };
+        if (ads != null) args.AddRange(new[] { "--ads", ads });
+        Assert.Empty(Program.BuildCommand().Parse(args.ToArray()).Errors);
+        var rt = Program.CreateRuntime(new Program.RunArgs { Headless = true, Platform = platform, Ads = ads, ContentDir = TestPaths.Content },
+            new Nestling.Platform.Core.Log(console: false));
+        if (setting is int v) rt.Settings.SetInt(Nestling.Platform.Ads.HouseAdService.SettingKey, v);
         var reward = rt.Ads.CreateRewarded("test");
         reward.LoadAd(Nestling.Platform.Ads.AdRequest.Empty);
         Assert.Equal(loads, reward.IsLoaded());

@@ -21,7 +21,9 @@ internal static class XSession
     /// Runs <paramref name="body"/> in bash on a fresh virtual display. $GAME starts the game in the background
     /// with its own data and config folders and any further arguments; $WIN is then its window; wait_game waits for its exit.
     /// </summary>
-    internal static Session RunSession(string body, string dir = null, string content = null)
+    /// <param name="screen">The virtual display's size, WIDTHxHEIGHT.</param>
+    /// <param name="windowManager">Starts a window manager first, as on a real desktop.</param>
+    internal static Session RunSession(string body, string dir = null, string content = null, string screen = "1280x1024", bool windowManager = false)
     {
         string xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
         Skip.If(xvfb == null, "xvfb-run is not installed (the CI script installs it)");
@@ -46,10 +48,12 @@ internal static class XSession
               sleep 0.3
             }
             wait_game() { wait "$GAME_PID"; echo "game exit $?"; }
+            {{(windowManager ? "openbox >/dev/null 2>&1 & sleep 0.5" : "")}}
             {{body}}
             """);
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
+        if (windowManager) Skip.If(Which("openbox") == null, "openbox is not installed (the CI script installs it)");
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "bash", script }) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -83,9 +87,9 @@ public class FullscreenWindowTests
         // the window carries the game's title and icon
         Assert.Contains("WM_NAME(STRING) = \"Nestling\"", s.Output);
         Assert.Contains("Icon (64 x 64)", s.Output);
-        Assert.Equal(new[] { "540x960", "1280x1024 fullscreen", "540x960", "1280x1024 fullscreen", "540x960" }, WindowLines(s.Log));
+        Assert.Equal(new[] { "1152x648", "1280x1024 fullscreen", "1152x648", "1280x1024 fullscreen", "1152x648" }, WindowLines(s.Log));
         var geometry = Regex.Matches(s.Output, @"Geometry: (\S+)").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(new[] { "540x960", "540x960" }, geometry);
+        Assert.Equal(new[] { "1152x648", "1152x648" }, geometry);
     }
 }
 
@@ -155,6 +159,31 @@ public class RememberedWindowTests
             """);
         Assert.Contains("Geometry: 700x500", s.Output);
         Assert.Equal("700x500", WindowLines(s.Log).Last());
+    }
+}
+
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class FirstWindowTests
+{
+    [SkippableTheory]
+    // screen, layout, the window expected: the largest whole-number scale within nine tenths of the screen
+    [InlineData("1366x768", "auto", "1152x648")]
+    [InlineData("1024x600", "auto", "768x432")]
+    [InlineData("1366x768", "portrait", "360x640")]
+    public void A_first_window_fits_the_screen_with_its_whole_picture(string screen, string layout, string expected)
+    {
+        var s = RunSession($"""
+            start_game --scene Title --steps 60 --layout {layout}
+            xdotool getwindowgeometry "$WIN"
+            wait_game
+            """, screen: screen, windowManager: true);
+        Assert.Contains("game exit 0", s.Output);
+        Assert.Contains("Geometry: " + expected, s.Output);
+        var pos = Regex.Match(s.Output, @"Position: (\d+),(\d+)");
+        var (sw, sh) = (int.Parse(screen.Split('x')[0]), int.Parse(screen.Split('x')[1]));
+        var (ww, wh) = (int.Parse(expected.Split('x')[0]), int.Parse(expected.Split('x')[1]));
+        Assert.True(pos.Success && int.Parse(pos.Groups[1].Value) + ww <= sw && int.Parse(pos.Groups[2].Value) + wh <= sh, s.Output);
+        Assert.Contains(layout == "portrait" ? "layout portrait 180x320 for Title" : "layout wide 384x216 for Title", s.Log);
     }
 }
 
