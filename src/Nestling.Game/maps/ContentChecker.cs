@@ -35,6 +35,8 @@ public sealed partial class ContentChecker
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reached = new(StringComparer.Ordinal);
     private GameRuntime _rt;
+    /// <summary>The content again, for finding lines in files already checked: what it refuses was said once.</summary>
+    private ContentStore _quiet;
     private int _logRead;
     private Entity_Enemy _enemies;
     private Entity_Item _items;
@@ -54,6 +56,7 @@ public sealed partial class ContentChecker
             return _problems.All;
         }
         _rt = NewRuntime("ja");
+        _quiet = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
         ReadPictures();
@@ -118,36 +121,35 @@ public sealed partial class ContentChecker
             : Enumerable.Empty<string>();
     }
 
+    /// <summary>The lines of a content file, read as the game reads it (a pipe or a device in its place gives none).</summary>
+    private IEnumerable<string> Lines(string file)
+    {
+        string text = _quiet.LoadText(file);
+        return text == null ? Enumerable.Empty<string>() : text.Split('\n');
+    }
+
     /// <summary>The first line of a file that contains the text; 1 when none does.</summary>
     private int LineOf(string file, string text)
     {
-        try
+        int n = 0;
+        foreach (string line in Lines(file))
         {
-            int n = 0;
-            foreach (string line in File.ReadLines(Path.Combine(_root, file)))
-            {
-                n++;
-                if (line.Contains(text, StringComparison.Ordinal)) return n;
-            }
+            n++;
+            if (line.Contains(text, StringComparison.Ordinal)) return n;
         }
-        catch (IOException) { }
         return 1;
     }
 
     /// <summary>The line of a table file whose field at the column holds the value; 1 when none does.</summary>
     private int CsvLine(string file, int column, string value)
     {
-        try
+        int n = 0;
+        foreach (string line in Lines(file))
         {
-            int n = 0;
-            foreach (string line in File.ReadLines(Path.Combine(_root, file)))
-            {
-                n++;
-                var fields = line.Split(',');
-                if (n > 1 && fields.Length > column && fields[column].Trim('"') == value) return n;
-            }
+            n++;
+            var fields = line.TrimEnd('\r').Split(',');
+            if (n > 1 && fields.Length > column && fields[column].Trim('"') == value) return n;
         }
-        catch (IOException) { }
         return 1;
     }
 
@@ -265,7 +267,11 @@ public sealed partial class ContentChecker
     private void ReadSounds()
     {
         foreach (string file in Files("Sounds", "*.mml"))
-            NoteRenderer.Check(File.ReadAllText(Path.Combine(_root, file)), (line, why) => _problems.Add(file, line, why));
+        {
+            string text = _rt.Content.LoadText(file);
+            Drain(_rt, file);
+            if (text != null) NoteRenderer.Check(text, (line, why) => _problems.Add(file, line, why));
+        }
         foreach (string key in MainMgr.SeKeys.Concat(MainMgr.BgmKeys))
             if (!HasSound(key))
                 _problems.Add($"Sounds/{key}.mml", 1, $"the game registers the sound \"{key}\", but there is no note text for it");
@@ -280,7 +286,8 @@ public sealed partial class ContentChecker
         foreach (string file in Files("Maps/tilesets", "*.tsx"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            var set = TileSet.Parse(File.ReadAllText(Path.Combine(_root, file)), file, name, _rt);
+            string text = _rt.Content.LoadText(file);
+            var set = text == null ? null : TileSet.Parse(text, file, name, _rt);
             Drain(_rt, file);
             if (set != null) _tileCounts[name] = set.TileCount;
         }
@@ -298,7 +305,8 @@ public sealed partial class ContentChecker
             if (!hasEvent && !hasMap) continue;
             if (!hasEvent) _problems.Add(mt, 1, $"map {code} has no event text {ev}");
             if (!hasMap) _problems.Add(ev, 1, $"map {code} has no map text {mt}");
-            var m = MapInfo.Read(_root, code, set => _tileCounts.GetValueOrDefault(set, -1));
+            var m = MapInfo.Read(_rt.Content, code, set => _tileCounts.GetValueOrDefault(set, -1));
+            Drain(_rt, mt);
             CheckConfig(m);
             _maps[code] = m;
         }
@@ -331,8 +339,7 @@ public sealed partial class ContentChecker
         foreach (var m in _maps.Values)
         {
             if (m.Events == null || m.Grid == null) continue;
-            for (int y = 0; y < m.ScreensY; y++)
-                for (int x = 0; x < m.ScreensX; x++)
+            foreach (var (x, y) in ScreensToBuild(m))
                 {
                     foreach (var o in container.Children.ToList()) scene.Destroy(o);
                     hero.px = hero.py = 5;
@@ -343,5 +350,34 @@ public sealed partial class ContentChecker
                 }
         }
         foreach (var o in container.Children.ToList()) scene.Destroy(o);
+    }
+
+    /// <summary>
+    /// The screens whose building can say something new: the first, every screen an object's "xy" lies on, and one
+    /// screen for each tile of each layer that no screen before it showed. A large map of few tiles is thus
+    /// checked in a few builds, not one per screen, while every object and every tile is still built once.
+    /// </summary>
+    private static IEnumerable<(int x, int y)> ScreensToBuild(MapInfo m)
+    {
+        var screens = new SortedSet<(int y, int x)> { (0, 0) };
+        void AddCell(long cx, long cy)
+        {
+            // a cell on a shared edge lies on both screens
+            foreach (long sy in cy % 10 == 0 && cy > 0 ? new[] { cy / 10 - 1, cy / 10 } : new[] { cy / 10 })
+                foreach (long sx in cx % 10 == 0 && cx > 0 ? new[] { cx / 10 - 1, cx / 10 } : new[] { cx / 10 })
+                    if (sx >= 0 && sy >= 0 && sx < m.ScreensX && sy < m.ScreensY) screens.Add(((int)sy, (int)sx));
+        }
+        foreach (var b in m.Blocks)
+            if (b.Cell("xy", out int x, out int y, out _)) AddCell(x, y);
+        var shown = new HashSet<(string, int)>();
+        foreach (var layer in m.Grid.Layers)
+            for (int j = 0; j < layer.Rows.Length; j++)
+                foreach (var (column, code) in MapInfo.Cells(layer.Rows[j]))
+                    if (shown.Add((layer.Name, code)))
+                    {
+                        long sx = Math.Min(column / 10, m.ScreensX - 1), sy = Math.Min(j / 10, m.ScreensY - 1);
+                        screens.Add(((int)sy, (int)sx));
+                    }
+        foreach (var (y, x) in screens) yield return (x, y);
     }
 }

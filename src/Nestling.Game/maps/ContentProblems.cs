@@ -61,10 +61,10 @@ internal sealed partial class ContentProblems
     [GeneratedRegex(@"^\[\w+\] map (\S+), (event|map) text line (\d+): (.*)$")]
     private static partial Regex MapLine();
 
-    [GeneratedRegex(@"^\[\w+\] (?:tile set )?([^\s:']+\.(?:json|csv|tsx|tmx|txt|mml|png)) line (\d+): (.*)$")]
+    [GeneratedRegex(@"^\[\w+\] (?:tile set )?([^\s:']+\.(?:json|csv|tsx|tmx|txt|mml|png|wav|ogg|ttf)) line (\d+): (.*)$")]
     private static partial Regex FileLine();
 
-    [GeneratedRegex(@"^\[\w+\] ([^\s:']+\.(?:json|csv|tsx|tmx|txt|mml|png)): (.*)$")]
+    [GeneratedRegex(@"^\[\w+\] ([^\s:']+\.(?:json|csv|tsx|tmx|txt|mml|png|wav|ogg|ttf)): (.*)$")]
     private static partial Regex FileOnly();
 
     [GeneratedRegex(@"^\[\w+\] (.*)$")]

@@ -9,6 +9,10 @@ internal sealed class MapGrid
 {
     public enum Piece : byte { Cell, Blank, Text }
 
+    /// <summary>Cells of the layers added so far, and tile layers left out past the most a map may have.</summary>
+    public long Cells;
+    public int LayersLeftOut;
+
     /// <summary>
     /// One grid row split at ",". <see cref="Kinds"/> is null for a plain row, in which the first
     /// <see cref="Count"/> pieces are cells and nothing else follows but the empty piece after a final ",".
@@ -65,7 +69,14 @@ internal sealed class MapGrid
     /// <summary>The map's own tile set the text was read for; a map read for another must be read again.</summary>
     public string OwnSet = "";
 
-    public void Add(Layer layer) => _entries.Add(new Entry(layer, 0, null));
+    public void Add(Layer layer)
+    {
+        _entries.Add(new Entry(layer, 0, null));
+        LayerCount++;
+    }
+
+    /// <summary>Layers added so far.</summary>
+    public int LayerCount { get; private set; }
 
     public void Complain(int line, string reason) => _entries.Add(new Entry(null, line, reason));
 

@@ -35,8 +35,14 @@ internal static class MapText
 
     public const string CommonSet = "parts";
     private const uint FlipBits = 0xF0000000;
-    /// <summary>An infinite map's chunks are placed up to this far from the origin; farther ones are left out.</summary>
-    private const int MaxExtent = 4096;
+    /// <summary>The widest and highest layer read; an infinite map's chunks are placed up to this far from the origin.</summary>
+    public const int MaxExtent = 4096;
+    /// <summary>The most cells one layer may have (1024 × 1024, say): sizes are checked against it before anything is made.</summary>
+    public const int MaxLayerCells = 1 << 20;
+    /// <summary>The most cells all the layers of a map may have together.</summary>
+    public const int MaxMapCells = 4 << 20;
+    /// <summary>The most tile layers read from one map.</summary>
+    public const int MaxLayers = 256;
 
     private static readonly string[] KnownLayers = { "bg", "parts", "enemy", "guide", "nuritsubushi" };
 
@@ -115,6 +121,12 @@ internal static class MapText
             name = known;
         }
         if (name is "nuritsubushi" or "guide") return;
+        if (grid.LayerCount >= MaxLayers)
+        {
+            if (grid.LayersLeftOut++ == 0)
+                grid.Complain(layer.Line, $"layer \"{name}\" and the tile layers after it are left out: a map may have {MaxLayers} tile layers");
+            return;
+        }
         if (known == null)
             grid.Complain(layer.Line, $"layer \"{written}\" is none of \"bg\", \"parts\", \"enemy\" (or the notes \"guide\" and \"nuritsubushi\"); its cells place nothing");
         if (!TryInt(layer.Attribute("width"), out int width) || !TryInt(layer.Attribute("height"), out int height))
@@ -128,7 +140,16 @@ internal static class MapText
             var cells = new LayerCells(name, data.Line, gids, grid);
             var rows = data.Element("chunk") != null ? ReadChunks(data, cells) : ReadData(data, width, height, cells);
             cells.Report();
-            if (rows != null) grid.Add(new MapGrid.Layer(name, data.Line, rows));
+            if (rows == null) continue;
+            long count = 0;
+            foreach (var r in rows) count += r.Count;
+            if (grid.Cells + count > MaxMapCells)
+            {
+                cells.Refuse($"its {count} cells would bring the map past the {MaxMapCells} cells all its layers may have together; layer skipped");
+                continue;
+            }
+            grid.Cells += count;
+            grid.Add(new MapGrid.Layer(name, data.Line, rows));
         }
     }
 
@@ -139,9 +160,9 @@ internal static class MapText
         // the text of an element is put together anew at every read of Value
         string text = lines ? data.Value : null;
         bool oneLine = lines && text.IndexOf('\n') < 0;
-        if (width < 0 || height < 0 || (!lines || oneLine) && (width > MaxExtent || height > MaxExtent))
+        if (SizeProblem(width, height) is string problem)
         {
-            cells.Refuse($"a layer of {width} × {height} cells is larger than the {MaxExtent} × {MaxExtent} the game reads; layer skipped");
+            cells.Refuse(problem + "; layer skipped");
             return null;
         }
         if (lines)
@@ -151,6 +172,18 @@ internal static class MapText
             return ReadRows(text, cells);
         }
         return Flat(Decode(data, encoding, data.Attribute("compression") ?? "", width * (long)height, cells), width, height, cells);
+    }
+
+    /// <summary>Why a layer or chunk of that size is not read, or null.</summary>
+    private static string SizeProblem(long width, long height)
+    {
+        if (width < 1 || height < 1)
+            return $"a size of {width} × {height} cells; a layer is 1 to {MaxExtent} cells wide and high";
+        if (width > MaxExtent || height > MaxExtent)
+            return $"{width} × {height} cells is wider or higher than the {MaxExtent} cells the game reads";
+        if (width * height > MaxLayerCells)
+            return $"{width} × {height} cells is more than the {MaxLayerCells} cells a layer may have";
+        return null;
     }
 
     /// <summary>The gids of a "data" or "chunk" that is not line-based CSV, or null when its format is unknown.</summary>
@@ -164,15 +197,16 @@ internal static class MapText
             return null;
         }
         byte[] bytes;
+        long need = count * 4;
         try
         {
             bytes = Convert.FromBase64String(data.Value.Trim());
             bytes = compression switch
             {
                 "" => bytes,
-                "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress)),
-                "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress)),
-                "zstd" => Inflate(new ZstdSharp.DecompressionStream(new MemoryStream(bytes))),
+                "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress), need, compression, cells),
+                "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress), need, compression, cells),
+                "zstd" => Inflate(new ZstdSharp.DecompressionStream(new MemoryStream(bytes)), need, compression, cells),
                 _ => null,
             };
         }
@@ -193,13 +227,26 @@ internal static class MapText
         return gids;
     }
 
-    private static byte[] Inflate(Stream stream)
+    /// <summary>
+    /// The first <paramref name="need"/> bytes the stream inflates to, and a line when it holds fewer or more: a
+    /// stream that would inflate to gigabytes is stopped at the size the layer needs.
+    /// </summary>
+    private static byte[] Inflate(Stream stream, long need, string compression, LayerCells cells)
     {
         using (stream)
         {
-            var output = new MemoryStream();
-            stream.CopyTo(output);
-            return output.ToArray();
+            var output = new byte[need];
+            int have = 0, n;
+            while (have < output.Length && (n = stream.Read(output, have, output.Length - have)) > 0) have += n;
+            if (have < output.Length)
+            {
+                cells.Refuse($"the {compression} tile data ends after {have} of the {need} bytes the layer needs (the stream is cut or short); the missing cells are empty");
+                return output;
+            }
+            Span<byte> probe = stackalloc byte[1];
+            if (stream.Read(probe) > 0)
+                cells.Refuse($"the {compression} tile data holds more than the {need} bytes the layer needs; the rest is left out");
+            return output;
         }
     }
 
@@ -257,15 +304,26 @@ internal static class MapText
     private static MapGrid.Row[] ReadChunks(TiledElement data, LayerCells cells)
     {
         var placed = new List<(int x, int y, int w, int h, uint[] gids)>();
-        long outside = 0;
+        long outside = 0, chunkCells = 0;
         foreach (var chunk in data.Elements("chunk"))
         {
             if (!TryInt(chunk.Attribute("x"), out int x) || !TryInt(chunk.Attribute("y"), out int y)
-                || !TryInt(chunk.Attribute("width"), out int w) || !TryInt(chunk.Attribute("height"), out int h) || w < 0 || h < 0)
+                || !TryInt(chunk.Attribute("width"), out int w) || !TryInt(chunk.Attribute("height"), out int h))
             {
                 cells.Complain(chunk.Line, "a chunk without whole-number \"x\", \"y\", \"width\" and \"height\"; left out");
                 continue;
             }
+            if (SizeProblem(w, h) is string problem)
+            {
+                cells.Complain(chunk.Line, $"a chunk of {problem}; left out");
+                continue;
+            }
+            if (chunkCells + (long)w * h > MaxLayerCells)
+            {
+                cells.Complain(chunk.Line, $"this chunk and those after it would give the layer more than the {MaxLayerCells} cells it may have; left out");
+                break;
+            }
+            chunkCells += (long)w * h;
             // a chunk's tiles are in the encoding of its "data"
             var gids = Decode(chunk, data.Attribute("encoding") ?? "", data.Attribute("compression") ?? "", (long)w * h, cells);
             if (gids == null) return null;
@@ -276,6 +334,12 @@ internal static class MapText
         {
             width = (int)Math.Clamp((long)c.x + c.w, width, MaxExtent);
             height = (int)Math.Clamp((long)c.y + c.h, height, MaxExtent);
+        }
+        // the layer is kept whole from row and column 0: chunks far apart would make a grid mostly of nothing
+        if ((long)width * height > MaxLayerCells)
+        {
+            cells.Refuse($"its chunks reach {width} × {height} cells from the origin, more than the {MaxLayerCells} cells a layer may have; layer skipped");
+            return null;
         }
         var rows = new MapGrid.Row[height];
         var flips = new byte[height][];
@@ -303,10 +367,16 @@ internal static class MapText
         var rows = new List<MapGrid.Row>();
         int start = grid.IndexOf('\n');
         int line = cells.FirstLine;
+        long read = 0;
         while (start >= 0)
         {
             int end = grid.IndexOf('\n', start + 1);
             var text = end < 0 ? grid.AsSpan(start + 1) : grid.AsSpan(start + 1, end - start - 1);
+            if (rows.Count >= MaxExtent || (read += text.Count(',') + 1) > MaxLayerCells)
+            {
+                cells.Refuse($"its rows from line {line + 1} on would make it larger than {MaxExtent} rows or {MaxLayerCells} cells; layer skipped");
+                return null;
+            }
             rows.Add(ReadRow(text, ++line, cells));
             start = end;
         }
@@ -477,7 +547,7 @@ internal static class MapText
         private readonly string _layer;
         private readonly GidMap _gids;
         private readonly MapGrid _grid;
-        private long _empty, _text;
+        private long _empty, _text, _negative, _firstNegative;
         private int _emptyLine, _textLine;
         private string _firstText;
         private string _size;
@@ -494,6 +564,7 @@ internal static class MapText
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Code(long written, ref byte[] flips, int at, int count)
         {
+            if (written < 0 && _negative++ == 0) _firstNegative = written;
             int code = _gids.Code(written, out int flip);
             if (flip != 0 && code != 0) (flips ??= new byte[count])[at] = (byte)flip;
             return code;
@@ -523,6 +594,8 @@ internal static class MapText
                 _grid.Complain(_textLine, $"layer \"{_layer}\": \"{_firstText}\" is not a cell code{(_text > 1 ? $" (nor are {_text - 1} more pieces)" : "")}; in a row, the cells after such a piece move one column left");
             if (_empty > 0)
                 _grid.Complain(_emptyLine, $"layer \"{_layer}\": {_empty} empty pieces between two \",\" are read as empty cells");
+            if (_negative > 0)
+                _grid.Complain(FirstLine, $"layer \"{_layer}\": {_negative} cells hold a number below 0 (the first {_firstNegative}), which is no tile; they place nothing");
             if (_size != null)
                 _grid.Complain(FirstLine, $"layer \"{_layer}\": {_size}; the missing ones are empty, extra ones left out");
         }

@@ -83,11 +83,9 @@ internal sealed class MapTextCache
             && e.Variant == variant)
             return e.Parsed;
 
-        string text;
-        try { text = File.ReadAllText(file, Encoding.UTF8); }
-        catch (Exception ex)
+        string text = content.ReadText(file);
+        if (text == null)
         {
-            content.Log.Error($"[content] cannot read {file}: {ex.Message}");
             cache.Remove(mapCode);
             return null;
         }

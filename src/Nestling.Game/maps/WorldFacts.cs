@@ -1,3 +1,4 @@
+using Nestling.Platform.Core;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 
@@ -22,14 +23,17 @@ internal sealed class MapInfo
 
     /// <summary>Reads a map's event text and map text from a content folder; a missing file leaves its part empty.</summary>
     /// <param name="tileCount">The number of tiles of a tile set by name, -1 when unknown.</param>
-    public static MapInfo Read(string contentRoot, string code, Func<string, int> tileCount)
+    public static MapInfo Read(string contentRoot, string code, Func<string, int> tileCount) =>
+        Read(new ContentStore(contentRoot, new Log(console: false)), code, tileCount);
+
+    /// <summary>As the game reads them: through the content store, which refuses what is no regular file or too large.</summary>
+    public static MapInfo Read(ContentStore content, string code, Func<string, int> tileCount)
     {
         string ev = $"Maps/{code}/event.txt", mt = $"Maps/{code}/map.tmx";
         var m = new MapInfo { Code = code, EventFile = ev, MapFile = mt };
-        string evPath = Path.Combine(contentRoot, ev), mtPath = Path.Combine(contentRoot, mt);
-        if (File.Exists(evPath))
+        if (content.LoadText($"Maps/{code}/event", ".txt") is string events)
         {
-            m.Events = EventText.Parse(File.ReadAllText(evPath));
+            m.Events = EventText.Parse(events);
             m.Blocks = EventBlocks.Split(m.Events);
         }
         var config = m.Blocks.FirstOrDefault(b => b.Section.IsConfig);
@@ -45,10 +49,10 @@ internal sealed class MapInfo
                     case "bg_id": if (EventKeys.TryInt(k.Value, out int bg)) m.BgId = bg; break;
                 }
         }
-        if (File.Exists(mtPath))
+        if (content.LoadText($"Maps/{code}/map", ".tmx") is string map)
         {
             var sources = new MapTextSources { File = mt, OwnSet = m.PartsCode, TileCount = tileCount };
-            m.Grid = MapText.Parse(File.ReadAllText(mtPath), sources);
+            m.Grid = MapText.Parse(map, sources);
             foreach (var layer in m.Grid.Layers)
                 for (int j = 0; j < layer.Rows.Length; j++)
                 {

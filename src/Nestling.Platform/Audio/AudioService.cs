@@ -27,12 +27,14 @@ public sealed class AudioService
     // Decoding (or synthesizing) a piece costs milliseconds; every run in this process shares the result of an unchanged file.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, DateTime, long), PcmClip> Shared = new();
 
-    private static PcmClip Decoded(string file, string label, Func<byte[], string, PcmClip> decode)
+    private PcmClip Decoded(string file, string label, Func<byte[], string, PcmClip> decode)
     {
         var info = new FileInfo(file);
         var key = (info.FullName, info.LastWriteTimeUtc, info.Length);
         if (Shared.TryGetValue(key, out var pcm)) return pcm;
-        pcm = decode(File.ReadAllBytes(file), label);
+        byte[] bytes = _content.ReadBytes(file);
+        if (bytes == null) return null;
+        pcm = decode(bytes, label);
         if (pcm != null) Shared[key] = pcm;
         return pcm;
     }

@@ -12,10 +12,16 @@ public static class WavReader
         int pos = 12, channels = 0, rate = 0, bits = 0;
         while (pos + 8 <= b.Length)
         {
-            int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
+            uint claimed = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
             string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
             int body = pos + 8;
-            if (size < 0 || body + size > b.Length) size = b.Length - body;
+            if (body + (long)claimed > b.Length)
+            {
+                // the samples are read by the length the file claims: a short file is cut, not padded with what follows
+                if (id == "data") throw new InvalidDataException($"the data chunk claims {claimed} bytes, but only {b.Length - body} follow it");
+                claimed = (uint)(b.Length - body);
+            }
+            int size = (int)claimed;
             if (id == "fmt ")
             {
                 if (size < 16) throw new InvalidDataException($"the format chunk holds {size} bytes, not 16");
@@ -23,7 +29,7 @@ public static class WavReader
                 channels = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(body + 4));
                 bits = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(body + 14));
-                if (channels is < 1 or > 8) throw new InvalidDataException($"{channels} channels");
+                if (channels is < 1 or > 8) throw new InvalidDataException($"a channel count of {channels} (1 to 8 are read)");
                 if (rate is < 1000 or > 384_000) throw new InvalidDataException($"a sample rate of {rate}");
             }
             else if (id == "data")
@@ -61,7 +67,7 @@ public static class OggReader
         while ((n = vorbis.ReadSamples(buf, 0, buf.Length)) > 0)
             for (int i = 0; i < n; i++) samples.Add((short)Math.Clamp(buf[i] * 32767f, -32768f, 32767f));
         if (vorbis.Channels is < 1 or > 8 || vorbis.SampleRate is < 1000 or > 384_000)
-            throw new InvalidDataException($"{vorbis.Channels} channels at {vorbis.SampleRate} samples a second");
+            throw new InvalidDataException($"a channel count of {vorbis.Channels} at {vorbis.SampleRate} samples a second (1 to 8 channels, 1000 to 384000 samples are read)");
         return new PcmClip { Samples = samples.ToArray(), SampleRate = vorbis.SampleRate, Channels = vorbis.Channels };
     }
 }

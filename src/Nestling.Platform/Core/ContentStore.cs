@@ -6,10 +6,17 @@ namespace Nestling.Platform.Core;
 /// Resources by path under the content root. Paths use "/" and never leave the root: parts of them come
 /// from data texts, so "..", rooted paths, backslashes and drive letters are refused and treated as missing.
 /// A file is judged by where it really lies: a link inside the folder whose target is outside it is refused
-/// too, while links that stay inside the folder are followed.
+/// too, while links that stay inside the folder are followed. Only regular files are resources (a pipe or a device
+/// in their place is refused before it is opened), and a file larger than its cap (<see cref="TextCap"/>,
+/// <see cref="BytesCap"/>) is refused before it is read.
 /// </summary>
 public sealed class ContentStore
 {
+    /// <summary>The largest text read: a hundred times the largest map the game ships with leaves room to grow.</summary>
+    public const long TextCap = 16L << 20;
+    /// <summary>The largest other file read (a picture, a sound, a font).</summary>
+    public const long BytesCap = 64L << 20;
+
     public string Root { get; }
     private readonly string _realRoot;
     private readonly Log _log;
@@ -62,10 +69,18 @@ public sealed class ContentStore
     private string Confined(string path, string file)
     {
         string real = RealPathInside(file);
-        if (real != null && IsInside(real)) return file;
-        if (_refused.Add(file))
-            _log.Warn($"[content] refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
-        return null;
+        if (real == null || !IsInside(real))
+        {
+            if (_refused.Add(file))
+                _log.Warn($"[content] refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
+            return null;
+        }
+        if (FileKind.NotRegular(file) is string kind)
+        {
+            if (_refused.Add(file)) _log.Error($"[content] {Describe(file)}: {kind}, not a regular file; not read");
+            return null;
+        }
+        return file;
     }
 
     private bool IsInside(string real) =>
@@ -113,17 +128,65 @@ public sealed class ContentStore
     public string LoadText(string path, params string[] extensions)
     {
         string f = Resolve(path, extensions);
-        if (f == null) return null;
-        try { return File.ReadAllText(f, Encoding.UTF8); }
-        catch (Exception e) { _log.Error($"[content] cannot read {f}: {e.Message}"); return null; }
+        return f == null ? null : ReadText(f);
     }
 
     public byte[] LoadBytes(string path, params string[] extensions)
     {
         string f = Resolve(path, extensions);
-        if (f == null) return null;
-        try { return File.ReadAllBytes(f); }
-        catch (Exception e) { _log.Error($"[content] cannot read {f}: {e.Message}"); return null; }
+        return f == null ? null : ReadBytes(f);
+    }
+
+    /// <summary>The text of a file <see cref="Resolve"/> gave, or null (with a line) when it is larger than <see cref="TextCap"/> or cannot be read.</summary>
+    public string ReadText(string file)
+    {
+        try
+        {
+            using var fs = Open(file, TextCap);
+            if (fs == null) return null;
+            using var reader = new StreamReader(fs, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[content] cannot read {Describe(file)}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The bytes of a file <see cref="Resolve"/> gave, or null (with a line) when it is larger than <see cref="BytesCap"/> or cannot be read.</summary>
+    public byte[] ReadBytes(string file)
+    {
+        try
+        {
+            using var fs = Open(file, BytesCap);
+            if (fs == null) return null;
+            var bytes = new byte[fs.Length];
+            int n = 0, got;
+            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            return n == bytes.Length ? bytes : bytes[..n];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[content] cannot read {Describe(file)}: {e.Message}");
+            return null;
+        }
+    }
+
+    private FileStream Open(string file, long cap)
+    {
+        // a file given by path may have become a pipe since it was looked up; opening one would wait for a writer
+        if (FileKind.NotRegular(file) is string kind)
+        {
+            _log.Error($"[content] {Describe(file)}: {kind}, not a regular file; not read");
+            return null;
+        }
+        var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
+        if (fs.Length <= cap) return fs;
+        long length = fs.Length;
+        fs.Dispose();
+        _log.Error($"[content] {Describe(file)}: {length} bytes, more than the {cap >> 20} MB the game reads from one file; not read");
+        return null;
     }
 
     /// <summary>Resource paths (without extension) of the files in a folder, sorted by name.</summary>

@@ -64,6 +64,9 @@ public sealed class PictureStore
         return s;
     }
 
+    /// <summary>The widest and tallest picture read; a sheet of 4096 × 4096 takes 64 MB once decoded.</summary>
+    public const int MaxSide = 4096;
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     private static bool IsPng(byte[] b) => b.Length >= PngSignature.Length && b.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature);
@@ -119,6 +122,15 @@ public sealed class PictureStore
         if (ChunkProblem(png) is string problem)
         {
             _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({problem})");
+            return null;
+        }
+        // the header chunk comes first and gives the size: the decoder would allocate it whole before reading a row
+        uint pw = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16)), ph = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20));
+        if (!png.AsSpan(12, 4).SequenceEqual("IHDR"u8) || pw == 0 || ph == 0 || pw > MaxSide || ph > MaxSide)
+        {
+            _content.Log.Error(png.AsSpan(12, 4).SequenceEqual("IHDR"u8)
+                ? $"[pictures] {path}.png: {pw} × {ph} pixels; pictures of 1 to {MaxSide} pixels a side are read"
+                : $"[pictures] {path}.png: not a readable PNG (its first chunk is not the header)");
             return null;
         }
         var tex = Decode(path, png);

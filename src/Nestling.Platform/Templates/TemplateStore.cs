@@ -64,9 +64,8 @@ public sealed class JsonTemplateSource : ITemplateSource
     {
         string file = _content.Resolve(path, ".json");
         if (file == null) return null;
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) { _content.Log.Error($"[templates] cannot read {file}: {e.Message}"); return null; }
+        string text = _content.ReadText(file);
+        if (text == null) return null;
         return TemplateJson.Parse(path, _content.Describe(file), text, _content.Log);
     }
 }
