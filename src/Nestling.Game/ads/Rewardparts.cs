@@ -6,9 +6,9 @@ using Nestling.Game.Play;
 namespace Nestling.Game.Ads;
 
 /// <summary>
-/// A spot on the map that offers 150 times the hero's best experience and gold from one ordinary enemy for
-/// watching a rewarded video. It stands only when it can be honoured: a best amount exists, no cooldown runs
-/// and a video is ready; it goes the moment a reward starts the cooldown.
+/// A spot on the map that offers the experience and gold of a few fights (the hero's best from one ordinary
+/// enemy) for watching a rewarded video. It stands only when it can be honoured: a best amount exists, no
+/// cooldown runs and a video is ready; it goes the moment a reward starts the cooldown.
 /// </summary>
 public class Rewardparts : ConditionUnit
 {
@@ -47,16 +47,19 @@ public class Rewardparts : ConditionUnit
         PromptBox.Open<BoxRewardparts>(this, BoxTemplate)?.SetParams(name_ja, message);
     }
 
+    /// <summary>How many times the best amounts the hidden test button adds at each press.</summary>
+    public const int TestTimes = 150;
+
     /// <summary>
-    /// Adds 150 times the best amount of a slot onto a total, stopping at the ceiling, and hands the total back.
-    /// A slot that does not read as a whole number, or reads below zero, adds nothing.
+    /// Adds <paramref name="times"/> the best amount of a slot onto a total, stopping at the ceiling, and hands the
+    /// total back. A slot that does not read as a whole number, or reads below zero, adds nothing.
     /// </summary>
-    public static long AddOffer(long total, string best)
+    public static long AddOffer(long total, string best, int times = TestTimes)
     {
         if (!long.TryParse(best, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long b)) return total;
         // a negative best would take gold away, and one above the ceiling would overflow the sum
         b = Math.Clamp(b, 0, Tool.max_long);
-        for (int i = 0; i < 150; i++)
+        for (int i = 0; i < times; i++)
         {
             // the sum of two values at most the ceiling fits in 64 bits, so the test after the addition is exact
             total += b;
@@ -69,6 +72,9 @@ public class Rewardparts : ConditionUnit
 /// <summary>The offer box: the amounts, a button that starts the video and one that leaves.</summary>
 public sealed class BoxRewardparts : PromptBox
 {
+    /// <summary>The offer is the best amounts of this many ordinary fights.</summary>
+    public int offer_fights = 3;
+
     private AdMobReward adMobReward;
     private string title = "";
     private string message = "";
@@ -90,20 +96,26 @@ public sealed class BoxRewardparts : PromptBox
         var strings = mainMgr?.flag_str;
         if (strings != null)
         {
-            get_exp = Rewardparts.AddOffer(get_exp, strings[Rewardparts.BestExpSlot]);
-            get_gold = Rewardparts.AddOffer(get_gold, strings[Rewardparts.BestGoldSlot]);
+            get_exp = Rewardparts.AddOffer(get_exp, strings[Rewardparts.BestExpSlot], offer_fights);
+            get_gold = Rewardparts.AddOffer(get_gold, strings[Rewardparts.BestGoldSlot], offer_fights);
         }
+        // a short wait must not stand for hours of play: at most the experience one level takes at the hero's level
+        var hero = Scene.FindComponent<Nestling.Game.Hero.Player>();
+        if (hero != null) get_exp = Math.Min(get_exp, Math.Max(1, OneLevel(hero.level)));
         if (mapMgr != null)
         {
             mapMgr.reward_exp = get_exp;
             mapMgr.reward_gold = get_gold;
         }
         string e = Tool.GetLongToDispString(get_exp), g = Tool.GetLongToDispString(get_gold);
-        message = Runtime.Device.IsJapanese
-            ? "動画広告を視聴することで 経験値[" + e + "] GOLD[" + g + "] を取得することができます！"
-            : "You can get EXP[" + e + "] GOLD[" + g + "] by watching video ads!";
+        // only a phone shows videos; elsewhere the card is the game's own
+        bool phone = Runtime.Device.Platform is Nestling.Platform.Core.DevicePlatform.Android or Nestling.Platform.Core.DevicePlatform.Ios;
+        message = Runtime.Texts.Format(phone ? "ads.offer_video" : "ads.offer_card", e, g);
         Show(TextMessage, message);
     }
+
+    /// <summary>The experience that takes a hero from this level to the next.</summary>
+    private static long OneLevel(long level) => level >= Tool.max_level ? Tool.max_long : 10 * Math.Max(1, level);
 
     /// <summary>The box closes at once; the reward comes later, only if the video is watched to its end.</summary>
     public void RewardpartsExec()

@@ -1,6 +1,7 @@
 using Nestling.Game.Ads;
 using Nestling.Game.Core;
 using Nestling.Platform.Ads;
+using Nestling.Platform.Core;
 using Nestling.Platform.Input;
 using Nestling.Tests.Audio;
 using Nestling.Tests.Play;
@@ -10,7 +11,8 @@ namespace Nestling.Tests.Ads;
 [Collection(SoundCollection.Name)]
 public class RewardOfferTests
 {
-    private static MainScene Scene(string lang = "en", string data = null) => new MainScene(lang: lang, dataDir: data).Run(2);
+    private static MainScene Scene(string lang = "en", string data = null, DevicePlatform platform = DevicePlatform.Other) =>
+        new MainScene(lang: lang, dataDir: data, platform: platform).Run(2);
 
     private static Rewardparts Offer(MainScene s) => s.Rt.Scene.FindComponent<Rewardparts>();
 
@@ -27,17 +29,20 @@ public class RewardOfferTests
     }
 
     [Theory]
-    [InlineData("en", "You can get EXP[300] GOLD[450] by watching video ads!")]
-    [InlineData("ja", "動画広告を視聴することで 経験値[300] GOLD[450] を取得することができます！")]
-    public void Walking_into_the_offer_opens_it_with_the_amounts_and_the_shop_music(string lang, string text)
+    [InlineData("en", DevicePlatform.Other, "Stay for a cheer from the nest to its end and get EXP[6] GOLD[9]!")]
+    [InlineData("ja", DevicePlatform.Other, "巣からの おうえんを さいごまで 見ると 経験値[6] GOLD[9] が もらえます！")]
+    [InlineData("en", DevicePlatform.Android, "You can get EXP[6] GOLD[9] by watching video ads!")]
+    [InlineData("ja", DevicePlatform.Ios, "動画広告を視聴することで 経験値[6] GOLD[9] を取得することができます！")]
+    public void Walking_into_the_offer_opens_it_with_three_fights_worth_and_the_shop_music_and_speaks_of_videos_only_on_phones(
+        string lang, DevicePlatform platform, string text)
     {
-        var s = OfferWorld.Enter(Scene(lang));
+        var s = OfferWorld.Enter(Scene(lang, platform: platform));
         OfferWorld.Bump(s, Key.Up);
         var box = s.Rt.Scene.FindComponent<BoxRewardparts>();
         Assert.NotNull(box);
         Assert.Equal(("rewardparts", text), (s.Map.mode_local, box.TextMessage.Text));
         Assert.Equal(lang == "en" ? "GOLDEN EGG" : "きんの たまご", box.TextTitle.Text);
-        Assert.Equal((300L, 450L), (s.Map.reward_exp, s.Map.reward_gold));
+        Assert.Equal((6L, 9L), (s.Map.reward_exp, s.Map.reward_gold));
         Assert.Equal("bgm_shop", Nestling.Game.Audio.Sound.CurrentBgm);
         Assert.NotNull(box.Object.Find("Unit").Children.SingleOrDefault());
     }
@@ -60,7 +65,7 @@ public class RewardOfferTests
         s.Hold(Key.Escape, false);
         s.Run(2);
 
-        Assert.Equal((gold + 450, s.Hero.hp_max, s.Hero.mp_max), (s.Hero.gold, s.Hero.hp, s.Hero.mp));
+        Assert.Equal((gold + 9, s.Hero.hp_max, s.Hero.mp_max), (s.Hero.gold, s.Hero.hp, s.Hero.mp));
         Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], AdMobReward.Cooldown - 2, AdMobReward.Cooldown);
         Assert.Null(Offer(s));
     }
@@ -101,14 +106,19 @@ public class RewardOfferTests
         Assert.NotNull(Offer(s));
     }
 
-    [Fact]
-    public void A_ceiling_amount_is_shown_in_the_compact_form()
+    [Theory]
+    // hero's level, best experience, best gold: the experience stays within one level of the hero's
+    [InlineData(9, "30", "40", 90, 120)]
+    [InlineData(9, "999999999999999999", "999999999999999999", 90, 999999999999999999)]
+    [InlineData(42, "20", "7", 60, 21)]
+    public void The_offer_never_gives_more_experience_than_one_level_takes(int level, string bestExp, string bestGold, long exp, long gold)
     {
-        var s = OfferWorld.Enter(Scene(), bestExp: "999999999999999999", bestGold: "7");
+        var s = Scene();
+        s.Hero.level = level;
+        OfferWorld.Enter(s, bestExp: bestExp, bestGold: bestGold);
         OfferWorld.Bump(s, Key.Up);
-        string max = Tool.GetLongToDispString(Tool.max_long);
-        Assert.Equal($"You can get EXP[{max}] GOLD[1,050] by watching video ads!", s.Rt.Scene.FindComponent<BoxRewardparts>().TextMessage.Text);
-        Assert.Equal(Tool.max_long, s.Map.reward_exp);
+        Assert.Equal((exp, gold), (s.Map.reward_exp, s.Map.reward_gold));
+        Assert.Contains($"GOLD[{Tool.GetLongToDispString(gold)}]", s.Rt.Scene.FindComponent<BoxRewardparts>().TextMessage.Text);
     }
 
     [Fact]
