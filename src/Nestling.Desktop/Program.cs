@@ -34,6 +34,7 @@ public static class Program
         ads.AcceptOnlyFromAmong("on", "off");
         var configDir = new Option<string>("--config-dir") { Description = "Folder of the desktop settings (keys, volumes, window); default: the per-user config folder." };
         var frameStats = new Option<string>("--frame-stats") { Description = "At exit, write the median and 99th percentile of update and draw times and the garbage collections to this file." };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "The developers' keys: Q defeats every enemy on the screen." };
         var crashAfter = new Option<int?>("--crash-after-steps") { Description = "Fail on purpose after N steps (tests the crash report).", Hidden = true };
         var layout = new Option<string>("--layout") { Description = "Arrangement of the picture: auto (wide in a window wider than tall), portrait or wide.", DefaultValueFactory = _ => "auto" };
         layout.AcceptOnlyFromAmong("auto", "portrait", "wide");
@@ -46,7 +47,7 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
-            configDir, frameStats, crashAfter, layout,
+            configDir, frameStats, crashAfter, layout, devKeys,
         };
         root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
@@ -69,6 +70,7 @@ public static class Program
             FrameStats = r.GetValue(frameStats),
             CrashAfterSteps = r.GetValue(crashAfter),
             Layout = r.GetValue(layout),
+            DevKeys = r.GetValue(devKeys),
         }));
         return root;
     }
@@ -80,7 +82,7 @@ public static class Program
         public ulong? Seed;
         public string Lang, Platform, DataDir, ContentDir, Scene, Script, Report, Screenshot, WindowSize, ConfigDir, FrameStats, Layout;
         public int AfterSteps;
-        public bool AdsOff;
+        public bool AdsOff, DevKeys;
         public int? CrashAfterSteps;
     }
 
@@ -130,6 +132,7 @@ public static class Program
             Seed = a.Seed ?? (a.Headless ? 1UL : (ulong)Environment.TickCount64),
             Log = log,
             AdsEnabled = !a.AdsOff,
+            DevKeys = a.DevKeys,
         });
         NestlingGame.Configure(rt);
         return rt;

@@ -23,6 +23,8 @@ public sealed class RuntimeOptions
     public Action<string> UrlOpener;
     /// <summary>False: the advertising service reports nothing loaded and shows nothing.</summary>
     public bool AdsEnabled = true;
+    /// <summary>The developers' keys (Q defeats the enemies on the screen); off in a player's game.</summary>
+    public bool DevKeys;
 }
 
 /// <summary>
@@ -66,6 +68,8 @@ public sealed class GameRuntime
     public ComponentTypes ComponentTypes { get; } = new();
     public SortingLayers Layers { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>The host's key bindings for a controls page; null when the host has none to change.</summary>
+    public IControls Controls { get; set; }
     public GameClock Clock { get; } = new();
     public IRandom Random { get; set; }
     public SettingsStore Settings { get; }
