@@ -28,6 +28,7 @@ internal sealed class DesktopSettings
     public const int MaxVolume = 10;
 
     public Dictionary<string, List<string>> Keys { get; set; } = DefaultKeys();
+    public Dictionary<string, List<string>> Pad { get; set; } = DefaultPad();
     public int MusicVolume { get; set; } = MaxVolume;
     public int EffectVolume { get; set; } = MaxVolume;
     public string Scaling { get; set; } = PixelPerfect;
@@ -43,10 +44,27 @@ internal sealed class DesktopSettings
         ["right"] = new() { "Right", "D" },
         ["confirm"] = new() { "Z", "Enter", "Space" },
         ["cancel"] = new() { "X", "Escape" },
+        ["items"] = new() { "I" },
+        ["magic"] = new() { "K" },
         ["menu"] = new() { "M" },
         ["defeat_all"] = new() { "Q" },
         ["fullscreen"] = new() { "F4" },
         ["screenshot"] = new() { "F12" },
+    };
+
+    /// <summary>The gamepad's buttons; its left stick walks as well, whatever is bound.</summary>
+    public static Dictionary<string, List<string>> DefaultPad() => new(StringComparer.Ordinal)
+    {
+        ["up"] = new() { "DPadUp" },
+        ["down"] = new() { "DPadDown" },
+        ["left"] = new() { "DPadLeft" },
+        ["right"] = new() { "DPadRight" },
+        ["confirm"] = new() { "A" },
+        ["cancel"] = new() { "B" },
+        ["items"] = new() { "X" },
+        ["magic"] = new() { "Y" },
+        ["menu"] = new() { "Start" },
+        ["defeat_all"] = new(),
     };
 
     private static readonly JsonSerializerOptions Json = new()
@@ -109,28 +127,20 @@ internal sealed class DesktopSettings
             }
         }
         Keys = Get("keys", Keys);
+        Pad = Get("pad", Pad);
         MusicVolume = Get("music_volume", MusicVolume);
         EffectVolume = Get("effect_volume", EffectVolume);
         Scaling = Get("scaling", Scaling);
         Window = Get<WindowPlacement>("window", null);
         foreach (var (name, _) in obj)
-            if (name is not ("keys" or "music_volume" or "effect_volume" or "scaling" or "window"))
+            if (name is not ("keys" or "pad" or "music_volume" or "effect_volume" or "scaling" or "window"))
                 log.Warn($"[desktop] {FilePath}: unknown setting '{name}'; ignored");
     }
 
     private void Check(Log log)
     {
-        var defaults = DefaultKeys();
-        Keys ??= new(StringComparer.Ordinal);
-        foreach (var action in Keys.Keys.ToList())
-            if (!defaults.ContainsKey(action))
-            {
-                log.Warn($"[desktop] {FilePath}: unknown action '{action}' under keys; ignored (actions: {string.Join(", ", defaults.Keys)})");
-                Keys.Remove(action);
-            }
-        // an action the file leaves out keeps its default keys
-        foreach (var (action, keys) in defaults)
-            if (!Keys.TryGetValue(action, out var list) || list == null) Keys[action] = keys;
+        Keys = CheckActions("keys", Keys, DefaultKeys(), log);
+        Pad = CheckActions("pad", Pad, DefaultPad(), log);
         MusicVolume = CheckVolume("music_volume", MusicVolume, log);
         EffectVolume = CheckVolume("effect_volume", EffectVolume, log);
         if (Scaling != PixelPerfect && Scaling != Fill)
@@ -143,6 +153,19 @@ internal sealed class DesktopSettings
             log.Warn($"[desktop] {FilePath}: window size {Window.Width}x{Window.Height} is out of range; using the default size");
             Window = null;
         }
+    }
+
+    private Dictionary<string, List<string>> CheckActions(string section, Dictionary<string, List<string>> given, Dictionary<string, List<string>> defaults, Log log)
+    {
+        var checkedActions = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var (action, list) in given ?? new())
+            if (!defaults.ContainsKey(action))
+                log.Warn($"[desktop] {FilePath}: unknown action '{action}' under {section}; ignored (actions: {string.Join(", ", defaults.Keys)})");
+            else if (list != null) checkedActions[action] = list;
+        // an action the file leaves out keeps its defaults
+        foreach (var (action, list) in defaults)
+            checkedActions.TryAdd(action, list);
+        return checkedActions;
     }
 
     private int CheckVolume(string name, int v, Log log)

@@ -55,7 +55,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _runtime = runtime;
         _opts = opts;
         _settings = opts.Settings ?? new DesktopSettings();
-        _input = new DesktopInput(KeyBindings.From(_settings, runtime.Log));
+        _input = new DesktopInput(KeyBindings.From(_settings, runtime.Log, runtime.Options.DevKeys));
+        runtime.Controls = new DesktopControls(_settings, _input, runtime.Log, runtime.Options.DevKeys);
         if (opts.FrameStatsPath != null) _stats = new FrameStats();
         // a picture taken for a file or a size asked for on the command line neither uses nor changes the
         // player's remembered window

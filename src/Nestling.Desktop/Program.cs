@@ -33,6 +33,7 @@ public static class Program
         ads.AcceptOnlyFromAmong("on", "off");
         var configDir = new Option<string>("--config-dir") { Description = "Folder of the desktop settings (keys, volumes, window); default: the per-user config folder." };
         var frameStats = new Option<string>("--frame-stats") { Description = "At exit, write the median and 99th percentile of update and draw times and the garbage collections to this file." };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "The developers' keys: Q defeats every enemy on the screen." };
         var crashAfter = new Option<int?>("--crash-after-steps") { Description = "Fail on purpose after N steps (tests the crash report).", Hidden = true };
         var layout = new Option<string>("--layout") { Description = "Arrangement of the picture: auto (wide in a window wider than tall), portrait or wide.", DefaultValueFactory = _ => "auto" };
         layout.AcceptOnlyFromAmong("auto", "portrait", "wide");
@@ -45,7 +46,7 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
-            configDir, frameStats, crashAfter, layout,
+            configDir, frameStats, crashAfter, layout, devKeys,
         };
         root.Validators.Add(r =>
         {
@@ -77,6 +78,7 @@ public static class Program
             FrameStats = r.GetValue(frameStats),
             CrashAfterSteps = r.GetValue(crashAfter),
             Layout = r.GetValue(layout),
+            DevKeys = r.GetValue(devKeys),
         }));
         return root;
     }
@@ -90,6 +92,7 @@ public static class Program
         public int AfterSteps;
         /// <summary>"on", "off" or null: the platform's default, unless the settings store says otherwise.</summary>
         public string Ads;
+        public bool DevKeys;
         public int? CrashAfterSteps;
     }
 
@@ -142,6 +145,7 @@ public static class Program
             AdsForced = a.Ads == "on",
             // a desktop has no advertising network: its house cards are something a player asks for
             AdsByDefault = plat != DevicePlatform.Other,
+            DevKeys = a.DevKeys,
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
             log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");

@@ -27,6 +27,8 @@ public sealed class RuntimeOptions
     public bool AdsForced;
     /// <summary>Whether the ads run while the settings store has no word on them.</summary>
     public bool AdsByDefault = true;
+    /// <summary>The developers' keys (Q defeats the enemies on the screen); off in a player's game.</summary>
+    public bool DevKeys;
 }
 
 /// <summary>
@@ -70,6 +72,8 @@ public sealed class GameRuntime
     public ComponentTypes ComponentTypes { get; } = new();
     public SortingLayers Layers { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>The host's key bindings for a controls page; null when the host has none to change.</summary>
+    public IControls Controls { get; set; }
     public GameClock Clock { get; } = new();
     public IRandom Random { get; set; }
     public SettingsStore Settings { get; }

@@ -63,7 +63,7 @@ public static class Soak
 
     private static GameRuntime NewRuntime(string contentDir, ulong seed)
     {
-        var rt = new GameRuntime(new RuntimeOptions { ContentDir = contentDir, Language = "en", Seed = seed, Log = new Log(console: false, capture: true), AdsEnabled = false });
+        var rt = new GameRuntime(new RuntimeOptions { ContentDir = contentDir, Language = "en", Seed = seed, Log = new Log(console: false, capture: true), AdsEnabled = false, DevKeys = true });
         NestlingGame.Configure(rt);
         return rt;
     }
@@ -114,7 +114,8 @@ public static class Soak
             else if (roll < 110) tapped = Key.Z;
             else if (roll < 125) tapped = Key.X;
             else if (roll < 128) tapped = Key.Escape;
-            else if (roll < 130) tapped = Key.Menu;
+            else if (roll < 129) tapped = Key.Menu;
+            else if (roll < 130) tapped = report.Steps % 2 == 0 ? Key.Item : Key.Magic;
             else if (roll == 130 && random.Next(10) == 0) tapped = Key.Q;
             else if (roll < 136) pointer = Click(rt, random);
             if (tapped is Key tk) input.SetKey(tk, true);

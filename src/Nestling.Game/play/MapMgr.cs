@@ -205,23 +205,31 @@ public sealed class MapMgr : Component
     }
 
     /// <summary>
-    /// The open boxes take the confirm and cancel keys; with none open, the menu key opens the other menu as its
-    /// button does and key Q defeats every enemy on the screen.
+    /// The open boxes take the confirm and cancel keys; with none open, the menu keys open their menus as the
+    /// buttons do, and with the developers' keys on, key Q defeats every enemy on the screen.
     /// </summary>
     protected override void OnFrame()
     {
         bool wasOpen = boxes.AnyOpen;
         boxes.HandleKeys(Runtime.Input);
         if (wasOpen || boxes.AnyOpen) return;
-        if (Runtime.Input.WasPressed(Key.Menu) && mode_local == "main")
+        var input = Runtime.Input;
+        if (mode_local == "main")
         {
-            Sound.PlaySe("se_menu", 2);
-            OtherOpen();
+            if (input.WasPressed(Key.Item)) OpenFromKey(ItemOpen);
+            else if (input.WasPressed(Key.Magic)) OpenFromKey(MagicOpen);
+            else if (input.WasPressed(Key.Menu)) OpenFromKey(OtherOpen);
         }
-        if (!Runtime.Input.WasPressed(Key.Q)) return;
+        if (!Runtime.Options.DevKeys || !input.WasPressed(Key.Q)) return;
         EnemyBaster();
         HideRightInfo();
         PlayerInfoRefresh();
+    }
+
+    private static void OpenFromKey(Action open)
+    {
+        Sound.PlaySe("se_menu", 2);
+        open();
     }
 
     public void EnemyBaster()

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Nestling.Platform.Input;
 
-/// <summary>The game's keys. X cancels like Escape; Menu opens the settings menu (a gamepad's Start).</summary>
-public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X, Menu }
+/// <summary>
+/// The game's keys. X cancels like Escape; Item, Magic and Menu open the item, magic and settings menus (I, K and
+/// M on the keyboard; a gamepad's X, Y and Start).
+/// </summary>
+public enum Key { Up, Down, Left, Right, Z, Q, Enter, Escape, Space, X, Menu, Item, Magic }
 
 /// <summary>
 /// Keys and the primary pointer as seen in the current frame. A host writes the raw state before each frame;
@@ -64,10 +67,17 @@ public sealed class InputState
 
     public bool WasPressed(Key k) => k == Key.Z ? PressedRaw(Key.Z) || PressedRaw(Key.Enter) || PressedRaw(Key.Space) : PressedRaw(k);
 
+    /// <summary>A key by its own name or by the action bound to it ("i" or "items", "m" or "menu", "z" or "confirm").</summary>
     public static bool TryParseKey(string s, out Key k)
     {
         switch ((s ?? "").ToLowerInvariant())
         {
+            case "confirm": k = Key.Z; return true;
+            case "cancel": k = Key.Escape; return true;
+            case "i" or "item" or "items": k = Key.Item; return true;
+            case "k" or "magic": k = Key.Magic; return true;
+            case "m": k = Key.Menu; return true;
+            case "defeat_all": k = Key.Q; return true;
             case "up": k = Key.Up; return true;
             case "down": k = Key.Down; return true;
             case "left": k = Key.Left; return true;

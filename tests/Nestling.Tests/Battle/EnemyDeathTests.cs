@@ -105,6 +105,7 @@ public class EnemyDeathTests
         long gold = a.Hero.gold;
 
         a.Dice.Then(0.5f);
+        a.S.Rt.Options.DevKeys = true;
         a.S.Hold(Key.Q);
         a.S.Run(1);
         a.S.Hold(Key.Q, false);

@@ -22,7 +22,7 @@ public class DesktopSettingsTests
     {
         var (s, log, _) = Load("""
             {
-              "keys": { "up": ["K", "Nope"], "jump": ["J"] },
+              "keys": { "up": ["J", "Nope"], "jump": ["J"] },
               "music_volume": 4,
               "effect_volume": 25,
               "scaling": "stretch",
@@ -30,7 +30,7 @@ public class DesktopSettingsTests
               "colour": 3
             }
             """);
-        Assert.Equal(new[] { "K", "Nope" }, s.Keys["up"]);
+        Assert.Equal(new[] { "J", "Nope" }, s.Keys["up"]);
         Assert.Equal(new[] { "Down", "S" }, s.Keys["down"]);
         Assert.False(s.Keys.ContainsKey("jump"));
         Assert.Equal((4, 10, DesktopSettings.PixelPerfect), (s.MusicVolume, s.EffectVolume, s.Scaling));
@@ -43,7 +43,7 @@ public class DesktopSettingsTests
 
         var input = new InputState();
         var held = new bool[Enum.GetValues<PKey>().Length];
-        bindings.Read(new KeyboardState(Keys.K, Keys.Up), held);
+        bindings.Read(new KeyboardState(Keys.J, Keys.Up), held);
         Assert.True(held[(int)PKey.Up]);
         Assert.Equal(1, held.Count(h => h));
         // Alt+Enter is the window's: the game does not see a confirm
@@ -78,7 +78,9 @@ public class DesktopSettingsTests
         { "stick barely leaning", Pad(0.3f, 0.2f), new PKey[0] },
         { "A confirms", Pad(buttons: Buttons.A), new[] { PKey.Z } },
         { "B cancels", Pad(buttons: Buttons.B), new[] { PKey.Escape } },
-        { "Start opens the menu", Pad(buttons: Buttons.Start), new[] { PKey.Menu } },
+        { "Start opens the settings menu", Pad(buttons: Buttons.Start), new[] { PKey.Menu } },
+        { "X opens the items", Pad(buttons: Buttons.X), new[] { PKey.Item } },
+        { "Y opens the magic", Pad(buttons: Buttons.Y), new[] { PKey.Magic } },
         { "not connected", GamePadState.Default, new PKey[0] },
     };
 
@@ -87,7 +89,7 @@ public class DesktopSettingsTests
     public void The_gamepad_maps_onto_the_games_keys(string what, GamePadState pad, PKey[] expected)
     {
         var held = new bool[Enum.GetValues<PKey>().Length];
-        PadMapping.Read(pad, held);
+        KeyBindings.From(new DesktopSettings(), new Log(console: false)).ReadPad(pad, held);
         Assert.True(expected.SequenceEqual(Enumerable.Range(0, held.Length).Where(i => held[i]).Select(i => (PKey)i)), what);
     }
 

@@ -48,6 +48,43 @@ public class ControlsTests
         Assert.True(s.Rt.Scene.Find("Map/RightArea/MenuMagic").GetComponent<BoxCollider>().Enabled);
     }
 
+    [Theory]
+    [InlineData("i", "BoxItem", "escape")]
+    [InlineData("k", "BoxMagic", "x")]
+    [InlineData("m", "BoxOther", "escape")]
+    [InlineData("items", "BoxItem", "cancel")]
+    [InlineData("magic", "BoxMagic", "x")]
+    [InlineData("menu", "BoxOther", "x")]
+    public void Each_menu_has_its_own_key_and_x_or_escape_closes_it(string key, string box, string close)
+    {
+        var s = new MainScene($"4 tap {key}\n8 tap i\n12 tap {close}\n");
+        s.Run(6);
+        Assert.Equal("menu_" + box[3..].ToLowerInvariant(), s.Map.mode_local);
+        Assert.NotNull(s.Rt.Scene.Find(box));
+        // another menu's key does nothing while one is open
+        s.Run(4);
+        Assert.Equal(box != "BoxItem", s.Rt.Scene.Find("BoxItem") == null);
+        s.Run(4);
+        Assert.Equal("main", s.Map.mode_local);
+        Assert.Null(s.Rt.Scene.Find(box));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Key_q_defeats_the_enemies_only_with_the_developers_keys(bool devKeys)
+    {
+        var a = new Nestling.Tests.Battle.Arena();
+        a.S.Rt.Options.DevKeys = devKeys;
+        a.Dice.Then(0.5f);
+        a.S.Hold(Key.Q);
+        a.S.Run(1);
+        a.S.Hold(Key.Q, false);
+        a.S.Run(1);
+        Assert.NotEmpty(a.Enemies);
+        Assert.All(a.Enemies, e => Assert.Equal(devKeys, e.status == "dead"));
+    }
+
     [Fact]
     public void Escape_closes_an_open_menu()
     {

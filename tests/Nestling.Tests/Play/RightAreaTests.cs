@@ -27,6 +27,7 @@ public class RightAreaTests
         var a = new Arena(lang: "ja");
         a.Hero.exp = 1;
         a.Dice.Then(0.5f);
+        a.S.Rt.Options.DevKeys = true;
         a.S.Hold(Key.Q);
         a.S.Run(2);
         a.S.Hold(Key.Q, false);
