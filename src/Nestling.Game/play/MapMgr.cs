@@ -397,7 +397,8 @@ public sealed class MapMgr : Component
 
     private void OpenMenu(string mode, string template, string name)
     {
-        if (mode_local != "main") return;
+        // a falling hero is on its way to the revival point: a spell cast now would land it off its cell
+        if (mode_local != "main" || player.status == "dead") return;
         mode_local = mode;
         var t = Runtime.Templates.Load(template);
         if (t == null) return;

@@ -144,4 +144,20 @@ public class ControlsTests
         s.Run(4);
         Assert.Equal("menu_other", s.Map.mode_local);
     }
+
+    [Theory]
+    [InlineData(Key.Item)]
+    [InlineData(Key.Magic)]
+    [InlineData(Key.Menu)]
+    public void No_menu_opens_while_the_hero_falls(Key key)
+    {
+        var s = new MainScene();
+        s.Run(5);
+        s.Hero.status = "dead";
+        s.Hold(key);
+        s.Run(1);
+        s.Hold(key, false);
+        Assert.Equal(0, s.Map.boxes.Count);
+        Assert.Equal("main", s.Map.mode_local);
+    }
 }
