@@ -3,6 +3,7 @@ using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
+using Nestling.Game.Scenes;
 using Nestling.Platform;
 using Nestling.Platform.Graphics;
 
@@ -201,6 +202,59 @@ public class TextFitTests
         offer.SetParams("", "");
         Assert.NotEqual("", a.OfferLine.Text);
         a.Fits("reward offer", a.OfferLine, a.OfferLine.Text);
+        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+    }
+
+    /// <summary>Every text label of a template, built in the device language; labels fill their texts at creation.</summary>
+    private static IEnumerable<TextLabel> Labels(Areas a, string templatePath)
+    {
+        var t = a.Rt.Templates.Load(templatePath);
+        Assert.True(t != null, templatePath + " loads");
+        var labels = new List<TextLabel>();
+        a.Rt.Scene.Instantiate(t).GetComponentsInChildren(labels);
+        return labels;
+    }
+
+    private static IEnumerable<string> Templates(string folder) =>
+        Directory.GetFiles(Path.Combine(TestPaths.Content, "Prefabs", folder), "*.json").Order()
+            .Select(f => "Prefabs/" + folder + "/" + Path.GetFileNameWithoutExtension(f));
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_story_page_ending_caption_and_banner_card_fits_its_label(string lang)
+    {
+        var a = Open(lang);
+        int measured = 0;
+        void Measure(string where, TextLabel label, int room)
+        {
+            if (string.IsNullOrEmpty(label.Text)) return;
+            measured++;
+            var lines = TextLayout.Lines(label, a.Rt.TextFont);
+            if (lines.Count > room) a.Problems.Add($"{where} {label.Object.Name}: {lines.Count} lines where it has room for {room}: {string.Join(" / ", lines)}");
+        }
+
+        // the opening's pages, each shown whole in the page label
+        var opening = a.Rt.Scene.Instantiate(a.Rt.Templates.Load(Opening.TemplatePath)).GetComponent<Opening>();
+        Assert.NotEmpty(opening.pages);
+        foreach (string key in opening.pages)
+        {
+            Assert.True(a.Rt.Texts.Has(key), $"story text '{key}' in {lang}");
+            opening.TextPage.Text = a.Rt.Texts.Get(key);
+            Measure("opening " + key, opening.TextPage, opening.TextPage.MaxLines);
+        }
+        opening.TextHint.Text = a.Rt.Texts.Get("opening.hint");
+        Measure("opening hint", opening.TextHint, 1);
+
+        // a caption has two lines of room under its picture; the banner strip has one
+        foreach (string path in Templates("Ending").Where(p => p.Contains("EndingImage", StringComparison.Ordinal)))
+            foreach (var label in Labels(a, path)) Measure(path, label, 2);
+        foreach (string path in Templates("Ads/Banner"))
+            foreach (var label in Labels(a, path)) Measure(path, label, 1);
+        foreach (string path in Templates("Ads/Interstitial").Concat(Templates("Ads/Rewarded")))
+            foreach (var label in Labels(a, path).Where(l => l.MaxLines > 0)) Measure(path, label, label.MaxLines);
+
+        Assert.True(measured > 20, $"only {measured} labels were measured");
         Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
     }
 }
