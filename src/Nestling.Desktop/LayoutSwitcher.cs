@@ -35,7 +35,12 @@ internal sealed class LayoutSwitcher
         bool wantWide = _forceWide ?? windowW > windowH;
         string name = _runtime.SceneName ?? "";
         bool sceneChanged = name != _scene;
-        if (!sceneChanged && wantWide == _isWide) return;
+        if (!sceneChanged && wantWide == _isWide)
+        {
+            // boxes opened since the last picture take their places in the arrangement
+            _applied?.PlaceBoxes(_runtime.Scene, _runtime.Log);
+            return;
+        }
         _applied?.Restore();
         _applied = null;
         if (sceneChanged)

@@ -67,6 +67,37 @@ public class WindowTests
         Assert.False(Differs(quiet, told, buttons), "the message changed the menu buttons");
     }
 
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ja")]
+    public void A_conversation_in_the_wide_layout_opens_beside_the_map_and_leaves_it_unchanged(string lang)
+    {
+        string dir = TestPaths.NewTempDir();
+        // two cells right from the start, then up into the elder: the talk opens at once
+        string script = Path.Combine(dir, "to-elder.txt");
+        File.WriteAllText(script, "1 hold right\n4 release right\n40 hold right\n44 release right\n80 hold up\n84 release up\n");
+        ImageResult WideShot(string name, params string[] more)
+        {
+            string path = Path.Combine(dir, name);
+            var (exit, output) = RunWindow(path, 140, new[] { "--lang", lang, "--scene", "Main", "--window-size", "1152x648" }.Concat(more).ToArray());
+            Assert.True(exit == 0 && File.Exists(path), output);
+            Assert.Contains("layout wide 384x216 for Main", output);
+            return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        }
+        var quiet = WideShot("quiet.png");
+        var told = WideShot("told.png", "--script", script);
+        // at scale 3 the map's 11 x 11 cells of 48 pixels start at (30, 60); the message panel is to its right
+        const int cell = 48, left = 30, top = 60;
+        Assert.True(Differs(quiet, told, (600, 250, 500, 250)), "no conversation is shown in the panel");
+        for (int cy = 0; cy < 11; cy++)
+            for (int cx = 0; cx < 11; cx++)
+            {
+                // the cells the hero walked and the elder's
+                if (cx >= 5 && cx <= 7 && cy >= 5 && cy <= 6) continue;
+                Assert.False(Differs(quiet, told, (left + cx * cell, top + cy * cell, cell, cell)), $"the map's cell ({cx}, {cy}) changed while talking");
+            }
+    }
+
     private static ImageResult Shot(string path, params string[] args)
     {
         var (exit, output) = RunWindowOver(Play.MainScene.FixtureContentDir, path, 110, args);

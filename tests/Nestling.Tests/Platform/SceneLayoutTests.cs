@@ -36,6 +36,29 @@ public class SceneLayoutTests
         Assert.Equal(7, s.Hero.py);
     }
 
+    [Fact]
+    public void A_box_that_opens_while_the_wide_layout_stands_takes_its_place_there_and_goes_back_to_its_own_on_restore()
+    {
+        var s = new MainScene(fixture: false).Run(5);
+        var rt = s.Rt;
+        var layout = SceneLayout.Load(rt.Content, "Scenes/Main.wide", rt.Log);
+        var talkPlace = layout.BoxPlacements.Single(p => p.Path == "Talk");
+        layout.Apply(rt.Scene, rt.Log);
+        // the hero stands low on the map, so the talk chooses the upper place when it starts
+        s.Hero.py = 8;
+        var talk = Nestling.Game.Objects.Talk.Open(rt.Scene, "ELDER", "Hello", 99999, 1, null);
+        layout.PlaceBoxes(rt.Scene, rt.Log);
+        s.Run(1);
+        layout.PlaceBoxes(rt.Scene, rt.Log);
+        Assert.Equal(talkPlace.Position, talk.Object.LocalPosition);
+        Assert.Equal(talkPlace.Size, talk.GetComponent<SpriteRenderer>().Size);
+        Assert.Equal("talk", s.Map.mode_local);
+
+        layout.Restore();
+        Assert.Equal(talk.upper_y, talk.Object.LocalPosition.Y, 3);
+        Assert.NotEqual(talkPlace.Size, talk.GetComponent<SpriteRenderer>().Size);
+    }
+
     [Theory]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map/NoSuchThing\", \"position\": [1, 2, 0] }\n ] }", "line 3: no object 'Map/NoSuchThing'")]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\",\n    \"position\": [1, \"two\"] } ] }", "line 3: \"position\" must be a list of 3 numbers")]
