@@ -38,10 +38,10 @@ internal sealed class SceneRenderer : IDisposable
             KernelWidth = 0,
             KernelHeight = 0,
         });
-        var font = runtime.Content.LoadBytes(GameRuntime.TextFontPath, ".ttf");
-        if (font != null) _fonts.AddFont(font);
-        else runtime.Log.Error("[desktop] the game font Fonts/misaki_gothic_2nd.ttf is missing; texts are not drawn");
-        _hasFont = font != null;
+        // the files are checked by the runtime, which puts its own copy in place of a damaged one
+        foreach (var font in runtime.TextFontFiles) _fonts.AddFont(font);
+        _hasFont = runtime.TextFontFiles.Count > 0;
+        if (!_hasFont) runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
         var layers = runtime.Layers;

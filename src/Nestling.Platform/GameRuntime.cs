@@ -51,22 +51,48 @@ public sealed class GameRuntime
     public ContentStore Content { get; }
     public PictureStore Pictures { get; }
 
-    /// <summary>Resource path of the font every text label is drawn in.</summary>
-    public const string TextFontPath = "Fonts/misaki_gothic_2nd";
+    /// <summary>
+    /// Resource paths of the fonts every text label is drawn in: a character is taken from the first that has it,
+    /// so the Latin pixel font draws letters and digits and the Japanese one the rest.
+    /// </summary>
+    public static readonly string[] TextFontPaths = { "Fonts/tiny5", "Fonts/misaki_gothic_2nd" };
     private FontMetrics _textFont;
-    private bool _textFontRead;
+    private byte[][] _textFontFiles;
 
-    /// <summary>Widths of the text font's characters, read once; null when the font file is missing or broken.</summary>
-    public FontMetrics TextFont
+    /// <summary>Widths of the text fonts' characters, read once.</summary>
+    public FontMetrics TextFont => _textFont ??= FontMetrics.FromFonts(TextFontFiles);
+
+    /// <summary>
+    /// The text fonts' files in their order, each checked: a font missing or damaged in the content is replaced by
+    /// the copy built into the program, with a log line, so a bad file never stops the window.
+    /// </summary>
+    public IReadOnlyList<byte[]> TextFontFiles
     {
         get
         {
-            if (_textFontRead) return _textFont;
-            _textFontRead = true;
-            _textFont = FontMetrics.FromTtf(Content.LoadBytes(TextFontPath, ".ttf"));
-            if (_textFont == null) Log.Error($"[content] the text font {TextFontPath}.ttf is missing or unreadable; texts are not wrapped");
-            return _textFont;
+            if (_textFontFiles != null) return _textFontFiles;
+            var files = new List<byte[]>();
+            foreach (string path in TextFontPaths)
+            {
+                var bytes = Content.LoadBytes(path, ".ttf");
+                if (FontMetrics.IsUsable(bytes)) { files.Add(bytes); continue; }
+                var builtIn = BuiltInFont(path);
+                Log.Error($"[content] the text font {path}.ttf is {(bytes == null ? "missing" : "damaged")}; " +
+                    (builtIn != null ? "using the copy built into the game" : "its characters come from the other fonts"));
+                if (builtIn != null) files.Add(builtIn);
+            }
+            return _textFontFiles = files.ToArray();
         }
+    }
+
+    private static byte[] BuiltInFont(string path)
+    {
+        using var s = typeof(GameRuntime).Assembly.GetManifestResourceStream("BuiltIn/" + Path.GetFileName(path) + ".ttf");
+        if (s == null) return null;
+        var ms = new MemoryStream();
+        s.CopyTo(ms);
+        var bytes = ms.ToArray();
+        return FontMetrics.IsUsable(bytes) ? bytes : null;
     }
     public TemplateStore Templates { get; }
     public ComponentTypes ComponentTypes { get; } = new();

@@ -5,6 +5,7 @@ using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Play;
 using Nestling.Platform;
+using Nestling.Platform.Graphics;
 using Nestling.Platform.Audio.Synth;
 using Nestling.Platform.Core;
 using Nestling.Platform.Templates;
@@ -61,6 +62,7 @@ public sealed partial class ContentChecker
         ReadTemplates();
         ReadPictures();
         ReadSounds();
+        ReadFonts();
         ReadTileSets();
         ReadMaps();
         foreach (string lang in new[] { "ja", "en" }) BuildEveryScreen(lang);
@@ -275,6 +277,17 @@ public sealed partial class ContentChecker
         foreach (string key in MainMgr.SeKeys.Concat(MainMgr.BgmKeys))
             if (!HasSound(key))
                 _problems.Add($"Sounds/{key}.mml", 1, $"the game registers the sound \"{key}\", but there is no note text for it");
+    }
+
+    private void ReadFonts()
+    {
+        foreach (string path in GameRuntime.TextFontPaths)
+        {
+            var bytes = _rt.Content.LoadBytes(path, ".ttf");
+            if (bytes == null) _problems.Add(path + ".ttf", 1, "the text font is missing; the game uses its built-in copy");
+            else if (!FontMetrics.IsUsable(bytes)) _problems.Add(path + ".ttf", 1, "the text font is damaged (not a TrueType font the game can read); the game uses its built-in copy");
+        }
+        Drain(_rt, "Fonts");
     }
 
     private bool HasSound(string key) => _rt.Content.Exists("Sounds/" + key, ".mml", ".wav");

@@ -3,32 +3,48 @@ using StbTrueTypeSharp;
 namespace Nestling.Platform.Graphics;
 
 /// <summary>
-/// How wide each character of the text font is, read from the font file itself. Widths are in picture pixels at
-/// a glyph height of <see cref="BaseSize"/>, the grid the pixel font is drawn on, so a layout made from them is
-/// the same at every window size and in the headless host.
+/// How wide each character of the text fonts is, read from the font files themselves. A character is taken from
+/// the first font that has it, as the renderer draws it. Widths are in picture pixels at a glyph height of
+/// <see cref="BaseSize"/>, the grid the pixel fonts are drawn on, so a layout made from them is the same at every
+/// window size and in the headless host.
 /// </summary>
 public sealed class FontMetrics
 {
     public const int BaseSize = 8;
 
-    private readonly StbTrueType.stbtt_fontinfo _font;
-    private readonly float _scale;
+    private readonly StbTrueType.stbtt_fontinfo[] _fonts;
+    private readonly float[] _scales;
     private readonly Dictionary<int, float> _advances = new();
 
-    private FontMetrics(StbTrueType.stbtt_fontinfo font)
+    private FontMetrics(StbTrueType.stbtt_fontinfo[] fonts)
     {
-        _font = font;
-        _scale = StbTrueType.stbtt_ScaleForPixelHeight(font, BaseSize);
+        _fonts = fonts;
+        _scales = fonts.Select(f => StbTrueType.stbtt_ScaleForPixelHeight(f, BaseSize)).ToArray();
     }
 
     /// <returns>Null when the bytes are not a font.</returns>
     public static FontMetrics FromTtf(byte[] data)
     {
+        var font = Read(data);
+        return font == null ? null : new FontMetrics(new[] { font });
+    }
+
+    /// <summary>Several fonts, the first in charge; null when none is given.</summary>
+    public static FontMetrics FromFonts(IReadOnlyList<byte[]> fonts)
+    {
+        var read = fonts.Select(Read).Where(f => f != null).ToArray();
+        return read.Length == 0 ? null : new FontMetrics(read);
+    }
+
+    /// <summary>Whether the bytes are a font the reader (and so the renderer) can use.</summary>
+    public static bool IsUsable(byte[] data) => Read(data) != null;
+
+    private static StbTrueType.stbtt_fontinfo Read(byte[] data)
+    {
         if (!TablesInside(data)) return null;
         try
         {
-            var font = StbTrueType.CreateFont(data, 0);
-            return font == null ? null : new FontMetrics(font);
+            return StbTrueType.CreateFont(data, 0);
         }
         catch (Exception)
         {
@@ -58,16 +74,18 @@ public sealed class FontMetrics
 
     private static uint U32(byte[] d, int at) => (uint)(d[at] << 24 | d[at + 1] << 16 | d[at + 2] << 8 | d[at + 3]);
 
-    /// <summary>Advance of one character at <see cref="BaseSize"/>; a character the font lacks counts as a full cell.</summary>
+    /// <summary>Advance of one character at <see cref="BaseSize"/>; a character no font has counts as a full cell.</summary>
     public unsafe float Advance(int codepoint)
     {
         if (_advances.TryGetValue(codepoint, out float a)) return a;
-        if (StbTrueType.stbtt_FindGlyphIndex(_font, codepoint) == 0) a = BaseSize;
-        else
+        a = BaseSize;
+        for (int i = 0; i < _fonts.Length; i++)
         {
+            if (StbTrueType.stbtt_FindGlyphIndex(_fonts[i], codepoint) == 0) continue;
             int advance, bearing;
-            StbTrueType.stbtt_GetCodepointHMetrics(_font, codepoint, &advance, &bearing);
-            a = advance * _scale;
+            StbTrueType.stbtt_GetCodepointHMetrics(_fonts[i], codepoint, &advance, &bearing);
+            a = advance * _scales[i];
+            break;
         }
         _advances[codepoint] = a;
         return a;

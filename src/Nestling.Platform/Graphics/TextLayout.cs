@@ -5,7 +5,8 @@ namespace Nestling.Platform.Graphics;
 /// <summary>
 /// Breaks a text into the lines a label shows: at "\n", at spaces between words, between any two Japanese
 /// characters, never starting a line with closing punctuation or a small kana and never ending one with an
-/// opening bracket. A word wider than the line is cut where it must be.
+/// opening bracket. A word wider than the line (a path, an address) is broken after a separator such as "/", and
+/// only where it has none that fits, where it must be.
 /// </summary>
 public static class TextLayout
 {
@@ -106,19 +107,43 @@ public static class TextLayout
             }
             if (lineStarted) { sink.EndLine(); lineStarted = false; lineW = 0; }
             if (unitW <= width) { sink.Append(unit); lineStarted = true; lineW = unitW; continue; }
-            // wider than a whole line: cut it wherever it stops fitting
-            for (int i = 0; i < unit.Length;)
+            // wider than a whole line (a path, an address): break it after a separator, or where it must be
+            while (lineW + m.Measure(unit) > width)
             {
-                Rune.DecodeFromUtf16(unit[i..], out var r, out int used);
-                float w = m.Advance(r.Value);
-                if (lineW + w > width && lineStarted) { sink.EndLine(); lineStarted = false; lineW = 0; }
-                sink.Append(unit.Slice(i, used));
-                lineStarted = true;
-                lineW += w;
-                i += used;
+                int cut = Fitting(unit, width, m, PathSeparators);
+                if (cut == 0) cut = Fitting(unit, width, m, WordSeparators);
+                if (cut == 0) cut = Math.Max(Fitting(unit, width, m, null), FirstRune(unit));
+                sink.Append(unit[..cut]);
+                sink.EndLine();
+                unit = unit[cut..];
             }
+            if (unit.Length > 0) { sink.Append(unit); lineStarted = true; lineW = m.Measure(unit); }
         }
         sink.EndLine();
+    }
+
+    private const string PathSeparators = "/\\", WordSeparators = "-_.:?&=";
+
+    /// <summary>The length of the longest start of <paramref name="unit"/> that fits, ending after one of the separators when given.</summary>
+    private static int Fitting(ReadOnlySpan<char> unit, float width, FontMetrics m, string separators)
+    {
+        float w = 0;
+        int best = 0;
+        for (int i = 0; i < unit.Length;)
+        {
+            Rune.DecodeFromUtf16(unit[i..], out var r, out int used);
+            w += m.Advance(r.Value);
+            if (w > width) break;
+            i += used;
+            if (separators == null || (r.IsBmp && separators.Contains((char)r.Value) && i < unit.Length)) best = i;
+        }
+        return best;
+    }
+
+    private static int FirstRune(ReadOnlySpan<char> unit)
+    {
+        Rune.DecodeFromUtf16(unit, out _, out int used);
+        return Math.Max(1, used);
     }
 
     /// <summary>The pieces of a paragraph that stay on one line, each with whether a space stood before it.</summary>

@@ -15,6 +15,7 @@ public class ContentCheckerTests
         foreach (string folder in new[] { "Pictures", "Sounds", "Fonts" })
             Copy(Path.Combine(TestPaths.Content, folder), Path.Combine(root, folder));
         File.Delete(Path.Combine(root, "Sounds", "bgm_dark.mml"));
+        File.WriteAllBytes(Path.Combine(root, "Fonts", "tiny5.ttf"), new byte[] { 0, 1, 0, 0, 0, 9, 1, 2 });
         Copy(Fixture, root);
         return root;
     }
@@ -76,6 +77,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 137, "\"message\" has no English partner \"message_en\""),
         ("Maps/egg01/event.txt", 140, "Odd has the tag \"mesage\", which the hero does not react to"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
+        ("Fonts/tiny5.ttf", 1, "the text font is damaged"),
     };
 
     [Fact]

@@ -1,3 +1,4 @@
+using Nestling.Platform;
 using Nestling.Platform.Graphics;
 
 namespace Nestling.Tests.Platform;
@@ -56,6 +57,48 @@ public class TextLayoutTests
         string text = "ドゾールの村へようこそ。北の道をすすむと、森の入り口がある。 Welcome to RAZ ADUROZU. The north road leads to the forest.";
         foreach (int width in new[] { 24, 40, 64, 96 })
             Assert.All(TextLayout.Break(text, width, Font.Value), l => Assert.True(Font.Value.Measure(l) <= width, $"'{l}' is wider than {width}"));
+    }
+
+    private static readonly Lazy<FontMetrics> Pair = new(() => FontMetrics.FromFonts(GameRuntime.TextFontPaths
+        .Select(p => File.ReadAllBytes(Path.Combine(TestPaths.Content, p + ".ttf"))).ToArray()));
+
+    [Fact]
+    public void The_latin_font_draws_letters_and_digits_and_the_japanese_one_the_rest()
+    {
+        // the Latin letters are the pixel font's own narrow ones; kana and kanji still come from the Japanese font
+        Assert.Equal((5f, 4f, 2f), (Pair.Value.Advance('N'), Pair.Value.Advance('0'), Pair.Value.Advance('i')));
+        Assert.Equal((8f, 8f, 8f), (Pair.Value.Advance('あ'), Pair.Value.Advance('森'), Pair.Value.Advance('。')));
+    }
+
+    [Theory]
+    [InlineData("Currently set to: ON", 50, "Currently set|to: ON")]
+    [InlineData("EXP [8,400] NEXT 1,000", 48, "EXP [8,400]|NEXT 1,000")]
+    [InlineData("The OLD GREAT TREE stands.", 64, "The OLD GREAT|TREE stands.")]
+    [InlineData("Screenshot: /home/player/Pictures/nestling-20270103-0102.png", 100, "Screenshot:|/home/player/Pictures/|nestling-20270103-0102.png")]
+    [InlineData("C:\\Users\\player\\Pictures\\shot.png", 60, "C:\\Users\\player\\|Pictures\\|shot.png")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 40, "abcdefghijk|lmnopqrstu|vwxyz")]
+    [InlineData("森の入り口がある。 Welcome home.", 56, "森の入り口があ|る。 Welcome|home.")]
+    [InlineData("あいうえお。か", 40, "あいうえ|お。か")]
+    public void With_the_game_fonts_lines_break_between_words_and_a_long_path_after_its_separators(string text, int width, string expected)
+    {
+        var lines = TextLayout.Break(text, width, Pair.Value);
+        Assert.Equal(expected, string.Join("|", lines));
+        Assert.All(lines, l => Assert.True(Pair.Value.Measure(l) <= width, $"'{l}' is wider than {width}"));
+    }
+
+    [Fact]
+    public void A_damaged_or_missing_font_is_replaced_by_the_built_in_copy_with_a_log_line()
+    {
+        string content = TestPaths.NewTempDir();
+        Directory.CreateDirectory(Path.Combine(content, "Fonts"));
+        var real = File.ReadAllBytes(Path.Combine(TestPaths.Content, "Fonts", "tiny5.ttf"));
+        File.WriteAllBytes(Path.Combine(content, "Fonts", "tiny5.ttf"), real[..(real.Length / 3)]);
+        var rt = TestPaths.Runtime(content, configureGame: false);
+        Assert.Equal(2, rt.TextFontFiles.Count);
+        Assert.Equal(real, rt.TextFontFiles[0]);
+        Assert.Equal((5f, 8f), (rt.TextFont.Advance('N'), rt.TextFont.Advance('あ')));
+        Assert.Contains(rt.Log.Lines, l => l.Contains("Fonts/tiny5.ttf is damaged") && l.Contains("built into the game"));
+        Assert.Contains(rt.Log.Lines, l => l.Contains("Fonts/misaki_gothic_2nd.ttf is missing"));
     }
 
     [Fact]
