@@ -62,7 +62,9 @@ internal sealed class DesktopAudio : IAudioDevice
         private readonly DesktopAudio _owner;
         public Voice(DesktopAudio owner) => _owner = owner;
         private const int ChunkFrames = 2048;
+        private static readonly byte[] Silence = new byte[512 * 2 * 2];
         private DynamicSoundEffectInstance _stream;
+        private AudioClip _clip;
         private PcmClip _pcm;
         private bool _loop;
         private int _cursor;
@@ -73,15 +75,19 @@ internal sealed class DesktopAudio : IAudioDevice
         public void Play(AudioClip clip, bool loop, float volume)
         {
             Stop();
-            if (clip?.Pcm == null || clip.Pcm.FrameCount == 0) return;
+            if (clip == null) return;
+            // music made on demand renders on a worker meanwhile; the stream plays silence until it is there
+            clip.Prepare();
+            if (clip.IsReady && (clip.Pcm == null || clip.Pcm.FrameCount == 0)) return;
             try
             {
-                _pcm = clip.Pcm;
+                _clip = clip;
+                _pcm = clip.IsReady ? clip.Pcm : null;
                 _loop = loop;
                 _cursor = 0;
                 _ended = false;
                 _volume = volume;
-                _stream = new DynamicSoundEffectInstance(_pcm.SampleRate, (AudioChannels)_pcm.Channels);
+                _stream = new DynamicSoundEffectInstance(clip.SampleRate, (AudioChannels)clip.Channels);
                 _stream.Volume = Math.Clamp(volume, 0, 1);
                 _stream.BufferNeeded += (_, _) => Feed();
                 Feed(); Feed();
@@ -95,6 +101,16 @@ internal sealed class DesktopAudio : IAudioDevice
         {
             var s = _stream;
             if (s == null || _ended) return;
+            if (_pcm == null)
+            {
+                if (!_clip.IsReady)
+                {
+                    s.SubmitBuffer(Silence, 0, Silence.Length);
+                    return;
+                }
+                _pcm = _clip.Pcm;
+                if (_pcm == null || _pcm.FrameCount == 0) { _ended = true; return; }
+            }
             int ch = _pcm.Channels, total = _pcm.FrameCount;
             int want = ChunkFrames * ch;
             if (_chunk.Length != want * 2) _chunk = new byte[want * 2];
@@ -128,6 +144,8 @@ internal sealed class DesktopAudio : IAudioDevice
         public void Stop()
         {
             _owner._streaming.Remove(this);
+            _clip = null;
+            _pcm = null;
             if (_stream == null) return;
             try { _stream.Stop(); _stream.Dispose(); } catch (Exception) { }
             _stream = null;

@@ -5,8 +5,8 @@ using Nestling.Platform.Scenes;
 namespace Nestling.Game.Audio;
 
 /// <summary>
-/// Music (one piece at a time) and sound effects by key, for every scene. Clips are loaded when a key is
-/// registered; the players live on one object named "Sound" that survives scene switches.
+/// Music (one piece at a time) and sound effects by key, for every scene. Effects are loaded when a key is
+/// registered, music when it is first played; the players live on one object named "Sound" that survives scene switches.
 /// </summary>
 public sealed class Sound
 {
@@ -21,11 +21,14 @@ public sealed class Sound
         public readonly string ResName;
         public readonly AudioClip Clip;
 
-        public _Data(string key, string res, AudioService audio)
+        public readonly bool IsMusic;
+
+        public _Data(string key, string res, AudioService audio, bool isMusic)
         {
             Key = key;
             ResName = "Sounds/" + res;
-            Clip = audio?.LoadClip(ResName);
+            IsMusic = isMusic;
+            Clip = isMusic ? audio?.LoadMusic(ResName) : audio?.LoadClip(ResName);
         }
     }
 
@@ -89,7 +92,7 @@ public sealed class Sound
     private void Reload(Dictionary<string, _Data> pool)
     {
         foreach (var data in pool.Values.ToList())
-            pool[data.Key] = new _Data(data.Key, data.ResName["Sounds/".Length..], _runtime?.Audio);
+            pool[data.Key] = new _Data(data.Key, data.ResName["Sounds/".Length..], _runtime?.Audio, data.IsMusic);
     }
 
     private void DropPlayers()
@@ -122,15 +125,15 @@ public sealed class Sound
         return (uint)channel < SE_CHANNEL ? _sourceSeArray[channel] : _sourceSeDefault;
     }
 
-    private void _LoadBgm(string key, string resName) => Register(_poolBgm, key, resName);
+    private void _LoadBgm(string key, string resName) => Register(_poolBgm, key, resName, true);
 
-    private void _LoadSe(string key, string resName) => Register(_poolSe, key, resName);
+    private void _LoadSe(string key, string resName) => Register(_poolSe, key, resName, false);
 
-    private void Register(Dictionary<string, _Data> pool, string key, string resName)
+    private void Register(Dictionary<string, _Data> pool, string key, string resName, bool isMusic)
     {
         if (key == null) return;
         pool.Remove(key);
-        pool.Add(key, new _Data(key, resName ?? "", _runtime?.Audio));
+        pool.Add(key, new _Data(key, resName ?? "", _runtime?.Audio, isMusic));
     }
 
     private bool _PlayBgm(string key, bool isLoop)

@@ -70,6 +70,58 @@ public sealed class AudioService
 
     internal float Level(bool music) => music ? _music : _effects;
 
+    /// <summary>Music clips made on demand that keep their samples; the one played longest ago lets them go first.</summary>
+    public const int RenderedMusicKept = 3;
+
+    private readonly List<AudioClip> _recentMusic = new();
+
+    /// <summary>
+    /// A long piece: a note text is rendered only when a host first plays it, on a worker, so that neither the
+    /// start nor the memory pays for every piece of the game. Other files load as <see cref="LoadClip"/> does.
+    /// </summary>
+    public AudioClip LoadMusic(string path)
+    {
+        if (_clips.TryGetValue(path, out var clip)) return clip;
+        string file = _content.Resolve(path, ".mml");
+        if (file == null || _content.Resolve(path, _decoders.Select(d => d.ext).ToArray()) != file) return LoadClip(path);
+        string label = _content.Describe(file);
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[sound] {label}: cannot be read ({e.Message})");
+            return _clips[path] = null;
+        }
+        clip = new AudioClip(path, () => RenderLater(text, label), () => Synth.NoteRenderer.Measure(text), 44100, 1);
+        return _clips[path] = clip;
+    }
+
+    private PcmClip RenderLater(string text, string label)
+    {
+        try
+        {
+            return Synth.NoteRenderer.Render(label, text, 44100, (line, why) => _log.Warn($"[sound] {label} line {line}: {why}"));
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or InsufficientExecutionStackException))
+        {
+            _log.Error($"[sound] {label}: cannot be rendered ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A player started this clip: it becomes the most recent music, and music played long ago lets its samples go.</summary>
+    internal void Played(AudioClip clip)
+    {
+        if (clip is not { OnDemand: true }) return;
+        _recentMusic.Remove(clip);
+        _recentMusic.Insert(0, clip);
+        while (_recentMusic.Count > RenderedMusicKept)
+        {
+            _recentMusic[^1].Release();
+            _recentMusic.RemoveAt(_recentMusic.Count - 1);
+        }
+    }
+
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var clip)) return clip;
@@ -130,7 +182,9 @@ public sealed class AudioPlayer : Component
     public void Play()
     {
         if (Clip == null) return;
-        Voice.Play(Clip, Loop, Volume * Level);
+        var voice = Voice;
+        _service.Played(Clip);
+        voice.Play(Clip, Loop, Volume * Level);
     }
 
     public void Stop() => _voice?.Stop();

@@ -42,6 +42,13 @@ public static class NoteRenderer
         return new PcmClip { Name = name ?? "", Samples = samples, SampleRate = sampleRate, Channels = 1, LoopStart = loopStart };
     }
 
+    /// <summary>The length in seconds that <see cref="Render"/> would give, from reading the text only.</summary>
+    public static double Measure(string text)
+    {
+        var (_, _, frames, _) = Read(text, DefaultSampleRate, (_, _) => { });
+        return (frames == 0 ? DefaultSampleRate / 100 : frames) / (double)DefaultSampleRate;
+    }
+
     /// <summary>
     /// Reads a note text as <see cref="Render"/> does and reports the same problems, without rendering a sound;
     /// for tools that check note texts.
