@@ -146,6 +146,7 @@ public static class Program
             // a desktop has no advertising network: its house cards are something a player asks for
             AdsByDefault = plat != DevicePlatform.Other,
             DevKeys = a.DevKeys,
+            SettingsKeys = MainMgr.StoredKeys,
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
             log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");
@@ -156,10 +157,18 @@ public static class Program
     /// <summary>Exit code of a run that stopped on an unexpected error.</summary>
     public const int CrashExit = 3;
 
+    /// <summary>Exit code of a run that did not start because another game uses its data folder.</summary>
+    public const int InUseExit = 4;
+
     internal static int Run(RunArgs a)
     {
         a.DataDir ??= DefaultDataDir();
+        // taken before the log is opened: a second game must not even turn the first one's log over
+        using var folderLock = DataFolderLock.TryTake(a.DataDir, out bool held, out string lockFault);
+        if (held) return RefuseSecondGame(a);
         using var log = new Log(Path.Combine(a.DataDir, "nestling.log")) { Tracing = a.Trace };
+        if (folderLock == null)
+            log.Warn($"[desktop] the data folder {a.DataDir} cannot be locked against a second game ({lockFault})");
         bool window = false;
         try
         {
@@ -175,6 +184,17 @@ public static class Program
             else Console.Error.WriteLine(message);
             return CrashExit;
         }
+    }
+
+    /// <summary>Says why on the console and, for a player starting the window, in a dialog; the other game is left alone.</summary>
+    private static int RefuseSecondGame(RunArgs a)
+    {
+        var quiet = new Log(console: false);
+        var content = new ContentStore(a.ContentDir ?? GameRuntime.FindContentDir(), quiet);
+        string message = new TextTable(content, quiet, new Device(quiet, a.Lang).Language).Format("save.in_use", Path.GetFullPath(a.DataDir));
+        if (!a.Headless && a.Steps == null && a.Screenshot == null && a.Script == null) CrashReport.Tell(message);
+        else Console.Error.WriteLine(message);
+        return InUseExit;
     }
 
     private static int Play(RunArgs a, Log log, Action windowOpens)

@@ -29,6 +29,8 @@ public sealed class RuntimeOptions
     public bool AdsByDefault = true;
     /// <summary>The developers' keys (Q defeats the enemies on the screen); off in a player's game.</summary>
     public bool DevKeys;
+    /// <summary>The settings keys the game writes; the store keeps their values whatever their size.</summary>
+    public IReadOnlySet<string> SettingsKeys;
 }
 
 /// <summary>
@@ -129,7 +131,7 @@ public sealed class GameRuntime
         Pictures = new PictureStore(Content);
         Templates = new TemplateStore(Content);
         Random = new GameRandom(options.Seed);
-        Settings = new SettingsStore(options.DataDir, Log);
+        Settings = new SettingsStore(options.DataDir, Log, options.SettingsKeys);
         Device = new Device(Log, options.Language, options.Platform, options.UrlOpener, TextTable.Languages(Content));
         Texts = new TextTable(Content, Log, Device.Language);
         Audio = new AudioService(Content, Log, new SilentAudioDevice(() => Clock.Time));

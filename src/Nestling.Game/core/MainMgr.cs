@@ -22,6 +22,12 @@ public sealed class MainMgr : Component
     /// <summary>The progress as it stood when the player chose to start over is kept here (or under a numbered key after it).</summary>
     public const string BeforeResetKey = "saveparams_before_reset";
 
+    /// <summary>Every settings key the game writes.</summary>
+    public static readonly IReadOnlySet<string> StoredKeys = new HashSet<string>(StringComparer.Ordinal)
+    {
+        SaveKey, SoundKey, RejectedKey, BeforeResetKey, Nestling.Platform.Ads.HouseAdService.SettingKey,
+    };
+
     internal static readonly string[] SeKeys =
     {
         "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
@@ -136,25 +142,21 @@ public sealed class MainMgr : Component
     private System.Text.StringBuilder _saveText;
     private Action<int> _colonDropped;
 
-    private StoreFault _toldFault = StoreFault.None;
-
-    /// <summary>The player hears once that progress cannot be saved, and why; every save tries again.</summary>
-    private void ReportFlush(bool saved, StoreFault fault)
-    {
-        if (saved) { _toldFault = StoreFault.None; return; }
-        if (fault == _toldFault) return;
-        _toldFault = fault;
-        mapMgr.SetCommonMessage(SaveFaultText(fault, Runtime.Device.IsJapanese));
-    }
+    /// <summary>
+    /// The player hears that progress cannot be saved, and why, until a save succeeds: the message line keeps the
+    /// notice whenever it has nothing else to say. Every save tries again.
+    /// </summary>
+    private void ReportFlush(bool saved, StoreFault fault) => mapMgr.SetSaveNotice(saved ? "" : SaveFaultText(fault));
 
     /// <summary>Two lines of the message area at most; the log line names the file and the system's reason.</summary>
-    public static string SaveFaultText(StoreFault fault, bool ja) => fault switch
+    public string SaveFaultText(StoreFault fault) => Runtime.Texts.Get(fault switch
     {
-        StoreFault.NoSpace => ja ? "容量がいっぱいで\nセーブできません。" : "Cannot save: the disk is full.",
-        StoreFault.NoPermission => ja ? "書き込みできず\nセーブできません。" : "Cannot save: writing is not allowed.",
-        StoreFault.FolderInTheWay => ja ? "フォルダがじゃまで\nセーブできません。" : "Cannot save: a folder is in the way.",
-        _ => ja ? "セーブできません。" : "Cannot save the game.",
-    };
+        StoreFault.NoSpace => "save.fault.no_space",
+        StoreFault.NoPermission => "save.fault.no_permission",
+        StoreFault.FolderInTheWay => "save.fault.folder",
+        StoreFault.Unreadable => "save.fault.unreadable",
+        _ => "save.fault.other",
+    });
 
     /// <param name="text_debug">A save text to import, or "" to restore the stored one.</param>
     public void LoadProgress(string text_debug)
@@ -235,6 +237,19 @@ public sealed class MainMgr : Component
         settings.SetString(key, text);
         settings.Flush();
         return key;
+    }
+
+    /// <summary>
+    /// The progress before a reset, under one key: each reset replaces what the last one kept, so resets never pile
+    /// up keys (the numbered keys earlier versions made go too).
+    /// </summary>
+    public void KeepBeforeReset(string text)
+    {
+        var settings = Runtime.Settings;
+        foreach (string key in settings.Keys.Where(k => k.StartsWith(BeforeResetKey + "_", StringComparison.Ordinal)).ToList())
+            settings.DeleteKey(key);
+        settings.SetString(BeforeResetKey, text);
+        settings.Flush();
     }
 
     private int ReadSoundSetting()

@@ -207,8 +207,8 @@ public sealed class ButtonOtherReset : Component
         string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
         if (!string.IsNullOrEmpty(text))
         {
-            string key = mainMgr.KeepAside(text, MainMgr.BeforeResetKey);
-            Runtime.Log.Info($"[save] the game before the reset is kept under '{key}'");
+            mainMgr.KeepBeforeReset(text);
+            Runtime.Log.Info($"[save] the game before the reset is kept under '{MainMgr.BeforeResetKey}', in place of any kept before");
         }
         // the menu goes first: the new game's first screen may open the area title, which must stay in charge
         mapMgr.OtherClose();

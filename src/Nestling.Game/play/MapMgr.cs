@@ -333,7 +333,22 @@ public sealed class MapMgr : Component
         right_info_enemy_id = 0;
         right_info_hide_timer = 0;
         right_info_kind = "";
-        SetText(TextCommonMessage, "");
+        if (save_notice != "") messageLines?.ForMessage();
+        SetText(TextCommonMessage, save_notice);
+    }
+
+    /// <summary>Why the game cannot be saved; the message line shows it whenever it has nothing else to say. "" when saves succeed.</summary>
+    public string save_notice { get; private set; } = "";
+
+    /// <summary>Sets the notice that stays (or takes it away with "") and shows it at once.</summary>
+    public void SetSaveNotice(string text)
+    {
+        text ??= "";
+        if (text == save_notice) return;
+        bool showing = TextCommonMessage != null && TextCommonMessage.Text == save_notice;
+        save_notice = text;
+        if (text != "") SetCommonMessage(text);
+        else if (showing) SetText(TextCommonMessage, "");
     }
 
     public void SetCommonMessage(string mess)

@@ -7,22 +7,34 @@ using System.Text.Json.Nodes;
 namespace Nestling.Platform.Core;
 
 /// <summary>Why the last flush did not reach storage.</summary>
-public enum StoreFault { None, NoSpace, NoPermission, FolderInTheWay, Other }
+public enum StoreFault { None, NoSpace, NoPermission, FolderInTheWay, Other, Unreadable }
 
 /// <summary>
 /// Integers and strings by key, persisted as one JSON object file. Changes live in memory until Flush,
-/// which replaces the file atomically so a crash never leaves a torn file. A file that cannot be read is
-/// kept aside and the store starts from defaults; a key written twice keeps its last value.
+/// which replaces the file atomically so a crash never leaves a torn file. A file that is not a JSON object is
+/// kept aside and the store starts from defaults; a file that cannot be opened at all (no permission, an I/O
+/// error) is left as it is and never written over: every flush then fails with <see cref="StoreFault.Unreadable"/>.
+/// A key written twice keeps its last value; a key the game does not name whose value is larger than
+/// <see cref="UnknownValueCap"/> is dropped.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>Characters a value of a key the game does not name may have; a larger one is dropped when the file is read.</summary>
+    public const int UnknownValueCap = 64 * 1024;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string _dir;
     private readonly string _path;
     private readonly Log _log;
+    private readonly IReadOnlySet<string> _knownKeys;
 
     public string FilePath => _path;
+
+    /// <summary>Why the file could not be read, when it exists but could not be opened; null otherwise. Such a store never writes.</summary>
+    public string ReadFault { get; private set; }
+
+    /// <summary>The file each flush writes first and then renames; one per process, so two writers never share it.</summary>
+    public string TempPath => _tmp;
 
     /// <summary>Why the last flush failed; None after one that reached storage.</summary>
     public StoreFault LastFault { get; private set; }
@@ -31,12 +43,15 @@ public sealed class SettingsStore
     public string LastFaultMessage { get; private set; } = "";
 
     /// <param name="dataDir">The data folder; null keeps the store in memory only.</param>
-    public SettingsStore(string dataDir, Log log)
+    /// <param name="knownKeys">The keys the game writes: their values are kept whatever their size.</param>
+    public SettingsStore(string dataDir, Log log, IReadOnlySet<string> knownKeys = null)
     {
         _log = log;
+        _knownKeys = knownKeys ?? new HashSet<string>();
         if (dataDir == null) return;
         _dir = dataDir;
         _path = Path.Combine(dataDir, FileName);
+        _tmp = $"{_path}.{Environment.ProcessId}.tmp";
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,10 +70,16 @@ public sealed class SettingsStore
         }
         if (!File.Exists(_path)) return;
         string text;
-        try { text = File.ReadAllText(_path, Encoding.UTF8); }
+        try
+        {
+            if (FileKind.NotRegular(_path) is string kind) throw new IOException($"it is {kind}, not a regular file");
+            text = File.ReadAllText(_path, Encoding.UTF8);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[settings] cannot read {_path}: {e.Message}; starting from defaults");
+            // the player's game may still be in it: a new game in memory, and the file left alone
+            ReadFault = e.Message;
+            _log.Error($"[settings] cannot read {_path}: {e.Message}; the file is kept as it is and this run saves nothing");
             return;
         }
         try
@@ -70,7 +91,18 @@ public sealed class SettingsStore
             {
                 if (value is JsonValue v && v.TryGetValue(out JsonElement el))
                 {
-                    if (el.ValueKind == JsonValueKind.String) { _values[key] = el.GetString(); continue; }
+                    if (el.ValueKind == JsonValueKind.String)
+                    {
+                        string str = el.GetString();
+                        if (str.Length > UnknownValueCap && !_knownKeys.Contains(key))
+                        {
+                            // carried along it would be written again at every save
+                            _log.Warn($"[settings] {_path}: key '{key}' holds {str.Length} characters, more than the {UnknownValueCap} a key the game does not use may have; dropped");
+                            continue;
+                        }
+                        _values[key] = str;
+                        continue;
+                    }
                     if (el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l)) { _values[key] = l; continue; }
                 }
                 _log.Warn($"[settings] {_path}: key '{key}' is neither a whole number nor a string; ignored");
@@ -106,8 +138,8 @@ public sealed class SettingsStore
     public bool Flush()
     {
         if (_path == null) return true;
+        if (ReadFault != null) return Fail(StoreFault.Unreadable, $"the file could not be read ({ReadFault}), so it is not written over");
         Write(_values);
-        _tmp ??= _path + ".tmp";
         string tmp = _tmp;
         try
         {
@@ -120,6 +152,7 @@ public sealed class SettingsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
+            if (!_sweptOld) SweepOldTemps();
             // the rename lives in the folder: without this a power loss can bring the old file back
             FolderSync.Sync(_dir);
         }
@@ -132,6 +165,30 @@ public sealed class SettingsStore
         LastFault = StoreFault.None;
         LastFaultMessage = "";
         return true;
+    }
+
+    private bool _sweptOld;
+
+    /// <summary>Temporary files a killed run left behind: those of processes that are gone.</summary>
+    private void SweepOldTemps()
+    {
+        _sweptOld = true;
+        try
+        {
+            foreach (string f in Directory.EnumerateFiles(_dir, FileName + ".*.tmp"))
+            {
+                string middle = Path.GetFileName(f)[(FileName.Length + 1)..^".tmp".Length];
+                if (!int.TryParse(middle, out int pid) || pid == Environment.ProcessId || Alive(pid)) continue;
+                File.Delete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
     private static readonly JsonWriterOptions TextOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -159,7 +216,9 @@ public sealed class SettingsStore
     {
         // one line per change of cause: a full disk does not fill the log with one line per screen
         if (fault != LastFault || message != LastFaultMessage)
-            _log.Error($"[settings] cannot write {_path}: {message}; the settings stay in memory and the next save tries again");
+            _log.Error(fault == StoreFault.Unreadable
+                ? $"[settings] cannot write {_path}: {message}; the settings stay in memory"
+                : $"[settings] cannot write {_path}: {message}; the settings stay in memory and the next save tries again");
         LastFault = fault;
         LastFaultMessage = message;
         return false;

@@ -62,7 +62,7 @@ public class DamagedStoreTests
                 }
                 Skip.IfNot(OperatingSystem.IsLinux(), "no full device to point the write at");
                 // without a small disk, the new file is made to land on the device that is always full
-                File.CreateSymbolicLink(SettingsFile(dir) + ".tmp", "/dev/full");
+                File.CreateSymbolicLink(new SettingsStore(dir, new Log(console: false)).TempPath, "/dev/full");
                 return () => { };
             default: throw new ArgumentException(damage);
         }
@@ -93,7 +93,7 @@ public class DamagedStoreTests
         Assert.True(s.Flush());
         Assert.Equal(StoreFault.None, s.LastFault);
         Assert.Equal(new string('b', 20_000), new SettingsStore(dir, new Log(console: false)).GetString("saveparams"));
-        Assert.False(File.Exists(SettingsFile(dir) + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.*tmp"));
     }
 
     [Fact]
@@ -105,5 +105,67 @@ public class DamagedStoreTests
         var s = new SettingsStore(dir, log);
         Assert.Empty(s.Keys);
         Assert.Contains(log.Lines, l => l.Contains("is a folder, not a settings file"));
+    }
+
+    [SkippableTheory]
+    [InlineData("a named pipe")]
+    [InlineData("no permission")]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_never_written_over(string damage)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no named pipes or modes there");
+        string dir = TestPaths.NewTempDir();
+        string file = SettingsFile(dir);
+        if (damage == "a named pipe")
+            Assert.True(System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExit(10_000));
+        else
+        {
+            Skip.If(Environment.UserName == "root", "the superuser reads every file");
+            File.WriteAllText(file, "{\"saveparams\":\"the player's game\"}");
+            File.SetUnixFileMode(file, UnixFileMode.None);
+        }
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log);
+        Assert.NotNull(s.ReadFault);
+        Assert.Contains(log.Lines, l => l.Contains("cannot read") && l.Contains("the file is kept as it is and this run saves nothing"));
+        s.SetString("saveparams", "a new game");
+        Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.Equal(StoreFault.Unreadable, s.LastFault);
+        Assert.Single(log.Lines, l => l.Contains("cannot write") && l.Contains("not written over"));
+        Assert.Equal(damage == "a named pipe" ? "a named pipe" : null, FileKind.NotRegular(file));
+        Assert.Equal(new[] { file }, Directory.GetFiles(dir));
+        if (damage != "a named pipe")
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("the player's game", new SettingsStore(dir, log).GetString("saveparams"));
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_is_held_by_one_game_at_a_time_and_let_go_with_its_holder()
+    {
+        string dir = TestPaths.NewTempDir();
+        var first = DataFolderLock.TryTake(dir, out bool held, out _);
+        Assert.NotNull(first);
+        Assert.False(held);
+        Assert.Null(DataFolderLock.TryTake(dir, out held, out string why));
+        Assert.True(held, why);
+        first.Dispose();
+        using var again = DataFolderLock.TryTake(dir, out held, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_large_value_of_a_key_the_game_does_not_use_is_dropped_and_its_own_keys_are_kept_whatever_their_size()
+    {
+        string dir = TestPaths.NewTempDir();
+        string big = new('x', SettingsStore.UnknownValueCap + 1);
+        File.WriteAllText(SettingsFile(dir), $"{{\"saveparams\":\"{big}\",\"someone_elses\":\"{big}\",\"small\":\"kept\"}}");
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log, new HashSet<string> { "saveparams" });
+        Assert.Equal((big, "", "kept"), (s.GetString("saveparams"), s.GetString("someone_elses"), s.GetString("small")));
+        Assert.Single(log.Lines, l => l.Contains($"key 'someone_elses' holds {big.Length} characters") && l.Contains("dropped"));
+        Assert.True(s.Flush());
+        Assert.DoesNotContain("someone_elses", File.ReadAllText(SettingsFile(dir)));
     }
 }
