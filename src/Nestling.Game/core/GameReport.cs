@@ -51,12 +51,53 @@ public static class GameReport
         foreach (var root in scene.RootObjects)
             if (!root.IsDestroyed && root.Name.StartsWith("Box", StringComparison.Ordinal)) boxes.Add(root.Name);
         o["boxes"] = boxes;
+        o["box_stack"] = BoxStack(runtime, mapMgr);
         o["bgm"] = Audio.Sound.CurrentBgm ?? "";
         var labels = new JsonObject();
         foreach (var l in new[] { mapMgr.TextPlayerHp, mapMgr.TextPlayerMp, mapMgr.TextPlayerLevel, mapMgr.TextPlayerExp, mapMgr.TextPlayerGold, mapMgr.TextCommonMessage, mapMgr.TextEnemyName })
             if (l != null) labels[l.Object.Name] = l.Text;
         o["labels"] = labels;
         return o;
+    }
+
+    /// <summary>
+    /// Every open box, bottom first: its template, its title (a label named like a title or a name) and the text its
+    /// other labels show now (a paged label: the lines of its current page).
+    /// </summary>
+    private static JsonArray BoxStack(GameRuntime runtime, MapMgr mapMgr)
+    {
+        var stack = new JsonArray();
+        var labels = new List<TextLabel>();
+        foreach (var box in mapMgr.boxes.Standing())
+        {
+            labels.Clear();
+            box.Object.GetComponentsInChildren(labels);
+            string title = "";
+            var text = new List<string>();
+            foreach (var l in labels)
+            {
+                if (!l.Visible) continue;
+                string name = l.Object.Name;
+                if (title == "" && (name.Contains("Title", StringComparison.OrdinalIgnoreCase) || name.Contains("Name", StringComparison.OrdinalIgnoreCase)))
+                    title = l.Text;
+                else text.Add(Shown(l, runtime.TextFont));
+            }
+            stack.Add(new JsonObject
+            {
+                ["template"] = box.TemplatePath, ["name"] = box.Object.Name, ["mode"] = box.BoxMode,
+                ["title"] = title, ["text"] = string.Join("\n", text),
+            });
+        }
+        return stack;
+    }
+
+    private static string Shown(TextLabel label, FontMetrics font)
+    {
+        if (font == null || (label.MaxLines <= 0 && label.FirstLine <= 0)) return label.Text;
+        var lines = TextLayout.Lines(label, font);
+        int first = Math.Clamp(label.FirstLine, 0, lines.Count);
+        int count = label.MaxLines > 0 ? Math.Min(label.MaxLines, lines.Count - first) : lines.Count - first;
+        return string.Join("\n", lines.GetRange(first, count));
     }
 
     public static void Write(GameRuntime runtime, string path)

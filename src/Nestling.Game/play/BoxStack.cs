@@ -33,6 +33,13 @@ public sealed class BoxStack
 
     public bool AnyOpen => Count > 0;
 
+    /// <summary>The boxes still standing, bottom first.</summary>
+    public IEnumerable<MapBox> Standing()
+    {
+        foreach (var b in _boxes)
+            if (!b.Object.IsDestroyed) yield return b;
+    }
+
     /// <summary>The box on top, or null when the map is free.</summary>
     public MapBox Top
     {

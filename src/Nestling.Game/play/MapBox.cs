@@ -15,6 +15,9 @@ public abstract class MapBox : Component
     /// <summary>The mode word of the game while this box is on top.</summary>
     public abstract string BoxMode { get; }
 
+    /// <summary>The template the box was built from, for reports.</summary>
+    public string TemplatePath { get; internal set; } = "";
+
     /// <summary>Set once the stack has seen the box in a frame; a key pressed in the frame it opened is not its.</summary>
     internal bool SeenFrame;
 
@@ -51,6 +54,7 @@ public abstract class MapBox : Component
         var o = scene.Instantiate(t);
         o.Name = name;
         var box = o.GetComponent<T>();
+        if (box != null) box.TemplatePath = templatePath;
         if (box == null)
         {
             log.Warn($"[objects] template \"{templatePath}\" has no {typeof(T).Name} component; the {name} box is not shown");

@@ -419,6 +419,8 @@ public sealed class MapMgr : Component
         if (t == null) return;
         var box = Scene.Instantiate(t);
         box.Name = name;
+        var mapBox = box.GetComponent<MapBox>();
+        if (mapBox != null) mapBox.TemplatePath = template;
         BoxCollider2DEnabled(false);
     }
 
