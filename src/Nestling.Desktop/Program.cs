@@ -37,6 +37,7 @@ public static class Program
         var crashAfter = new Option<int?>("--crash-after-steps") { Description = "Fail on purpose after N steps (tests the crash report).", Hidden = true };
         var layout = new Option<string>("--layout") { Description = "Arrangement of the picture: auto (wide in a window wider than tall), portrait or wide.", DefaultValueFactory = _ => "auto" };
         layout.AcceptOnlyFromAmong("auto", "portrait", "wide");
+        var start = new Option<string>("--start") { Description = "Start a new game at MAP:X,Y, a whole-map cell (for example egg02:5,8); the save is kept in memory unless --data-dir is given." };
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -46,8 +47,13 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
-            configDir, frameStats, crashAfter, layout, devKeys,
+            configDir, frameStats, crashAfter, layout, devKeys, start,
         };
+        start.Validators.Add(r =>
+        {
+            var content = new ContentStore(r.GetValue(contentDir) ?? GameRuntime.FindContentDir(), new Log(console: false));
+            if (Nestling.Game.Play.StartCell.Parse(r.GetValueOrDefault<string>(), content, out string error) == null) r.AddError(error);
+        });
         root.Validators.Add(r =>
         {
             string asked = r.GetValue(lang);
@@ -66,7 +72,7 @@ public static class Program
             Platform = r.GetValue(platform),
             DataDir = r.GetValue(dataDir),
             ContentDir = r.GetValue(contentDir),
-            Scene = r.GetValue(scene),
+            Scene = r.GetValue(start) != null ? "Main" : r.GetValue(scene),
             Script = r.GetValue(script),
             Report = r.GetValue(report),
             Screenshot = r.GetValue(screenshot),
@@ -79,6 +85,7 @@ public static class Program
             CrashAfterSteps = r.GetValue(crashAfter),
             Layout = r.GetValue(layout),
             DevKeys = r.GetValue(devKeys),
+            StartAt = r.GetValue(start),
         }));
         return root;
     }
@@ -93,6 +100,9 @@ public static class Program
         /// <summary>"on", "off" or null: the platform's default, unless the settings store says otherwise.</summary>
         public string Ads;
         public bool DevKeys;
+        public string StartAt;
+        /// <summary>The settings live in memory only: a tried-out start must not replace the player's save.</summary>
+        public bool SaveInMemory;
         public int? CrashAfterSteps;
     }
 
@@ -136,7 +146,7 @@ public static class Program
         var rt = new GameRuntime(new RuntimeOptions
         {
             ContentDir = a.ContentDir,
-            DataDir = a.DataDir,
+            DataDir = a.SaveInMemory ? null : a.DataDir,
             Language = a.Lang,
             Platform = plat,
             Seed = a.Seed ?? (a.Headless ? 1UL : (ulong)Environment.TickCount64),
@@ -146,6 +156,7 @@ public static class Program
             // a desktop has no advertising network: its house cards are something a player asks for
             AdsByDefault = plat != DevicePlatform.Other,
             DevKeys = a.DevKeys,
+            StartAt = a.StartAt,
             SettingsKeys = MainMgr.StoredKeys,
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
@@ -162,6 +173,7 @@ public static class Program
 
     internal static int Run(RunArgs a)
     {
+        a.SaveInMemory = a.StartAt != null && a.DataDir == null;
         a.DataDir ??= DefaultDataDir();
         // taken before the log is opened: a second game must not even turn the first one's log over
         using var folderLock = DataFolderLock.TryTake(a.DataDir, out bool held, out string lockFault);

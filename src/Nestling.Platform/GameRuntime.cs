@@ -29,6 +29,8 @@ public sealed class RuntimeOptions
     public bool AdsByDefault = true;
     /// <summary>The developers' keys (Q defeats the enemies on the screen); off in a player's game.</summary>
     public bool DevKeys;
+    /// <summary>Where a new game starts instead of the game's own start, in the game's words (a developer's option).</summary>
+    public string StartAt;
     /// <summary>The settings keys the game writes; the store keeps their values whatever their size.</summary>
     public IReadOnlySet<string> SettingsKeys;
 }

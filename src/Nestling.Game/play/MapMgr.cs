@@ -92,13 +92,47 @@ public sealed class MapMgr : Component
         next_map_y = map_y = Tool.default_map_y;
         next_px = Tool.default_px;
         next_py = Tool.default_py;
-        mainMgr.LoadProgress("");
+        if (!StartAtOption()) mainMgr.LoadProgress("");
         next_map_name = map_name;
         next_map_code = map_code;
         HideRightInfo();
         PlayerInfoRefresh();
         player.player_id = mainMgr.flag[20];
         player.SetSprite();
+        ChangeMap(0, 0);
+        CheckStartCell();
+    }
+
+    /// <summary>A new game at the cell the run asked for (nothing restored); false when none was asked or it cannot be used.</summary>
+    private bool StartAtOption()
+    {
+        if (Runtime.Options.StartAt == null) return false;
+        var start = StartCell.Parse(Runtime.Options.StartAt, Runtime.Content, out string error);
+        if (start == null)
+        {
+            Runtime.Log.Error($"[start] {error}; the game starts as usual");
+            return false;
+        }
+        _startCell = start;
+        map_code = start.Map;
+        next_map_x = map_x = start.MapX;
+        next_map_y = map_y = start.MapY;
+        next_px = start.Px;
+        next_py = start.Py;
+        return true;
+    }
+
+    private StartCell _startCell;
+
+    /// <summary>After the first screen of a --start run: a cell the hero cannot stand on is refused.</summary>
+    private void CheckStartCell()
+    {
+        if (_startCell == null) return;
+        var start = _startCell;
+        _startCell = null;
+        if (!mapLoader.IsStop(player.px, player.py)) return;
+        Runtime.Log.Error($"[start] --start {start.Map}:{start.X},{start.Y} is a blocked cell; the game starts at the village instead");
+        SetNext(Tool.default_map_code, Tool.default_map_x, Tool.default_map_y, Tool.default_px, Tool.default_py);
         ChangeMap(0, 0);
     }
 

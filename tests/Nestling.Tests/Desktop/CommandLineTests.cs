@@ -103,3 +103,38 @@ public class CrashTests
         Assert.Equal(("egg01", 2, 1), (r.RootElement.GetProperty("map_code").GetString(), r.RootElement.GetProperty("map_x").GetInt32(), r.RootElement.GetProperty("map_y").GetInt32()));
     }
 }
+
+public class StartOptionTests
+{
+    [Theory]
+    [InlineData("egg02:5,8", 0, "egg02", 0, 0, 5, 8, "")]
+    [InlineData("sand01:15,12", 0, "sand01", 1, 1, 5, 2, "")]
+    [InlineData("egg02:0,0", 0, "egg01", 2, 1, 5, 6, "is a blocked cell")]
+    [InlineData("egg02:99,3", 1, null, 0, 0, 0, 0, "outside egg02")]
+    [InlineData("nowhere:1,1", 1, null, 0, 0, 0, 0, "no map 'nowhere'")]
+    [InlineData("egg02", 1, null, 0, 0, 0, 0, "MAP:X,Y")]
+    public void A_new_game_starts_at_the_cell_asked_for_and_a_blocked_or_outside_one_is_refused(
+        string start, int exit, string map, int mapX, int mapY, int px, int py, string line)
+    {
+        string dir = TestPaths.NewTempDir();
+        string report = Path.Combine(dir, "report.json");
+        var errors = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = Program.BuildCommand().Parse(new[] { "--headless", "--start", start, "--steps", "30", "--data-dir", dir, "--report", report }).Invoke(
+                new System.CommandLine.InvocationConfiguration { Error = errors, Output = TextWriter.Null });
+        }
+        finally { Console.SetError(oldError); }
+
+        Assert.Equal(exit, code);
+        string said = errors + (File.Exists(Path.Combine(dir, "nestling.log")) ? File.ReadAllText(Path.Combine(dir, "nestling.log")) : "");
+        if (line != "") Assert.Contains(line, said);
+        if (map == null) return;
+        var r = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal((map, mapX, mapY, px, py),
+            ((string)r["map_code"]!, (int)r["map_x"]!, (int)r["map_y"]!, (int)r["player"]!["px"]!, (int)r["player"]!["py"]!));
+    }
+}
