@@ -232,7 +232,7 @@ internal sealed class Bot
     private bool LiveBoss()
     {
         foreach (var o in _map.mapparts.Children)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && e.prefab_name.Contains("Boss", StringComparison.Ordinal)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.IsParked && e.prefab_name.Contains("Boss", StringComparison.Ordinal)
                 && o.GetComponent<BoxCollider>() is { Enabled: true })
                 return true;
         return false;
@@ -443,7 +443,7 @@ internal sealed class Bot
     {
         var cells = new HashSet<(int, int)>();
         foreach (var o in _map.mapparts.Children)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && e.prefab_name.Contains("Boss", StringComparison.Ordinal)) cells.Add(WholeCell(o));
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.IsParked && e.prefab_name.Contains("Boss", StringComparison.Ordinal)) cells.Add(WholeCell(o));
         return cells;
     }
 

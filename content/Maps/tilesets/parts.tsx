@@ -321,6 +321,14 @@
    <property name="layer" value="map_parts"/>
   </properties>
  </tile>
+ <tile id="96">
+  <properties>
+   <property name="layer" value="map_object"/>
+   <property name="tag" value="door"/>
+   <property name="collider" value="0.6,0.6"/>
+   <property name="component" value="HouseDoor"/>
+  </properties>
+ </tile>
  <tile id="98">
   <properties>
    <property name="layer" value="map_object"/>

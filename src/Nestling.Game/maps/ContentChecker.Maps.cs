@@ -28,7 +28,7 @@ public sealed partial class ContentChecker
                     foreach (var c in Components(TemplateOf(b))) CollectTemplateFacts(c);
                 }
                 if (b.Get("code") is EventKey code) m.Names.Add(code.Value);
-                if (kind is EventKind.Chara or EventKind.Objbutton)
+                if (kind is EventKind.Chara or EventKind.Objbutton or EventKind.Enemy)
                     if (b.Int("flag_on", ConditionUnit.None) is int f and < ConditionUnit.None) _facts.Writes(f, b.Int("flag_on_num", 1));
                 if (kind is EventKind.Chara or EventKind.Item)
                     if (b.Int("item_on", ConditionUnit.None) is int i and < ConditionUnit.None) _facts.Gives(i, b.Int("item_on_num", 1));

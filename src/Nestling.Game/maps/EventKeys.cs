@@ -26,8 +26,9 @@ internal static class EventKeys
         ["name_en"] = new(Named, ValueKind.Text, KeyLanguage.English),
         ["message"] = new(Told, ValueKind.Text, KeyLanguage.Japanese),
         ["message_en"] = new(Told, ValueKind.Text, KeyLanguage.English),
-        ["flag_on"] = new(EventKind.Chara | EventKind.Objbutton, ValueKind.Int, Slot: SlotArray.Flag),
-        ["flag_on_num"] = new(EventKind.Chara | EventKind.Objbutton, ValueKind.Int),
+        // an enemy writes its flag when it falls
+        ["flag_on"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Int, Slot: SlotArray.Flag),
+        ["flag_on_num"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Int),
         ["item_on"] = new(EventKind.Chara | EventKind.Item, ValueKind.Int, Slot: SlotArray.Item),
         ["item_on_num"] = new(EventKind.Chara | EventKind.Item, ValueKind.Int),
         ["code"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Text),

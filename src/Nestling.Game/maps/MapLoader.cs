@@ -39,6 +39,7 @@ public sealed class MapLoader : Component
     public int enemy_id;
     public string music = "";
     public string music_bossend = "";
+    private readonly List<ConditionUnit> _bosses = new();
 
     private MapLog _log;
     private MapText.TurnedCellHandler _cell;
@@ -92,6 +93,14 @@ public sealed class MapLoader : Component
         else new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
 
         ReadMapText(map_code, map_x, map_y);
+
+        if (_bosses.Count > 0)
+        {
+            // a boss kept off the screen by its conditions (already beaten) brings no boss music
+            foreach (var b in _bosses)
+                if (!b.Object.IsDestroyed && !b.IsParked) { music = "bgm_boss"; break; }
+            _bosses.Clear();
+        }
 
         if (mainMgr != null)
         {
@@ -282,7 +291,7 @@ public sealed class MapLoader : Component
         {
             e.basis_x += map_size / 2;
             e.basis_y -= map_size / 2;
-            music = "bgm_boss";
+            _bosses.Add(e);
         }
         e.Set();
     }
@@ -299,14 +308,15 @@ public sealed class MapLoader : Component
             Log.EventLine(mapCode, line, $"no template \"{prefabs_name}\"; the block places nothing");
             return null;
         }
-        if ((section.Kind is EventKind.Chara or EventKind.Enemy) && unit.Contains("Boss", StringComparison.Ordinal))
+        bool boss = (section.Kind is EventKind.Chara or EventKind.Enemy) && unit.Contains("Boss", StringComparison.Ordinal);
+        if (boss)
         {
-            music = "bgm_boss";
             x += map_size / 2;
             y -= map_size / 2;
         }
         var u = Instantiate<ConditionUnit>(prefab, unit, section.UnitType);
         if (u == null) return null;
+        if (boss) _bosses.Add(u);
         u.prefab_name = prefabs_name;
         u.prefab_name_unit = unit;
         u.basis_x = x;

@@ -96,6 +96,9 @@ public class ConditionUnit : Component
         if (flags != null && InRange(increment_flag, flags.Length)) flags[increment_flag]++;
     }
 
+    /// <summary>Kept off the screen by its conditions at their last reading.</summary>
+    public bool IsParked => Object.LocalPosition == Parked;
+
     /// <summary>Re-reads the conditions from the event-text values and shows the object at home or parks it.</summary>
     public void Set()
     {

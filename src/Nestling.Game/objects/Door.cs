@@ -1,5 +1,6 @@
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
@@ -13,8 +14,11 @@ namespace Nestling.Game.Objects;
 public abstract class DriftingObstacle : Component, ITouchable
 {
     public MainMgr mainMgr;
+    public MapMgr mapMgr;
     public SpriteRenderer spriteRenderer;
     public string code = "";
+    /// <summary>Text keys of what it says: shut and needing its item, opened with it, shut by a flag, opened by one ("" for its kind's own).</summary>
+    public string locked_text = "", opened_text = "", shut_text = "", open_text = "";
     public int target_item_id = ConditionUnit.None;
     public int target_flag_id = ConditionUnit.None;
     public float mx, my;
@@ -25,18 +29,33 @@ public abstract class DriftingObstacle : Component, ITouchable
     protected abstract int SoundChannel { get; }
     /// <summary>Whether opening it counts as a removal on this screen (flag 0).</summary>
     protected virtual bool CountsRemoval => false;
+    /// <summary>The sound of a key turning, over the sound of the opening itself.</summary>
+    protected virtual string UnlockSound => null;
+    /// <summary>The first word of its kind's text keys ("gate.door_locked" and so on).</summary>
+    protected abstract string TextKind { get; }
 
     protected override void OnCreate()
     {
         mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
         spriteRenderer = GetComponent<SpriteRenderer>();
     }
 
     public void Touch(int fx, int fy)
     {
-        if (Opens.ByItem(mainMgr, target_item_id)) SetDead(fx, fy);
-        if (Opens.ByFlag(mainMgr, target_flag_id)) SetDead(fx, fy);
+        if (status == "dead") return;
+        bool byItem = Opens.ByItem(mainMgr, target_item_id);
+        if (byItem || Opens.ByFlag(mainMgr, target_flag_id))
+        {
+            SetDead(fx, fy);
+            GateLine.Say(Runtime, mapMgr, mainMgr, byItem ? target_item_id : ConditionUnit.None,
+                Key(opened_text, "opened"), Key(open_text, "open"), UnlockSound);
+            return;
+        }
+        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), "se_locked");
     }
+
+    private string Key(string own, string what) => own != "" ? own : "gate." + TextKind + "_" + what;
 
     public void SetDead(int fx, int fy)
     {
@@ -61,6 +80,8 @@ public sealed class Door : DriftingObstacle
 {
     protected override string SoundKey => "se_door";
     protected override int SoundChannel => 7;
+    protected override string UnlockSound => "se_unlock";
+    protected override string TextKind => "door";
 }
 
 /// <summary>A fire: put out with its item or flag; it counts as removed from the screen.</summary>
@@ -69,6 +90,15 @@ public sealed class Fire : DriftingObstacle
     protected override string SoundKey => "se_dead";
     protected override int SoundChannel => 6;
     protected override bool CountsRemoval => true;
+    protected override string TextKind => "fire";
+}
+
+/// <summary>A house door of a town: it does not open, and says so in a way that fits the house.</summary>
+public sealed class HouseDoor : Component, ITouchable
+{
+    public string text = "gate.house";
+
+    public void Touch(int fx, int fy) => GateLine.Show(Scene.FindComponent<MapMgr>(), Runtime.Texts.Get(text), "se_menu");
 }
 
 /// <summary>The opening tests shared by the obstacles: an item held, or a flag set.</summary>

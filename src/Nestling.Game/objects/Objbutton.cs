@@ -13,6 +13,9 @@ public class Objbutton : ConditionUnit
     public Sprite spr_off, spr_on;
     public bool is_en_change;
     public Sprite spr_en_off, spr_en_on;
+    /// <summary>Once touched it stays on for the rest of the visit (a fire lit, not a lever pulled).</summary>
+    public bool keeps_on;
+    public string se_key = "se_talk";
 
     protected override void OnCreate()
     {
@@ -31,13 +34,13 @@ public class Objbutton : ConditionUnit
 
     public override void Touch(int fx = 1, int fy = 1)
     {
-        if (timer_touch > 0) return;
-        timer_touch = OnSteps;
+        if (timer_touch > 0 || (keeps_on && is_on)) return;
+        timer_touch = keeps_on ? 0 : OnSteps;
         is_on = true;
         ChangeSprite();
         WriteFlagsOn();
         LogTouch(prefab_name_unit, code);
-        Sound.PlaySe("se_talk", 3);
+        Sound.PlaySe(se_key, 3);
     }
 
     protected override void OnStep()

@@ -1,5 +1,6 @@
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
@@ -10,12 +11,15 @@ namespace Nestling.Game.Objects;
 public abstract class SwitchingPart : Component, ITouchable
 {
     public MainMgr mainMgr;
+    public MapMgr mapMgr;
     public SpriteRenderer spriteRenderer;
     public Sprite[] sprite = new Sprite[2];
     public string code = "";
     public int id;
     public int target_item_id = ConditionUnit.None;
     public int target_flag_id = ConditionUnit.None;
+    /// <summary>Text keys of what it says: unmoved and needing its item, switched with it, unmoved by a flag, switched by one ("" for the common ones).</summary>
+    public string locked_text = "", opened_text = "", shut_text = "", open_text = "";
 
     protected abstract string SoundKey { get; }
     protected abstract int SoundChannel { get; }
@@ -25,15 +29,27 @@ public abstract class SwitchingPart : Component, ITouchable
     protected override void OnCreate()
     {
         mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
         spriteRenderer = GetComponent<SpriteRenderer>();
         SetSprite();
     }
 
+    /// <summary>Once switched it is silent: a chest already opened only bounces the hero back.</summary>
     public void Touch(int fx, int fy)
     {
-        if (Opens.ByItem(mainMgr, target_item_id)) SetTouch(fx, fy);
-        if (Opens.ByFlag(mainMgr, target_flag_id)) SetTouch(fx, fy);
+        if (id == 1) return;
+        bool byItem = Opens.ByItem(mainMgr, target_item_id);
+        if (byItem || Opens.ByFlag(mainMgr, target_flag_id))
+        {
+            SetTouch(fx, fy);
+            GateLine.Say(Runtime, mapMgr, mainMgr, byItem ? target_item_id : ConditionUnit.None,
+                Key(opened_text, "opened"), Key(open_text, "open"), null);
+            return;
+        }
+        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), "se_locked");
     }
+
+    private static string Key(string own, string what) => own != "" ? own : "gate.part_" + what;
 
     public void SetTouch(int fx, int fy)
     {

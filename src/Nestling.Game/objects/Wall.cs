@@ -2,11 +2,15 @@ using Nestling.Platform.Graphics;
 
 namespace Nestling.Game.Objects;
 
-/// <summary>A wall that lets the hero through once an item is held or a flag is set.</summary>
-public class Wall : ConditionUnit
+/// <summary>A wall that lets the hero through once an item is held or a flag is set; bumped shut, it says what it needs.</summary>
+public class Wall : ConditionUnit, IGate
 {
     public int item_id = None;
     public int flag_id = None;
+    /// <summary>Text keys: shut and needing its item ({0} the item's name), or shut by a flag.</summary>
+    public string locked_text = "gate.wall_locked", shut_text = "gate.wall_shut";
+
+    public void Bumped() => GateLine.Say(Runtime, mapMgr, mainMgr, item_id, locked_text, shut_text, "se_locked");
 
     /// <summary>
     /// Tested once the whole block is read, so the event text's item and flag count. An open wall stands at

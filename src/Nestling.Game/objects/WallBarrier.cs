@@ -8,7 +8,7 @@ using Nestling.Platform.Scenes;
 namespace Nestling.Game.Objects;
 
 /// <summary>A barrier tile that the hero passes, faded, once all fourteen amulets 114 to 127 are held.</summary>
-public sealed class WallBarrier : Component
+public sealed class WallBarrier : Component, IGate
 {
     public const int FirstAmulet = 114, LastAmulet = 127;
     public const float OpenAlpha = 0.3f;
@@ -24,11 +24,24 @@ public sealed class WallBarrier : Component
         player = Scene.FindComponent<Player>();
     }
 
+    public int Held
+    {
+        get
+        {
+            int n = 0;
+            for (int i = FirstAmulet; i <= LastAmulet; i++)
+                if (mainMgr != null && mainMgr.item[i] >= 1) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Bumped while solid: how many of the amulets are held.</summary>
+    public void Bumped() =>
+        GateLine.Show(mapMgr, Runtime.Texts.Format("gate.barrier", Held, LastAmulet - FirstAmulet + 1), "se_barrier");
+
     protected override void OnStart()
     {
-        if (mainMgr == null) return;
-        for (int i = FirstAmulet; i <= LastAmulet; i++)
-            if (mainMgr.item[i] < 1) return;
+        if (mainMgr == null || Held < LastAmulet - FirstAmulet + 1) return;
         Opens.SwitchOff(Object);
         var r = GetComponent<SpriteRenderer>();
         if (r != null) r.Alpha = OpenAlpha;

@@ -87,6 +87,8 @@ public class Enemy : ConditionUnit, IDefeatable
         player.GetGoldExp(gold, exp, prefab_name, true);
         timer = 0;
         mainMgr.RecordGone(prefab_name_unit, code);
+        // a boss's own flag outlasts the screen, so it stays beaten on every later visit
+        if (flag_on >= 0 && flag_on < mainMgr.flag.Length) mainMgr.flag[flag_on] = flag_on_num;
     }
 
     public void BattleEnd()

@@ -53,6 +53,7 @@ public sealed partial class Player
                 break;
             case "wall":
                 TouchBack(other);
+                o.GetComponent<IGate>()?.Bumped();
                 break;
             case "damage":
                 var d = o.GetComponent<Damage>();

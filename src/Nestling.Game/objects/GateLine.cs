@@ -1,0 +1,48 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Play;
+using Nestling.Platform;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>A gate bumped into: something that opens, or stays shut and tells what it needs.</summary>
+public interface IGate
+{
+    void Bumped();
+}
+
+/// <summary>What a gate says in the message line when it is bumped shut or opened, and the sound with it.</summary>
+internal static class GateLine
+{
+    /// <summary>The item's name in the language shown; "" for none or an unknown item.</summary>
+    public static string ItemName(GameRuntime rt, MainMgr main, int itemId)
+    {
+        if (main == null || itemId < 0 || itemId >= ConditionUnit.None) return "";
+        var record = MasterRecords.FindItemById(main.entityItem, itemId);
+        if (record == null) return "";
+        return rt.Device.IsJapanese ? record.name : record.name_en;
+    }
+
+    /// <summary>
+    /// The gate's text for an item it needs or was opened with: <paramref name="withItem"/> names the item; a gate
+    /// that opens by a flag alone says <paramref name="withoutItem"/>.
+    /// </summary>
+    public static void Say(GameRuntime rt, MapMgr map, MainMgr main, int itemId, string withItem, string withoutItem, string se)
+    {
+        string name = ItemName(rt, main, itemId);
+        string text = name != "" ? rt.Texts.Format(withItem, name) : rt.Texts.Get(withoutItem);
+        Show(map, text, se);
+    }
+
+    public static void Show(MapMgr map, string text, string se)
+    {
+        if (map != null)
+        {
+            map.HideRightInfo();
+            map.PlayerInfoRefresh();
+            map.SetCommonMessage(text);
+        }
+        if (se != null) Sound.PlaySe(se);
+    }
+}
