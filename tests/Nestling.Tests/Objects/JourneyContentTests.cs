@@ -80,4 +80,33 @@ public class JourneyContentTests
         Assert.Equal("locker", s.Map.mode_local);
         Assert.NotNull(s.Rt.Scene.FindComponent<BoxLocker>());
     }
+
+    [Theory]
+    // the cook's second dish: three glowing mushrooms for three mana fruit
+    [InlineData("egg01", 2, 1, 9, 6, 21, 3, 27, 8, 7, 46, 3)]
+    // the old bird: the feather of his nestmate for two hawk eyes
+    [InlineData("park01", 1, 0, 3, 10, 9, 1, 28, 2, 10, 45, 2)]
+    public void A_side_quest_find_is_given_to_its_owner_whose_thanks_then_lie_beside_them_once(string code, int mapX, int mapY, int px, int py,
+        int find, int count, int questFlag, int thanksPx, int thanksPy, int thanks, int thanksCount)
+    {
+        var s = new MainScene(fixture: false).Run(3);
+        s.Main.item[30] = 1; // the cook's first dish is done
+        s.Main.item[find] = count;
+        Enter(s, code, mapX, mapY, px, py);
+        TalkTo(s, Key.Up);
+        Assert.Equal((0, 1), (s.Main.item[find], s.Main.flag[questFlag]));
+        int before = s.Main.item[thanks];
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Enter(s, code, mapX, mapY, thanksPx, thanksPy);
+            bool found = ObjectMap.WalkInto(s, Key.Up, 30);
+            Assert.Equal(visit == 0, found);
+            while (s.Map.mode_local != "main")
+            {
+                s.Run(60);
+                ObjectMap.Tap(s, Key.Z);
+            }
+        }
+        Assert.Equal(before + thanksCount, s.Main.item[thanks]);
+    }
 }
