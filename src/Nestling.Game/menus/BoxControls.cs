@@ -19,7 +19,7 @@ public sealed class BoxControls : MapBox
     public TextLabel TextTitle, TextHint, TextDefaults, TextBack;
     public SceneObject rows;
     public Button defaultsButton, backButton;
-    public float rowHeight = 0.4f;
+    public float rowHeight = 0.42f;
 
     private readonly List<(string action, TextLabel bindings)> _rows = new();
     private int _shownVersion = -1;
@@ -85,7 +85,7 @@ public sealed class BoxControls : MapBox
             string keys = c.KeysOf(action).Count > 0 ? string.Join(" ", c.KeysOf(action)) : texts.Get("controls.none");
             string buttons = c.ButtonsOf(action).Count > 0 ? string.Join(" ", c.ButtonsOf(action)) : "";
             label.Text = buttons.Length > 0 ? keys + " / " + buttons : keys;
-            label.Color = action == c.Capturing ? new Rgba(0.96f, 0.82f, 0.29f, 1) : new Rgba(0.97f, 0.94f, 0.82f, 1);
+            label.Color = action == c.Capturing ? new Rgba(0.96f, 0.82f, 0.29f, 1) : new Rgba(0.75f, 0.78f, 0.88f, 1);
         }
         BoxWidgets.SetText(TextHint, c.Capturing != null
             ? texts.Format("controls.waiting", texts.Get("controls." + c.Capturing))
