@@ -6,6 +6,17 @@ namespace Nestling.Tests;
 /// <summary>Where the repository's folders are, seen from a test run, and runtimes for tests.</summary>
 public static class TestPaths
 {
+    // the game ships no page addresses; the tests of the link buttons and review pages open these
+    static TestPaths()
+    {
+        Nestling.Game.Core.Tool.author_url = "https://nestling.example.org/";
+        Nestling.Game.Core.Tool.policy_url = "https://nestling.example.org/privacy";
+        Nestling.Game.Core.Tool.review_url_android = "https://nestling.example.org/review/android";
+        Nestling.Game.Core.Tool.review_url_ios = "https://nestling.example.org/review/ios";
+        Nestling.Game.Core.Tool.author_url_android = "https://nestling.example.org/games/android";
+        Nestling.Game.Core.Tool.author_url_ios = "https://nestling.example.org/games/ios";
+    }
+
     public static string RepoRoot
     {
         get
@@ -18,6 +29,9 @@ public static class TestPaths
     }
 
     public static string Content => Path.Combine(RepoRoot, "content");
+
+    /// <summary>What the system does with an address, for the test on this thread (nothing by default).</summary>
+    [ThreadStatic] public static Action<string> SystemOpener;
 
     public static string NewTempDir()
     {
@@ -38,7 +52,7 @@ public static class TestPaths
             Seed = seed,
             Platform = platform,
             // tests only see the addresses in Device.OpenedUrls; nothing is handed to the system
-            UrlOpener = _ => { },
+            UrlOpener = url => SystemOpener?.Invoke(url),
             Log = new Log(console: false, capture: true),
         });
         if (configureGame) Nestling.Game.NestlingGame.Configure(rt);

@@ -20,13 +20,14 @@ public sealed class Tool
     public static readonly string default_map_name = "ドゾール";
     public static readonly string default_map_name_en = "RAZ ADUROZU";
 
-    // Addresses and advertising identifiers are settings: content/Datas/Links.json replaces them (LoadLinks).
-    public static string author_url = "https://nestling.example.org/";
-    public static string policy_url = "https://nestling.example.org/privacy";
-    public static string review_url_android = "https://nestling.example.org/review/android";
-    public static string review_url_ios = "https://nestling.example.org/review/ios";
-    public static string author_url_android = "https://nestling.example.org/games/android";
-    public static string author_url_ios = "https://nestling.example.org/games/ios";
+    // Addresses and advertising identifiers are settings: content/Datas/Links.json sets them (LoadLinks); an
+    // address left empty is a page the game does not offer.
+    public static string author_url = "";
+    public static string policy_url = "";
+    public static string review_url_android = "";
+    public static string review_url_ios = "";
+    public static string author_url_android = "";
+    public static string author_url_ios = "";
     public static string admob_appid = "desktop-app";
     public static string admob_banner = "desktop-banner";
     public static string admob_interstitial = "desktop-interstitial";
@@ -38,7 +39,8 @@ public sealed class Tool
 
     /// <summary>
     /// Reads the page addresses from "Datas/Links" (a JSON object of the setting names above). An address that is
-    /// not absolute http or https, or an unknown name, is logged and the built-in value kept.
+    /// not absolute http or https, or an unknown name, is logged and the built-in value kept; an empty one is a
+    /// page that is not offered.
     /// </summary>
     public static void LoadLinks(ContentStore content, Log log)
     {
@@ -61,6 +63,8 @@ public sealed class Tool
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 string url = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                // an address left empty is a page not offered
+                if (url == "") continue;
                 bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
                 if (!web)
                 {

@@ -75,20 +75,33 @@ public sealed class BoxCursor : Component
         b.ReleaseFromKey();
     }
 
-    /// <summary>The button selected after an arrow: the nearest one that way, weighting the sideways offset double.</summary>
+    /// <summary>
+    /// The button selected after an arrow: what is drawn that way. Up and down go to the nearest row that has a
+    /// button under or over the selected one (else the nearest row, its closest button); left and right stay in
+    /// the selected button's row, and at its end a paged list turns its page.
+    /// </summary>
     private void Move(int dx, int dy)
     {
         var from = Centre(selected);
+        var half = HalfSize(selected);
         Button best = null;
-        float bestScore = float.MaxValue;
+        float bestAlong = float.MaxValue, bestSide = float.MaxValue;
+        bool bestOverlaps = false;
         foreach (var b in _buttons)
         {
             if (b == selected) continue;
             var d = Centre(b) - from;
             float along = d.X * dx + d.Y * dy;
             if (along <= 0.01f) continue;
-            float score = along + 2 * MathF.Abs(dx != 0 ? d.Y : d.X);
-            if (score < bestScore) { bestScore = score; best = b; }
+            var h = HalfSize(b);
+            float side = MathF.Abs(dx != 0 ? d.Y : d.X);
+            bool overlaps = side < (dx != 0 ? half.Y + h.Y : half.X + h.X) - 0.01f;
+            // sideways only within the row
+            if (dx != 0 && !overlaps) continue;
+            bool better = overlaps != bestOverlaps ? overlaps
+                : MathF.Abs(along - bestAlong) > 0.05f ? along < bestAlong
+                : side < bestSide;
+            if (best == null || better) { best = b; bestAlong = along; bestSide = side; bestOverlaps = overlaps; }
         }
         if (best == null && dx != 0 && _pages != null && _pages.Contains(selected.Object))
         {
@@ -96,6 +109,12 @@ public sealed class BoxCursor : Component
             if (_pages.Turn(dx)) best = _pages.EdgeOfRow(row, dx > 0)?.GetComponent<Button>();
         }
         if (best != null) selected = best;
+    }
+
+    private static Vector2 HalfSize(Button b)
+    {
+        var s = b.Object.LossyScale;
+        return new Vector2(MathF.Abs(b.Size.X * s.X) / 2, MathF.Abs(b.Size.Y * s.Y) / 2);
     }
 
     private static Vector2 Centre(Button b)

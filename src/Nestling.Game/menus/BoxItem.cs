@@ -61,6 +61,28 @@ public sealed class BoxItem : Component
         BoxWidgets.SetText(TextTitle, title);
         BoxWidgets.SetText(TextMessage, message);
         Sound.PlaySe("se_menu", 2);
+        _named = item_id;
+    }
+
+    private BoxCursor _cursor;
+    private Button _lastSelected;
+    private bool _selectionSeen;
+    private int _named = ConditionUnit.None;
+
+    /// <summary>The keyboard's selection names its item as it moves; Z (or a press) shows the description.</summary>
+    protected override void OnFrame()
+    {
+        _cursor ??= GetComponent<BoxCursor>();
+        var selected = _cursor?.selected;
+        if (selected == _lastSelected) return;
+        _lastSelected = selected;
+        // the menu opens on its title; the name follows once the selection moves
+        if (!_selectionSeen) { _selectionSeen = true; return; }
+        var entry = selected?.GetComponent<BoxItemContentBox>();
+        if (entry == null || entry.item_id == _named) return;
+        BoxWidgets.SetText(TextTitle, entry.ShownTitle);
+        BoxWidgets.SetText(TextMessage, "");
+        _named = entry.item_id;
     }
 
 }
@@ -94,8 +116,16 @@ public sealed class BoxItemContentBox : Component
     public void Show()
     {
         if (boxItem == null || mainMgr == null) return;
-        int n = item_id >= 0 && item_id < mainMgr.item.Length ? mainMgr.item[item_id] : 0;
-        string text = n > 1 ? title + " (" + n.ToString(CultureInfo.InvariantCulture) + ")" : title;
-        boxItem.SetText(item_id, text, message);
+        boxItem.SetText(item_id, ShownTitle, message);
+    }
+
+    /// <summary>The name, with the count owned now when it is more than one.</summary>
+    public string ShownTitle
+    {
+        get
+        {
+            int n = mainMgr != null && item_id >= 0 && item_id < mainMgr.item.Length ? mainMgr.item[item_id] : 0;
+            return n > 1 ? title + " (" + n.ToString(CultureInfo.InvariantCulture) + ")" : title;
+        }
     }
 }

@@ -121,6 +121,8 @@ public sealed class ButtonMagicHeal : ButtonMagic
         long amount = HealAmount(hp, mainMgr.item[47], mainMgr.item[51]);
         player.hp = player.hp > player.hp_max - amount ? player.hp_max : player.hp + amount;
         boxMagic?.RefreshParams();
+        // the status panel beside the menu shows the new numbers at once
+        mapMgr.PlayerInfoRefresh();
         Sound.PlaySe("se_heal", 8);
     }
 
@@ -212,13 +214,22 @@ public sealed class ButtonMagicFlag : ButtonMagic
     }
 }
 
-/// <summary>Gives up: the hero loses all HP and dies, and is revived at the revival point.</summary>
+/// <summary>
+/// Gives up: the hero loses all HP and dies, and is revived at the revival point. It cannot be taken back, so a
+/// question asks first; only a yes gives up.
+/// </summary>
 public sealed class ButtonMagicDead : ButtonMagic
 {
     public override bool IsCheck() => true;
 
     protected override void ExecMagic()
     {
+        if (BoxConfirm.Ask(Scene, Runtime.Texts.Get("menu.give_up"), GiveUp) == null) GiveUp();
+    }
+
+    private void GiveUp()
+    {
+        if (player == null || mapMgr == null) return;
         player.SetDamage(player.hp);
         mapMgr.PlayerInfoRefresh();
         mapMgr.MagicClose();

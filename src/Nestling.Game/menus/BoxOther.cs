@@ -28,11 +28,9 @@ public abstract class BoxOtherSetting : Component
 
     protected override void OnStart() => RefreshParams();
 
-    public string Prefix => Runtime.Device.IsJapanese ? "現在の設定：" : "Currently set of : ";
-
     public void RefreshParams()
     {
-        if (textMessage != null && mainMgr != null) textMessage.Text = Prefix + Current();
+        if (textMessage != null && mainMgr != null) textMessage.Text = Runtime.Texts.Format("menu.current", Current());
     }
 
     protected abstract string Current();
@@ -216,18 +214,48 @@ public sealed class ButtonOtherReset : Component
     }
 }
 
-/// <summary>A button that opens a web page in the system; the addresses are the link settings of <see cref="Tool"/>.</summary>
+/// <summary>
+/// A button that opens a web page in the system; the addresses are the link settings of <see cref="Tool"/>. A
+/// button whose address is not set is not shown, and the store's pages are not offered off the phones. When the
+/// system cannot open the page, the message line says so and the menu stays open.
+/// </summary>
 public abstract class ButtonOtherLink : Component
 {
     protected override void OnCreate()
     {
+        if (!Offered(Runtime.Device.Platform))
+        {
+            Scene.Destroy(Object);
+            return;
+        }
         var b = GetComponent<Button>();
         if (b != null) b.Clicked += OnClick;
     }
 
-    public void OnClick() => Runtime.Device.OpenUrl(Url(Runtime.Device.Platform));
+    public bool Offered(DevicePlatform platform) => !string.IsNullOrEmpty(Url(platform)) && (!IsStorePage || platform != DevicePlatform.Other);
+
+    protected virtual bool IsStorePage => false;
+
+    public void OnClick()
+    {
+        string url = Url(Runtime.Device.Platform);
+        if (Runtime.Device.OpenUrl(url)) return;
+        Scene.FindComponent<MapMgr>()?.SetCommonMessage(Runtime.Texts.Format("menu.link_failed", url));
+    }
 
     protected abstract string Url(DevicePlatform platform);
+}
+
+/// <summary>The links' section: left out when none of its pages is offered.</summary>
+public sealed class BoxOtherLinks : Component
+{
+    protected override void OnCreate()
+    {
+        var platform = Runtime.Device.Platform;
+        bool any = new ButtonOtherLink[] { new ButtonOtherSite(), new ButtonOtherPolicy(), new ButtonOtherReview(), new ButtonOtherGame() }
+            .Any(l => l.Offered(platform));
+        if (!any) Scene.Destroy(Object);
+    }
 }
 
 public sealed class ButtonOtherSite : ButtonOtherLink
@@ -242,18 +270,25 @@ public sealed class ButtonOtherPolicy : ButtonOtherLink
 
 public sealed class ButtonOtherReview : ButtonOtherLink
 {
+    protected override bool IsStorePage => true;
     protected override string Url(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android;
 }
 
 public sealed class ButtonOtherGame : ButtonOtherLink
 {
+    protected override bool IsStorePage => true;
     protected override string Url(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.author_url_ios : Tool.author_url_android;
 }
 
-/// <summary>Kept for the developers' own builds; a press does nothing.</summary>
+/// <summary>Kept for the developers' own builds: shown only with the developers' keys, and a press does nothing.</summary>
 public sealed class ButtonDevelopment : Component
 {
     private MainMgr mainMgr;
+
+    protected override void OnCreate()
+    {
+        if (!Runtime.Options.DevKeys) Scene.Destroy(Object);
+    }
 
     protected override void OnStart() => mainMgr = Scene.FindComponent<MainMgr>();
 }

@@ -38,7 +38,13 @@ public class MagicMenuTests
         s.Run(1);
         Assert.Equal((5L, 9L, "menu_magic"), (s.Hero.hp, s.Hero.mp, s.Map.mode_local));
 
+        // giving up asks first: no keeps the hero, yes gives up
         s.Click(Dead);
+        Assert.Equal(("confirm", 5L), (s.Map.mode_local, s.Hero.hp));
+        s.Click("BoxConfirm/No");
+        Assert.Equal(("menu_magic", 5L, false), (s.Map.mode_local, s.Hero.hp, s.Shown("BoxConfirm")));
+        s.Click(Dead);
+        s.Click("BoxConfirm/Yes");
         Assert.Equal((0L, "dead"), (s.Hero.hp, s.Hero.status));
         Assert.False(s.Shown("BoxMagic"));
     }

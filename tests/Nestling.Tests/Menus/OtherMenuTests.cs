@@ -16,11 +16,11 @@ public class OtherMenuTests
     public void Sound_off_mutes_everything_at_once_and_is_kept_in_the_settings_store()
     {
         var s = new MainScene().Run(2).Open("other");
-        Assert.Equal("Currently set of : ON", s.Text(Sound + "/Text"));
+        Assert.Equal("Currently set to: ON", s.Text(Sound + "/Text"));
         s.Click(Sound + "/ButtonOff");
-        Assert.Equal(("Currently set of : OFF", 0f, 0), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 1)));
+        Assert.Equal(("Currently set to: OFF", 0f, 0), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 1)));
         s.Click(Sound + "/ButtonOn");
-        Assert.Equal(("Currently set of : ON", 1f, 1), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 0)));
+        Assert.Equal(("Currently set to: ON", 1f, 1), (s.Text(Sound + "/Text"), s.Rt.Audio.MasterVolume, s.Rt.Settings.GetInt(MainMgr.SoundKey, 0)));
     }
 
     [Fact]
@@ -28,14 +28,14 @@ public class OtherMenuTests
     {
         const string Music = "BoxOther/Content/BoxOtherMusic", Effects = "BoxOther/Content/BoxOtherEffects";
         var s = new MainScene().Run(2).Open("other");
-        Assert.Equal(("Currently set of : 10", "Currently set of : 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
+        Assert.Equal(("Currently set to: 10", "Currently set to: 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
         for (int i = 0; i < 3; i++) s.Click(Music + "/ButtonDown");
         s.Click(Music + "/ButtonUp");
         s.Click(Effects + "/ButtonUp");
-        Assert.Equal(("Currently set of : 8", "Currently set of : 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
+        Assert.Equal(("Currently set to: 8", "Currently set to: 10"), (s.Text(Music + "/Text"), s.Text(Effects + "/Text")));
         Assert.Equal((0.8f, 1f), (s.Rt.Audio.MusicVolume, s.Rt.Audio.EffectVolume), new FloatPairComparer());
         for (int i = 0; i < 12; i++) s.Click(Effects + "/ButtonDown");
-        Assert.Equal(("Currently set of : 0", 0f), (s.Text(Effects + "/Text"), s.Rt.Audio.EffectVolume));
+        Assert.Equal(("Currently set to: 0", 0f), (s.Text(Effects + "/Text"), s.Rt.Audio.EffectVolume));
         s.Click(Sound + "/ButtonOff");
         Assert.Equal((0f, 0.8f), (s.Rt.Audio.MasterVolume, s.Rt.Audio.MusicVolume), new FloatPairComparer());
     }
@@ -90,18 +90,31 @@ public class OtherMenuTests
     }
 
     [Theory]
-    [InlineData(DevicePlatform.Other, "review/android", "games/android")]
+    [InlineData(DevicePlatform.Other, null, null)]
     [InlineData(DevicePlatform.Android, "review/android", "games/android")]
     [InlineData(DevicePlatform.Ios, "review/ios", "games/ios")]
     public void Link_buttons_open_their_pages_through_the_device_and_the_menu_stays_open(DevicePlatform platform, string review, string games)
     {
         var s = new MainScene(platform: platform).Run(2).Open("other");
         const string links = "BoxOther/Content/BoxOtherLinks/";
-        foreach (var b in new[] { "ButtonOtherSite", "ButtonOtherPolicy", "ButtonOtherReview", "ButtonOtherGame", "ButtonDevelopment" })
-            s.Click(links.Replace("BoxOtherLinks/", b == "ButtonDevelopment" ? "BoxOtherCommands/" : "BoxOtherLinks/") + b);
-        Assert.Equal(new[] { Tool.author_url, Tool.policy_url, Tool.review_url_android.Replace("review/android", review), Tool.author_url_android.Replace("games/android", games) },
-            s.Rt.Device.OpenedUrls);
+        // the store's pages are offered on the phones only
+        Assert.Equal(review != null, s.Shown(links + "ButtonOtherReview") && s.Shown(links + "ButtonOtherGame"));
+        foreach (var b in new[] { "ButtonOtherSite", "ButtonOtherPolicy", "ButtonOtherReview", "ButtonOtherGame" })
+            if (s.Shown(links + b)) s.Click(links + b);
+        var expected = new List<string> { Tool.author_url, Tool.policy_url };
+        if (review != null) expected.AddRange(new[] { Tool.review_url_android.Replace("review/android", review), Tool.author_url_android.Replace("games/android", games) });
+        Assert.Equal(expected, s.Rt.Device.OpenedUrls);
         Assert.Equal("menu_other", s.Map.mode_local);
+    }
+
+    [Fact]
+    public void A_page_the_system_cannot_open_is_named_in_the_message_line_and_the_menu_stays_open()
+    {
+        var s = new MainScene().Run(2);
+        TestPaths.SystemOpener = _ => throw new InvalidOperationException("no browser");
+        try { s.Open("other").Click("BoxOther/Content/BoxOtherLinks/ButtonOtherSite"); }
+        finally { TestPaths.SystemOpener = null; }
+        Assert.Equal(("menu_other", "The page could not be opened: " + Tool.author_url), (s.Map.mode_local, s.Map.TextCommonMessage.Text));
     }
 
     [Fact]
