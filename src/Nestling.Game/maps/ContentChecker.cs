@@ -24,6 +24,19 @@ public sealed partial class ContentChecker
     internal static readonly int[] ItemsTheGameReads =
         new[] { 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 60 }.Concat(Enumerable.Range(114, 14)).ToArray();
 
+    /// <summary>The templates the game's code opens by their paths: boxes, menus, effects, the opening and ending pictures.</summary>
+    internal static readonly string[] TemplatesTheCodeOpens =
+    {
+        "Prefabs/BoxCrossover", "Prefabs/BoxItem", "Prefabs/BoxMagic", "Prefabs/BoxOther", "Prefabs/BoxShop",
+        "Prefabs/BoxLocker", "Prefabs/BoxReview", "Prefabs/BoxRewardparts", "Prefabs/Talk", "Prefabs/GetItem",
+        "Prefabs/Common/BoxItemContentBox", "Prefabs/Common/LevelUp", "Prefabs/Common/Slash", "Prefabs/Common/SlashB",
+        "Prefabs/Opening", "Prefabs/Ending/Question",
+        "Prefabs/Ending/EndingImage1", "Prefabs/Ending/EndingImage2", "Prefabs/Ending/EndingImage3", "Prefabs/Ending/EndingImage4",
+        "Prefabs/Ending/EndingImage5", "Prefabs/Ending/EndingImage6", "Prefabs/Ending/EndingImage7", "Prefabs/Ending/EndingImage8",
+        "Prefabs/Ending/EndingImage9", "Prefabs/Ending/EndingImage10", "Prefabs/Ending/EndingImage11", "Prefabs/Ending/EndingImage12",
+        "Prefabs/Ending/EndingImageFin",
+    };
+
     /// <summary>The barrier opens when all these are held.</summary>
     private static readonly int[] BarrierItems = Enumerable.Range(114, 14).ToArray();
     private const int FormulaItem = 124, FormulaFlag = 29;
@@ -60,6 +73,7 @@ public sealed partial class ContentChecker
         _quiet = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
+        CheckTemplatesTheCodeOpens();
         ReadPictures();
         ReadSounds();
         ReadFonts();
@@ -207,6 +221,13 @@ public sealed partial class ContentChecker
             CheckNode(t.Root, file);
             SlotRanges(t, file, 0);
         }
+    }
+
+    private void CheckTemplatesTheCodeOpens()
+    {
+        foreach (string path in TemplatesTheCodeOpens)
+            if (!_templateFiles.ContainsKey(path))
+                _problems.Add(path + ".json", 1, $"the game opens the template \"{path}\", but there is no such file: what it shows is left out");
     }
 
     private void CheckNode(TemplateNode node, string file)
