@@ -74,6 +74,7 @@ public sealed partial class ContentChecker
         ReadTables();
         ReadTemplates();
         CheckTemplatesTheCodeOpens();
+        ReadScenes();
         ReadPictures();
         ReadSounds();
         ReadFonts();
@@ -287,8 +288,26 @@ public sealed partial class ContentChecker
         }
     }
 
+    /// <summary>The scene layouts as the game reads them: the objects, and the wide arrangements beside them.</summary>
+    private void ReadScenes()
+    {
+        foreach (string file in Files("Scenes", "*.json"))
+        {
+            string path = file[..^".json".Length];
+            if (path.EndsWith(".wide", StringComparison.Ordinal)) Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
+            else if (_rt.Content.LoadText(path, ".json") is string text) TemplateJson.ParseScene(file, text, _rt.Log);
+            Drain(_rt, file);
+        }
+    }
+
     private void ReadSounds()
     {
+        // recorded sounds are decoded as the game decodes them, the one a key finds first
+        foreach (string file in Files("Sounds", "*.wav").Concat(Files("Sounds", "*.ogg")))
+        {
+            _rt.Audio.LoadClip(file[..file.LastIndexOf('.')]);
+            Drain(_rt, file);
+        }
         foreach (string file in Files("Sounds", "*.mml"))
         {
             string text = _rt.Content.LoadText(file);
