@@ -11,18 +11,20 @@ public sealed partial class Entity_Enemy : MasterTable<Entity_Enemy.Param>
         public string enemy_code = "";
         public string name = "";
         public string name_en = "";
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double hp;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double str;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double def;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double speed;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double luck;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double gold;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double exp;
-        [CsvValidate(nameof(IsFinite), Message = MasterDataLoader.NotFinite)] public double force_damage;
+        [CsvValidate(nameof(IsHp), Message = MasterDataLoader.NotAnHp)] public double hp;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double str;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double def;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double speed;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double luck;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double gold;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double exp;
+        [CsvValidate(nameof(IsStat), Message = MasterDataLoader.NotAStat)] public double force_damage;
         public string message = "";
         public string message_en = "";
 
-        // the numbers become 64-bit statistics; NaN or an infinity would turn into nonsense there
-        private static bool IsFinite(double v) => double.IsFinite(v);
+        // the numbers become 64-bit statistics, capped at the game's largest number; NaN, an infinity or a value past
+        // that cap would turn into nonsense there, and an enemy without hit points could never be fought
+        private static bool IsStat(double v) => double.IsFinite(v) && v >= 0 && v <= Tool.max_long;
+        private static bool IsHp(double v) => double.IsFinite(v) && v >= 1 && v <= Tool.max_long;
     }
 }

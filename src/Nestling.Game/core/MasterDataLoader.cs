@@ -10,7 +10,8 @@ namespace Nestling.Game.Core;
 /// </summary>
 public sealed class MasterDataLoader
 {
-    internal const string NotFinite = "is not a finite number";
+    internal const string NotAStat = "is not a finite number from 0 to 999999999999999999";
+    internal const string NotAnHp = "is not a finite number from 1 to 999999999999999999";
 
     private readonly ContentStore _content;
     private readonly Log _log;

@@ -24,6 +24,19 @@ public sealed partial class ContentChecker
     internal static readonly int[] ItemsTheGameReads =
         new[] { 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 60 }.Concat(Enumerable.Range(114, 14)).ToArray();
 
+    /// <summary>The templates the game's code opens by their paths: boxes, menus, effects, the opening and ending pictures.</summary>
+    internal static readonly string[] TemplatesTheCodeOpens =
+    {
+        "Prefabs/BoxCrossover", "Prefabs/BoxItem", "Prefabs/BoxMagic", "Prefabs/BoxOther", "Prefabs/BoxShop",
+        "Prefabs/BoxLocker", "Prefabs/BoxReview", "Prefabs/BoxRewardparts", "Prefabs/Talk", "Prefabs/GetItem",
+        "Prefabs/Common/BoxItemContentBox", "Prefabs/Common/LevelUp", "Prefabs/Common/Slash", "Prefabs/Common/SlashB",
+        "Prefabs/Opening", "Prefabs/Ending/Question",
+        "Prefabs/Ending/EndingImage1", "Prefabs/Ending/EndingImage2", "Prefabs/Ending/EndingImage3", "Prefabs/Ending/EndingImage4",
+        "Prefabs/Ending/EndingImage5", "Prefabs/Ending/EndingImage6", "Prefabs/Ending/EndingImage7", "Prefabs/Ending/EndingImage8",
+        "Prefabs/Ending/EndingImage9", "Prefabs/Ending/EndingImage10", "Prefabs/Ending/EndingImage11", "Prefabs/Ending/EndingImage12",
+        "Prefabs/Ending/EndingImageFin",
+    };
+
     /// <summary>The barrier opens when all these are held.</summary>
     private static readonly int[] BarrierItems = Enumerable.Range(114, 14).ToArray();
     private const int FormulaItem = 124, FormulaFlag = 29;
@@ -60,6 +73,8 @@ public sealed partial class ContentChecker
         _quiet = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
+        CheckTemplatesTheCodeOpens();
+        ReadScenes();
         ReadPictures();
         ReadSounds();
         ReadFonts();
@@ -209,6 +224,13 @@ public sealed partial class ContentChecker
         }
     }
 
+    private void CheckTemplatesTheCodeOpens()
+    {
+        foreach (string path in TemplatesTheCodeOpens)
+            if (!_templateFiles.ContainsKey(path))
+                _problems.Add(path + ".json", 1, $"the game opens the template \"{path}\", but there is no such file: what it shows is left out");
+    }
+
     private void CheckNode(TemplateNode node, string file)
     {
         if (node.Sprite?.Sprite is string sprite && _rt.Pictures.GetSprite(sprite) == null)
@@ -266,8 +288,26 @@ public sealed partial class ContentChecker
         }
     }
 
+    /// <summary>The scene layouts as the game reads them: the objects, and the wide arrangements beside them.</summary>
+    private void ReadScenes()
+    {
+        foreach (string file in Files("Scenes", "*.json"))
+        {
+            string path = file[..^".json".Length];
+            if (path.EndsWith(".wide", StringComparison.Ordinal)) Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
+            else if (_rt.Content.LoadText(path, ".json") is string text) TemplateJson.ParseScene(file, text, _rt.Log);
+            Drain(_rt, file);
+        }
+    }
+
     private void ReadSounds()
     {
+        // recorded sounds are decoded as the game decodes them, the one a key finds first
+        foreach (string file in Files("Sounds", "*.wav").Concat(Files("Sounds", "*.ogg")))
+        {
+            _rt.Audio.LoadClip(file[..file.LastIndexOf('.')]);
+            Drain(_rt, file);
+        }
         foreach (string file in Files("Sounds", "*.mml"))
         {
             string text = _rt.Content.LoadText(file);

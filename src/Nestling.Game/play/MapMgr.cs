@@ -228,14 +228,28 @@ public sealed class MapMgr : Component
         Sound.PlaySe("se_start", 1);
     }
 
+    public const string CrossoverTemplate = "Prefabs/BoxCrossover";
+
+    /// <summary>The area title; without its template (or its component, which ends it) play goes on without a title.</summary>
     public void BoxCrossoverOpen(string mess)
     {
-        mode_local = "crossover";
-        var t = Runtime.Templates.Load("Prefabs/BoxCrossover");
-        if (t == null) return;
+        var t = Runtime.Templates.Load(CrossoverTemplate);
+        if (t == null)
+        {
+            Runtime.Log.Warn($"[objects] no template \"{CrossoverTemplate}\"; the area title is not shown");
+            return;
+        }
         var box = Scene.Instantiate(t);
         box.Name = "BoxCrossover";
-        box.GetComponent<BoxCrossover>()?.SetParams(mess);
+        var title = box.GetComponent<BoxCrossover>();
+        if (title == null)
+        {
+            Runtime.Log.Warn($"[objects] template \"{CrossoverTemplate}\" has no BoxCrossover component; the area title is not shown");
+            Scene.Destroy(box);
+            return;
+        }
+        mode_local = "crossover";
+        title.SetParams(mess);
     }
 
     /// <summary>
@@ -448,9 +462,13 @@ public sealed class MapMgr : Component
     {
         // a falling hero is on its way to the revival point: a spell cast now would land it off its cell
         if (mode_local != "main" || player.status == "dead") return;
-        mode_local = mode;
         var t = Runtime.Templates.Load(template);
-        if (t == null) return;
+        if (t == null)
+        {
+            Runtime.Log.Warn($"[objects] no template \"{template}\"; the menu is not opened");
+            return;
+        }
+        mode_local = mode;
         var box = Scene.Instantiate(t);
         box.Name = name;
         var mapBox = box.GetComponent<MapBox>();

@@ -20,18 +20,25 @@ public static class JsonText
 
     /// <param name="duplicate">Told the key and the 1-based line of each key met again in the same object.</param>
     /// <exception cref="JsonException">The text is not JSON; <see cref="JsonException.LineNumber"/> is 0-based.</exception>
-    public static JsonNode Parse(string text, Action<string, long> duplicate = null)
+    public static JsonNode Parse(string text, Action<string, long> duplicate = null) =>
+        Parse(Encoding.UTF8.GetBytes(text ?? ""), duplicate);
+
+    /// <param name="bytes">The file as UTF-8, with or without its byte order mark.</param>
+    /// <param name="duplicate">Told the key and the 1-based line of each key met again in the same object.</param>
+    /// <param name="dropString">Asked for each text value of the outermost object, by its key and its length as written,
+    /// whether to leave it out; a value left out is never made into a string.</param>
+    public static JsonNode Parse(byte[] bytes, Action<string, long> duplicate, Func<string, int, bool> dropString = null)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
         var reader = new Utf8JsonReader(bytes, Options);
         if (!reader.Read()) throw new JsonException("the file holds no JSON value", null, 0, 0);
-        var root = ReadValue(ref reader, bytes, duplicate);
+        var root = ReadValue(ref reader, bytes, duplicate, dropString);
         if (reader.Read())
             throw new JsonException("more than one JSON value in the file", null, LineAt(bytes, reader.TokenStartIndex) - 1, 0);
         return root;
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] bytes, Action<string, long> duplicate)
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] bytes, Action<string, long> duplicate, Func<string, int, bool> dropString = null)
     {
         switch (reader.TokenType)
         {
@@ -42,6 +49,9 @@ public static class JsonText
                     string key = reader.GetString()!;
                     long keyAt = reader.TokenStartIndex;
                     reader.Read();
+                    if (dropString != null && reader.TokenType == JsonTokenType.String
+                        && dropString(key, reader.HasValueSequence ? (int)Math.Min(reader.ValueSequence.Length, int.MaxValue) : reader.ValueSpan.Length))
+                        continue;
                     var value = ReadValue(ref reader, bytes, duplicate);
                     if (obj.ContainsKey(key))
                     {

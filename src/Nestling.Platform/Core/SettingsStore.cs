@@ -69,11 +69,11 @@ public sealed class SettingsStore
             return;
         }
         if (!File.Exists(_path)) return;
-        string text;
+        byte[] bytes;
         try
         {
             if (FileKind.NotRegular(_path) is string kind) throw new IOException($"it is {kind}, not a regular file");
-            text = File.ReadAllText(_path, Encoding.UTF8);
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,25 +84,14 @@ public sealed class SettingsStore
         }
         try
         {
-            var node = JsonText.Parse(text, (key, line) =>
-                _log.Warn($"[settings] {_path} line {line}: key '{key}' is written again; the last value is used"));
+            var node = JsonText.Parse(bytes, (key, line) =>
+                _log.Warn($"[settings] {_path} line {line}: key '{key}' is written again; the last value is used"), DropLarge);
             if (node is not JsonObject obj) throw new JsonException("the file is not a JSON object", null, 0, 0);
             foreach (var (key, value) in obj)
             {
                 if (value is JsonValue v && v.TryGetValue(out JsonElement el))
                 {
-                    if (el.ValueKind == JsonValueKind.String)
-                    {
-                        string str = el.GetString();
-                        if (str.Length > UnknownValueCap && !_knownKeys.Contains(key))
-                        {
-                            // carried along it would be written again at every save
-                            _log.Warn($"[settings] {_path}: key '{key}' holds {str.Length} characters, more than the {UnknownValueCap} a key the game does not use may have; dropped");
-                            continue;
-                        }
-                        _values[key] = str;
-                        continue;
-                    }
+                    if (el.ValueKind == JsonValueKind.String) { _values[key] = el.GetString(); continue; }
                     if (el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l)) { _values[key] = l; continue; }
                 }
                 _log.Warn($"[settings] {_path}: key '{key}' is neither a whole number nor a string; ignored");
@@ -115,6 +104,14 @@ public sealed class SettingsStore
             _values.Clear();
             _log.Error($"[settings] {_path} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); kept aside as {aside}, starting from defaults");
         }
+    }
+
+    /// <summary>A large text of a key the game does not use is left unread: carried along it would be written again at every save.</summary>
+    private bool DropLarge(string key, int written)
+    {
+        if (written <= UnknownValueCap || _knownKeys.Contains(key)) return false;
+        _log.Warn($"[settings] {_path}: key '{key}' holds {written} bytes, more than the {UnknownValueCap} a key the game does not use may have; dropped");
+        return true;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

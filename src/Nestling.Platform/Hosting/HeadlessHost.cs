@@ -5,7 +5,11 @@ using Nestling.Platform.UI;
 
 namespace Nestling.Platform.Hosting;
 
-/// <summary>Feeds a script's events into the input state before each fixed step.</summary>
+/// <summary>
+/// Feeds a script's events into the input state before each fixed step. A script's step is the game's fixed step,
+/// except while a full-screen card pauses the game: there every frame counts as a step, so a script can act on the
+/// card (close it) and go on at the time it means.
+/// </summary>
 public sealed class ScriptPlayer
 {
     private readonly GameRuntime _runtime;
@@ -15,6 +19,7 @@ public sealed class ScriptPlayer
     private bool _clickRelease;
     private Vector2 _pointer;
     private bool _pointerDown;
+    private long _pausedFrames;
 
     public ScriptPlayer(GameRuntime runtime, InputScript script)
     {
@@ -25,7 +30,9 @@ public sealed class ScriptPlayer
     /// <summary>Sets the input that the next fixed step (and its frame) sees.</summary>
     public void BeforeStep()
     {
-        long step = _runtime.Clock.StepCount + 1;
+        long step = _runtime.Clock.StepCount + _pausedFrames + 1;
+        // the frame coming is a paused one: it runs no fixed step, so the script's clock moves on by itself
+        if (_runtime.Overlay != null) _pausedFrames++;
         var input = _runtime.Input;
         foreach (var k in _tapped) input.SetKey(k, false);
         _tapped.Clear();

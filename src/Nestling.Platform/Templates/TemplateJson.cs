@@ -173,17 +173,28 @@ public static class TemplateJson
 
     private static string Str(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string s) ? s : null;
 
+    /// <summary>The largest coordinate or size a template may give: far beyond any screen, short of what breaks the arithmetic.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+
     internal static Vector3 Vec3(JsonNode n, Vector3 def)
     {
         if (n is not JsonArray a) return def;
-        float F(int i) => a.Count > i ? a[i]!.GetValue<float>() : (i == 2 ? def.Z : 0);
+        float F(int i) => a.Count > i ? Coordinate(a[i]) : (i == 2 ? def.Z : 0);
         return new Vector3(F(0), F(1), F(2));
     }
 
     internal static Vector2 Vec2(JsonNode n, Vector2 def)
     {
         if (n is not JsonArray a || a.Count < 2) return def;
-        return new Vector2(a[0]!.GetValue<float>(), a[1]!.GetValue<float>());
+        return new Vector2(Coordinate(a[0]), Coordinate(a[1]));
+    }
+
+    private static float Coordinate(JsonNode n)
+    {
+        double v = n!.GetValue<double>();
+        if (!double.IsFinite(v) || Math.Abs(v) > MaxCoordinate)
+            throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is not a number from -{MaxCoordinate:0} to {MaxCoordinate:0}");
+        return (float)v;
     }
 
     private static Rgba Colour(JsonNode n, string file, Log log)

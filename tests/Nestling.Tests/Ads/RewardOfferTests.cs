@@ -144,3 +144,26 @@ public class RewardOfferTests
         Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], MenuBtnRewardtest.TestCooldown - 3, MenuBtnRewardtest.TestCooldown);
     }
 }
+
+public class ScriptedCardTests
+{
+    [Fact]
+    public void A_script_keeps_its_time_while_a_full_screen_card_pauses_the_game_so_it_can_close_the_card_and_see_the_reward()
+    {
+        var s = OfferWorld.Enter(new MainScene().Run(2));
+        long gold = s.Hero.gold;
+        OfferWorld.Bump(s, Key.Up);
+        OfferWorld.Click(s, "BoxRewardparts/Watch");
+        Assert.NotNull(s.Rt.Overlay);
+        // the card's countdown is five seconds of frames; the game's steps stand still meanwhile
+        long at = s.Rt.Clock.StepCount;
+        var host = new Nestling.Platform.Hosting.HeadlessHost(s.Rt, Nestling.Platform.Hosting.InputScript.Parse(
+            $"{at + 5 * 50 + 5} tap escape\n{at + 5 * 50 + 20} hold down\n", "test script", s.Rt.Log));
+        host.Run(5 * 50 + 10);
+        Assert.Null(s.Rt.Overlay);
+        Assert.Equal(gold + 9, s.Hero.gold);
+        Assert.Equal(at + 5, s.Rt.Clock.StepCount);
+        host.Run(12);
+        Assert.True(s.Rt.Input.IsHeld(Key.Down));
+    }
+}

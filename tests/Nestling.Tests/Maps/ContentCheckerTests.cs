@@ -15,7 +15,17 @@ public class ContentCheckerTests
         foreach (string folder in new[] { "Pictures", "Sounds", "Fonts" })
             Copy(Path.Combine(TestPaths.Content, folder), Path.Combine(root, folder));
         File.Delete(Path.Combine(root, "Sounds", "bgm_dark.mml"));
+<<<<<<< HEAD
         File.WriteAllBytes(Path.Combine(root, "Fonts", "tiny5.ttf"), new byte[] { 0, 1, 0, 0, 0, 9, 1, 2 });
+=======
+        // the boxes the code opens, as plain objects, but the area title
+        foreach (string path in ContentChecker.TemplatesTheCodeOpens.Where(p => p != "Prefabs/BoxCrossover"))
+        {
+            string dest = Path.Combine(root, path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.WriteAllText(dest, $"{{ \"name\": \"{Path.GetFileName(path)}\" }}");
+        }
+>>>>>>> 2d84012 (Numbers from content are range-checked; box templates are checked)
         Copy(Fixture, root);
         return root;
     }
@@ -48,6 +58,7 @@ public class ContentCheckerTests
         ("Prefabs/Wall/Rock.json", 6, "Wall has no field \"itemid\""),
         ("Sounds/bgm_bad.mml", 1, "'q' needs a number"),
         ("Sounds/bgm_dark.mml", 1, "no note text"),
+        ("Prefabs/BoxCrossover.json", 1, "the game opens the template \"Prefabs/BoxCrossover\", but there is no such file"),
         // the map text: tiles outside their set, enemies without record or template, enemy numbers
         ("Maps/egg01/map.tmx", 4, "1 tiles lie beyond the 64 tiles of \"town\""),
         ("Maps/egg01/map.tmx", 21, "parts_98 (Door) opens with item 2, which nothing in the world gives"),
@@ -88,6 +99,21 @@ public class ContentCheckerTests
         var unexpected = found.Where(p => !Expected.Any(e => p.File == e.file && p.Line == e.line && p.Message.Contains(e.says))).ToList();
         Assert.True(missing.Count == 0 && unexpected.Count == 0,
             "missing:\n" + string.Join("\n", missing) + "\nunexpected:\n" + string.Join("\n", unexpected));
+    }
+
+    [Fact]
+    public void Every_template_the_code_opens_by_its_path_is_one_the_checker_looks_for()
+    {
+        // whole paths only: folders and name stems ("Prefabs/Item/") are completed from content the checker reads anyway
+        var opened = Directory.EnumerateFiles(Path.Combine(TestPaths.RepoRoot, "src", "Nestling.Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("ContentChecker"))
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), "\"(Prefabs/[A-Za-z0-9_/]*[A-Za-z0-9])\""))
+            .Select(m => m.Groups[1].Value)
+            .Where(p => p != "Prefabs/Chara/XXXXX") // the field's default before an event text names the template
+            .Where(p => p != "Prefabs/Map") // MainMgr.LoadMap, which no control calls
+            .Where(p => !Directory.Exists(Path.Combine(TestPaths.Content, p))) // folders of advertising cards, any number of them
+            .ToHashSet();
+        Assert.Empty(opened.Except(ContentChecker.TemplatesTheCodeOpens));
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public class DamagedStoreTests
         var log = new Log(console: false, capture: true);
         var s = new SettingsStore(dir, log, new HashSet<string> { "saveparams" });
         Assert.Equal((big, "", "kept"), (s.GetString("saveparams"), s.GetString("someone_elses"), s.GetString("small")));
-        Assert.Single(log.Lines, l => l.Contains($"key 'someone_elses' holds {big.Length} characters") && l.Contains("dropped"));
+        Assert.Single(log.Lines, l => l.Contains($"key 'someone_elses' holds {big.Length} bytes") && l.Contains("dropped"));
         Assert.True(s.Flush());
         Assert.DoesNotContain("someone_elses", File.ReadAllText(SettingsFile(dir)));
     }
