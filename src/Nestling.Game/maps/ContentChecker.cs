@@ -30,7 +30,7 @@ public sealed partial class ContentChecker
         "Prefabs/BoxCrossover", "Prefabs/BoxItem", "Prefabs/BoxMagic", "Prefabs/BoxOther", "Prefabs/BoxShop",
         "Prefabs/BoxLocker", "Prefabs/BoxReview", "Prefabs/BoxRewardparts", "Prefabs/Talk", "Prefabs/GetItem",
         "Prefabs/Common/BoxItemContentBox", "Prefabs/Common/LevelUp", "Prefabs/Common/Slash", "Prefabs/Common/SlashB",
-        "Prefabs/Opening", "Prefabs/Ending/Question",
+        "Prefabs/Opening", "Prefabs/Ending/Question", "Prefabs/BoxControls", "Prefabs/Common/BoxControlsRow", "Prefabs/BoxConfirm",
         "Prefabs/Ending/EndingImage1", "Prefabs/Ending/EndingImage2", "Prefabs/Ending/EndingImage3", "Prefabs/Ending/EndingImage4",
         "Prefabs/Ending/EndingImage5", "Prefabs/Ending/EndingImage6", "Prefabs/Ending/EndingImage7", "Prefabs/Ending/EndingImage8",
         "Prefabs/Ending/EndingImage9", "Prefabs/Ending/EndingImage10", "Prefabs/Ending/EndingImage11", "Prefabs/Ending/EndingImage12",
