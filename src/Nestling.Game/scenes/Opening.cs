@@ -27,6 +27,9 @@ public sealed class Opening : Component
     public SceneObject Skip;
 
     public int page;
+    /// <summary>Fixed steps a page stays before it may be turned, so a confirm key pressed in a hurry does not skip it unread.</summary>
+    public int minSteps = 20;
+    public int pageSteps;
     /// <summary>Called once when the last page is passed or the story is skipped.</summary>
     public Action Finished;
 
@@ -52,6 +55,8 @@ public sealed class Opening : Component
         Show();
     }
 
+    protected override void OnStep() => pageSteps++;
+
     protected override void OnFrame()
     {
         // the layout may move the camera when the window turns wide or tall
@@ -64,7 +69,7 @@ public sealed class Opening : Component
 
     public void Next()
     {
-        if (_done) return;
+        if (_done || pageSteps < minSteps) return;
         page++;
         if (page >= pages.Length) { Finish(); return; }
         Sound.PlaySe("se_menu", 2);
@@ -82,6 +87,7 @@ public sealed class Opening : Component
     private void Show()
     {
         if (page >= pages.Length) { Finish(); return; }
+        pageSteps = 0;
         if (TextPage != null) TextPage.Text = Runtime.Texts.Get(pages[page]);
         if (Picture != null && pictures.Length > 0)
         {

@@ -113,6 +113,10 @@ public class TitleTests
         for (int i = 0; i < opening.pages.Length && rt.SceneName == "Title"; i++)
         {
             seen.Add(page.Text);
+            // a confirm in a hurry does not turn a page just shown
+            Tap(rt, host, Key.Z);
+            Assert.Equal(i, opening.page);
+            host.Run(opening.minSteps);
             Tap(rt, host, Key.Z);
         }
         host.Run(2);
@@ -143,6 +147,7 @@ public class TitleTests
         var (rt, host, _) = Title();
         var opening = StartANewGame(rt, host);
         string first = opening.TextPage.Text;
+        host.Run(opening.minSteps);
         var script = InputScript.Parse($"{rt.Clock.StepCount + 2} click Opening", "click", rt.Log);
         host = new HeadlessHost(rt, script);
         host.Run(6);
