@@ -257,4 +257,20 @@ public class TextFitTests
         Assert.True(measured > 20, $"only {measured} labels were measured");
         Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
     }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_title_label_fits_its_one_line(string lang)
+    {
+        var rt = TestPaths.Runtime(lang: lang);
+        rt.LoadSceneNow("Title");
+        rt.StepFrame();
+        var labels = new List<TextLabel>();
+        foreach (var o in rt.Scene.RootObjects) o.GetComponentsInChildren(labels);
+        Assert.True(labels.Count >= 3, "the title has its labels");
+        var problems = labels.Where(l => !string.IsNullOrEmpty(l.Text) && TextLayout.Lines(l, rt.TextFont).Count > 1)
+            .Select(l => $"{l.Object.PathName}: {string.Join(" / ", TextLayout.Lines(l, rt.TextFont))}").ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }
