@@ -1,3 +1,4 @@
+using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Platform.Input;
 using Nestling.Tests.Play;
@@ -108,5 +109,42 @@ public class JourneyContentTests
             }
         }
         Assert.Equal(before + thanksCount, s.Main.item[thanks]);
+    }
+
+    [Fact]
+    public void A_one_off_find_is_given_by_one_object_in_the_whole_world()
+    {
+        var s = new MainScene(fixture: false).Run(3);
+        var oneOff = s.Main.entityItem.sheets.SelectMany(sh => sh.list).Where(i => i.max_qty == 1).Select(i => i.item_id).ToHashSet();
+        var givers = new Dictionary<int, List<string>>();
+        foreach (string file in Directory.GetFiles(Path.Combine(TestPaths.Content, "Maps"), "event.txt", SearchOption.AllDirectories).Order())
+        {
+            string map = Path.GetFileName(Path.GetDirectoryName(file)), block = null;
+            var gives = new List<(int id, int num)>();
+            void Close()
+            {
+                foreach (int id in gives.Where(g => g.num > 0 && oneOff.Contains(g.id)).Select(g => g.id).Distinct())
+                {
+                    if (!givers.TryGetValue(id, out var list)) givers[id] = list = new List<string>();
+                    list.Add(block);
+                }
+                gives.Clear();
+            }
+            foreach (var line in EventText.Parse(File.ReadAllText(file)).Lines)
+            {
+                if (line.Opening != null && line.Opening.Kind != EventKind.None)
+                {
+                    Close();
+                    block = line.Opening.Kind is EventKind.Item or EventKind.Chara ? $"{map}/event.txt line {line.Number}" : null;
+                }
+                if (block == null || !line.Key.HasValue) continue;
+                if (line.Key.Key == "item_on" && int.TryParse(line.Key.Value, out int id) && id < 99999) gives.Add((id, 1));
+                else if (line.Key.Key == "item_on_num" && gives.Count > 0 && int.TryParse(line.Key.Value, out int n)) gives[^1] = (gives[^1].id, n);
+            }
+            Close();
+        }
+        Assert.True(givers.Count > 20, $"only {givers.Count} one-off finds were found");
+        var twice = givers.Where(g => g.Value.Count > 1).Select(g => $"item {g.Key}: {string.Join(", ", g.Value)}").ToList();
+        Assert.True(twice.Count == 0, string.Join("\n", twice));
     }
 }
