@@ -50,7 +50,8 @@ public sealed class Opening : Component
         Follow();
         if (TextHint != null) TextHint.Text = Runtime.Texts.Get("opening.hint");
         Sound.LoadBgm(MusicKey, MusicKey);
-        Sound.PlayBgm(MusicKey);
+        // the piece is written to be heard once, over the first pages
+        Sound.PlayBgm(MusicKey, false);
         page = 0;
         Show();
     }
