@@ -27,11 +27,14 @@ public sealed class Scene
     internal readonly List<IDrawable> Drawables = new();
     internal readonly List<UI.Button> Buttons = new();
     internal readonly List<Camera> Cameras = new();
+    private readonly KeptInPlace _kept = new();
+    private readonly FindCache _finds;
 
     internal Scene(GameRuntime runtime)
     {
         Runtime = runtime;
         Root = new SceneObject("", this);
+        _finds = new FindCache(Root);
         Routines = new RoutineRunner(() => runtime.Clock.Time);
     }
 
@@ -68,7 +71,7 @@ public sealed class Scene
     public SceneObject InstantiatePooled(Template template, SceneObject parent = null)
     {
         parent ??= Root;
-        var stays = Leaving(template, parent);
+        var stays = _kept.Take(template, parent, Pool);
         if (stays != null)
         {
             TemplateInstantiator.KeepPlain(this, template.Root, stays);
@@ -77,50 +80,6 @@ public sealed class Scene
         var o = TemplateInstantiator.Instantiate(this, template, parent, Pool.Take(template));
         o.PoolTemplate = template;
         return o;
-    }
-
-    /// <summary>
-    /// Plain instances (a picture and a touch area, nothing else) destroyed since the last flush, per template: a
-    /// build of the same template under the same parent keeps one in place instead of removing it and building
-    /// another, since nothing tells the two apart once it is built again.
-    /// </summary>
-    private readonly Dictionary<Template, Stack<SceneObject>> _leaving = new(ReferenceEqualityComparer.Instance);
-    private int _leavingCount;
-
-    private void NoteLeaving(SceneObject o)
-    {
-        var t = o.PoolTemplate;
-        if (t == null || o.Persistent || !TemplateInstantiator.IsPlain(t.Root)) return;
-        if (!_leaving.TryGetValue(t, out var s)) _leaving[t] = s = new Stack<SceneObject>();
-        s.Push(o);
-        _leavingCount++;
-    }
-
-    private SceneObject Leaving(Template template, SceneObject parent)
-    {
-        if (_leavingCount == 0 || !Pool.Lends || !_leaving.TryGetValue(template, out var s)) return null;
-        while (s.Count > 0)
-        {
-            var o = s.Pop();
-            _leavingCount--;
-            // kept only where a new one would be the same at once: under a live parent, its parts started and untouched
-            if (o.IsDestroyed && o.Parent == parent && !o.Persistent && Pool.Keeps(o) && parent.ActiveInHierarchy && AllStarted(o)) return o;
-        }
-        return null;
-    }
-
-    private static bool AllStarted(SceneObject o)
-    {
-        foreach (var c in o.ComponentList)
-            if (!c.Started || c.Removed) return false;
-        return true;
-    }
-
-    private void ForgetLeaving()
-    {
-        if (_leavingCount == 0) return;
-        foreach (var s in _leaving.Values) s.Clear();
-        _leavingCount = 0;
     }
 
     private long _stamp;
@@ -177,7 +136,7 @@ public sealed class Scene
     {
         if (o == null || o.IsDestroyed || o == Root) return;
         MarkDestroyed(o);
-        NoteLeaving(o);
+        _kept.Note(o);
         // one kept in place and destroyed again is in the list still
         if (o.Queued) return;
         o.Queued = true;
@@ -191,12 +150,7 @@ public sealed class Scene
     }
 
     /// <summary>A component kept in place took a new place in build order; a kept find of its class may be out of date.</summary>
-    internal void Rejoined(Component c)
-    {
-        // every component that joins asks this, and the cache holds a few managers: most are told apart by one bit
-        var type = c.GetType();
-        if ((_foundTypes & TypeBit(type)) != 0) _found.Remove(type);
-    }
+    internal void Rejoined(Component c) => _finds.Joined(c);
 
     internal void Register(Component c)
     {
@@ -286,50 +240,11 @@ public sealed class Scene
     }
 
     /// <summary>The first component of the class in hierarchy order (live, active objects only).</summary>
-    public T FindComponent<T>() where T : class
-    {
-        // the managers every new object looks up are found by a walk of the whole scene; for a sealed class the
-        // answer stands until a component of that class joins or an object moves or is switched on or off
-        if (!Sealed<T>.Is) return FindComponentIn<T>(Root);
-        if (_found.TryGetValue(typeof(T), out var kept) && !kept.Removed && InTree(kept.Object)) return (T)(object)kept;
-        var found = FindComponentIn<T>(Root);
-        if (found is Component c)
-        {
-            _found[typeof(T)] = c;
-            _foundTypes |= TypeBit(typeof(T));
-        }
-        else _found.Remove(typeof(T));
-        return found;
-    }
+    public T FindComponent<T>() where T : class => _finds.Find<T>(FindComponentIn<T>);
 
-    private readonly Dictionary<Type, Component> _found = new();
-    /// <summary>A bit for each class kept in <see cref="_found"/> (classes may share one; a bit left set only costs a look-up).</summary>
-    private ulong _foundTypes;
+    internal void TreeChanged() => _finds.Clear();
 
-    private static ulong TypeBit(Type t) => 1UL << (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & 63);
-
-    internal void TreeChanged()
-    {
-        if (_found.Count > 0) _found.Clear();
-        _foundTypes = 0;
-    }
-
-    private bool InTree(SceneObject o)
-    {
-        for (; o != null; o = o.Parent)
-        {
-            if (o == Root) return true;
-            if (o.IsDestroyed || !o.ActiveSelf) return false;
-        }
-        return false;
-    }
-
-    private static class Sealed<T>
-    {
-        public static readonly bool Is = typeof(T).IsSealed;
-    }
-
-    private static T FindComponentIn<T>(SceneObject o) where T : class
+    internal static T FindComponentIn<T>(SceneObject o) where T : class
     {
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -457,7 +372,7 @@ public sealed class Scene
             var batch = _pendingDestroy;
             _pendingDestroy = _spareDestroy ?? new List<SceneObject>();
             _spareDestroy = null;
-            ForgetLeaving();
+            _kept.Forget();
             foreach (var o in batch)
             {
                 o.Queued = false;
@@ -537,28 +452,4 @@ public sealed class Scene
         Flush();
         _pool?.Clear();
     }
-}
-
-internal static class KeySort
-{
-    /// <summary>Sorts a list by a number each item has (unique ones), with a buffer of keys kept by the caller.</summary>
-    public static void By<T>(List<T> list, ref long[] keys, Func<T, long> key)
-    {
-        int n = list.Count;
-        if (keys.Length < n) keys = new long[Math.Max(n, keys.Length * 2)];
-        for (int i = 0; i < n; i++) keys[i] = key(list[i]);
-        keys.AsSpan(0, n).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
-    }
-}
-
-internal static class ComponentHooks
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Cache = new();
-
-    public static bool Overrides(Type t, string method) =>
-        Cache.TryGetValue((t, method), out bool b) ? b : Cache.GetOrAdd((t, method), k =>
-        {
-            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            return m != null && m.DeclaringType != typeof(Component);
-        });
 }
