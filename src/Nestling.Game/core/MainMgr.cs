@@ -17,6 +17,8 @@ public sealed class MainMgr : Component
     public const int FlagCount = 100, FlagStrCount = 100, ItemCount = 128;
     public const string SaveKey = "saveparams";
     public const string SoundKey = "settingSound";
+    /// <summary>Flag slots the game keeps for the ending's record: whole seconds played, and the hero's falls.</summary>
+    public const int PlayTimeFlag = 30, FallsFlag = 39;
     /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
     public const string RejectedKey = "saveparams_rejected";
     /// <summary>The progress as it stood when the player chose to start over is kept here (or under a numbered key after it).</summary>
@@ -317,7 +319,12 @@ public sealed class MainMgr : Component
         if (counter_interstitial % 3 == 0) adMobInterstitial?.ShowInterstitial();
     }
 
-    public void GoEnding() => Runtime.LoadScene("Ending");
+    /// <summary>Saved first, so the ending reads the play time and the falls as they stand.</summary>
+    public void GoEnding()
+    {
+        SaveProgress(true);
+        Runtime.LoadScene("Ending");
+    }
 
     public void LoadMap()
     {

@@ -148,6 +148,45 @@ public sealed partial class ContentChecker
             foreach (var c in b.Conditions) CheckCondition(m, b, c);
         }
         foreach (var (path, line) in m.TilesUsed) CheckGates(_rt.Templates.Load(path), m.MapFile, line);
+        CheckSharedCells(m);
+    }
+
+    /// <summary>Tags of the objects that push the hero back: of two on one cell, only one is ever walked into.</summary>
+    private static readonly HashSet<string> BumpTags = new(StringComparer.Ordinal)
+    {
+        "stop", "chara", "objbutton", "fire", "door", "heal", "message", "monument", "item", "shop", "parts_change",
+        "parts_change_throw", "review", "rewardparts", "locker", "wall", "enemy",
+    };
+
+    /// <summary>
+    /// Two objects always shown on one cell (an object tile of the floor, or an event block without conditions):
+    /// the hero reaches one of them and never the other. Blocks with conditions may take turns on a cell.
+    /// </summary>
+    private void CheckSharedCells(MapInfo m)
+    {
+        var taken = new Dictionary<(int x, int y), string>();
+        foreach (var layer in m.Grid?.Layers ?? Enumerable.Empty<MapGrid.Layer>())
+        {
+            if (layer.Name != "bg") continue;
+            for (int j = 0; j < layer.Rows.Length; j++)
+                foreach (var (column, code) in MapInfo.Cells(layer.Rows[j]))
+                {
+                    if (code <= 0 || code == 256) continue;
+                    string set = code < 256 ? "parts" : m.PartsCode;
+                    int number = code < 256 ? code - 1 : code - 257;
+                    var t = _rt.Templates.Load($"{TileSetTemplateSource.Prefix}{set}/{set}_{number}");
+                    if (t != null && BumpTags.Contains(t.Root.Tag)) taken[(column, j)] = $"the {t.Root.Tag} tile {set}_{number}";
+                }
+        }
+        foreach (var b in m.Blocks)
+        {
+            if (b.Section.IsConfig || b.Conditions.Count > 0 || !b.Cell("xy", out int x, out int y, out int line)) continue;
+            var t = TemplateOf(b);
+            if (t == null || !BumpTags.Contains(t.Root.Tag)) continue;
+            if (taken.TryGetValue((x, y), out string other))
+                _problems.Add(m.EventFile, line, $"{b.Unit} stands on cell {x},{y} with {other}: walking into the cell reaches only one of them");
+            else taken[(x, y)] = b.Unit;
+        }
     }
 
     private int LineOfKey(MapInfo m, string key) =>

@@ -33,7 +33,7 @@ public sealed partial class Player
             if (critical) b *= 3;
             long damage = Math.Max(Math.Max(b, 1), e.force_damage);
             SpawnSlash(critical, Object.Position);
-            SetDamage(damage);
+            Hurt(damage);
         }
         mapMgr.EnemyInfoRefresh(e.id, e.prefab_name, e.name_ja, e.message, e.hp, e.hp_max);
         mapMgr.PlayerInfoRefresh();
@@ -54,6 +54,16 @@ public sealed partial class Player
         var t = Runtime.Templates.Load(critical ? "Prefabs/Common/SlashB" : "Prefabs/Common/Slash");
         // a slash is made at every blow and gone a few steps later: it is built again from the ones that are gone
         if (t != null) Scene.InstantiatePooled(t).Position = at;
+    }
+
+    /// <summary>A blow or a floor: a hero it brings down has fallen, which is told and counted, unlike giving up.</summary>
+    private void Hurt(long dhp)
+    {
+        if (status == "dead") return;
+        SetDamage(dhp);
+        if (status != "dead") return;
+        _felled = true;
+        Sound.PlaySe("se_faint", 1);
     }
 
     public void SetDamage(long dhp)
@@ -118,6 +128,45 @@ public sealed partial class Player
         hp = hp_max;
         mp = mp_max;
         status = "stop";
+        if (_felled)
+        {
+            _felled = false;
+            if (mainMgr.flag[Core.MainMgr.FallsFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.FallsFlag]++;
+            _fallLine = Runtime.Texts.Format("fall.woke", WakingPlaceName(point, mapName));
+        }
         mainMgr.SetPlayerDeadCounter();
+    }
+
+    private bool _felled;
+    private string _fallLine;
+
+    /// <summary>The monument whose record is the revival point, or else the map's name.</summary>
+    private string WakingPlaceName((string map, int x, int y, int px, int py) point, string mapName)
+    {
+        bool ja = Runtime.Device.IsJapanese;
+        foreach (var sheet in mainMgr.entityWarp.sheets)
+            foreach (var w in sheet.list)
+                if (w.map_code == point.map && w.map_x == point.x && w.map_y == point.y && w.px == point.px && w.py == point.py)
+                    return ja ? w.name : w.name_en;
+        return mapName;
+    }
+
+    /// <summary>The fall is told once the hero stands at the revival point, after the fade has cleared the line.</summary>
+    private void TellFall()
+    {
+        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is "player_dead" or "fadeout_map_change" or "map_change") return;
+        mapMgr.HideRightInfo();
+        mapMgr.SetCommonMessage(_fallLine);
+        _fallLine = null;
+    }
+
+    private int _playSteps;
+
+    /// <summary>Whole seconds of play, kept with the progress; every step in the main scene counts, boxes open or not.</summary>
+    private void CountPlayTime()
+    {
+        if (mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
+        _playSteps = 0;
+        if (mainMgr.flag[Core.MainMgr.PlayTimeFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.PlayTimeFlag]++;
     }
 }

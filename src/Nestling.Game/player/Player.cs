@@ -106,6 +106,8 @@ public sealed partial class Player : Component
         if (InMain && status == "stop" && timer > 2) StartWalk();
         if (status == "dead") Dying();
         if (InMain) Squash();
+        CountPlayTime();
+        TellFall();
         if (status == "next_move") status = "move";
     }
 
@@ -181,7 +183,7 @@ public sealed partial class Player : Component
         if (stop_damage >= 1)
         {
             SpawnSlash(false, Object.Position);
-            SetDamage(stop_damage);
+            Hurt(stop_damage);
             mapMgr.PlayerInfoRefresh();
         }
         stop_damage = 0;

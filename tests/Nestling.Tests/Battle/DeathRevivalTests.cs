@@ -94,4 +94,26 @@ public class DeathRevivalTests
         Assert.Equal(("stop", a.Hero.hp_max), (a.Hero.status, a.Hero.hp));
         Assert.True(a.Hero.Object.GetComponent<BoxCollider>().Enabled);
     }
+
+    [Theory]
+    [InlineData("en", "You fell... and woke at FOREST GATE.")]
+    [InlineData("ja", "ちからつきて たおれた……。森の入り口で 目をさました。")]
+    public void A_hero_felled_in_battle_is_told_where_it_wakes_and_the_fall_is_counted_but_giving_up_is_not(string lang, string line)
+    {
+        var a = new Arena(lang);
+        a.Walk(0, 1);
+        a.Hero.hp = 1;
+        a.Set(a.Bug, str: 30, speed: 1000);
+        a.Walk(1, 0, 0.5f, 0f, 0.5f);
+        Assert.True(a.S.Host.RunUntil(_ => a.S.Map.map_code == "egg01" && a.S.Map.mode_local == "main", 400));
+        a.S.Run(2);
+        Assert.Equal((line, 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Nestling.Game.Core.MainMgr.FallsFlag]));
+
+        // the give-up spell brings the hero down too, but that is no fall
+        a.S.Map.SetCommonMessage("");
+        a.Hero.SetDamage(a.Hero.hp);
+        Assert.True(a.S.Host.RunUntil(_ => a.Hero.status == "stop" && a.S.Map.mode_local == "main", 400));
+        a.S.Run(2);
+        Assert.Equal(("", 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Nestling.Game.Core.MainMgr.FallsFlag]));
+    }
 }

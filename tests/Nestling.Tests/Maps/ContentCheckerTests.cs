@@ -84,6 +84,7 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 128, "Warp at 15,15 cannot be walked to"),
         ("Maps/egg01/event.txt", 137, "\"message\" has no English partner \"message_en\""),
         ("Maps/egg01/event.txt", 140, "Odd has the tag \"mesage\", which the hero does not react to"),
+        ("Maps/egg01/event.txt", 155, "Sign stands on cell 22,12 with Sign: walking into the cell reaches only one of them"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
         ("Fonts/tiny5.ttf", 1, "the text font is damaged"),
     };

@@ -188,4 +188,27 @@ public class EndingTests
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
         foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
+
+    [Theory]
+    [InlineData("en", "Play time  1:02:07\nFalls  2")]
+    [InlineData("ja", "あそんだ時間  1:02:07\nたおれた回数  2回")]
+    public void The_ending_shows_the_play_time_and_the_falls_of_the_journey_it_ends(string lang, string record)
+    {
+        var s = new Nestling.Tests.Play.MainScene(lang: lang).Run(3);
+        s.Main.flag[MainMgr.PlayTimeFlag] = 3725;
+        s.Main.flag[MainMgr.FallsFlag] = 2;
+        // two seconds more of play before the end is reached
+        s.Run(2 * StepsPerSecond);
+        s.Main.GoEnding();
+        Assert.True(s.Host.RunUntil(_ => s.Rt.SceneName == "Ending" && s.Rt.Scene.FindComponent<EndingRecord>() != null, 90 * StepsPerSecond));
+        var label = s.Rt.Scene.FindComponent<EndingRecord>().GetComponent<Nestling.Platform.Graphics.TextLabel>();
+        Assert.Equal(record, label.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00:00")]
+    [InlineData(249, "0:04:09")]
+    [InlineData(45000, "12:30:00")]
+    [InlineData(-5, "0:00:00")]
+    public void The_play_time_reads_as_a_clock(int seconds, string clock) => Assert.Equal(clock, EndingRecord.Clock(seconds));
 }
