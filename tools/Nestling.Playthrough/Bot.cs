@@ -44,6 +44,11 @@ internal sealed class Bot
     private readonly HashSet<(string, int, int)> _screens = new();
     private readonly Dictionary<string, HashSet<(int, int)>> _heals = new(StringComparer.Ordinal);
     private bool _healing;
+    // the last walking choice went to fighting for experience (or to the map where the bot fights for it)
+    private bool _grinding;
+    // the screens whose enemies the bot fought on its way for this goal, and the screen it is on
+    private readonly HashSet<(string, int, int)> _wayCleared = new();
+    private (string, int, int) _wayScreen;
     private bool _lookedAgain;
     // the map the bot went away to from the goal's map: to grind where it wins, or to heal
     private string _away;
@@ -152,13 +157,19 @@ internal sealed class Bot
         {
             Hold(null);
             _boxSteps++;
+            if (Trace && _boxSteps % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} box open for {_boxSteps} steps: mode {mode}, top {_map.boxes.Top?.GetType().Name}");
             // pages turn on confirm; a box that does not close on confirm is cancelled, a menu at once (confirm there presses its buttons)
             bool menu = mode.StartsWith("menu_", StringComparison.Ordinal) || mode == "shop";
             if (_boxSteps % 6 == 3) Tap(menu || _boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
             return;
         }
         _boxSteps = 0;
-        if (mode != "main" || _hero.status == "dead") { Hold(null); return; }
+        if (mode != "main" || _hero.status == "dead")
+        {
+            if (Trace && _rt.Clock.StepCount % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} waits: mode {mode}, hero {_hero.status}");
+            Hold(null);
+            return;
+        }
         while (_goal < _goals.Count && Done(_goals[_goal])) NextGoal();
         if (_goal >= _goals.Count) { Hold(null); return; }
         if (_hero.status is not ("stop" or "move")) return;
@@ -182,11 +193,14 @@ internal sealed class Bot
             var g = CurrentGoal;
             // beaten by a boss (the goal's, or one standing again over what it left): the next attempt waits for a level more
             if (g != null && g.Map == _map.map_code && (g.Kind == GoalKind.Boss || LiveBoss())) _levelAfterFall = _hero.level + 1;
+            if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {_map.map_code} {HeroCell()} fell at level {_hero.level}; next try from level {_levelAfterFall}");
         }
         _wasDead = dead;
         // the level the boss is fought at: the one before its experience comes in
         if (CurrentGoal is { Kind: GoalKind.Boss } bg && _map.map_code == bg.Map && _map.mode_local == "main" && LiveBoss()) _bossFightLevel = _hero.level;
         if (_hero.gold < _lastGold && !dead) _report.GoldSpent += _lastGold - _hero.gold;
+        if (_hero.gold > _lastGold) _report.GoldEarned += _hero.gold - _lastGold;
+        if (Grinding) _report.GrindSteps++;
         _lastGold = _hero.gold;
         if (_map.mode_local == "main")
         {
@@ -216,7 +230,7 @@ internal sealed class Bot
     private void NextGoal()
     {
         var g = _goals[_goal];
-        _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level, _report.Deaths));
+        _report.Completed.Add(new GoalResult(g.Text, _rt.Clock.StepCount, _hero.level, _report.Deaths, _report.GoldSpent, _report.GoldEarned, _report.GrindSteps));
         if (g.Kind == GoalKind.Boss) _report.BossLevels.Add((g.Map, _bossFightLevel > 0 ? _bossFightLevel : _hero.level));
         _bossFightLevel = 0;
         _goal++;
@@ -227,7 +241,11 @@ internal sealed class Bot
         _away = null;
         _stuckSteps = 0;
         _bumps.Clear();
+        _wayCleared.Clear();
     }
+
+    /// <summary>Whether this step goes to growing: the goal (or a fall before its boss) asks for a level the hero does not have yet.</summary>
+    private bool Grinding => _grinding && _hero.status != "dead";
 
     private bool LiveBoss()
     {
@@ -349,10 +367,35 @@ internal sealed class Bot
         long wantLevel = Math.Max(g.Level, _levelAfterFall);
         HashSet<(int, int)> targets;
         bool touch;
+        // a boss is met whole where a heal point is at hand
+        if (g.Kind == GoalKind.Boss && here == g.Map && _hero.hp * 10 < _hero.hp_max * 7 && HealsOn(here).Count > 0) _healing = true;
         NeedsHealing(here);
         // away from the goal's map to grind or to heal, until the level is there and the hero whole
         if (_away != null && (_hero.level >= wantLevel && !_healing || _away == g.Map)) _away = null;
         string dest = _away ?? g.Map;
+        _grinding = _away != null && !_healing;
+        // a fight begun beside the hero is finished: broken off, it would start over (and heal and goal would pull both ways)
+        if (_hero.status == "stop" && Engaged(cell) && Plan(here, cell, FoesOnScreen(_hero.hp), true, false) is var finish && finish != null && Beside(cell, finish.Value.into))
+        {
+            if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} finish -> {finish.Value.key} into {finish.Value.into} hp {_hero.hp}/{_hero.hp_max}");
+            Hold(finish.Value.key);
+            return;
+        }
+        // what stands on a screen and can be beaten as the hero is, it fights on its way, as a player does; once a
+        // screen a goal: enemies stand again on every visit
+        var screen = (here, _map.map_x, _map.map_y);
+        if (screen != _wayScreen) { if (_wayScreen.Item1 != null) _wayCleared.Add(_wayScreen); _wayScreen = screen; }
+        if (_wayCleared.Contains(screen)) { }
+        else if (_healing || GoalInSight(g) || FoesOnScreen(_hero.hp) is not { Count: > 0 } near || Plan(here, cell, near, true, false) is not var (wayKey, wayInto))
+        {
+            if (!_healing) _wayCleared.Add(screen);
+        }
+        else
+        {
+            if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} on the way -> {wayKey} into {wayInto} lv {_hero.level} hp {_hero.hp}/{_hero.hp_max}");
+            Hold(wayKey);
+            return;
+        }
         if (here != dest)
         {
             var path = _atlas.MapPath(here, dest);
@@ -362,6 +405,7 @@ internal sealed class Bot
         }
         else if (!Engaged(cell) && !GoalInSight(g) && NeedsHealing(here) is HashSet<(int, int)> heals && Plan(here, cell, heals, true, false) is var toHeal && toHeal != null)
         {
+            if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} {_hero.status} heal -> {toHeal.Value.key} into {toHeal.Value.into} hp {_hero.hp}/{_hero.hp_max}");
             Hold(toHeal.Value.key);
             return;
         }
@@ -426,6 +470,8 @@ internal sealed class Bot
             }
         return false;
     }
+
+    private static bool Beside((int x, int y) a, (int x, int y) b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1;
 
     private bool OnScreen(HashSet<(int, int)> cells) => cells.Any(OnScreen);
 
@@ -526,11 +572,17 @@ internal sealed class Bot
     /// </summary>
     private void Grind((int x, int y) cell, bool leave)
     {
+        _grinding = true;
         string here = _map.map_code;
         var foes = FoesOnScreen(_hero.hp);
         var step = foes.Count > 0 ? Plan(here, cell, foes, true, false) : null;
         // nothing here can be beaten with the hp left: heal first, if a heal point has been seen
-        if (step == null && _hero.hp < _hero.hp_max && HealsOn(here).Count > 0) { _healing = true; Hold(null); return; }
+        if (step == null && _hero.hp < _hero.hp_max && HealsOn(here).Count > 0 && Plan(here, cell, HealsOn(here), true, false) is var (healKey, _))
+        {
+            _healing = true;
+            Hold(healKey);
+            return;
+        }
         if (step == null)
         {
             var screens = GrindScreens(here, _hero.hp);
@@ -556,6 +608,7 @@ internal sealed class Bot
         if (step == null)
         {
             Hold(null);
+            if (Trace && _stuckSteps % 500 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} grind finds nothing; away {_away} healing {_healing} hp {_hero.hp}/{_hero.hp_max}");
             if (++_stuckSteps > StuckLimit)
                 GiveUp = $"nothing on {here} to beat or to walk to at level {_hero.level} ({_hero.hp}/{_hero.hp_max} hp), and no heal point or map to grow on within reach";
             return;
@@ -626,20 +679,45 @@ internal sealed class Bot
     /// </summary>
     private bool Beatable(Enemy e) => Beatable(new Foe(e.hp, e.str, e.def, e.speed, e.luck, e.force_damage), _hero.hp);
 
-    private bool Beatable(Foe e, long hp)
+    private bool Beatable(Foe e, long hp) => WinChance(e, hp) >= BeatableOdds;
+
+    // the least chance to win for which the bot takes a fight; a fall costs the walk back from the monument
+    private const double BeatableOdds = 0.85;
+    private readonly Dictionary<(Foe, long, long, long, long, long, long), double> _odds = new();
+
+    /// <summary>
+    /// The chance to fell the enemy before this much hp runs out, worked out from the rolls of one exchange: speed
+    /// decides who strikes, luck a critical (the hero's blow doubled and more with hawk eyes, the enemy's tripled).
+    /// </summary>
+    private double WinChance(Foe e, long hp)
     {
         var h = _hero;
-        double p = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.Speed), 0, 1);
+        var key = (e, hp, h.str, h.def, h.speed, h.luck, (long)_main.item[45]);
+        if (_odds.TryGetValue(key, out double known)) return known;
+        double strike = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.Speed), 0, 1);
         double myCrit = Math.Clamp((h.luck - e.Luck + 1.0) / Math.Max(1, h.luck), 0, 1);
         double theirCrit = Math.Clamp((e.Luck - h.luck + 1.0) / Math.Max(1, e.Luck), 0, 1);
         long b = h.str / 2 - e.Def / 2;
-        double mine = (1 - myCrit) * Math.Max(b, 1) + myCrit * Math.Max(Player.CriticalBlow(b, _main.item[45]), 1);
+        long blow = Math.Max(b, 1), critBlow = Math.Max(Player.CriticalBlow(b, _main.item[45]), 1);
         long eb = e.Str / 2 - h.def / 2;
-        double theirs = (1 - theirCrit) * Math.Max(Math.Max(eb, 1), e.ForceDamage) + theirCrit * Math.Max(Math.Max(eb * 3, 1), e.ForceDamage);
-        if (p <= 0) return false;
-        double exchanges = e.Hp / mine / p;
-        return exchanges * (1 - p) * theirs < hp * 0.8;
+        long theirs = Math.Max(Math.Max(eb, 1), e.ForceDamage), theirCritBlow = Math.Max(Math.Max(eb * 3, 1), e.ForceDamage);
+        int enemyHp = (int)Math.Clamp(e.Hp, 0, 4000), heroHp = (int)Math.Clamp(hp, 0, 4000);
+        double win = 1;
+        if (enemyHp > 0)
+        {
+            var w = new double[enemyHp + 1, heroHp + 1];
+            for (int x = 0; x <= enemyHp; x++)
+                for (int y = 1; y <= heroHp; y++)
+                    w[x, y] = x == 0 ? 1
+                        : strike * ((1 - myCrit) * w[Left(x, blow), y] + myCrit * w[Left(x, critBlow), y])
+                          + (1 - strike) * ((1 - theirCrit) * w[x, Left(y, theirs)] + theirCrit * w[x, Left(y, theirCritBlow)]);
+            win = heroHp > 0 ? w[enemyHp, heroHp] : 0;
+        }
+        if (_odds.Count > 100_000) _odds.Clear();
+        return _odds[key] = win;
     }
+
+    private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
     private (int x, int y) WholeCell(Platform.Scenes.SceneObject o)
     {

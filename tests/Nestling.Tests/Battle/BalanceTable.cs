@@ -18,8 +18,8 @@ public class BalanceTable
 {
     private const int Levels = 16;
 
-    // the order in which the journey meets the families; a new hero's first pass runs through them in turn
-    private static readonly string[] Families = { "forest", "cave", "sand", "ice", "fire" };
+    // the enemy sheets in the order the journey first meets them
+    private static string[] Families => Journey().Select(m => m.Family).Distinct().ToArray();
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>One fight of a hero at full hit points against a fresh enemy.</summary>
@@ -41,16 +41,40 @@ public class BalanceTable
     }
 
     [Fact]
-    public void A_first_pass_meets_every_enemy_within_one_level_of_an_even_fight()
+    public void The_journey_meets_every_enemy_once_and_the_castles_after_the_flame_drake()
+    {
+        var met = Journey().Select(m => m.Enemy.prefab_name_unit).ToList();
+        Assert.Equal(met.Count, met.Distinct().Count());
+        Assert.Equal(Families.SelectMany(Enemies).Select(e => e.prefab_name_unit).Order(), met.Order());
+        // the castle's own enemies stand behind the gate the Drake's key opens
+        Assert.True(met.IndexOf("fireBoss") < met.IndexOf("fire09"), string.Join(", ", met));
+        Assert.Equal("darkBoss", met[^1]);
+    }
+
+    [Fact]
+    public void At_the_level_a_first_pass_meets_them_bosses_are_fair_and_field_enemies_beatable()
     {
         var firstPass = FirstPassLevels();
-        Assert.All(Families.SelectMany(Enemies), e =>
+        var problems = new List<string>();
+        foreach (var e in Families.SelectMany(Enemies))
         {
-            var fights = Enumerable.Range(1, 60).Select(l => Work(Hero(l), e)).ToArray();
-            int even = Array.FindIndex(fights, f => f.Win >= 0.5) + 1;
-            Assert.True(Math.Abs(firstPass[e.prefab_name_unit] - even) <= 1,
-                $"{e.prefab_name_unit}: a first pass meets it at level {firstPass[e.prefab_name_unit]}, half the fights are won from level {even}");
-        });
+            long level = firstPass[e.prefab_name_unit];
+            double win = Work(Hero((int)level), e).Win;
+            bool boss = e.prefab_name_unit.Contains("Boss", StringComparison.Ordinal);
+            if (boss ? win is < 0.70 or > 0.85 : win < 0.60)
+                problems.Add($"{e.prefab_name_unit} at level {level}: {Percent(win)} (wanted {(boss ? "70–85 %" : "at least 60 %")})");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_forest_arrival_meets_only_enemies_a_new_hero_beats()
+    {
+        var near = Placement("forest").Where(p => p.Map == "egg02" && p.Steps is >= 0 and <= 12).ToList();
+        Assert.NotEmpty(near);
+        var forest = Enemies("forest").ToDictionary(e => e.prefab_name_unit);
+        Assert.All(near, p => Assert.True(Work(Hero(1), forest[p.Code]).Win >= 0.9,
+            $"{p.Code}, {p.Steps} steps from the arrival, is won {Percent(Work(Hero(1), forest[p.Code]).Win)} by a level-1 hero"));
     }
 
     [Theory]
@@ -145,13 +169,13 @@ public class BalanceTable
 
     private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
-    /// <summary>The maps whose event texts name the family, in name order; empty while no map offers it.</summary>
+    /// <summary>The maps whose event texts name the family or stand one of its enemies, in name order; empty while no map offers it.</summary>
     internal static List<string> MapsOf(string family)
     {
         string maps = Path.Combine(TestPaths.Content, "Maps");
         return Directory.EnumerateDirectories(maps).Order(StringComparer.Ordinal)
             .Where(d => File.Exists(Path.Combine(d, "event.txt"))
-                && File.ReadLines(Path.Combine(d, "event.txt")).Any(l => l.Trim() == "enemy_kind:" + family))
+                && File.ReadLines(Path.Combine(d, "event.txt")).Any(l => l.Trim() == "enemy_kind:" + family || EventEnemy(l.Trim())?.family == family))
             .Select(Path.GetFileName).ToList();
     }
 
@@ -176,6 +200,13 @@ public class BalanceTable
                     int n = code >= 256 ? code - 256 : code;
                     if (layer == "enemy" && n is >= 1 and <= 13 && !enemies.Contains((Unit(family, n), x, y))) enemies.Add((Unit(family, n), x, y));
                 });
+        (int x, int y)? at = null;
+        foreach (string line in File.ReadLines(Path.Combine(TestPaths.Content, "Maps", code, "event.txt")).Select(l => l.Trim()))
+        {
+            if (line.StartsWith("xy:", StringComparison.Ordinal) && line[3..].Split(',') is [var ex, var ey]
+                && int.TryParse(ex, Inv, out int px) && int.TryParse(ey, Inv, out int py)) at = (px, py);
+            if (EventEnemy(line) is (string f, string unit) && f == family && at is var (atx, aty)) enemies.Add((unit, atx, aty));
+        }
 
         var gate = new MasterDataLoader(content, log).LoadWarp().sheets.SelectMany(s => s.list).FirstOrDefault(p => p.map_code == code);
         var steps = new int[w, h];
@@ -203,12 +234,61 @@ public class BalanceTable
 
     private static string Unit(string family, int n) => family + (n == 13 ? "Boss" : n.ToString("00", Inv));
 
-    /// <summary>The level of a new hero who has felled each enemy before this one once, family after family.</summary>
+    internal sealed record Meeting(string Map, string Family, Enemy Enemy);
+
+    /// <summary>
+    /// Every enemy where the journey first meets it: the maps in the order of the world plan's table of maps, on each
+    /// the enemies its enemy layer and event text place in the order of their sheet, the boss last.
+    /// </summary>
+    internal static List<Meeting> Journey()
+    {
+        var met = new List<Meeting>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string map in WorldPlanMaps())
+        {
+            var placed = PlacedOn(map);
+            foreach (var family in placed.Select(p => p.family).Distinct())
+                foreach (var e in Enemies(family).OrderBy(e => e.prefab_name_unit.Contains("Boss", StringComparison.Ordinal)))
+                    if (placed.Contains((family, e.prefab_name_unit)) && seen.Add(e.prefab_name_unit)) met.Add(new Meeting(map, family, e));
+        }
+        return met;
+    }
+
+    /// <summary>The map codes of docs/world.md's table of maps, in its order.</summary>
+    private static List<string> WorldPlanMaps() =>
+        File.ReadLines(Path.Combine(TestPaths.RepoRoot, "docs", "world.md"))
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^\| *\d+ *\| *([a-z]+\d+) *\|"))
+            .Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
+
+    /// <summary>The enemies a map places: those of its enemy layer (the family its event text names) and its event text's own.</summary>
+    private static HashSet<(string family, string code)> PlacedOn(string map)
+    {
+        var placed = new HashSet<(string, string)>();
+        string file = Path.Combine(TestPaths.Content, "Maps", map, "event.txt");
+        if (!File.Exists(file)) return placed;
+        foreach (string line in File.ReadLines(file).Select(l => l.Trim()))
+        {
+            if (line.StartsWith("enemy_kind:", StringComparison.Ordinal))
+                foreach (var p in Placement(line["enemy_kind:".Length..], map)) placed.Add((line["enemy_kind:".Length..], p.Code));
+            if (EventEnemy(line) is (string family, string code)) placed.Add((family, code));
+        }
+        return placed;
+    }
+
+    // "prefab:dark/darkBoss": an enemy the event text stands on the map itself
+    private static (string family, string code)? EventEnemy(string line)
+    {
+        if (!line.StartsWith("prefab:", StringComparison.Ordinal)) return null;
+        var parts = line["prefab:".Length..].Split('/');
+        return parts.Length == 2 && File.Exists(Path.Combine(TestPaths.Content, "Datas", "Enemy", parts[0] + ".csv")) ? (parts[0], parts[1]) : null;
+    }
+
+    /// <summary>The level of a new hero who has felled each enemy the journey met before this one once.</summary>
     private static Dictionary<string, long> FirstPassLevels()
     {
         var levels = new Dictionary<string, long>();
         long level = 1, exp = 10;
-        foreach (var e in Families.SelectMany(Enemies))
+        foreach (var e in Journey().Select(m => m.Enemy))
         {
             levels[e.prefab_name_unit] = level;
             exp -= e.exp;
@@ -244,16 +324,33 @@ public class BalanceTable
         Line("- *exchanges*: expected exchanges to fell the enemy were the hero never to fall, hits / strikes.");
         Line("- *win*: the chance that the hero fells the enemy before its own hit points run out.");
         Line("- *survives*: yes from 90 %, likely from 50 %, risky from 10 %, otherwise no.");
-        Line("- *first pass*: the level of a new hero who has felled every earlier enemy once, family after family in the");
-        Line("  order of the journey (" + string.Join(", ", Families) + "). *50 %* and *90 %* are the least levels that win that often.");
+        Line("- *first pass*: the level of a new hero who has felled every enemy the journey met before once. The journey");
+        Line("  takes the maps in the order of the world plan (`docs/world.md`): " + string.Join(", ", Journey().Select(m => m.Map).Distinct()) + "; on each map");
+        Line("  the enemies it places in the order of their sheet, its boss last; an enemy counts where it is first met.");
+        Line("  *50 %* and *90 %* are the least levels that win that often.");
         Line();
         Line("| family | map | first pass from | to | levels shown |");
         Line("|---|---|---:|---:|---|");
         foreach (string family in Families)
         {
             var codes = Enemies(family).Select(e => e.prefab_name_unit).ToList();
-            int from = Window(firstPass[codes[0]]);
-            Line($"| {family} | {(MapsOf(family) is { Count: > 0 } maps ? string.Join(", ", maps) : "none yet")} | {firstPass[codes[0]]} | {firstPass[codes[^1]]} | {from}–{from + Levels - 1} |");
+            long first = codes.Min(c => firstPass[c]), last = codes.Max(c => firstPass[c]);
+            int from = Window(first);
+            Line($"| {family} | {(MapsOf(family) is { Count: > 0 } maps ? string.Join(", ", maps) : "none yet")} | {first} | {last} | {from}–{from + Levels - 1} |");
+        }
+        Line();
+        Line("## The bosses");
+        Line();
+        Line("A first pass should win a boss 70–85 % of the time and every field enemy at least 60 %.");
+        Line();
+        Line("| boss | map | first pass | win there | one level more | two levels more | 70 % from | 90 % from |");
+        Line("|---|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var m in Journey().Where(m => m.Enemy.prefab_name_unit.Contains("Boss", StringComparison.Ordinal)))
+        {
+            int level = (int)firstPass[m.Enemy.prefab_name_unit];
+            var f = Enumerable.Range(1, 80).Select(l => Work(Hero(l), m.Enemy).Win).ToArray();
+            string From(double chance) => Array.FindIndex(f, w => w >= chance) is int i and >= 0 ? (i + 1).ToString(Inv) : "> 80";
+            Line($"| {m.Enemy.prefab_name_unit} ({m.Enemy.name_ja}) | {m.Map} | {level} | {Percent(f[level - 1])} | {Percent(f[level])} | {Percent(f[level + 1])} | {From(0.7)} | {From(0.9)} |");
         }
         foreach (string family in Families) Family(family, firstPass, Line);
         return sb.ToString();
@@ -266,7 +363,7 @@ public class BalanceTable
     {
         void Line(string s = "") => line(s);
         var family = Enemies(name);
-        int from = Window(firstPass[family[0].prefab_name_unit]);
+        int from = Window(family.Min(e => firstPass[e.prefab_name_unit]));
         var levels = Enumerable.Range(from, Levels).ToArray();
         var fights = family.ToDictionary(e => e.prefab_name_unit, e => levels.Select(l => Work(Hero(l), e)).ToArray());
         var maps = MapsOf(name);

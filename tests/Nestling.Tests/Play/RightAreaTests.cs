@@ -69,6 +69,8 @@ public class RightAreaTests
         var m = a.S.Map;
         var label = m.TextCommonMessage;
         var e = a.Set(a.Boss, hp: 100, speed: 1);
+        // the shipped descriptions fit their two lines; an event text may still give a longer one
+        e.message = e.org_message = "The great old lord who has watched over the whole forest since the first tree grew.";
         a.Hero.speed = 1000;
         a.Exchange(e, 0.5f, 0f);
         a.S.Run(1);

@@ -37,6 +37,17 @@ public class TextFitTests
                 Problems.Add($"{where}: {lines.Count} lines, {pages} pages of {Message.MaxLines} (room for {ShownSteps / Lines.page_steps}): {string.Join(" / ", lines)}");
         }
 
+        /// <summary>An enemy's description stands under its name and bar for as long as the fight lasts: it must fit its lines at once.</summary>
+        public void Remark(string where, string text)
+        {
+            if (string.IsNullOrEmpty(text)) return;
+            Lines.ForRemark();
+            Message.Text = text;
+            var lines = TextLayout.Lines(Message, Rt.TextFont);
+            if (lines.Count > Message.MaxLines)
+                Problems.Add($"{where}: {lines.Count} lines where an enemy's description has {Message.MaxLines}: {string.Join(" / ", lines)}");
+        }
+
         /// <summary>A conversation's pages, each turned by the player, must each fit the box's lines.</summary>
         public void Talk(string where, string text)
         {
@@ -124,7 +135,7 @@ public class TextFitTests
                 checkedTexts++;
                 if (config && key.StartsWith("map_name", StringComparison.Ordinal)) a.OneLine(where, a.AreaTitle, value);
                 else if (kind == EventKind.Message && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: false);
-                else if (kind == EventKind.Enemy && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: true);
+                else if (kind == EventKind.Enemy && key.StartsWith("message", StringComparison.Ordinal)) a.Remark(where, value);
                 else if (kind == EventKind.Enemy) a.OneLine(where, a.Name, value);
                 else if (kind == EventKind.Chara && key.StartsWith("message", StringComparison.Ordinal)) a.Talk(where, value);
                 else if (kind == EventKind.Shop && key.StartsWith("message", StringComparison.Ordinal)) a.Fits(where, a.ShopLine, value);
@@ -140,7 +151,7 @@ public class TextFitTests
     [Theory]
     [InlineData("ja")]
     [InlineData("en")]
-    public void Every_enemy_name_and_remark_and_every_monument_line_fits(string lang)
+    public void Every_enemy_name_and_description_and_every_monument_line_fits(string lang)
     {
         var a = Open(lang);
         var main = a.Rt.Scene.FindComponent<MainMgr>();
@@ -149,7 +160,7 @@ public class TextFitTests
         foreach (var e in enemies)
         {
             a.OneLine($"enemy {e.enemy_code} name", a.Name, lang == "ja" ? e.name : e.name_en);
-            a.Paged($"enemy {e.enemy_code} remark", lang == "ja" ? e.message : e.message_en, remark: true);
+            a.Remark($"enemy {e.enemy_code} description", lang == "ja" ? e.message : e.message_en);
         }
         var monument = a.Rt.Scene.CreateObject("Monument").AddComponent<Monument>();
         foreach (var w in main.entityWarp.sheets.SelectMany(s => s.list))

@@ -34,6 +34,9 @@ public class PlaythroughTests
         Assert.Contains("egg02", report.BossLevels.Select(b => b.map));
         Assert.True(report.ScreensVisited > 10 && report.ScreensVisited <= report.ScreensTotal, report.Summary());
         Assert.True(report.Steps > 1000, report.Summary());
+        // a first pass that fights what stands in its way needs little grinding, and its bosses are fair
+        Assert.True(report.GrindSteps * 10 <= report.Steps * 3, report.Summary());
+        Assert.True(report.Deaths <= 3, report.Summary());
     }
 
     [Fact]
