@@ -229,6 +229,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     /// <summary>Fullscreen (its keys or Alt+Enter) and the screenshot key, each on its press.</summary>
     private void DesktopCommands()
     {
+        // a key pressed for the controls page is only bound, even the window's own
+        if (_input.Controls?.Capturing != null && !_paused) { _altEnter = false; return; }
         var b = _input.Bindings;
         if (_input.TakeCommand(b.Fullscreen) || _altEnter) SetFullscreen(!_graphics.IsFullScreen);
         _altEnter = false;

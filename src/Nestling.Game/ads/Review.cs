@@ -4,7 +4,10 @@ using Nestling.Platform.Core;
 
 namespace Nestling.Game.Ads;
 
-/// <summary>A spot on the map that asks for a store review; it opens its box on every contact.</summary>
+/// <summary>
+/// A spot on the map that asks for a store review; it opens its box on every contact where there is a store page
+/// to open, that is on the phones with a review address set. Elsewhere it asks for nothing.
+/// </summary>
 public class Review : ConditionUnit
 {
     public const string BoxTemplate = "Prefabs/BoxReview";
@@ -12,6 +15,7 @@ public class Review : ConditionUnit
     public override void Touch(int fx = 1, int fy = 1)
     {
         OnStep();
+        if (!BoxReview.HasPage(Runtime.Device.Platform)) return;
         PromptBox.Open<BoxReview>(this, BoxTemplate)?.SetParams(name_ja, message);
     }
 }
@@ -32,9 +36,13 @@ public sealed class BoxReview : PromptBox
         Show(TextMessage, message);
     }
 
+    public static string PageOf(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android;
+
+    public static bool HasPage(DevicePlatform platform) => platform != DevicePlatform.Other && !string.IsNullOrEmpty(PageOf(platform));
+
     public void ReviewExec()
     {
-        string url = Runtime.Device.Platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android;
+        string url = PageOf(Runtime.Device.Platform);
         Runtime.Device.OpenUrl(url);
         Close();
     }

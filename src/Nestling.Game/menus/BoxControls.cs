@@ -20,6 +20,8 @@ public sealed class BoxControls : MapBox
     public SceneObject rows;
     public Button defaultsButton, backButton;
     public float rowHeight = 0.42f;
+    /// <summary>From the first row's centre to the last's at most; more actions stand closer together.</summary>
+    public float rowsSpan = 4.2f;
 
     private readonly List<(string action, TextLabel bindings)> _rows = new();
     private int _shownVersion = -1;
@@ -52,10 +54,12 @@ public sealed class BoxControls : MapBox
             return;
         }
         int i = 0;
+        int n = Controls.Actions.Count;
+        float step = n > 1 ? MathF.Min(rowHeight, rowsSpan / (n - 1)) : rowHeight;
         foreach (string action in Controls.Actions)
         {
             var row = Scene.Instantiate(template, rows);
-            row.LocalPosition = new Vector3(0, -rowHeight * i++, 0);
+            row.LocalPosition = new Vector3(0, -step * i++, 0);
             BoxWidgets.SetText(row.Find("Label")?.GetComponent<TextLabel>(), texts.Get("controls." + action));
             var button = row.GetComponent<Button>();
             if (button != null) button.Clicked += () =>

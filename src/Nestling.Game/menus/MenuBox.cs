@@ -1,5 +1,6 @@
 using Nestling.Game.Audio;
 using Nestling.Game.Play;
+using Nestling.Platform.Input;
 using Nestling.Platform.UI;
 
 namespace Nestling.Game.Menus;
@@ -25,6 +26,14 @@ public sealed class MenuBox : MapBox
     }
 
     public override void Cancel() => Close();
+
+    /// <summary>The key that opened a menu closes it again.</summary>
+    protected override void OnFrame()
+    {
+        if (!TakesInput) return;
+        var key = menu switch { "item" => Key.Item, "magic" => Key.Magic, "other" => Key.Menu, _ => (Key?)null };
+        if (key is Key k && Runtime.Input.WasPressed(k)) Close();
+    }
 
     public void Close()
     {

@@ -1,11 +1,12 @@
+using System.Buffers;
 using System.Text;
 
 namespace Nestling.Platform.Graphics;
 
 /// <summary>
 /// Breaks a text into the lines a label shows: at "\n", at spaces between words, between any two Japanese
-/// characters, never starting a line with closing punctuation or a small kana and never ending one with an
-/// opening bracket. A word wider than the line (a path, an address) is broken after a separator such as "/", and
+/// characters (but a phrase of Japanese written with spaces moves whole to the next line where it fits one), never
+/// starting a line with closing punctuation or a small kana and never ending one with an opening bracket. A word wider than the line (a path, an address) is broken after a separator such as "/", and
 /// only where it has none that fits, where it must be.
 /// </summary>
 public static class TextLayout
@@ -97,6 +98,21 @@ public static class TextLayout
         {
             float unitW = m.Measure(unit);
             float gap = spaced && lineStarted ? spaceW : 0;
+            // Japanese written with spaces between its phrases: a phrase that will not fit the rest of the line
+            // goes whole onto the next one, as an English word does
+            if (gap > 0 && StartsWide(unit) && para.Overlaps(unit, out int at))
+            {
+                var phrase = para[at..];
+                int end = phrase.IndexOf(' ');
+                float phraseW = m.Measure(end < 0 ? phrase : phrase[..end]);
+                if (lineW + gap + phraseW > width && phraseW <= width)
+                {
+                    sink.EndLine();
+                    sink.Append(unit);
+                    lineW = unitW;
+                    continue;
+                }
+            }
             if (lineW + gap + unitW <= width)
             {
                 if (gap > 0) sink.Space();
@@ -185,6 +201,8 @@ public static class TextLayout
     }
 
     private static bool IsWide(Rune r) => r.Value >= 0x2E80;
+
+    private static bool StartsWide(ReadOnlySpan<char> unit) => Rune.DecodeFromUtf16(unit, out var r, out _) == OperationStatus.Done && IsWide(r);
 
     private const string NoStartChars = "、。，．・：；？！ー）」』】〕〉》］｝’”…‥ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜,.!?:;)]}";
     private const string NoEndChars = "（「『【〔〈《［｛‘“([{";

@@ -10,7 +10,7 @@ namespace Nestling.Tests.Ads;
 [Collection(SoundCollection.Name)]
 public class ReviewTests
 {
-    private static MainScene Scene(DevicePlatform platform = DevicePlatform.Other)
+    private static MainScene Scene(DevicePlatform platform = DevicePlatform.Android)
     {
         var s = new MainScene(platform: platform).Run(2);
         return OfferWorld.Enter(s);
@@ -19,7 +19,6 @@ public class ReviewTests
     [Theory]
     [InlineData(DevicePlatform.Ios, "https://nestling.example.org/review/ios")]
     [InlineData(DevicePlatform.Android, "https://nestling.example.org/review/android")]
-    [InlineData(DevicePlatform.Other, "https://nestling.example.org/review/android")]
     public void The_review_button_opens_the_platforms_review_page_and_closes_the_box(DevicePlatform platform, string url)
     {
         var s = Scene(platform);
@@ -30,6 +29,16 @@ public class ReviewTests
 
         OfferWorld.Click(s, "BoxReview/Review");
         Assert.Equal(new[] { url }, s.Rt.Device.OpenedUrls);
+        Assert.Null(s.Rt.Scene.FindComponent<BoxReview>());
+        Assert.Equal("main", s.Map.mode_local);
+    }
+
+    [Fact]
+    public void Off_the_phones_a_review_spot_asks_for_nothing()
+    {
+        // there is no store to review the game in: the spot stays a thing on the map
+        var s = Scene(DevicePlatform.Other);
+        OfferWorld.Bump(s, Key.Left);
         Assert.Null(s.Rt.Scene.FindComponent<BoxReview>());
         Assert.Equal("main", s.Map.mode_local);
     }

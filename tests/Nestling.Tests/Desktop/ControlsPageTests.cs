@@ -39,6 +39,9 @@ public class ControlsPageTests
         }
     }
 
+    private static GamePadState Pad(Buttons buttons) =>
+        new(new GamePadThumbSticks(), new GamePadTriggers(0, 0), new GamePadButtons(buttons), new GamePadDPad());
+
     [Fact]
     public void A_row_of_the_controls_page_binds_its_action_to_the_next_key_and_defaults_restore_it()
     {
@@ -69,6 +72,16 @@ public class ControlsPageTests
         d.Press(Keys.Escape);
         Assert.Equal((null, "menu_controls"), (d.S.Rt.Controls.Capturing, d.S.Map.mode_local));
         Assert.Equal(new[] { "J" }, d.Settings.Keys["up"]);
+
+        // a pad button binds the same way, and leaves the action it came from
+        d.S.Rt.Controls.Capture("items");
+        d.Input.Apply(d.S.Rt.Input, new KeyboardState(), new[] { Pad(Buttons.LeftShoulder) });
+        Assert.Equal((null, "LeftShoulder"), (d.S.Rt.Controls.Capturing, string.Join(" ", d.Settings.Pad["items"])));
+        d.S.Rt.Controls.Capture("magic");
+        d.Input.Apply(d.S.Rt.Input, new KeyboardState(), new[] { Pad(Buttons.LeftShoulder) });
+        d.Input.Apply(d.S.Rt.Input, new KeyboardState(), new[] { Pad(0) });
+        d.Input.Apply(d.S.Rt.Input, new KeyboardState(), new[] { Pad(Buttons.LeftShoulder) });
+        Assert.Equal(("LeftShoulder", ""), (string.Join(" ", d.Settings.Pad["magic"]), string.Join(" ", d.Settings.Pad["items"])));
 
         d.S.Rt.Controls.RestoreDefaults();
         d.S.Run(1);

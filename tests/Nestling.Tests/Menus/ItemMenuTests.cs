@@ -42,6 +42,22 @@ public class ItemMenuTests
     }
 
     [Fact]
+    public void The_selection_names_its_item_as_it_moves_and_z_shows_the_description()
+    {
+        var s = new MainScene().Run(2);
+        (s.Main.item[1], s.Main.item[43]) = (1, 3);
+        s.Open("item");
+        s.Run(2);
+        void Tap(Nestling.Platform.Input.Key k) { s.Hold(k); s.Run(1); s.Hold(k, false); s.Run(1); }
+        Tap(Nestling.Platform.Input.Key.Right);
+        Assert.Equal(("GOLD CHARM (3)", ""), (s.Text("BoxItem/Title"), s.Text("BoxItem/Message")));
+        Tap(Nestling.Platform.Input.Key.Left);
+        Assert.Equal(("FOREST KEY", ""), (s.Text("BoxItem/Title"), s.Text("BoxItem/Message")));
+        Tap(Nestling.Platform.Input.Key.Z);
+        Assert.Equal(("FOREST KEY", "A wooden key that opens the forest gate."), (s.Text("BoxItem/Title"), s.Text("BoxItem/Message")));
+    }
+
+    [Fact]
     public void Many_items_go_on_pages_that_the_arrows_and_the_page_buttons_turn_and_escape_closes()
     {
         var s = new MainScene().Run(2);

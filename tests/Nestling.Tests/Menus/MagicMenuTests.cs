@@ -64,6 +64,8 @@ public class MagicMenuTests
         s.Open("magic").Click(Heal);
         Assert.Equal((expected, 0L), (s.Hero.hp, s.Hero.mp));
         Assert.Equal(expected.ToString(), s.Text("BoxMagic/TextPlayerHp"));
+        // the status panel beside the menu follows at once
+        Assert.Equal(expected.ToString(), s.Map.TextPlayerHp.Text);
     }
 
     [Fact]

@@ -108,6 +108,29 @@ public class OtherMenuTests
     }
 
     [Fact]
+    public void The_arrows_move_the_selection_to_what_is_drawn_that_way()
+    {
+        var s = new MainScene().Run(2).Open("other");
+        s.Run(1);
+        var cursor = s.Rt.Scene.Find("BoxOther").GetComponent<Nestling.Game.Menus.BoxCursor>();
+        string Step(Nestling.Platform.Input.Key k)
+        {
+            s.Hold(k); s.Run(1); s.Hold(k, false); s.Run(1);
+            return cursor.selected.Object.PathName.Replace("BoxOther/Content/", "");
+        }
+        const string links = "BoxOtherLinks/";
+        Assert.Equal("BoxOtherMusic/ButtonDown", Step(Nestling.Platform.Input.Key.Down));
+        Assert.Equal("BoxOtherMusic/ButtonUp", Step(Nestling.Platform.Input.Key.Right));
+        Assert.Equal("BoxOtherEffects/ButtonUp", Step(Nestling.Platform.Input.Key.Down));
+        // below the right-hand buttons lies the right-hand link, and there is nothing further right in its row
+        Assert.Equal(links + "ButtonOtherPolicy", Step(Nestling.Platform.Input.Key.Down));
+        Assert.Equal(links + "ButtonOtherPolicy", Step(Nestling.Platform.Input.Key.Right));
+        Assert.Equal(links + "ButtonOtherSite", Step(Nestling.Platform.Input.Key.Left));
+        // nothing is drawn right above the left-hand link: up goes to the nearest row, its closest button
+        Assert.Equal("BoxOtherEffects/ButtonDown", Step(Nestling.Platform.Input.Key.Up));
+    }
+
+    [Fact]
     public void A_page_the_system_cannot_open_is_named_in_the_message_line_and_the_menu_stays_open()
     {
         var s = new MainScene().Run(2);

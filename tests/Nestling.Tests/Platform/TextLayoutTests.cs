@@ -79,6 +79,8 @@ public class TextLayoutTests
     [InlineData("abcdefghijklmnopqrstuvwxyz", 40, "abcdefghijk|lmnopqrstu|vwxyz")]
     [InlineData("森の入り口がある。 Welcome home.", 56, "森の入り口があ|る。 Welcome|home.")]
     [InlineData("あいうえお。か", 40, "あいうえ|お。か")]
+    [InlineData("あきらめますか？ たおれて、ふっかつの ばしょから やりなおします。", 120, "あきらめますか？|たおれて、ふっかつの|ばしょから やりなおします。")]
+    [InlineData("ながい ことばが ひとつの ぎょうより ながいときは、とちゅうで わかれる", 64, "ながい ことばが|ひとつの|ぎょうより なが|いときは、とちゅ|うで わかれる")]
     public void With_the_game_fonts_lines_break_between_words_and_a_long_path_after_its_separators(string text, int width, string expected)
     {
         var lines = TextLayout.Break(text, width, Pair.Value);

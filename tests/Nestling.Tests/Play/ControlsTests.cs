@@ -49,21 +49,21 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData("i", "BoxItem", "escape")]
-    [InlineData("k", "BoxMagic", "x")]
-    [InlineData("m", "BoxOther", "escape")]
-    [InlineData("items", "BoxItem", "cancel")]
-    [InlineData("magic", "BoxMagic", "x")]
-    [InlineData("menu", "BoxOther", "x")]
-    public void Each_menu_has_its_own_key_and_x_or_escape_closes_it(string key, string box, string close)
+    [InlineData("i", "BoxItem", "k", "escape")]
+    [InlineData("k", "BoxMagic", "m", "x")]
+    [InlineData("m", "BoxOther", "i", "escape")]
+    [InlineData("items", "BoxItem", "menu", "cancel")]
+    [InlineData("magic", "BoxMagic", "i", "k")]
+    [InlineData("menu", "BoxOther", "k", "m")]
+    public void Each_menu_has_its_own_key_and_x_escape_or_its_key_closes_it(string key, string box, string other, string close)
     {
-        var s = new MainScene($"4 tap {key}\n8 tap i\n12 tap {close}\n");
+        var s = new MainScene($"4 tap {key}\n8 tap {other}\n12 tap {close}\n");
         s.Run(6);
         Assert.Equal("menu_" + box[3..].ToLowerInvariant(), s.Map.mode_local);
         Assert.NotNull(s.Rt.Scene.Find(box));
         // another menu's key does nothing while one is open
         s.Run(4);
-        Assert.Equal(box != "BoxItem", s.Rt.Scene.Find("BoxItem") == null);
+        Assert.Equal(1, new[] { "BoxItem", "BoxMagic", "BoxOther" }.Count(b => s.Rt.Scene.Find(b) != null));
         s.Run(4);
         Assert.Equal("main", s.Map.mode_local);
         Assert.Null(s.Rt.Scene.Find(box));
@@ -138,7 +138,7 @@ public class ControlsTests
     [Fact]
     public void The_menu_key_opens_the_other_menu_only_in_main()
     {
-        var s = new MainScene("3 tap menu\n6 tap menu").Run(4);
+        var s = new MainScene("3 tap menu\n6 tap i").Run(4);
         Assert.Equal("menu_other", s.Map.mode_local);
         Assert.NotNull(s.Rt.Scene.Find("BoxOther"));
         s.Run(4);
