@@ -15,9 +15,7 @@ public class ContentCheckerTests
         foreach (string folder in new[] { "Pictures", "Sounds", "Fonts" })
             Copy(Path.Combine(TestPaths.Content, folder), Path.Combine(root, folder));
         File.Delete(Path.Combine(root, "Sounds", "bgm_dark.mml"));
-<<<<<<< HEAD
         File.WriteAllBytes(Path.Combine(root, "Fonts", "tiny5.ttf"), new byte[] { 0, 1, 0, 0, 0, 9, 1, 2 });
-=======
         // the boxes the code opens, as plain objects, but the area title
         foreach (string path in ContentChecker.TemplatesTheCodeOpens.Where(p => p != "Prefabs/BoxCrossover"))
         {
@@ -25,7 +23,6 @@ public class ContentCheckerTests
             Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
             File.WriteAllText(dest, $"{{ \"name\": \"{Path.GetFileName(path)}\" }}");
         }
->>>>>>> 2d84012 (Numbers from content are range-checked; box templates are checked)
         Copy(Fixture, root);
         return root;
     }
