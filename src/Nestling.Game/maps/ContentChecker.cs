@@ -30,6 +30,7 @@ public sealed partial class ContentChecker
         "Prefabs/BoxCrossover", "Prefabs/BoxItem", "Prefabs/BoxMagic", "Prefabs/BoxOther", "Prefabs/BoxShop",
         "Prefabs/BoxLocker", "Prefabs/BoxReview", "Prefabs/BoxRewardparts", "Prefabs/Talk", "Prefabs/GetItem",
         "Prefabs/Common/BoxItemContentBox", "Prefabs/Common/LevelUp", "Prefabs/Common/Slash", "Prefabs/Common/SlashB",
+        "Prefabs/BoxControls", "Prefabs/Common/BoxControlsRow", "Prefabs/BoxConfirm",
         "Prefabs/Opening", "Prefabs/Ending/Question",
         "Prefabs/Ending/EndingImage1", "Prefabs/Ending/EndingImage2", "Prefabs/Ending/EndingImage3", "Prefabs/Ending/EndingImage4",
         "Prefabs/Ending/EndingImage5", "Prefabs/Ending/EndingImage6", "Prefabs/Ending/EndingImage7", "Prefabs/Ending/EndingImage8",
