@@ -90,9 +90,9 @@ public static class TemplateJson
                 case "tag": n.Tag = value?.GetValue<string>() ?? "Untagged"; break;
                 case "active": n.Active = value?.GetValue<bool>() ?? true; break;
                 case "keepAcrossScenes": n.KeepAcrossScenes = value?.GetValue<bool>() ?? false; break;
-                case "position": n.Position = Vec3(value, Vector3.Zero); break;
+                case "position": n.Position = Checked(() => Vec3(value, Vector3.Zero), Vector3.Zero, file, log, n.Name, key); break;
                 case "rotation": n.Rotation = value?.GetValue<float>() ?? 0; break;
-                case "scale": n.Scale = Vec3(value, Vector3.One); break;
+                case "scale": n.Scale = Checked(() => Vec3(value, Vector3.One), Vector3.One, file, log, n.Name, key); break;
                 case "camera": n.CameraSize = value?["size"]?.GetValue<float>() ?? 6.4f; break;
                 case "sprite":
                     if (value is JsonObject so)
@@ -104,7 +104,7 @@ public static class TemplateJson
                             Order = so["order"]?.GetValue<int>() ?? 0,
                             Color = Colour(so["color"], file, log),
                             FlipX = so["flipX"]?.GetValue<bool>() ?? false,
-                            Size = so["size"] is JsonArray ? Vec2(so["size"], Vector2.One) : null,
+                            Size = so["size"] is JsonArray ? Checked(() => Vec2(so["size"], Vector2.One), Vector2.One, file, log, n.Name, "sprite size") : null,
                         };
                         if (so["alpha"] != null) n.Sprite.Color = n.Sprite.Color.WithAlpha(so["alpha"].GetValue<float>());
                     }
@@ -114,8 +114,8 @@ public static class TemplateJson
                     if (value is JsonObject co)
                         n.Collider = new ColliderSpec
                         {
-                            Size = Vec2(co["size"], new Vector2(0.64f, 0.64f)),
-                            Offset = Vec2(co["offset"], Vector2.Zero),
+                            Size = Checked(() => Vec2(co["size"], new Vector2(0.64f, 0.64f)), new Vector2(0.64f, 0.64f), file, log, n.Name, "collider size"),
+                            Offset = Checked(() => Vec2(co["offset"], Vector2.Zero), Vector2.Zero, file, log, n.Name, "collider offset"),
                             Enabled = co["enabled"]?.GetValue<bool>() ?? true,
                             Dynamic = co["dynamic"]?.GetValue<bool>() ?? false,
                         };
@@ -140,7 +140,7 @@ public static class TemplateJson
                     if (value is JsonObject bo)
                         n.Button = new ButtonSpec
                         {
-                            Size = Vec2(bo["size"], new Vector2(1.92f, 0.64f)),
+                            Size = Checked(() => Vec2(bo["size"], new Vector2(1.92f, 0.64f)), new Vector2(1.92f, 0.64f), file, log, n.Name, "button size"),
                             Interactable = bo["interactable"]?.GetValue<bool>() ?? true,
                             Normal = Str(bo, "normal"), Pressed = Str(bo, "pressed"), Disabled = Str(bo, "disabled"),
                         };
@@ -189,11 +189,27 @@ public static class TemplateJson
         return new Vector2(Coordinate(a[0]), Coordinate(a[1]));
     }
 
+    /// <summary>A coordinate out of range takes its default, with a line: one number does not cost the whole object.</summary>
+    private static T Checked<T>(Func<T> read, T fallback, string file, Log log, string name, string what)
+    {
+        try { return read(); }
+        catch (OutOfRange e)
+        {
+            log.Warn($"[templates] {file}: object '{name}': \"{what}\" holds {e.Message}; {fallback} is used");
+            return fallback;
+        }
+    }
+
+    private sealed class OutOfRange : FormatException
+    {
+        public OutOfRange(string message) : base(message) { }
+    }
+
     private static float Coordinate(JsonNode n)
     {
         double v = n!.GetValue<double>();
         if (!double.IsFinite(v) || Math.Abs(v) > MaxCoordinate)
-            throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is not a number from -{MaxCoordinate:0} to {MaxCoordinate:0}");
+            throw new OutOfRange($"{v.ToString(CultureInfo.InvariantCulture)}, not a number from -{MaxCoordinate:0} to {MaxCoordinate:0}");
         return (float)v;
     }
 

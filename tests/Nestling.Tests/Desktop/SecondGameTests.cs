@@ -31,7 +31,7 @@ public class SecondGameTests
         string said = second.StandardError.ReadToEnd();
         Assert.True(second.WaitForExit(60_000));
         Assert.Equal(4, second.ExitCode);
-        Assert.Contains($"Another Nestling is using this data folder ({dir})", said);
+        Assert.Contains($"Another Nestling is using this data folder:\n{dir}\nClose it", said.Replace("\r", ""));
         Assert.False(first.HasExited);
         // the first game's log was not turned over by the second
         Assert.False(File.Exists(Path.Combine(dir, "nestling.log.1")));

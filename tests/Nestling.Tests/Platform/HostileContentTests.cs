@@ -144,6 +144,20 @@ public class HostileContentTests
     }
 
     [Theory]
+    [InlineData("[1e308, 2]", "\"position\" holds 1E+308, not a number from -1000000 to 1000000; <0, 0, 0> is used")]
+    [InlineData("[2, -1e7]", "\"position\" holds -10000000, not a number from -1000000 to 1000000")]
+    public void A_coordinate_out_of_range_in_a_scene_layout_takes_its_default_and_the_object_stays(string position, string line)
+    {
+        var (root, _, _) = Folder(("Scenes/Far.json", $"{{ \"objects\": [ {{ \"name\": \"A\", \"position\": {position}, \"children\": [ {{ \"name\": \"B\" }} ] }} ] }}"));
+        var log = new Log(console: false, capture: true);
+        var rt = new GameRuntime(new RuntimeOptions { ContentDir = root, Log = log });
+        rt.LoadSceneNow("Far");
+        Assert.Equal(System.Numerics.Vector3.Zero, rt.Scene.Find("A")!.LocalPosition);
+        Assert.NotNull(rt.Scene.Find("A/B"));
+        Assert.Contains(log.Lines, l => l.Contains("[templates] Scenes/Far.json: object 'A': " + line));
+    }
+
+    [Theory]
     [InlineData("file", "Maps/egg01/event", ".txt")]
     [InlineData("folder", "Maps/egg01/event", ".txt")]
     [InlineData("chain", "Maps/egg01/event", ".txt")]
