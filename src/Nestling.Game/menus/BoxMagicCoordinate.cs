@@ -1,0 +1,23 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>The line with the current screen's coordinates, shown with the flag spell.</summary>
+public sealed class BoxMagicCoordinate : BoxMagicSection
+{
+    public TextLabel TextMessage;
+
+    protected override void OnStart()
+    {
+        if (TextMessage == null || mapMgr == null) return;
+        string head = Runtime.Device.IsJapanese ? "現在の座標：" : "Current coordinates : ";
+        TextMessage.Text = head + mapMgr.map_x.ToString(CultureInfo.InvariantCulture) + ", " + mapMgr.map_y.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,55 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// The one-time exchange: once flag 29 is set, the hero may take the special amulet (item 124). The section is
+/// not offered while exactly one is owned.
+/// </summary>
+public sealed class BoxOtherOther1 : Component
+{
+    private MainMgr mainMgr;
+    private MapMgr mapMgr;
+    private readonly int item_on = 124;
+    private readonly int item_on_num = 1;
+    private string name_ja = "ぞぷのおまもり Formula";
+    private readonly string name_en = "ZOPU AMULET FORMULA";
+    private readonly string prefab_name = MasterRecords.ItemTemplatePath(124);
+    private readonly int flag_id = 29;
+    public TextLabel textName;
+
+    public string ShownName => name_ja;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        if (mainMgr == null) return;
+        if (mainMgr.item[item_on] == 1 || mainMgr.flag[flag_id] == 0)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        if (!Runtime.Device.IsJapanese) name_ja = name_en;
+        if (textName != null) textName.Text = name_ja;
+    }
+
+    public void OtherExec()
+    {
+        if (mainMgr == null || mapMgr == null || Object.IsDestroyed) return;
+        ItemGet.AddCount(mainMgr.item, item_on, item_on_num);
+        bool ja = Runtime.Device.IsJapanese;
+        string message = ItemGet.Announcement(ja ? name_ja : name_en, item_on_num, ja);
+        // the menu goes first, so the announcement opens over the map and hands it back when it closes
+        mapMgr.OtherClose();
+        ItemGet.Open(Scene, message, Runtime.Templates.Load(prefab_name));
+    }
+}

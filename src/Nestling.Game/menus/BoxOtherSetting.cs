@@ -1,0 +1,47 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// A section of the other menu with a "currently set" line. Sections are children of the menu's list and are laid
+/// out in their order, so a new setting is one more child in the template with its own section component.
+/// </summary>
+public abstract class BoxOtherSetting : Component
+{
+    protected MapMgr mapMgr;
+    protected MainMgr mainMgr;
+    public TextLabel textMessage;
+
+    protected override void OnCreate()
+    {
+        mapMgr = Scene.FindComponent<MapMgr>();
+        mainMgr = Scene.FindComponent<MainMgr>();
+    }
+
+    protected override void OnStart() => RefreshParams();
+
+    public void RefreshParams()
+    {
+        if (textMessage != null && mainMgr != null) textMessage.Text = Runtime.Texts.Format("menu.current", Current());
+    }
+
+    protected abstract string Current();
+
+    public abstract void ChangeParam(int v);
+
+    /// <summary>The section a setting button belongs to: the nearest one among its parents.</summary>
+    public static T Above<T>(SceneObject o) where T : class
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<T>() is T t) return t;
+        return null;
+    }
+}

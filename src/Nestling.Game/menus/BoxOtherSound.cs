@@ -1,0 +1,28 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>Sound on (1) or off (anything else); the setting is kept in the settings store at once.</summary>
+public sealed class BoxOtherSound : BoxOtherSetting
+{
+    protected override string Current() => mainMgr.settingSound == 1 ? "ON" : "OFF";
+
+    public override void ChangeParam(int v)
+    {
+        if (mainMgr == null) return;
+        mainMgr.settingSound = v;
+        Sound.PlaySe("se_buy", 4);
+        RefreshParams();
+        mainMgr.changeVolume();
+        Runtime.Settings.SetInt(MainMgr.SoundKey, v);
+        Runtime.Settings.Flush();
+    }
+}

@@ -1,0 +1,31 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>Walking speed x2 (flag 99 = 1) or x1; offered only once the hero owns the boots (item 42).</summary>
+public sealed class BoxOtherWalk : BoxOtherSetting
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (mainMgr != null && mainMgr.item[42] == 0) Scene.Destroy(Object);
+    }
+
+    protected override string Current() => mainMgr.flag[99] == 1 ? "x2" : "x1";
+
+    public override void ChangeParam(int v)
+    {
+        if (mainMgr == null) return;
+        mainMgr.flag[99] = v;
+        Sound.PlaySe("se_buy", 4);
+        RefreshParams();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// A spell button: greyed out every frame while its condition fails, and a press casts the spell only when the
+/// condition holds at that moment.
+/// </summary>
+public abstract class ButtonMagic : Component
+{
+    public const long Cost = 10;
+    protected MainMgr mainMgr;
+    protected MapMgr mapMgr;
+    protected Player player;
+    protected BoxMagic boxMagic;
+    protected Button btn;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        player = Scene.FindComponent<Player>();
+        for (var o = Object; o != null && boxMagic == null; o = o.Parent) boxMagic = o.GetComponent<BoxMagic>();
+        btn = GetComponent<Button>();
+        if (btn != null) btn.Pressed += Press;
+    }
+
+    public abstract bool IsCheck();
+
+    protected abstract void ExecMagic();
+
+    protected override void OnFrame()
+    {
+        if (btn != null) btn.Interactable = IsCheck();
+    }
+
+    public void Press()
+    {
+        if (player != null && mainMgr != null && mapMgr != null && IsCheck()) ExecMagic();
+    }
+
+    protected bool HasMp => player != null && player.mp >= Cost;
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Hero;
+using Nestling.Game.Play;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// Gives up: the hero loses all HP and dies, and is revived at the revival point. It cannot be taken back, so a
+/// question asks first; only a yes gives up.
+/// </summary>
+public sealed class ButtonMagicDead : ButtonMagic
+{
+    public override bool IsCheck() => true;
+
+    protected override void ExecMagic()
+    {
+        if (BoxConfirm.Ask(Scene, Runtime.Texts.Get("menu.give_up"), GiveUp) == null) GiveUp();
+    }
+
+    private void GiveUp()
+    {
+        if (player == null || mapMgr == null) return;
+        player.SetDamage(player.hp);
+        mapMgr.PlayerInfoRefresh();
+        mapMgr.MagicClose();
+    }
+}

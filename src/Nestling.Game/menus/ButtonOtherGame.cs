@@ -1,0 +1,17 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+public sealed class ButtonOtherGame : ButtonOtherLink
+{
+    protected override bool IsStorePage => true;
+    protected override string Url(DevicePlatform platform) => platform == DevicePlatform.Ios ? Tool.author_url_ios : Tool.author_url_android;
+}

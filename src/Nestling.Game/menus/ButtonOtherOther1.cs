@@ -1,0 +1,23 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+public sealed class ButtonOtherOther1 : Component
+{
+    private BoxOtherOther1 boxOtherOther1;
+
+    protected override void OnCreate()
+    {
+        boxOtherOther1 = BoxOtherSetting.Above<BoxOtherOther1>(Object);
+        var b = GetComponent<Button>();
+        if (b != null) b.Pressed += () => boxOtherOther1?.OtherExec();
+    }
+}

@@ -1,0 +1,45 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Core;
+using Nestling.Game.Maps;
+using Nestling.Game.Objects;
+using Nestling.Game.Play;
+using Nestling.Platform.Core;
+using Nestling.Platform.Graphics;
+using Nestling.Platform.Scenes;
+using Nestling.Platform.UI;
+
+namespace Nestling.Game.Menus;
+
+/// <summary>
+/// Starts the whole game over at once. The progress as it stood is first kept aside in the settings store, so a
+/// mistaken press loses nothing for good.
+/// </summary>
+public sealed class ButtonOtherReset : Component
+{
+    private MainMgr mainMgr;
+    private MapMgr mapMgr;
+
+    protected override void OnCreate()
+    {
+        mainMgr = Scene.FindComponent<MainMgr>();
+        mapMgr = Scene.FindComponent<MapMgr>();
+        var b = GetComponent<Button>();
+        if (b != null) b.Pressed += Reset;
+    }
+
+    public void Reset()
+    {
+        if (mainMgr == null || mapMgr == null) return;
+        Sound.PlaySe("se_heal", 8);
+        mainMgr.SaveProgress(false);
+        string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
+        if (!string.IsNullOrEmpty(text))
+        {
+            mainMgr.KeepBeforeReset(text);
+            Runtime.Log.Info($"[save] the game before the reset is kept under '{MainMgr.BeforeResetKey}', in place of any kept before");
+        }
+        // the menu goes first: the new game's first screen may open the area title, which must stay in charge
+        mapMgr.OtherClose();
+        mainMgr.InitParams();
+    }
+}
