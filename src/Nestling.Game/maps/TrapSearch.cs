@@ -420,7 +420,7 @@ internal sealed class TrapSearch
     private string Describe(State s)
     {
         string spell;
-        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemName(WorldModel.WarpTome)})";
+        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemName(WorldModel.WarpTome).Replace(" (", ", ").TrimEnd(')')})";
         else
         {
             var to = _w.Buttons.Where(b => Start(s) is State w && w.Held.Flag(b.flagId) && _w.WarpRecords.ContainsKey(b.warpId))

@@ -121,6 +121,7 @@ internal sealed class WorldModel
     private readonly Func<string, Template> _templates;
     private readonly Entity_Item _items;
     private readonly UInt128 _barrier;
+    private readonly string _barrierWhat;
     private readonly Dictionary<(int place, string sig), (int[] label, Dictionary<int, Region> regions)> _layouts = new();
 
     public WorldModel(IEnumerable<MapInfo> maps, Func<string, Template> templates, Entity_Item items, Entity_Warp warps,
@@ -129,6 +130,9 @@ internal sealed class WorldModel
         _templates = templates;
         _items = items;
         _barrier = Held.Bits(barrierItems);
+        var pieces = barrierItems.OrderBy(i => i).ToList();
+        _barrierWhat = pieces.Count > 1 && pieces[^1] - pieces[0] == pieces.Count - 1
+            ? $"all of items {pieces[0]} to {pieces[^1]} (the barrier)" : $"all of items {string.Join(", ", pieces)} (the barrier)";
         foreach (var m in maps.Where(m => m.Grid != null && m.Events != null && m.Width > 0 && m.Height > 0))
         {
             var p = new Place { Index = Places.Count, Code = m.Code, Info = m, W = m.Width, H = m.Height };
@@ -153,7 +157,7 @@ internal sealed class WorldModel
 
     public static int CellOf(Place p, int x, int y) => x >= 0 && y >= 0 && x < p.W && y < p.H ? y * p.W + x : -1;
 
-    public string ItemName(int id) => WorldFacts.Item(_items, id) is Entity_Item.Param r ? $"item {id} ({r.name_en})" : $"item {id}";
+    public string ItemName(int id) => WorldFacts.Item(_items, id) is Entity_Item.Param r ? $"{r.name_en} (item {id})" : $"item {id}";
 
     private readonly Dictionary<int, int> _max = new();
 
@@ -259,7 +263,7 @@ internal sealed class WorldModel
         var t = _templates($"{TileSetTemplateSource.Prefix}{set}/{set}_{number}");
         if (t == null || !Bouncing.Contains(t.Root.Tag)) return null;
         if (Components(t).Any(c => c.Type == "WallBarrier"))
-            return new Need { AllItems = _barrier, IsBarrier = true, What = "all the barrier's items" };
+            return new Need { AllItems = _barrier, IsBarrier = true, What = _barrierWhat };
         if (t.Root.Tag is not ("door" or "fire" or "parts_change_throw")) return new Need { What = "solid" };
         foreach (var c in Components(t))
         {
