@@ -110,6 +110,15 @@ public sealed partial class ContentChecker
         }
     }
 
+    /// <summary>From every place the hero can get to, with what it can hold there, the ending stays reachable.</summary>
+    private void CheckNoPointOfNoReturn()
+    {
+        var world = new WorldModel(_maps.Values, _rt.Templates.Load, _items, _warps,
+            _templateFiles.Keys.Select(_rt.Templates.Load).Where(t => t != null), BarrierItems);
+        world.MenuGifts.Add((FormulaFlag, FormulaItem));
+        foreach (var trap in new TrapSearch(world).Run()) _problems.Add(trap.File, trap.Line, trap.Message);
+    }
+
     private bool GateOpens(Template t) => Components(t).Any(c =>
         (FieldInt(c, "target_item_id", ConditionUnit.None) is int i and < ConditionUnit.None && _facts.IsGiven(i))
         || (FieldInt(c, "target_flag_id", ConditionUnit.None) is int f and < ConditionUnit.None && _facts.FlagCanBeSet(f)));

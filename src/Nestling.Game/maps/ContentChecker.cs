@@ -89,6 +89,7 @@ public sealed partial class ContentChecker
         CheckTemplateGates();
         CheckReachable();
         CheckWalkable();
+        CheckNoPointOfNoReturn();
         Summary = Count();
         return _problems.All;
     }
