@@ -21,4 +21,14 @@
    <property name="layer" value="map_parts"/>
   </properties>
  </tile>
+ <tile id="11">
+  <properties>
+   <property name="layer" value="map_parts"/>
+  </properties>
+ </tile>
+ <tile id="12">
+  <properties>
+   <property name="layer" value="map_parts"/>
+  </properties>
+ </tile>
 </tileset>
