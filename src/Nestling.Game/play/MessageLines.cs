@@ -31,11 +31,31 @@ public sealed class MessageLines : Component
     /// <summary>A message always starts at its first page, even when it repeats the one shown.</summary>
     public void ForMessage()
     {
+        FollowLayout();
+        _remark = false;
         Place(_messagePosition, _messageLines);
         _text = null;
     }
 
-    public void ForRemark() => Place(remark_position, remark_lines);
+    public void ForRemark()
+    {
+        FollowLayout();
+        _remark = true;
+        Place(remark_position, remark_lines);
+    }
+
+    private bool _remark;
+
+    /// <summary>
+    /// The window's arrangement may give the label other lines (a wide panel has room for more); a message then
+    /// takes those, and a remark keeps its own.
+    /// </summary>
+    private void FollowLayout()
+    {
+        if (_label == null || _label.MaxLines == (_remark ? remark_lines : _messageLines)) return;
+        _messageLines = _label.MaxLines;
+        if (_remark) _label.MaxLines = remark_lines;
+    }
 
     /// <summary>Pages the label's text needs at its present place.</summary>
     public int Pages
@@ -58,6 +78,7 @@ public sealed class MessageLines : Component
     protected override void OnStep()
     {
         if (_label == null) return;
+        FollowLayout();
         Refresh();
         int pages = Pages;
         if (pages <= 1) return;

@@ -133,6 +133,29 @@ public class AdPlacementTests
         Assert.NotEqual(firstText, next.Find("Text").GetComponent<Nestling.Platform.Graphics.TextLabel>().Text);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ja")]
+    public void The_journey_tip_tells_of_the_next_gate_and_keeps_every_line_on_its_card(string lang)
+    {
+        var s = new MainScene(lang: lang).Run(2);
+        // the journey's card is the third, after two turns of the banner
+        s.Run(2 * 20 * 50 + 5);
+        var card = s.Rt.Scene.Find("HouseBanner");
+        var text = card.Find("Text").GetComponent<Nestling.Platform.Graphics.TextLabel>();
+        Assert.Equal(s.Rt.Texts.Get("tip.forest"), text.Text);
+        // the forest's lord has fallen and left the key
+        s.Main.item[1] = 1;
+        s.Run(1);
+        Assert.Equal(s.Rt.Texts.Get("tip.caves"), text.Text);
+
+        int lines = Nestling.Platform.Graphics.TextLayout.CountLines(text, s.Rt.TextFont);
+        float top = text.Object.Position.Y, height = (lines * text.Size + (lines - 1) * text.LineSpacing) / 25f;
+        float half = card.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().Size.Value.Y / 2;
+        Assert.InRange(top, card.Position.Y - half + height, card.Position.Y + half);
+        if (lang == "en") Assert.Equal(2, lines);
+    }
+
     [Fact]
     public void An_ad_event_after_its_placement_is_gone_is_logged_and_dropped()
     {

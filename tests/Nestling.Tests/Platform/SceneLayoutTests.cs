@@ -59,6 +59,27 @@ public class SceneLayoutTests
         Assert.NotEqual(talkPlace.Size, talk.GetComponent<SpriteRenderer>().Size);
     }
 
+    [Fact]
+    public void The_wide_panel_gives_a_message_its_height_and_a_remark_keeps_its_two_lines()
+    {
+        var s = new MainScene(fixture: false).Run(5);
+        var rt = s.Rt;
+        var label = s.Map.TextCommonMessage;
+        var lines = label.Object.GetComponent<Nestling.Game.Play.MessageLines>();
+        int tall = label.MaxLines;
+        var layout = SceneLayout.Load(rt.Content, "Scenes/Main.wide", rt.Log);
+        int wide = layout.Placements.Single(p => p.Path == "Map/RightArea/TextCommonMessage").Lines.Value;
+        Assert.True(wide > tall);
+        layout.Apply(rt.Scene, rt.Log);
+        var seen = new List<int>();
+        void Message() { lines.ForMessage(); seen.Add(label.MaxLines); }
+        void Remark() { lines.ForRemark(); seen.Add(label.MaxLines); }
+        Message(); Remark(); Message();
+        // the window turns tall during a remark, and wide again
+        Remark(); layout.Restore(); Message(); Remark(); layout.Apply(rt.Scene, rt.Log); Remark(); Message();
+        Assert.Equal(new[] { wide, lines.remark_lines, wide, lines.remark_lines, tall, lines.remark_lines, lines.remark_lines, wide }, seen);
+    }
+
     [Theory]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map/NoSuchThing\", \"position\": [1, 2, 0] }\n ] }", "line 3: no object 'Map/NoSuchThing'")]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\",\n    \"position\": [1, \"two\"] } ] }", "line 3: \"position\" must be a list of 3 numbers")]
