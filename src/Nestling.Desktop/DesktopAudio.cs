@@ -103,7 +103,8 @@ internal sealed class DesktopAudio : IAudioDevice
             if (s == null || _ended) return;
             if (_pcm == null)
             {
-                if (!_clip.IsReady)
+                // asking again restarts a render that was let go meanwhile
+                if (!_clip.Prepare().IsCompleted)
                 {
                     s.SubmitBuffer(Silence, 0, Silence.Length);
                     return;

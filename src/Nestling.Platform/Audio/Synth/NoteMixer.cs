@@ -30,45 +30,96 @@ internal sealed class NoteMixer : IDisposable
         _sampleRate = sampleRate;
     }
 
-    public void AddAll(IEnumerable<NoteEvent> notes, Span<float> mix)
+    /// <summary>
+    /// Mixes the notes a stretch at a time and limits each stretch into <paramref name="samples"/>, so that
+    /// a long piece needs no float copy of its whole length.
+    /// </summary>
+    public void Mix(IEnumerable<NoteEvent> notes, float gain, Span<short> samples)
     {
+        int frames = samples.Length;
         var placed = new List<Placed>();
         var uses = new Dictionary<Key, int>();
         foreach (var note in notes)
         {
             int start = _tempo.FrameAt(note.StartBeat);
-            if (start >= mix.Length) continue;
+            if (start >= frames) continue;
             int length = _tempo.FrameAt(note.EndBeat) - start;
             if (note.Drum != DrumKind.None) length = DrumVoice.SoundingFrames(note.Drum, length, _sampleRate);
             if (length <= 0) continue;
             int gate = _tempo.FrameAt(note.StartBeat + note.GateBeats) - start;
             var key = new Key(note.Patch, note.Drum, note.Drum == DrumKind.None ? note.Pitches[0].Pitch : 0, length, gate);
-            bool cacheable = (note.Drum != DrumKind.None || note.Pitches.Count == 1) && start + length <= mix.Length && length <= SlabFrames;
+            bool cacheable = (note.Drum != DrumKind.None || note.Pitches.Count == 1) && start + length <= frames && length <= SlabFrames;
             placed.Add(new Placed(note, start, length, gate, key, cacheable));
             if (cacheable) uses[key] = uses.GetValueOrDefault(key) + 1;
         }
-        foreach (var p in placed)
+        // a stable sort: notes that start together keep the order they were written in
+        var order = Enumerable.Range(0, placed.Count).OrderBy(i => placed[i].Start).ToArray();
+
+        var chunk = ArrayPool<float>.Shared.Rent(ChunkFrames);
+        // the notes sounding in a stretch, in written order: the sums then match a mix of the whole piece at once
+        var sounding = new List<(int Index, Placed Note, float[] Own, int Offset)>();
+        int next = 0;
+        try
         {
-            var dst = mix.Slice(p.Start, Math.Min(p.Length, mix.Length - p.Start));
-            if (!p.Cacheable || uses[p.Key] < 2)
+            for (int c0 = 0; c0 < frames; c0 += ChunkFrames)
             {
-                Render(p, dst);
-                continue;
-            }
-            if (!_cache.TryGetValue(p.Key, out var stored))
-            {
-                var slot = Take(p.Length);
-                if (slot.Slab == null)
+                int c1 = Math.Min(c0 + ChunkFrames, frames);
+                var mix = chunk.AsSpan(0, c1 - c0);
+                mix.Clear();
+                int before = sounding.Count;
+                for (; next < order.Length && placed[order[next]].Start < c1; next++)
                 {
-                    Render(p, dst);
-                    continue;
+                    var (own, offset) = Samples(placed[order[next]], uses, frames);
+                    sounding.Add((order[next], placed[order[next]], own, offset));
                 }
-                stored = slot;
-                Render(p, stored.Slab.AsSpan(stored.Offset, p.Length));
-                _cache[p.Key] = stored;
+                if (sounding.Count != before) sounding.Sort(static (x, y) => x.Index.CompareTo(y.Index));
+                for (int i = 0; i < sounding.Count; i++)
+                {
+                    var (_, p, own, offset) = sounding[i];
+                    int from = Math.Max(p.Start, c0), to = Math.Min(Math.Min(p.Start + p.Length, frames), c1);
+                    if (to > from) AddInto(mix.Slice(from - c0, to - from), own.AsSpan(offset + from - p.Start, to - from));
+                }
+                for (int i = sounding.Count - 1; i >= 0; i--)
+                {
+                    var (_, p, own, offset) = sounding[i];
+                    if (p.Start + p.Length > c1 && c1 < frames) continue;
+                    if (!IsSlab(own)) ArrayPool<float>.Shared.Return(own);
+                    sounding.RemoveAt(i);
+                }
+                SoftLimiter.Apply(mix, gain, samples.Slice(c0, c1 - c0));
             }
-            AddInto(dst, stored.Slab.AsSpan(stored.Offset, p.Length));
         }
+        finally
+        {
+            foreach (var (_, _, own, _) in sounding)
+                if (!IsSlab(own)) ArrayPool<float>.Shared.Return(own);
+            ArrayPool<float>.Shared.Return(chunk);
+        }
+    }
+
+    private const int ChunkFrames = 1 << 16;
+
+    private bool IsSlab(float[] a) => _slabs.Contains(a);
+
+    /// <summary>The note's sound: from the store of notes that come back, or rendered into a buffer of its own.</summary>
+    private (float[], int) Samples(Placed p, Dictionary<Key, int> uses, int frames)
+    {
+        int length = Math.Min(p.Length, frames - p.Start);
+        if (p.Cacheable && uses[p.Key] >= 2)
+        {
+            if (_cache.TryGetValue(p.Key, out var stored)) return (stored.Slab, stored.Offset);
+            var slot = Take(p.Length);
+            if (slot.Slab != null)
+            {
+                Render(p, slot.Slab.AsSpan(slot.Offset, p.Length));
+                _cache[p.Key] = slot;
+                return (slot.Slab, slot.Offset);
+            }
+        }
+        var own = ArrayPool<float>.Shared.Rent(length);
+        own.AsSpan(0, length).Clear();
+        Render(p, own.AsSpan(0, length));
+        return (own, 0);
     }
 
     private (float[] Slab, int Offset) Take(int length)

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Nestling.Platform.Audio.Synth;
 
 /// <summary>
@@ -25,14 +23,9 @@ public static class NoteRenderer
         int loopStart = loopBeat >= 0 ? tempo.FrameAt(loopBeat) : -1;
         if (loopStart >= frames) loopStart = -1;
 
-        var rented = ArrayPool<float>.Shared.Rent(Math.Max(frames, 1));
-        var mix = rented.AsSpan(0, frames);
-        mix.Clear();
+        var samples = new short[frames];
         using (var mixer = new NoteMixer(tempo, sampleRate))
-            mixer.AddAll(score.Tracks.SelectMany(t => t.Notes), mix);
-
-        var samples = SoftLimiter.Apply(mix, (float)(score.MasterVolume * MixGain));
-        ArrayPool<float>.Shared.Return(rented);
+            mixer.Mix(score.Tracks.SelectMany(t => t.Notes), (float)(score.MasterVolume * MixGain), samples);
         if (!score.Tracks.Any(t => t.Notes.Count > 0))
         {
             report(0, "the text has no notes; the clip is silent");

@@ -18,12 +18,21 @@ internal static class SoftLimiter
     public static short[] Apply(ReadOnlySpan<float> mix, float gain)
     {
         var samples = GC.AllocateUninitializedArray<short>(mix.Length);
+        Apply(mix, gain, samples);
+        return samples;
+    }
+
+    /// <summary>Writes the limited mix into <paramref name="samples"/>, which is as long as the mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Apply(ReadOnlySpan<float> mix, float gain, Span<short> samples)
+    {
+        if (samples.Length < mix.Length) throw new ArgumentException("the samples are shorter than the mix", nameof(samples));
         int i = 0;
         if (Vector.IsHardwareAccelerated)
         {
             int width = Vector<float>.Count;
             ref float src = ref MemoryMarshal.GetReference(mix);
-            ref short dst = ref MemoryMarshal.GetArrayDataReference(samples);
+            ref short dst = ref MemoryMarshal.GetReference(samples);
             var vGain = new Vector<float>(gain);
             var full = new Vector<float>(short.MaxValue);
             for (; i + 2 * width <= mix.Length; i += 2 * width)
@@ -34,7 +43,6 @@ internal static class SoftLimiter
             }
         }
         for (; i < mix.Length; i++) samples[i] = (short)MathF.Round(Bend(mix[i] * gain) * short.MaxValue);
-        return samples;
     }
 
     /// <summary>
