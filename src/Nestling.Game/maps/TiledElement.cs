@@ -44,8 +44,11 @@ internal sealed class TiledElement
         var info = (IXmlLineInfo)reader;
         var open = new Stack<TiledElement>();
         TiledElement root = null;
-        while (reader.Read())
+        int layers = 0;
+        bool moved = false;
+        while (moved || reader.Read())
         {
+            moved = false;
             switch (reader.NodeType)
             {
                 case XmlNodeType.Element:
@@ -53,6 +56,14 @@ internal sealed class TiledElement
                     var e = new TiledElement(reader.LocalName, reader.NamespaceURI.Length == 0, info.LineNumber, Attributes(reader));
                     if (open.Count == 0) root = e;
                     else open.Peek().Add(e);
+                    // the map reader reads no more layers than this: those after it keep their tag (for the line
+                    // that says so) and leave their cells unread
+                    if (!empty && e.Name == "layer" && ++layers > MapText.MaxLayers)
+                    {
+                        reader.Skip();
+                        moved = true;
+                        break;
+                    }
                     if (!empty) open.Push(e);
                     break;
                 case XmlNodeType.EndElement:

@@ -54,4 +54,17 @@ public class SaveFaultTests
         Assert.Empty(Directory.GetFiles(data, "settings.json*").Where(f => f != file));
         Assert.Contains(s.Rt.Log.Lines, l => l.Contains("cannot read") && l.Contains("the file is kept as it is and this run saves nothing"));
     }
+
+    [Fact]
+    public void A_reset_keeps_one_earlier_game_replacing_what_the_last_reset_kept()
+    {
+        var s = new MainScene().Run(2);
+        var settings = s.Rt.Settings;
+        // numbered keys as earlier versions made them, one a reset
+        settings.SetString(Nestling.Game.Core.MainMgr.BeforeResetKey + "_2", "older");
+        s.Main.KeepBeforeReset("first");
+        s.Main.KeepBeforeReset("second");
+        Assert.Equal("second", settings.GetString(Nestling.Game.Core.MainMgr.BeforeResetKey));
+        Assert.Single(settings.Keys, k => k.StartsWith(Nestling.Game.Core.MainMgr.BeforeResetKey, StringComparison.Ordinal));
+    }
 }
