@@ -110,12 +110,12 @@ internal sealed class TrapSearch
             {
                 if (t.Kind != ThingKind.Giver) continue;
                 var ev = _w.Evaluate(t, h, true);
-                var gain = Gain(h, ev.itemOn, ev.itemNum, ev.flagOn).And(_tracked);
+                var gain = _w.Keep(_w.Apply(h, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum), _tracked);
                 if (gain == h) continue;
-                var fresh = new Held(gain.Items & ~h.Items, gain.Flags & ~h.Flags);
-                if (fresh.And(lack) != Held.None) continue;
+                var fresh = new Held(gain.Items & ~h.Items, _w.ChangedFlags(gain, h));
+                if (((fresh.Items & lack.Items) | (fresh.Flags & lack.Flags)) != UInt128.Zero) continue;
                 Offer(offered, fresh);
-                more = more.Or(gain);
+                more = _w.Keep(_w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum), _tracked);
             }
             foreach (var (flag, item) in _w.MenuGifts)
                 if (more.Flag(flag) && _tracked.Item(item) && !lack.Item(item))
@@ -156,7 +156,8 @@ internal sealed class TrapSearch
             }
             else if (t.Kind == ThingKind.Warp && t.DestPlace >= 0 && t.DestCell >= 0)
             {
-                var hw = Gain(s.Held, ConditionNone, 0, _w.Evaluate(t, s.Held, true).flagOn).And(_tracked);
+                var ev = _w.Evaluate(t, s.Held, true);
+                var hw = _w.Keep(_w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), _tracked);
                 yield return (new State(t.DestPlace, t.DestCell, hw, s.Rev), (Via.Thing, t));
             }
         }
@@ -176,12 +177,6 @@ internal sealed class TrapSearch
         return _w.WarpRecords.TryGetValue(_w.Monuments[rev].WarpId, out var rec) ? (rec.place, rec.cell) : null;
     }
 
-    private static Held Gain(Held h, int itemOn, int itemNum, int flagOn)
-    {
-        if (itemOn < ConditionNone && itemNum > 0) h = h.WithItem(itemOn);
-        if (flagOn < ConditionNone) h = h.WithFlag(flagOn);
-        return h;
-    }
 
     /// <summary>The flags of every monument a hero holding this much could have read.</summary>
     private HashSet<int> Readable(Held h)
@@ -272,7 +267,7 @@ internal sealed class TrapSearch
     private State? Start(State s)
     {
         var h = s.Held;
-        if (s.Rev >= 0) h = h.WithFlag(_w.Monuments[s.Rev].FlagId);
+        if (s.Rev >= 0) h = _w.WithFlag(h, _w.Monuments[s.Rev].FlagId, 1);
         return Close(s.Place, s.Rep, h, s.Rev);
     }
 
@@ -285,7 +280,7 @@ internal sealed class TrapSearch
             if (r == null) return null;
             var more = h;
             foreach (var t in r.Touchable)
-                if (t.Kind == ThingKind.Giver && _w.Evaluate(t, h, false) is var ev) more = Gain(more, ev.itemOn, ev.itemNum, ev.flagOn);
+                if (t.Kind == ThingKind.Giver && _w.Evaluate(t, h, false) is var ev) more = _w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum);
             foreach (var (flag, item) in _w.MenuGifts)
                 if (more.Flag(flag)) more = more.WithItem(item);
             if (more == h) return new State(place, r.Rep, h, rev);
@@ -355,7 +350,8 @@ internal sealed class TrapSearch
 
     private readonly Dictionary<(int, int, int), (List<Held> good, List<Held> bad)> _known = new();
 
-    private static bool Covers(Held big, Held small) => (small.Items & ~big.Items) == UInt128.Zero && (small.Flags & ~big.Flags) == UInt128.Zero;
+    private static bool Covers(Held big, Held small) =>
+        (small.Items & ~big.Items) == UInt128.Zero && (small.Flags & ~big.Flags) == UInt128.Zero && small.Values == big.Values;
 
     private void MarkGood(Dictionary<State, State> parent, State s)
     {
@@ -376,11 +372,14 @@ internal sealed class TrapSearch
         {
             if (t.Kind == ThingKind.Monument && _w.WarpRecords.ContainsKey(t.WarpId))
             {
-                read = read.WithFlag(t.FlagId);
+                read = _w.WithFlag(read, t.FlagId, 1);
                 monuments.Add(_w.Monuments.IndexOf(t));
             }
             if (t.Kind == ThingKind.Warp && t.DestPlace >= 0)
-                yield return Close(t.DestPlace, t.DestCell, Gain(s.Held, ConditionNone, 0, _w.Evaluate(t, s.Held, false).flagOn), s.Rev);
+            {
+                var ev = _w.Evaluate(t, s.Held, false);
+                yield return Close(t.DestPlace, t.DestCell, _w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), s.Rev);
+            }
         }
         // reading every monument here and the chosen one last: all of them unlocked, the chosen one the revival point
         foreach (int m in monuments) yield return Close(s.Place, s.Rep, read, m);

@@ -7,8 +7,9 @@ using Nestling.Platform.Templates;
 
 namespace Nestling.Game.Maps;
 
-/// <summary>What the hero holds as far as the ways through the world go: which items it has any of, which flags are set.</summary>
-internal readonly record struct Held(UInt128 Items, UInt128 Flags)
+/// <summary>What the hero holds as far as the ways through the world go: which items it has any of, which flags are
+/// set, and the values of the few flags that count up through a story (four bits each, placed by the model).</summary>
+internal readonly record struct Held(UInt128 Items, UInt128 Flags, ulong Values = 0)
 {
     public static readonly Held None = default;
 
@@ -16,8 +17,7 @@ internal readonly record struct Held(UInt128 Items, UInt128 Flags)
     public bool Flag(int slot) => slot is >= 0 and < 128 && ((Flags >> slot) & UInt128.One) != UInt128.Zero;
     public Held WithItem(int id) => id is >= 0 and < 128 ? this with { Items = Items | (UInt128.One << id) } : this;
     public Held WithFlag(int slot) => slot is >= 0 and < 128 ? this with { Flags = Flags | (UInt128.One << slot) } : this;
-    public Held Or(Held o) => new(Items | o.Items, Flags | o.Flags);
-    public Held And(Held o) => new(Items & o.Items, Flags & o.Flags);
+    public Held Or(Held o) => new(Items | o.Items, Flags | o.Flags, Values | o.Values);
 
     public static UInt128 Bits(IEnumerable<int> ids)
     {
@@ -52,7 +52,7 @@ internal sealed class Cond
     public readonly List<(string test, int slot, string op, int n, string text)> Tests = new();
     public string Action = "";
     public int? FlagOn, ItemOn;
-    public int ItemNum = 1;
+    public int ItemNum = 1, FlagNum = 1;
 }
 
 internal enum ThingKind { Giver, Monument, Warp, Ending, Blocker }
@@ -144,6 +144,7 @@ internal sealed class WorldModel
                 if (PlaceOf.TryGetValue(r.map_code, out int pi) && !WarpRecords.ContainsKey(r.warp_id))
                     WarpRecords[r.warp_id] = (pi, CellOf(Places[pi], r.map_x * 10 + r.px, r.map_y * 10 + r.py), r.name_en);
         foreach (var p in Places) Read(p);
+        CountingFlags();
         foreach (var t in boxes)
             foreach (var c in Components(t))
                 if (c.Type == "ButtonMagicWarp")
@@ -221,11 +222,13 @@ internal sealed class WorldModel
                     t.Kind = ThingKind.Giver;
                     break;
                 case EventKind.Enemy:
-                    t.Kind = ThingKind.Blocker;
+                    // an enemy stands in the way only while it cannot be hurt; its fall may write a flag
                     t.Opens = Weak(template, b.Unit);
-                    if (t.Opens == null) continue;
-                    t.Solid = true;
-                    p.Fallers.Add((b.Unit[(b.Unit.LastIndexOf('/') + 1)..], t.Opens));
+                    bool writes = b.Int("flag_on", ConditionUnit.None) < ConditionUnit.None;
+                    if (t.Opens == null && !writes) continue;
+                    t.Kind = writes ? ThingKind.Giver : ThingKind.Blocker;
+                    t.Solid = t.Opens != null;
+                    if (t.Opens != null) p.Fallers.Add((b.Unit[(b.Unit.LastIndexOf('/') + 1)..], t.Opens));
                     break;
                 case EventKind.Wall:
                     t.Kind = ThingKind.Blocker;
@@ -305,6 +308,7 @@ internal sealed class WorldModel
             FlagOn = CondInt(c, "flag_on") is int f and < ConditionUnit.None ? f : null,
             ItemOn = CondInt(c, "item_on"),
             ItemNum = CondInt(c, "item_on_num") ?? 1,
+            FlagNum = CondInt(c, "flag_on_num") ?? 1,
         };
         foreach (var test in new[] { "if_flag", "if_item", "if_flag_str" })
         {
@@ -316,13 +320,75 @@ internal sealed class WorldModel
         return cond;
     }
 
+    // ---- flag values
+
+    /// <summary>The four bits of the Values that hold each flag written with a value other than 0 and 1.</summary>
+    private readonly Dictionary<int, int> _nibble = new();
+
+    private void CountingFlags()
+    {
+        foreach (var p in Places)
+            foreach (var t in p.Things)
+            {
+                var nums = new List<(int slot, int num)>();
+                if (t.Block.Int("flag_on", ConditionUnit.None) is int f and < ConditionUnit.None) nums.Add((f, t.Block.Int("flag_on_num", 1)));
+                foreach (var c in t.Conds) if (c.FlagOn is int cf) nums.Add((cf, c.FlagNum));
+                foreach (var (slot, num) in nums)
+                    if (num is not (0 or 1) && slot is >= 0 and < 128 && !_nibble.ContainsKey(slot) && _nibble.Count < 16) _nibble[slot] = _nibble.Count;
+            }
+    }
+
+    public int FlagValue(Held h, int slot)
+    {
+        if (!h.Flag(slot)) return 0;
+        return _nibble.TryGetValue(slot, out int n) ? (int)((h.Values >> (4 * n)) & 15) : 1;
+    }
+
+    public Held WithFlag(Held h, int slot, int value)
+    {
+        if (slot is < 0 or >= 128) return h;
+        value = Math.Clamp(value, 0, 15);
+        var flags = value != 0 ? h.Flags | (UInt128.One << slot) : h.Flags & ~(UInt128.One << slot);
+        ulong values = h.Values;
+        if (_nibble.TryGetValue(slot, out int n)) values = (values & ~(15UL << (4 * n))) | ((ulong)value << (4 * n));
+        return new Held(h.Items, flags, values);
+    }
+
+    /// <summary>What a touch hands over: an item while none is held, a flag's value.</summary>
+    public Held Apply(Held h, int itemOn, int itemNum, int flagOn, int flagNum)
+    {
+        if (itemOn < ConditionUnit.None && itemNum > 0) h = h.WithItem(itemOn);
+        if (flagOn < ConditionUnit.None) h = WithFlag(h, flagOn, flagNum);
+        return h;
+    }
+
+    /// <summary>Only the items and flags of the mask.</summary>
+    public Held Keep(Held h, Held mask)
+    {
+        ulong values = 0;
+        foreach (var (slot, n) in _nibble)
+            if (mask.Flag(slot)) values |= h.Values & (15UL << (4 * n));
+        return new Held(h.Items & mask.Items, h.Flags & mask.Flags, values);
+    }
+
+    /// <summary>The flags whose value differs between the two.</summary>
+    public UInt128 ChangedFlags(Held a, Held b)
+    {
+        var changed = a.Flags ^ b.Flags;
+        foreach (var (slot, n) in _nibble)
+            if (((a.Values ^ b.Values) >> (4 * n) & 15) != 0) changed |= UInt128.One << slot;
+        return changed;
+    }
+
     // ---- the objects under a holding
 
     /// <summary>The object's state after its conditions, as the game's evaluation leaves it.</summary>
-    public (bool shown, int itemOn, int itemNum, int flagOn) Evaluate(Thing t, Held h, bool barrierOpen)
+    public (bool shown, int itemOn, int itemNum, int flagOn, int flagNum) Evaluate(Thing t, Held h, bool barrierOpen)
     {
         var b = t.Block;
-        int itemOn = b.Int("item_on", ConditionUnit.None), itemNum = b.Int("item_on_num", 1), flagOn = b.Int("flag_on", ConditionUnit.None);
+        if (t.Kind == ThingKind.Giver && t.Opens != null && !t.Opens.Met(h, barrierOpen)) return (true, ConditionUnit.None, 0, ConditionUnit.None, 1);
+        int itemOn = b.Int("item_on", ConditionUnit.None), itemNum = b.Int("item_on_num", 1);
+        int flagOn = b.Int("flag_on", ConditionUnit.None), flagNum = b.Int("flag_on_num", 1);
         if (b.Section.Kind == EventKind.Shop) { itemOn = b.Int("item_id", ConditionUnit.None); itemNum = 1; }
         if (b.Section.Kind == EventKind.Monument) flagOn = t.FlagId;
         bool hidden = false;
@@ -335,12 +401,12 @@ internal sealed class WorldModel
                     case "hide": hidden = true; break;
                     case "show": hidden = false; break;
                     case "message":
-                        if (c.FlagOn is int f) flagOn = f;
+                        if (c.FlagOn is int f) { flagOn = f; flagNum = c.FlagNum; }
                         if (c.ItemOn is int i) { itemOn = i; itemNum = c.ItemNum; }
                         break;
                 }
             }
-        return (!hidden, itemOn, itemNum, flagOn);
+        return (!hidden, itemOn, itemNum, flagOn, flagNum);
     }
 
     private bool Holds(Place p, (string test, int slot, string op, int n, string text) c, Held h, bool barrierOpen)
@@ -359,7 +425,7 @@ internal sealed class WorldModel
             bool inc = !named || falls;
             return c.op is "INC" or "==" ? inc : c.op is "NOTINC" or "!=" && !inc;
         }
-        long v = c.test == "if_flag" ? (h.Flag(c.slot) ? 1 : 0) : (h.Item(c.slot) ? ItemMax(c.slot) : 0);
+        long v = c.test == "if_flag" ? FlagValue(h, c.slot) : (h.Item(c.slot) ? ItemMax(c.slot) : 0);
         return c.op switch
         {
             "==" => v == c.n,
