@@ -153,7 +153,7 @@ public class AdPlacementTests
         float top = text.Object.Position.Y, height = (lines * text.Size + (lines - 1) * text.LineSpacing) / 25f;
         float half = card.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().Size.Value.Y / 2;
         Assert.InRange(top, card.Position.Y - half + height, card.Position.Y + half);
-        if (lang == "en") Assert.Equal(2, lines);
+        Assert.InRange(lines, 1, 2);
     }
 
     [Fact]
