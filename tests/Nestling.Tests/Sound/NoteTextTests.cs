@@ -131,4 +131,17 @@ public class NoteTextTests
         int peak = s.Max(x => Math.Abs((int)x));
         Assert.InRange(peak, 25000, 32000);
     }
+    [Theory]
+    [InlineData("a: @tri v15 o4 a1")]              // a note heard once is rendered on its own
+    [InlineData("a: @tri v15 o4 a1 a1")]           // a note heard twice comes from the store of repeated notes
+    [InlineData("a: @tri v15 M40,5 o4 a1\nb: @tri v12 o3 e1 e1")] // both kinds together, one with a moving pitch
+    public void A_note_held_across_the_mixers_stretches_sounds_unbroken(string notes)
+    {
+        // at 60 bpm a whole note lasts four seconds, past the mixer's first stretches
+        var s = Render("#tempo 60\n" + notes).Samples;
+        int biggest = Enumerable.Range(1, 40000).Max(i => Math.Abs(s[i] - s[i - 1]));
+        foreach (int edge in new[] { 1 << 16, 2 << 16 })
+            for (int i = edge - 4; i < edge + 4; i++)
+                Assert.True(Math.Abs(s[i] - s[i - 1]) <= biggest * 1.1 + 50, $"a step of {s[i] - s[i - 1]} at frame {i}, at most {biggest} before");
+    }
 }
