@@ -56,7 +56,7 @@ public class BossStaysBeatenTests
         Enter(s, "dark01", 1, 1);
         ConditionUnit Unit(string name) => s.Map.mapparts.Children.Select(o => o.GetComponent<ConditionUnit>()).First(u => u != null && u.prefab_name_unit == name);
         var brazier = (Objbutton)Unit("Brazier");
-        Assert.Equal((false, true, true), (brazier.IsParked, Unit("LitBrazier").IsParked, Unit("NightKing").IsParked));
+        Assert.Equal((false, true, true, true), (brazier.IsParked, Unit("LitBrazier").IsParked, Unit("ColdBrazier").IsParked, Unit("NightKing").IsParked));
         Assert.False(Unit("NightKingFallen").IsParked);
 
         brazier.Touch();
