@@ -25,7 +25,7 @@ public class BossStaysBeatenTests
     [InlineData("sand01", 2, 2, 35, null)]
     [InlineData("ice01", 3, 0, 36, "bgm_ice")]
     [InlineData("volcano01", 3, 0, 37, null)]
-    [InlineData("dark01", 1, 1, 38, "bgm_dark")]
+    [InlineData("dark01", 1, 1, 98, "bgm_dark")]
     public void A_boss_that_fell_is_gone_with_its_music_when_the_hero_leaves_and_comes_back(string map, int sx, int sy, int flag, string music)
     {
         var s = new MainScene(fixture: false).Run(3);
@@ -40,7 +40,7 @@ public class BossStaysBeatenTests
 
         boss.DefeatAtOnce();
         s.Host.RunUntil(_ => boss.Object.IsDestroyed, 200);
-        Assert.True(flag == 38 ? s.Main.flag[flag] == 2 : s.Main.flag[flag] == 1, $"flag {flag} is {s.Main.flag[flag]}");
+        Assert.Equal(1, s.Main.flag[flag]);
 
         Enter(s, "egg01", 2, 1);
         Enter(s, map, sx, sy);
@@ -52,11 +52,11 @@ public class BossStaysBeatenTests
     public void After_the_night_kings_fall_his_hall_shows_the_brazier_until_it_is_lit_and_then_the_fire()
     {
         var s = new MainScene(fixture: false).Run(3);
-        s.Main.flag[38] = 2;
+        s.Main.flag[38] = s.Main.flag[98] = 1;
         Enter(s, "dark01", 1, 1);
         ConditionUnit Unit(string name) => s.Map.mapparts.Children.Select(o => o.GetComponent<ConditionUnit>()).First(u => u != null && u.prefab_name_unit == name);
         var brazier = (Objbutton)Unit("Brazier");
-        Assert.Equal((false, true, true), (brazier.IsParked, Unit("LitBrazier").IsParked, Unit("NightKing").IsParked));
+        Assert.Equal((false, true, true, true), (brazier.IsParked, Unit("LitBrazier").IsParked, Unit("ColdBrazier").IsParked, Unit("NightKing").IsParked));
         Assert.False(Unit("NightKingFallen").IsParked);
 
         brazier.Touch();

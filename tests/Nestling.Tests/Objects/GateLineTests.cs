@@ -41,4 +41,27 @@ public class GateLineTests
         Assert.Equal(5, s.Hero.px);
         Assert.Equal(line, s.Map.TextCommonMessage.Text);
     }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Every_gate_line_and_the_fall_line_fit_the_message_line_with_the_longest_names(string lang)
+    {
+        var s = new MainScene(lang: lang, fixture: false).Run(3);
+        bool ja = lang == "ja";
+        var items = s.Main.entityItem.sheets.SelectMany(x => x.list).Select(x => ja ? x.name : x.name_en);
+        var places = s.Main.entityWarp.sheets.SelectMany(x => x.list).Select(x => ja ? x.name : x.name_en);
+        string item = items.MaxBy(n => n.Length), place = places.MaxBy(n => n.Length);
+        var keys = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestPaths.Content, "Texts", lang, "gates.json")),
+            documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject()
+            .Select(kv => kv.Key).ToList();
+        var lines = s.Map.TextCommonMessage.Object.GetComponent<Nestling.Game.Play.MessageLines>();
+        var texts = keys.Select(k => s.Rt.Texts.Format(k, item, 14)).Append(s.Rt.Texts.Format("fall.woke", place));
+        foreach (string text in texts)
+        {
+            s.Map.SetCommonMessage(text);
+            // a message stays 240 steps, a page 120
+            Assert.True(lines.Pages <= 2, $"\"{text}\" needs {lines.Pages} pages");
+        }
+    }
 }
