@@ -45,6 +45,8 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            // a pipe in its place would hold the game until something reads it
+            if (File.Exists(filePath) && FileKind.NotRegular(filePath) is string kind) throw new IOException($"it is {kind}, not a regular file");
             // the previous run's log is kept as the first old file, so a run that went wrong can still be read
             if (File.Exists(filePath) && new FileInfo(filePath).Length > 0) ShiftOldFiles();
             _file = _open(filePath);

@@ -22,6 +22,8 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
     /// <summary>Characters a value of a key the game does not name may have; a larger one is dropped when the file is read.</summary>
     public const int UnknownValueCap = 64 * 1024;
+    /// <summary>The largest settings file read; a larger one is left as it is, like one that cannot be opened.</summary>
+    public const long FileCap = 256L << 20;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string _dir;
     private readonly string _path;
@@ -73,6 +75,8 @@ public sealed class SettingsStore
         try
         {
             if (FileKind.NotRegular(_path) is string kind) throw new IOException($"it is {kind}, not a regular file");
+            long length = new FileInfo(_path).Length;
+            if (length > FileCap) throw new IOException($"it holds {length} bytes, more than the {FileCap >> 20} MB a settings file is read to");
             bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

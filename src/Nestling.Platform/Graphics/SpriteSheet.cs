@@ -67,6 +67,9 @@ public sealed class PictureStore
     /// <summary>The widest and tallest picture read; a sheet of 4096 × 4096 takes 64 MB once decoded.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>The most frames a sheet is cut into: 16-pixel frames over the largest picture.</summary>
+    public const int MaxFrames = (MaxSide / 16) * (MaxSide / 16);
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     private static bool IsPng(byte[] b) => b.Length >= PngSignature.Length && b.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature);
@@ -158,6 +161,11 @@ public sealed class PictureStore
             }
         }
         if (fw <= 0 || fh <= 0) { fw = tex.Width; fh = tex.Height; }
+        if ((long)(tex.Width / fw) * (tex.Height / fh) > MaxFrames)
+        {
+            _content.Log.Error($"[pictures] {path}.sheet.json: frames of {fw} × {fh} pixels make {(long)(tex.Width / fw) * (tex.Height / fh)} frames, more than the {MaxFrames} a sheet may have; the picture is used as one frame");
+            fw = tex.Width; fh = tex.Height;
+        }
         for (int y = 0; y + fh <= tex.Height; y += fh)
             for (int x = 0; x + fw <= tex.Width; x += fw)
                 sheet.Frames.Add(new Sprite { Texture = tex, X = x, Y = y, Width = fw, Height = fh, Slice = slice, Name = path + "#" + sheet.Frames.Count });

@@ -110,6 +110,7 @@ public class DamagedStoreTests
     [SkippableTheory]
     [InlineData("a named pipe")]
     [InlineData("no permission")]
+    [InlineData("larger than a settings file is read to")]
     public void A_file_that_cannot_be_read_is_left_as_it_is_and_never_written_over(string damage)
     {
         Skip.If(OperatingSystem.IsWindows(), "no named pipes or modes there");
@@ -117,6 +118,12 @@ public class DamagedStoreTests
         string file = SettingsFile(dir);
         if (damage == "a named pipe")
             Assert.True(System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExit(10_000));
+        else if (damage.StartsWith("larger"))
+        {
+            // a sparse file: its size is what matters, not its bytes
+            using var fs = File.Create(file);
+            fs.SetLength(SettingsStore.FileCap + 1);
+        }
         else
         {
             Skip.If(Environment.UserName == "root", "the superuser reads every file");
@@ -134,7 +141,7 @@ public class DamagedStoreTests
         Assert.Single(log.Lines, l => l.Contains("cannot write") && l.Contains("not written over"));
         Assert.Equal(damage == "a named pipe" ? "a named pipe" : null, FileKind.NotRegular(file));
         Assert.Equal(new[] { file }, Directory.GetFiles(dir));
-        if (damage != "a named pipe")
+        if (damage == "no permission")
         {
             File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             Assert.Equal("the player's game", new SettingsStore(dir, log).GetString("saveparams"));

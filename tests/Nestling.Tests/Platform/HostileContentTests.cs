@@ -132,6 +132,16 @@ public class HostileContentTests
     }
 
     [Fact]
+    public void A_sheet_cut_into_more_frames_than_a_sheet_may_have_is_used_as_one_frame()
+    {
+        var (root, content, log) = Folder(("Pictures/big.sheet.json", "{ \"frameWidth\": 1, \"frameHeight\": 1 }"));
+        File.Copy(Path.Combine(TestPaths.Content, "Pictures", "Ending.png"), Path.Combine(root, "Pictures", "big.png"));
+        var sheet = new Nestling.Platform.Graphics.PictureStore(content).LoadSheet("Pictures/big");
+        Assert.Single(sheet.Frames);
+        Assert.Contains(log.Lines, l => l.Contains("[pictures] Pictures/big.sheet.json: frames of 1 × 1 pixels make 232960 frames, more than the 65536"));
+    }
+
+    [Fact]
     public void A_key_given_twice_in_a_scene_layout_keeps_its_last_value()
     {
         var (root, _, _) = Folder(("Scenes/Dup.json", "{ \"objects\": [ { \"name\": \"A\", \"name\": \"B\" } ],\n \"objects\": [ { \"name\": \"C\" } ] }"));
