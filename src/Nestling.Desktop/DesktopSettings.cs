@@ -89,7 +89,14 @@ internal sealed class DesktopSettings
     public static DesktopSettings Load(string dir, Log log)
     {
         var s = new DesktopSettings { FilePath = Path.Combine(dir, FileName) };
-        if (File.Exists(s.FilePath))
+        // a pipe would wait for a writer for ever and a device never ends: only a regular file is read, and what
+        // stands there instead is left alone
+        if (File.Exists(s.FilePath) && FileKind.NotRegular(s.FilePath) is string kind)
+        {
+            log.Error($"[desktop] {s.FilePath} is {kind}, not a file; using the defaults and leaving it as it is");
+            s.FilePath = null;
+        }
+        else if (File.Exists(s.FilePath))
         {
             try
             {

@@ -125,4 +125,20 @@ public class LetterboxTests
         Assert.Equal(scale, s, 4);
         Assert.Equal((x, y), (rect.X, rect.Y));
     }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_settings_file_is_not_read_nor_written_over()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists("/usr/bin/mkfifo")) return;
+        string dir = TestPaths.NewTempDir();
+        string path = Path.Combine(dir, DesktopSettings.FileName);
+        using (var p = System.Diagnostics.Process.Start("/usr/bin/mkfifo", path)) p.WaitForExit();
+        var log = new Log(console: false, capture: true);
+
+        var settings = DesktopSettings.Load(dir, log);
+        settings.Save(log);
+
+        Assert.Contains(log.Lines, l => l.Contains("is a named pipe", StringComparison.Ordinal) || l.Contains("not a file", StringComparison.Ordinal));
+        Assert.Equal("a named pipe", FileKind.NotRegular(path));
+    }
 }
