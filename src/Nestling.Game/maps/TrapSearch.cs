@@ -109,7 +109,7 @@ internal sealed class TrapSearch
             foreach (var t in r.Touchable)
             {
                 if (t.Kind != ThingKind.Giver) continue;
-                var ev = _w.Evaluate(t, h, true);
+                var ev = _w.Evaluated(t, h, true);
                 var gain = _w.Keep(_w.Apply(h, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum), _tracked);
                 if (gain == h) continue;
                 var fresh = new Held(gain.Items & ~h.Items, _w.ChangedFlags(gain, h));
@@ -156,7 +156,7 @@ internal sealed class TrapSearch
             }
             else if (t.Kind == ThingKind.Warp && t.DestPlace >= 0 && t.DestCell >= 0)
             {
-                var ev = _w.Evaluate(t, s.Held, true);
+                var ev = _w.Evaluated(t, s.Held, true);
                 var hw = _w.Keep(_w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), _tracked);
                 yield return (new State(t.DestPlace, t.DestCell, hw, s.Rev), (Via.Thing, t));
             }
@@ -280,7 +280,7 @@ internal sealed class TrapSearch
             if (r == null) return null;
             var more = h;
             foreach (var t in r.Touchable)
-                if (t.Kind == ThingKind.Giver && _w.Evaluate(t, h, false) is var ev) more = _w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum);
+                if (t.Kind == ThingKind.Giver && _w.Evaluated(t, h, false) is var ev) more = _w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum);
             foreach (var (flag, item) in _w.MenuGifts)
                 if (more.Flag(flag)) more = more.WithItem(item);
             if (more == h) return new State(place, r.Rep, h, rev);
@@ -377,7 +377,7 @@ internal sealed class TrapSearch
             }
             if (t.Kind == ThingKind.Warp && t.DestPlace >= 0)
             {
-                var ev = _w.Evaluate(t, s.Held, false);
+                var ev = _w.Evaluated(t, s.Held, false);
                 yield return Close(t.DestPlace, t.DestCell, _w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), s.Rev);
             }
         }

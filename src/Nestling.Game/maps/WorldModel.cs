@@ -467,6 +467,14 @@ internal sealed class WorldModel
     }
 
     private readonly Dictionary<(int, Held, bool), (int[] label, Dictionary<int, Region> regions)> _byHeld = new();
+    private readonly Dictionary<(int, Held, bool), (bool shown, int itemOn, int itemNum, int flagOn, int flagNum)[]> _evals = new();
+
+    /// <summary>The object's state under the holding, as worked out for its map's layout.</summary>
+    public (bool shown, int itemOn, int itemNum, int flagOn, int flagNum) Evaluated(Thing t, Held h, bool barrierOpen)
+    {
+        Layout(t.Place, h, barrierOpen);
+        return _evals[(t.Place.Index, h, barrierOpen)][t.Index];
+    }
 
     private (int[] label, Dictionary<int, Region> regions) Layout(Place p, Held h, bool barrierOpen)
     {
@@ -481,9 +489,12 @@ internal sealed class WorldModel
         var sig = new StringBuilder(p.Gates.Count + p.Things.Count + 1);
         sig.Append(barrierOpen ? 'b' : '-');
         var states = new (bool shown, bool solid)[p.Things.Count];
+        var evals = new (bool shown, int itemOn, int itemNum, int flagOn, int flagNum)[p.Things.Count];
+        _evals[(p.Index, h, barrierOpen)] = evals;
         foreach (var t in p.Things)
         {
-            bool shown = Evaluate(t, h, barrierOpen).shown;
+            evals[t.Index] = Evaluate(t, h, barrierOpen);
+            bool shown = evals[t.Index].shown;
             bool solid = shown && (t.Solid || t.Kind == ThingKind.Warp) && !(t.Opens?.Met(h, barrierOpen) ?? false);
             states[t.Index] = (shown, solid);
             sig.Append(shown ? (solid ? 's' : 'o') : 'h');
