@@ -139,7 +139,7 @@ internal sealed class TrapSearch
         }
     }
 
-    // ---- the hero who holds as little as it can
+    // ---- the hero who leaves things behind
 
     private enum Via { Thing, GiveUp, Spell }
 
@@ -176,7 +176,6 @@ internal sealed class TrapSearch
         if (rev < 0) return (_w.StartPlace, _w.StartCell);
         return _w.WarpRecords.TryGetValue(_w.Monuments[rev].WarpId, out var rec) ? (rec.place, rec.cell) : null;
     }
-
 
     /// <summary>The flags of every monument a hero holding this much could have read.</summary>
     private HashSet<int> Readable(Held h)
@@ -419,7 +418,7 @@ internal sealed class TrapSearch
     private string Describe(State s)
     {
         string spell;
-        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemName(WorldModel.WarpTome).Replace(" (", ", ").TrimEnd(')')})";
+        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemLabel(WorldModel.WarpTome)})";
         else
         {
             var to = _w.Buttons.Where(b => Start(s) is State w && w.Held.Flag(b.flagId) && _w.WarpRecords.ContainsKey(b.warpId))
