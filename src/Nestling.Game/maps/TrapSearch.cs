@@ -109,7 +109,7 @@ internal sealed class TrapSearch
             foreach (var t in r.Touchable)
             {
                 if (t.Kind != ThingKind.Giver) continue;
-                var ev = _w.Evaluate(t, h, true);
+                var ev = _w.Evaluated(t, h, true);
                 var gain = _w.Keep(_w.Apply(h, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum), _tracked);
                 if (gain == h) continue;
                 var fresh = new Held(gain.Items & ~h.Items, _w.ChangedFlags(gain, h));
@@ -139,7 +139,7 @@ internal sealed class TrapSearch
         }
     }
 
-    // ---- the hero who holds as little as it can
+    // ---- the hero who leaves things behind
 
     private enum Via { Thing, GiveUp, Spell }
 
@@ -156,7 +156,7 @@ internal sealed class TrapSearch
             }
             else if (t.Kind == ThingKind.Warp && t.DestPlace >= 0 && t.DestCell >= 0)
             {
-                var ev = _w.Evaluate(t, s.Held, true);
+                var ev = _w.Evaluated(t, s.Held, true);
                 var hw = _w.Keep(_w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), _tracked);
                 yield return (new State(t.DestPlace, t.DestCell, hw, s.Rev), (Via.Thing, t));
             }
@@ -176,7 +176,6 @@ internal sealed class TrapSearch
         if (rev < 0) return (_w.StartPlace, _w.StartCell);
         return _w.WarpRecords.TryGetValue(_w.Monuments[rev].WarpId, out var rec) ? (rec.place, rec.cell) : null;
     }
-
 
     /// <summary>The flags of every monument a hero holding this much could have read.</summary>
     private HashSet<int> Readable(Held h)
@@ -280,7 +279,7 @@ internal sealed class TrapSearch
             if (r == null) return null;
             var more = h;
             foreach (var t in r.Touchable)
-                if (t.Kind == ThingKind.Giver && _w.Evaluate(t, h, false) is var ev) more = _w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum);
+                if (t.Kind == ThingKind.Giver && _w.Evaluated(t, h, false) is var ev) more = _w.Apply(more, ev.itemOn, ev.itemNum, ev.flagOn, ev.flagNum);
             foreach (var (flag, item) in _w.MenuGifts)
                 if (more.Flag(flag)) more = more.WithItem(item);
             if (more == h) return new State(place, r.Rep, h, rev);
@@ -377,7 +376,7 @@ internal sealed class TrapSearch
             }
             if (t.Kind == ThingKind.Warp && t.DestPlace >= 0)
             {
-                var ev = _w.Evaluate(t, s.Held, false);
+                var ev = _w.Evaluated(t, s.Held, false);
                 yield return Close(t.DestPlace, t.DestCell, _w.Apply(s.Held, ConditionNone, 0, ev.flagOn, ev.flagNum), s.Rev);
             }
         }
@@ -419,7 +418,7 @@ internal sealed class TrapSearch
     private string Describe(State s)
     {
         string spell;
-        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemName(WorldModel.WarpTome).Replace(" (", ", ").TrimEnd(')')})";
+        if (!s.Held.Item(WorldModel.WarpTome)) spell = $"without the warp spell ({_w.ItemLabel(WorldModel.WarpTome)})";
         else
         {
             var to = _w.Buttons.Where(b => Start(s) is State w && w.Held.Flag(b.flagId) && _w.WarpRecords.ContainsKey(b.warpId))

@@ -41,9 +41,6 @@ internal sealed class Need
     public bool Met(Held h, bool barrierOpen) =>
         (IsBarrier && barrierOpen)
         || ((h.Items & AllItems) == AllItems && ((AnyItem < 0 && AnyFlag < 0) || h.Item(AnyItem) || h.Flag(AnyFlag)));
-
-    public IEnumerable<int> Items() => Enumerable.Range(0, 128).Where(i => ((AllItems >> i) & UInt128.One) != UInt128.Zero)
-        .Concat(AnyItem >= 0 ? new[] { AnyItem } : Array.Empty<int>());
 }
 
 /// <summary>One condition block, read once: its tests and what it does when one holds.</summary>
@@ -71,8 +68,6 @@ internal sealed class Thing
     public int WarpId = -1, FlagId = -1;
     public int Index;
     public Cond[] Conds = Array.Empty<Cond>();
-
-    public string Where => $"{Block.Unit} at {X},{Y} of {Place.Code}";
 }
 
 /// <summary>One map as the search sees it: the cells that block for good, the tiles that open, the objects.</summary>
@@ -159,6 +154,9 @@ internal sealed class WorldModel
     public static int CellOf(Place p, int x, int y) => x >= 0 && y >= 0 && x < p.W && y < p.H ? y * p.W + x : -1;
 
     public string ItemName(int id) => WorldFacts.Item(_items, id) is Entity_Item.Param r ? $"{r.name_en} (item {id})" : $"item {id}";
+
+    /// <summary>The item's name and id without brackets, for a text already in brackets.</summary>
+    public string ItemLabel(int id) => WorldFacts.Item(_items, id) is Entity_Item.Param r ? $"{r.name_en}, item {id}" : $"item {id}";
 
     private readonly Dictionary<int, int> _max = new();
 
@@ -467,6 +465,14 @@ internal sealed class WorldModel
     }
 
     private readonly Dictionary<(int, Held, bool), (int[] label, Dictionary<int, Region> regions)> _byHeld = new();
+    private readonly Dictionary<(int, Held, bool), (bool shown, int itemOn, int itemNum, int flagOn, int flagNum)[]> _evals = new();
+
+    /// <summary>The object's state under the holding, as worked out for its map's layout.</summary>
+    public (bool shown, int itemOn, int itemNum, int flagOn, int flagNum) Evaluated(Thing t, Held h, bool barrierOpen)
+    {
+        Layout(t.Place, h, barrierOpen);
+        return _evals[(t.Place.Index, h, barrierOpen)][t.Index];
+    }
 
     private (int[] label, Dictionary<int, Region> regions) Layout(Place p, Held h, bool barrierOpen)
     {
@@ -481,9 +487,12 @@ internal sealed class WorldModel
         var sig = new StringBuilder(p.Gates.Count + p.Things.Count + 1);
         sig.Append(barrierOpen ? 'b' : '-');
         var states = new (bool shown, bool solid)[p.Things.Count];
+        var evals = new (bool shown, int itemOn, int itemNum, int flagOn, int flagNum)[p.Things.Count];
+        _evals[(p.Index, h, barrierOpen)] = evals;
         foreach (var t in p.Things)
         {
-            bool shown = Evaluate(t, h, barrierOpen).shown;
+            evals[t.Index] = Evaluate(t, h, barrierOpen);
+            bool shown = evals[t.Index].shown;
             bool solid = shown && (t.Solid || t.Kind == ThingKind.Warp) && !(t.Opens?.Met(h, barrierOpen) ?? false);
             states[t.Index] = (shown, solid);
             sig.Append(shown ? (solid ? 's' : 'o') : 'h');
