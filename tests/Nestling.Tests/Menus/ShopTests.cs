@@ -128,10 +128,10 @@ public class ShopTests
         Assert.True(s.Shown("BoxShop/Unit/Merchant"));
         Assert.True(s.Shown("BoxShop/UnitItem/Item_47"));
         s.Click(Buy).Click("BoxShop/Exit");
-        Assert.Equal(("main", "bgm_town", 1, 80L), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm, s.Main.item[47], s.Hero.gold));
-        Assert.Equal("80", s.Map.TextPlayerGold.Text);
+        Assert.Equal(("main", "bgm_town", 1, 70L), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm, s.Main.item[47], s.Hero.gold));
+        Assert.Equal("70", s.Map.TextPlayerGold.Text);
         // the purchase is in the stored game at once
         Assert.True(Nestling.Game.Core.SaveData.TryParse(s.Rt.Settings.GetString(Nestling.Game.Core.MainMgr.SaveKey), out var saved, out _));
-        Assert.Equal((1, 80L), (saved.item[47], saved.gold));
+        Assert.Equal((1, 70L), (saved.item[47], saved.gold));
     }
 }
