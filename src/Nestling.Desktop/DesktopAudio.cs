@@ -18,6 +18,7 @@ internal sealed class DesktopAudio : IAudioDevice
     /// <summary>The mixer, or null with one log line when the machine has no sound device.</summary>
     public static DesktopAudio TryCreate(Log log)
     {
+        QuietAlsa.Install();
         try
         {
             // the mixer starts lazily; touching it here turns a missing device into one catchable failure

@@ -247,7 +247,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         {
             SaveScreenshot(path, whole: false);
             var map = _runtime.Scene.FindComponent<Nestling.Game.Play.MapMgr>();
-            map?.SetCommonMessage(_runtime.Device.IsJapanese ? "スクリーンショット: " + path : "Screenshot: " + path);
+            map?.SetCommonMessage(_runtime.Texts.Format("window.screenshot", path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -255,11 +255,24 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The user's pictures folder when there is one, else the data folder.</summary>
+    /// <summary>
+    /// A folder of the game's own in the user's pictures folder, made when missing (a fresh account may not have
+    /// the pictures folder yet); the data folder only when the system names no pictures folder or it cannot be made.
+    /// </summary>
     internal static string ScreenshotFolder(string dataDir)
     {
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? pictures : dataDir ?? Path.GetTempPath();
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(pictures))
+        {
+            string dir = Path.Combine(pictures, "Nestling");
+            try
+            {
+                Directory.CreateDirectory(dir);
+                return dir;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return dataDir ?? Path.GetTempPath();
     }
 
     private void Finish()
@@ -319,7 +332,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         ChooseLayout(pp.BackBufferWidth, pp.BackBufferHeight);
         _renderer.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_paused) _renderer.DrawBanner(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Device.IsJapanese ? "一時停止中" : "PAUSED");
+        if (_paused) _renderer.DrawBanner(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Texts.Get("window.paused"));
         base.Draw(gameTime);
         _stats?.EndDraw();
         if (!_drawnOnce)

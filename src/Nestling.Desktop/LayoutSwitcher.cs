@@ -5,15 +5,16 @@ namespace Nestling.Desktop;
 
 /// <summary>
 /// Chooses the scene's arrangement by the window's shape: a window wider than tall uses the scene's wide layout
-/// ("Scenes/&lt;name&gt;.wide") when it has one, else the portrait picture. The live objects are moved, so the play
-/// goes on untouched when the window turns.
+/// ("Scenes/&lt;name&gt;.wide") when it has one, else the portrait picture, which without advertisements takes the
+/// scene's "Scenes/&lt;name&gt;.no-banner" layout when it has one. The live objects are moved, so the play goes on
+/// untouched when the window turns.
 /// </summary>
 internal sealed class LayoutSwitcher
 {
     private readonly GameRuntime _runtime;
     private string _scene;
-    private SceneLayout _wide, _applied;
-    private bool _isWide;
+    private SceneLayout _wide, _noBanner, _applied;
+    private bool _isWide, _bannerless;
     private readonly Dictionary<string, SceneLayout> _layouts = new(StringComparer.Ordinal);
 
     private readonly bool? _forceWide;
@@ -27,15 +28,23 @@ internal sealed class LayoutSwitcher
         runtime.SceneLoaded += _ => _scene = null;
     }
 
+    private SceneLayout Layout(string file)
+    {
+        if (!_layouts.TryGetValue(file, out var layout))
+            _layouts[file] = layout = SceneLayout.Load(_runtime.Content, "Scenes/" + file, _runtime.Log);
+        return layout;
+    }
+
     public (int w, int h) Canvas { get; private set; } = (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight);
 
     /// <summary>Called before each picture; switches only when the shape or the scene changed.</summary>
     public void Update(int windowW, int windowH)
     {
         bool wantWide = _forceWide ?? windowW > windowH;
+        bool bannerless = _runtime.Ads != null && !_runtime.Ads.Enabled;
         string name = _runtime.SceneName ?? "";
         bool sceneChanged = name != _scene;
-        if (!sceneChanged && wantWide == _isWide)
+        if (!sceneChanged && wantWide == _isWide && (wantWide || bannerless == _bannerless))
         {
             // boxes opened since the last picture take their places in the arrangement
             _applied?.PlaceBoxes(_runtime.Scene, _runtime.Log);
@@ -46,17 +55,15 @@ internal sealed class LayoutSwitcher
         if (sceneChanged)
         {
             _scene = name;
-            if (!_layouts.TryGetValue(name, out _wide))
-                _layouts[name] = _wide = SceneLayout.Load(_runtime.Content, "Scenes/" + name + ".wide", _runtime.Log);
+            _wide = Layout(name + ".wide");
+            _noBanner = Layout(name + ".no-banner");
         }
         _isWide = wantWide;
-        if (wantWide && _wide != null)
-        {
-            _wide.Apply(_runtime.Scene, _runtime.Log);
-            _applied = _wide;
-            Canvas = (_wide.CanvasWidth, _wide.CanvasHeight);
-        }
-        else Canvas = (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight);
-        _runtime.Log.Info($"[desktop] layout {(_applied != null ? "wide" : "portrait")} {Canvas.w}x{Canvas.h} for {name}");
+        _bannerless = bannerless;
+        _applied = wantWide ? _wide : bannerless ? _noBanner : null;
+        _applied?.Apply(_runtime.Scene, _runtime.Log);
+        Canvas = _applied != null ? (_applied.CanvasWidth, _applied.CanvasHeight) : (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight);
+        _runtime.Log.Info($"[desktop] layout {(_applied != null && _applied == _wide ? "wide" : "portrait")} {Canvas.w}x{Canvas.h} for {name}"
+            + (_applied != null && _applied == _noBanner ? ", the banner's space given to the controls" : ""));
     }
 }

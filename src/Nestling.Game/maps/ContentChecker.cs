@@ -290,13 +290,14 @@ public sealed partial class ContentChecker
         }
     }
 
-    /// <summary>The scene layouts as the game reads them: the objects, and the wide arrangements beside them.</summary>
+    /// <summary>The scene layouts as the game reads them: the objects, and the wide and bannerless arrangements beside them.</summary>
     private void ReadScenes()
     {
         foreach (string file in Files("Scenes", "*.json"))
         {
             string path = file[..^".json".Length];
-            if (path.EndsWith(".wide", StringComparison.Ordinal)) Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
+            if (path.EndsWith(".wide", StringComparison.Ordinal) || path.EndsWith(".no-banner", StringComparison.Ordinal))
+                Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
             else if (_rt.Content.LoadText(path, ".json") is string text) TemplateJson.ParseScene(file, text, _rt.Log);
             Drain(_rt, file);
         }

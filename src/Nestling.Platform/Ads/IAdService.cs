@@ -20,6 +20,8 @@ public sealed class Reward : EventArgs
 /// </summary>
 public interface IAdService
 {
+    /// <summary>False while the service shows nothing at all: the screen's layouts may use the banner's space.</summary>
+    bool Enabled { get; }
     void Initialize(Action onDone);
     /// <summary>Whether the game stops while a full-screen ad is up.</summary>
     bool PauseWhileShowing { get; set; }

@@ -149,11 +149,21 @@ public class AdPlacementTests
         s.Run(1);
         Assert.Equal(s.Rt.Texts.Get("tip.caves"), text.Text);
 
-        int lines = Nestling.Platform.Graphics.TextLayout.CountLines(text, s.Rt.TextFont);
-        float top = text.Object.Position.Y, height = (lines * text.Size + (lines - 1) * text.LineSpacing) / 25f;
         float half = card.GetComponent<Nestling.Platform.Graphics.SpriteRenderer>().Size.Value.Y / 2;
-        Assert.InRange(top, card.Position.Y - half + height, card.Position.Y + half);
-        Assert.InRange(lines, 1, 2);
+        void BothLinesOnTheCard()
+        {
+            int lines = Nestling.Platform.Graphics.TextLayout.CountLines(text, s.Rt.TextFont);
+            float top = text.Object.Position.Y, height = (lines * text.Size + (lines - 1) * text.LineSpacing) / 25f;
+            Assert.InRange(top, card.Position.Y - half + height, card.Position.Y + half);
+            Assert.InRange(lines, 1, 2);
+        }
+        BothLinesOnTheCard();
+        // a tip of two lines: the tip made longer word by word
+        string tip = s.Rt.Texts.Get("tip.caves");
+        while (Nestling.Platform.Graphics.TextLayout.CountLines(text, s.Rt.TextFont) < 2) text.Text = tip += " " + s.Rt.Texts.Get("tip.forest").Split(' ')[0];
+        s.Run(1);
+        Assert.Equal(2, Nestling.Platform.Graphics.TextLayout.CountLines(text, s.Rt.TextFont));
+        BothLinesOnTheCard();
     }
 
     [Fact]

@@ -78,6 +78,31 @@ public class CommandLineTests
     }
 }
 
+public class LayoutChoiceTests
+{
+    [Fact]
+    public void A_tall_window_without_ads_gives_the_banners_strip_to_the_controls_and_takes_it_back_when_they_come_on()
+    {
+        var rt = Program.CreateRuntime(new Program.RunArgs { Headless = true, Platform = "other", ContentDir = TestPaths.Content },
+            new Nestling.Platform.Core.Log(console: false));
+        rt.LoadSceneNow("Main");
+        var host = new Nestling.Platform.Hosting.HeadlessHost(rt, null);
+        host.Run(2);
+        var layout = new LayoutSwitcher(rt);
+        var buttons = rt.Scene.Find("Map/RightArea/MenuItem");
+        float withBanner = buttons.LocalPosition.Y;
+
+        layout.Update(540, 960);
+        Assert.Null(rt.Scene.Find("Map/Banner"));
+        Assert.True(buttons.LocalPosition.Y < withBanner);
+
+        rt.Settings.SetInt(Nestling.Platform.Ads.HouseAdService.SettingKey, 1);
+        layout.Update(540, 960);
+        Assert.NotNull(rt.Scene.Find("Map/Banner"));
+        Assert.Equal(withBanner, buttons.LocalPosition.Y);
+    }
+}
+
 public class CrashTests
 {
     [Fact]

@@ -163,6 +163,28 @@ public class RememberedWindowTests
 }
 
 /// <summary>Each window session is its own class so the sessions run side by side.</summary>
+public class ScreenshotKeyWindowTests
+{
+    [SkippableFact]
+    public void F12_saves_the_picture_into_the_games_folder_in_the_pictures_folder_even_when_that_is_not_made_yet()
+    {
+        string dir = TestPaths.NewTempDir();
+        var s = RunSession($"""
+            export HOME='{dir}/home' XDG_CONFIG_HOME='{dir}/home/.config'
+            mkdir -p "$HOME"
+            start_game --scene Main --steps 200
+            xdotool key F12
+            wait_game
+            """, dir);
+        Assert.Contains("game exit 0", s.Output);
+        string folder = Path.Combine(dir, "home", "Pictures", "Nestling");
+        string shot = Assert.Single(Directory.Exists(folder) ? Directory.GetFiles(folder, "nestling-*.png") : Array.Empty<string>());
+        Assert.Contains("written to " + shot, s.Log);
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir, "data"), "*.png"));
+    }
+}
+
+/// <summary>Each window session is its own class so the sessions run side by side.</summary>
 public class FirstWindowTests
 {
     [SkippableTheory]

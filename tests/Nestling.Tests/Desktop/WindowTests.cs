@@ -60,9 +60,10 @@ public class WindowTests
         File.WriteAllText(script, "1 hold up\n4 release up\n40 hold left\n44 release left\n");
         var quiet = Shot(Path.Combine(dir, "quiet.png"), "--lang", lang, "--scene", "Main");
         var told = Shot(Path.Combine(dir, "told.png"), "--lang", lang, "--scene", "Main", "--script", script);
-        // the canvas is drawn three times over: the right area's panel is canvas rows 224 to 262, the buttons below
-        var panel = (x: 240, y: 672, w: 300, h: 114);
-        var buttons = (x: 240, y: 786, w: 300, h: 102);
+        // the canvas is drawn three times over; without the banner the right area's panel is canvas rows 224 to
+        // 281, the buttons below
+        var panel = (x: 240, y: 672, w: 300, h: 171);
+        var buttons = (x: 240, y: 846, w: 300, h: 114);
         Assert.True(Differs(quiet, told, panel), "the signpost's text is not shown");
         Assert.False(Differs(quiet, told, buttons), "the message changed the menu buttons");
     }
