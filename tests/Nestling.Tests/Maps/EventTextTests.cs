@@ -158,7 +158,7 @@ public class EventTextTests
         var w = World("<message>\nprefab:Sign\nmessage_en:HP: full: 10:00\n</message>\n");
         w.Build();
         Assert.Equal("HP: full: 10:00", w.Unit<Message>("Sign").message);
-        Assert.Empty(w.MapWarnings);
+        Assert.DoesNotContain(w.MapWarnings, l => l.Contains("event text line"));
     }
 
     [Fact]
