@@ -38,6 +38,7 @@ public static class Program
         var layout = new Option<string>("--layout") { Description = "Arrangement of the picture: auto (wide in a window wider than tall), portrait or wide.", DefaultValueFactory = _ => "auto" };
         layout.AcceptOnlyFromAmong("auto", "portrait", "wide");
         var start = new Option<string>("--start") { Description = "Start a new game at MAP:X,Y, a whole-map cell (for example egg02:5,8); the save is kept in memory unless --data-dir is given." };
+        var writeTiledProject = new Option<bool>("--write-tiled-project") { Description = "Write the Tiled project file content/Nestling.tiled-project (the classes of the map objects and their keys) from the game's key table, and exit." };
         var windowSize = new Option<string>("--window-size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960)." };
         windowSize.Validators.Add(r =>
         {
@@ -47,7 +48,7 @@ public static class Program
         var root = new RootCommand("Nestling, a small adventure game.")
         {
             headless, steps, seed, lang, platform, dataDir, contentDir, scene, script, report, screenshot, afterSteps, windowSize, trace, checkContent, ads,
-            configDir, frameStats, crashAfter, layout, devKeys, start,
+            configDir, frameStats, crashAfter, layout, devKeys, start, writeTiledProject,
         };
         start.Validators.Add(r =>
         {
@@ -63,7 +64,8 @@ public static class Program
             if (languages.Count > 0 && !languages.Contains(asked))
                 r.AddError($"--lang takes a language the content has: {string.Join(", ", languages)} or {TextTable.Pseudo}");
         });
-        root.SetAction(r => r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
+        root.SetAction(r => r.GetValue(writeTiledProject) ? WriteTiledProject(r.GetValue(contentDir), Console.Out)
+            : r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
         {
             Headless = r.GetValue(headless),
             Steps = r.GetValue(steps),
@@ -118,6 +120,18 @@ public static class Program
             ? $"content: no problems ({clock.ElapsedMilliseconds} ms)"
             : $"content: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} ({clock.ElapsedMilliseconds} ms)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    internal static int WriteTiledProject(string contentDir, TextWriter output)
+    {
+        // the source content of the working copy, not the copy beside the program
+        if (contentDir == null)
+            for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null && contentDir == null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "Maps"))) contentDir = Path.Combine(dir.FullName, "content");
+        string file = Path.Combine(contentDir ?? GameRuntime.FindContentDir(), TiledProject.FileName);
+        File.WriteAllText(file, TiledProject.Json());
+        output.WriteLine("written: " + file);
+        return 0;
     }
 
     internal static bool TryParseSize(string s, out int w, out int h)

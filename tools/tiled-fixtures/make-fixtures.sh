@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the map fixtures of tests/Nestling.Tests/Maps/Tiled with Debian's Tiled (apt-get install -y tiled):
 # Tiled reads source.tmx and writes it back in every tile-layer format, infinite, grouped, with its tile sets
-# in the other order, embedded, and as "minimized" CSV. Run from anywhere; needs no display.
+# in the other order, embedded, and as "minimized" CSV; and a map with objects of every kind on object layers
+# and its settings as map properties. Run from anywhere; needs no display.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/../.." && pwd)
 out=$repo/tests/Nestling.Tests/Maps/Tiled
@@ -37,7 +38,7 @@ grep -q DONE "$maps/done.log"
 tiled --export-map --embed-tilesets tmx "$maps/csv.tmx" "$maps/embedded.tmx" >/dev/null 2>&1
 tiled --export-map --minimize tmx "$maps/csv.tmx" "$maps/minimized.tmx" >/dev/null 2>&1
 
-for f in csv xml base64 zlib gzip zstd infinite-csv infinite-zlib group reordered embedded minimized; do
+for f in csv xml base64 zlib gzip zstd infinite-csv infinite-zlib group reordered embedded minimized objects; do
     cp "$maps/$f.tmx" "$out/$f.tmx"
 done
 echo "fixtures written to $out"

@@ -97,13 +97,13 @@ public sealed partial class ContentChecker
             string set = bg < 256 ? "parts" : m.PartsCode;
             int number = bg < 256 ? bg : bg - 256;
             if (_tileCounts.TryGetValue(set, out int count) && number >= count)
-                _problems.Add(m.EventFile, m.ConfigLine, $"bg_id {bg} is tile {number}, outside the tile set \"{set}\" (0 to {count - 1})");
+                _problems.Add(m.ConfigFile, m.ConfigLine, $"bg_id {bg} is tile {number}, outside the tile set \"{set}\" (0 to {count - 1})");
         }
         if (ownSetNeeded)
         {
-            if (m.PartsCode == "") _problems.Add(m.EventFile, m.ConfigLine, "the map uses its own tiles (257 and up), but <config> has no \"parts_code\"");
+            if (m.PartsCode == "") _problems.Add(m.ConfigFile, m.ConfigLine, "the map uses its own tiles (257 and up), but <config> has no \"parts_code\"");
             else if (!_tileCounts.ContainsKey(m.PartsCode))
-                _problems.Add(m.EventFile, m.ConfigLine, $"parts_code \"{m.PartsCode}\": no tile set Maps/tilesets/{m.PartsCode}.tsx");
+                _problems.Add(m.ConfigFile, m.ConfigLine, $"parts_code \"{m.PartsCode}\": no tile set Maps/tilesets/{m.PartsCode}.tsx");
         }
         foreach (var path in m.TilesUsed.Keys) m.Names.Add(path[(path.LastIndexOf('/') + 1)..]);
     }
@@ -118,7 +118,7 @@ public sealed partial class ContentChecker
         }
         if (m.EnemyKind == "")
         {
-            _problems.Add(m.EventFile, m.ConfigLine, "the map's enemy layer places enemies, but <config> has no \"enemy_kind\"");
+            _problems.Add(m.ConfigFile, m.ConfigLine, "the map's enemy layer places enemies, but <config> has no \"enemy_kind\"");
             return;
         }
         string unit = m.EnemyKind + (number == 13 ? "Boss" : number.ToString("00", CultureInfo.InvariantCulture));
@@ -136,10 +136,11 @@ public sealed partial class ContentChecker
     {
         if (!string.IsNullOrEmpty(m.Music))
         {
+            var (musicFile, musicLine) = ConfigKeyAt(m, "music");
             if (!MainMgr.BgmKeys.Contains(m.Music))
-                _problems.Add(m.EventFile, LineOfKey(m, "music"), $"music \"{m.Music}\" is not a music key the game registers");
+                _problems.Add(musicFile, musicLine, $"music \"{m.Music}\" is not a music key the game registers");
             else if (!HasSound(m.Music))
-                _problems.Add(m.EventFile, LineOfKey(m, "music"), $"music \"{m.Music}\" has no note text Sounds/{m.Music}.mml");
+                _problems.Add(musicFile, musicLine, $"music \"{m.Music}\" has no note text Sounds/{m.Music}.mml");
         }
         foreach (var b in m.Blocks)
         {
@@ -189,13 +190,17 @@ public sealed partial class ContentChecker
         }
     }
 
-    private int LineOfKey(MapInfo m, string key) =>
-        m.Blocks.FirstOrDefault(b => b.Section.IsConfig)?.Get(key)?.Line ?? m.ConfigLine;
+    /// <summary>Where the config key that takes effect is written: the last config block that has it.</summary>
+    private static (string file, int line) ConfigKeyAt(MapInfo m, string key)
+    {
+        var block = m.Blocks.LastOrDefault(b => b.Section.IsConfig && b.Has(key));
+        return block == null ? (m.ConfigFile, m.ConfigLine) : (block.File, block.Get(key)!.Value.Line);
+    }
 
     private void CheckBlock(MapInfo m, EventBlock b)
     {
         var kind = b.Section.Kind;
-        string file = m.EventFile;
+        string file = b.File;
         if (b.Get("prefab") == null) _problems.Add(file, b.Line, $"{b.Section.Open} without \"prefab\" places nothing");
         if (b.Cell("xy", out int x, out int y, out int xyLine))
         {
@@ -232,6 +237,13 @@ public sealed partial class ContentChecker
             case EventKind.Warp:
                 CheckWarp(m, b);
                 break;
+            case EventKind.Other when b.Get("key") is EventKey key:
+                ItemRecord(file, key);
+                if (EventKeys.TryInt(key.Value, out int keyItem) && keyItem is >= 0 and < ConditionUnit.None && !_facts.IsGiven(keyItem))
+                    _problems.Add(file, key.Line, $"the door opens with item {keyItem}, which nothing in the world gives");
+                if (TemplateOf(b) is Template t && !Components(t).Any(c => c.Type is "Door" or "Fire"))
+                    _problems.Add(file, key.Line, $"\"key\" opens doors, but {b.Unit} has no Door: nothing opens with it (\"prefab:Parts/Door\" is one)");
+                break;
             case EventKind.Wall:
                 if (b.Int("item_id", ConditionUnit.None) is int wi and < ConditionUnit.None && !_facts.IsGiven(wi))
                     _problems.Add(file, b.Get("item_id")!.Value.Line, $"the wall opens with item {wi}, which nothing in the world gives");
@@ -258,8 +270,8 @@ public sealed partial class ContentChecker
             var j = keys.FirstOrDefault(k => k.Key == ja);
             var e = keys.FirstOrDefault(k => k.Key == en);
             bool hasJa = j.Key != null, hasEn = e.Key != null;
-            if (hasJa && !hasEn) _problems.Add(file, j.Line, $"\"{ja}\" has no English partner \"{en}\"; English players see the object's other text");
-            else if (hasEn && !hasJa) _problems.Add(file, e.Line, $"\"{en}\" has no Japanese partner \"{ja}\"; Japanese players see the object's other text");
+            if (hasJa && !hasEn) _problems.Add(file, j.Line, $"\"{ja}\" has no English partner \"{en}\"; English players are shown the Japanese text");
+            else if (hasEn && !hasJa) _problems.Add(file, e.Line, $"\"{en}\" has no Japanese partner \"{ja}\"; Japanese players are shown the English text");
         }
     }
 
@@ -286,21 +298,21 @@ public sealed partial class ContentChecker
     {
         if (b.Get("map_code") is not EventKey to)
         {
-            _problems.Add(m.EventFile, b.Line, "warp without \"map_code\"");
+            _problems.Add(b.File, b.Line, "warp without \"map_code\"");
             return;
         }
         if (!b.Cell("pxy", out int x, out int y, out int line))
         {
-            _problems.Add(m.EventFile, b.Get("pxy")?.Line ?? b.Line, "warp without a destination cell \"pxy\"");
+            _problems.Add(b.File, b.Get("pxy")?.Line ?? b.Line, "warp without a destination cell \"pxy\"");
             return;
         }
-        Destination(m.EventFile, line, "warp", to.Value, x, y, to.Line);
+        Destination(b.File, line, "warp", to.Value, x, y, to.Line);
     }
 
     /// <summary>A place the hero is sent to: its map must exist and the cell lie inside it, on open ground.</summary>
     private void Destination(string file, int line, string what, string code, int x, int y, int mapLine)
     {
-        if (!_maps.TryGetValue(code, out var dest) || dest.Grid == null || dest.Events == null)
+        if (!_maps.TryGetValue(code, out var dest) || dest.Grid == null)
         {
             _problems.Add(file, mapLine, $"{what} to map \"{code}\", which does not exist");
             return;
@@ -336,7 +348,7 @@ public sealed partial class ContentChecker
                 holds = m.Names.Any(n => n.Contains(w[2], StringComparison.Ordinal));
                 why = $"nothing on map {m.Code} is named or coded \"{w[2]}\"";
             }
-            if (!holds) _problems.Add(m.EventFile, k.Line, $"\"{k.Key}:{k.Value}\" can never hold: {why}");
+            if (!holds) _problems.Add(b.File, k.Line, $"\"{k.Key}:{k.Value}\" can never hold: {why}");
         }
     }
 

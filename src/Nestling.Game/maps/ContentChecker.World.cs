@@ -105,7 +105,7 @@ public sealed partial class ContentChecker
                 if (b.Section.IsConfig || b.Section.Kind is EventKind.Other or EventKind.Wall) continue;
                 if (!b.Cell("xy", out int x, out int y, out int line) || !m.Inside(x, y) || m.Blocked(x, y)) continue;
                 bool ok = b.Section.Kind == EventKind.Warp ? reached.Contains((x, y)) : MapWalk.Touches(reached, x, y);
-                if (!ok) _problems.Add(m.EventFile, line, $"{b.Unit} at {x},{y} cannot be walked to from where the hero arrives on map {code}");
+                if (!ok) _problems.Add(b.File ?? m.EventFile, line, $"{b.Unit} at {x},{y} cannot be walked to from where the hero arrives on map {code}");
             }
         }
     }

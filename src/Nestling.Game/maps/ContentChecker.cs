@@ -359,9 +359,10 @@ public sealed partial class ContentChecker
             string ev = $"Maps/{code}/event.txt", mt = $"Maps/{code}/map.tmx";
             bool hasEvent = File.Exists(Path.Combine(_root, ev)), hasMap = File.Exists(Path.Combine(_root, mt));
             if (!hasEvent && !hasMap) continue;
-            if (!hasEvent) _problems.Add(mt, 1, $"map {code} has no event text {ev}");
             if (!hasMap) _problems.Add(ev, 1, $"map {code} has no map text {mt}");
             var m = MapInfo.Read(_rt.Content, code, set => _tileCounts.GetValueOrDefault(set, -1));
+            // a map made wholly in Tiled has its config in the map's properties
+            if (!hasEvent && !m.Blocks.Any(b => b.Section.IsConfig)) _problems.Add(mt, 1, $"map {code} has no event text {ev} and no map properties: it has no name, tile set or music");
             Drain(_rt, mt);
             CheckConfig(m);
             _maps[code] = m;
@@ -370,14 +371,19 @@ public sealed partial class ContentChecker
 
     private void CheckConfig(MapInfo m)
     {
-        var config = m.Blocks.FirstOrDefault(b => b.Section.IsConfig);
-        if (config == null)
+        var configs = m.Blocks.Where(b => b.Section.IsConfig).ToList();
+        if (configs.Count == 0)
         {
-            if (m.Events != null) _problems.Add(m.EventFile, 1, "no <config> block: the map has no name, tile set or music of its own");
+            if (m.Events != null) _problems.Add(m.EventFile, 1, "no <config> block and no map properties: the map has no name, tile set or music of its own");
             return;
         }
         foreach (string key in new[] { "map_name", "map_name_en", "music" })
-            if (config.Get(key) == null) _problems.Add(m.EventFile, config.Line, $"<config> has no \"{key}\"");
+            if (!configs.Any(c => c.Has(key))) _problems.Add(m.ConfigFile, m.ConfigLine, $"<config> has no \"{key}\" (nor has the map text a property of that name)");
+        // a key in both places: the map property wins, which an author editing the other one would not expect
+        foreach (var map in configs.Where(c => c.File == m.MapFile))
+            foreach (var k in map.Keys)
+                if (configs.FirstOrDefault(c => c.File != m.MapFile && c.Has(k.Key)) is EventBlock ev)
+                    _problems.Add(m.MapFile, k.Line, $"map property \"{k.Key}\" is also set in {ev.File} line {ev.Get(k.Key)!.Value.Line}; the map property wins: keep one of them");
     }
 
     /// <summary>Every screen of every map through the real screen builder, as the game builds them.</summary>
@@ -394,7 +400,7 @@ public sealed partial class ContentChecker
         int read = rt.Log.Lines.Count;
         foreach (var m in _maps.Values)
         {
-            if (m.Events == null || m.Grid == null) continue;
+            if ((m.Events == null && m.Objects == null) || m.Grid == null) continue;
             foreach (var (x, y) in ScreensToBuild(m))
                 {
                     foreach (var o in container.Children.ToList()) scene.Destroy(o);

@@ -21,6 +21,8 @@ internal sealed class EventCondition
 internal sealed class EventBlock
 {
     public EventSection Section;
+    /// <summary>The file the block is written in: the event text, or the map text for an object of an object layer.</summary>
+    public string File;
     public int Line;
     public readonly List<EventKey> Keys = new();
     public readonly List<EventCondition> Conditions = new();
@@ -57,7 +59,7 @@ internal sealed class EventBlock
 /// </summary>
 internal static class EventBlocks
 {
-    public static List<EventBlock> Split(EventText text)
+    public static List<EventBlock> Split(EventText text, string file = null)
     {
         var blocks = new List<EventBlock>();
         EventBlock open = null;
@@ -68,7 +70,7 @@ internal static class EventBlocks
             if (opening != null)
             {
                 if (opening.EndsText) break;
-                open = new EventBlock { Section = opening, Line = line.Number };
+                open = new EventBlock { Section = opening, File = file, Line = line.Number };
                 cond = null;
                 blocks.Add(open);
                 continue;

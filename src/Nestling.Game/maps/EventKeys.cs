@@ -45,6 +45,8 @@ internal static class EventKeys
         ["map_code"] = new(EventKind.Warp, ValueKind.Text),
         ["pxy"] = new(EventKind.Warp, ValueKind.Pair),
         ["is_collapse"] = new(EventKind.Warp, ValueKind.None),
+        // the item that opens a door (or another drifting obstacle) placed as a free object
+        ["key"] = new(EventKind.Other, ValueKind.Int, Slot: SlotArray.Item),
     };
 
     public static readonly Dictionary<string, KeySpec> Condition = new(StringComparer.Ordinal)
@@ -84,29 +86,24 @@ internal static class EventKeys
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 }
 
-/// <summary>A key line split at every ":": the key as written and the trimmed second piece.</summary>
+/// <summary>A key line split at its first ":": the key as written and the trimmed rest, which may hold more ":".</summary>
 internal readonly struct KeyLine
 {
     public readonly string Key;
     public readonly string Value;
     public readonly bool HasValue;
-    /// <summary>The line had a second ":", and what followed it is not part of the value.</summary>
-    public readonly bool Cut;
 
-    private KeyLine(string key, string value, bool hasValue, bool cut)
+    private KeyLine(string key, string value, bool hasValue)
     {
         Key = key;
         Value = value;
         HasValue = hasValue;
-        Cut = cut;
     }
 
     public static KeyLine Parse(string line)
     {
         int first = line.IndexOf(':');
-        if (first < 0) return new KeyLine(line, "", false, false);
-        int second = line.IndexOf(':', first + 1);
-        string value = second < 0 ? line[(first + 1)..] : line[(first + 1)..second];
-        return new KeyLine(line[..first], value.Trim(), true, second >= 0);
+        if (first < 0) return new KeyLine(line, "", false);
+        return new KeyLine(line[..first], line[(first + 1)..].Trim(), true);
     }
 }

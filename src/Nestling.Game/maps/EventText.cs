@@ -11,6 +11,8 @@ internal sealed class EventLine
     public readonly KeyLine Key;
     /// <summary>The test this line holds, as the reader read it; made at the first build that reads the line.</summary>
     internal TestValue Test;
+    /// <summary>A text of one language whose partner its block or condition lacks: it serves both languages.</summary>
+    internal bool Lone;
 
     public EventLine(int number, string text)
     {
@@ -46,11 +48,16 @@ internal sealed class EventText
     public readonly EventTextCheck.Complaint[] Complaints;
     /// <summary>The log that has heard the complaints; each log hears them once.</summary>
     public MapLog Told;
+    /// <summary>The lines were made from the objects and properties of a map text; their numbers are its lines.</summary>
+    public readonly bool FromMap;
 
-    private EventText(EventLine[] lines)
+    private EventText(EventLine[] lines, bool fromMap, IEnumerable<EventTextCheck.Complaint> more)
     {
         Lines = lines;
-        Complaints = EventTextCheck.Check(lines);
+        FromMap = fromMap;
+        var complaints = EventTextCheck.Check(lines);
+        Complaints = more == null ? complaints : more.Concat(complaints).OrderBy(c => c.Line).ToArray();
+        LanguagePairs.MarkLone(lines);
         SkipTo = new int[lines.Length];
         CellX = new int[lines.Length];
         CellY = new int[lines.Length];
@@ -82,15 +89,19 @@ internal sealed class EventText
             if (s.Length == 0) continue;
             lines.Add(new EventLine(i + 1, s));
         }
-        return new EventText(lines.ToArray());
+        return new EventText(lines.ToArray(), false, null);
     }
+
+    /// <summary>Lines made from a map text's objects, numbered by its lines, with what making them had to say.</summary>
+    public static EventText FromMapLines(List<EventLine> lines, IEnumerable<EventTextCheck.Complaint> complaints) =>
+        new(lines.ToArray(), true, complaints);
 
     /// <summary>An "xy" line that the reader takes without a word: one ":", two whole numbers.</summary>
     private static bool PlainXy(EventLine line, out int x, out int y)
     {
         x = y = 0;
         var kl = line.Key;
-        if (kl.Key != "xy" || !kl.HasValue || kl.Cut || line.Opening != null) return false;
+        if (kl.Key != "xy" || !kl.HasValue || line.Opening != null) return false;
         var p = kl.Value.Split(',');
         return p.Length >= 2 && EventKeys.TryInt(p[0], out x) && EventKeys.TryInt(p[1], out y);
     }
@@ -110,5 +121,65 @@ internal sealed class EventText
             if (line.Key.HasValue && line.Key.Key == key) return line.Key.Value;
         }
         return "";
+    }
+}
+
+/// <summary>
+/// The texts of the two languages: a key given in one language only, within its block or condition, is read in
+/// both, so that an object with a Japanese text alone still talks to English players (in Japanese).
+/// </summary>
+internal static class LanguagePairs
+{
+    private static readonly Dictionary<string, string> InBlock = new(StringComparer.Ordinal)
+    {
+        ["name_ja"] = "name_en", ["name_en"] = "name_ja", ["message"] = "message_en", ["message_en"] = "message",
+        ["map_name"] = "map_name_en", ["map_name_en"] = "map_name",
+    };
+
+    private static readonly Dictionary<string, string> InCondition = new(StringComparer.Ordinal)
+    {
+        ["name"] = "name_en", ["name_en"] = "name", ["message"] = "message_en", ["message_en"] = "message",
+    };
+
+    public static string PartnerOf(string key, bool inCondition) =>
+        (inCondition ? InCondition : InBlock).GetValueOrDefault(key);
+
+    public static void MarkLone(EventLine[] lines)
+    {
+        var block = new List<EventLine>();
+        var condition = new List<EventLine>();
+        bool inSection = false, inCondition = false;
+        foreach (var line in lines)
+        {
+            string s = line.Text;
+            if (line.Opening != null || (s.StartsWith("</", StringComparison.Ordinal) && s != "</condition>"))
+            {
+                Flush(condition, true);
+                Flush(block, false);
+                inSection = line.Opening != null && !line.Opening.EndsText;
+                inCondition = false;
+                continue;
+            }
+            if (!inSection) continue;
+            if (s is "<condition>" or "</condition>")
+            {
+                Flush(condition, true);
+                inCondition = s == "<condition>";
+                continue;
+            }
+            if (line.Key.HasValue && PartnerOf(line.Key.Key, inCondition) != null) (inCondition ? condition : block).Add(line);
+        }
+        Flush(condition, true);
+        Flush(block, false);
+    }
+
+    private static void Flush(List<EventLine> scope, bool inCondition)
+    {
+        foreach (var line in scope)
+        {
+            string partner = PartnerOf(line.Key.Key, inCondition);
+            line.Lone = !scope.Exists(l => l.Key.Key == partner);
+        }
+        scope.Clear();
     }
 }

@@ -19,11 +19,19 @@ internal static class EventTextCheck
 
         EventSection section = null;
         bool inCondition = false;
+        // the closing tag of a section whose name is misspelt: the lines up to it were said at once
+        string misspelt = null;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             string s = line.Text;
             var open = line.Opening;
+            if (misspelt != null)
+            {
+                if (open == null && s != misspelt) continue;
+                misspelt = null;
+                if (open == null) continue;
+            }
             if (section != null && !section.IsConfig && s == "<condition>")
             {
                 if (inCondition) Say(line, "\"</condition>\" is missing before the next \"<condition>\"; closed here");
@@ -62,6 +70,14 @@ internal static class EventTextCheck
                     if (rest > 0) Say(line, $"\"{s}\" ends the text: the {rest} lines after it are not read");
                     return said.ToArray();
                 }
+                continue;
+            }
+            if (section == null && UnknownSection(s) is string name)
+            {
+                string near = Nearest(name, EventSection.All.Select(x => x.Open[1..^1]));
+                string hint = near == null ? "" : $" (\"<{near}>\"?)";
+                Say(line, $"\"{s}\" is no section{hint}; the lines up to \"</{name}>\" are ignored");
+                misspelt = "</" + name + ">";
                 continue;
             }
             if (section == null)
@@ -103,6 +119,14 @@ internal static class EventTextCheck
         public void Warn(string reason) => _said.Add(new Complaint(Line, reason));
     }
 
+    /// <summary>The name of an opening tag "&lt;name&gt;" that opens no section, or null.</summary>
+    private static string UnknownSection(string s)
+    {
+        if (s.Length < 3 || s[0] != '<' || s[^1] != '>' || s[1] == '/' || s == "<condition>") return null;
+        string name = s[1..^1];
+        return name.All(c => char.IsLetterOrDigit(c) || c == '_') ? name : null;
+    }
+
     /// <summary>"prefab Sign", "prefab=Sign", "prefab:" — a block with one of these must make nothing.</summary>
     public static bool IsMalformedPrefab(KeyLine kl)
     {
@@ -127,7 +151,6 @@ internal static class EventTextCheck
         {
             if (spec.Value == ValueKind.None) return null;
             if (!kl.HasValue) return $"\"{kl.Key}\" needs \":\" and a value; line skipped";
-            if (kl.Cut) return $"\"{kl.Key}\": a value cannot contain \":\"; the text after the second \":\" is dropped";
             return null;
         }
         if (elsewhere != null && elsewhere.ContainsKey(kl.Key))

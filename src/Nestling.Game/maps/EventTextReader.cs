@@ -26,6 +26,7 @@ internal sealed class EventTextReader : IValueReport
     private ConditionUnit _made;
     private float _x, _y;
     private int _line;
+    private bool _fromMap;
 
     public EventTextReader(MapLoader loader, MapLog log, string mapCode, int mapX, int mapY)
     {
@@ -39,10 +40,11 @@ internal sealed class EventTextReader : IValueReport
 
     public void Read(EventText text)
     {
+        _fromMap = text.FromMap;
         if (!ReferenceEquals(text.Told, _log))
         {
             text.Told = _log;
-            foreach (var c in text.Complaints) _log.EventLine(_map, c.Line, c.Reason);
+            foreach (var c in text.Complaints) Say(c.Line, c.Reason);
         }
         var lines = text.Lines;
         long left = 10L * _mapX, top = 10L * _mapY;
@@ -85,7 +87,7 @@ internal sealed class EventTextReader : IValueReport
                 _section = null;
                 return Open(open);
             }
-            ApplyConfig(line.Key);
+            ApplyConfig(line);
             return true;
         }
         if (s == "<condition>")
@@ -119,7 +121,7 @@ internal sealed class EventTextReader : IValueReport
             if (_inCondition) CloseCondition();
             return true;
         }
-        ApplyObjectKey(line.Key);
+        ApplyObjectKey(line);
         return true;
     }
 
@@ -185,9 +187,10 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- config block
 
-    private void ApplyConfig(KeyLine kl)
+    private void ApplyConfig(EventLine line)
     {
-        if (!EventKeys.Config.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
+        var kl = line.Key;
+        if (!EventKeys.Config.TryGetValue(kl.Key, out var spec) || !Usable(line, spec)) return;
         switch (kl.Key)
         {
             case "map_name":
@@ -205,8 +208,9 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- object blocks
 
-    private void ApplyObjectKey(KeyLine kl)
+    private void ApplyObjectKey(EventLine line)
     {
+        var kl = line.Key;
         if (EventTextCheck.IsMalformedPrefab(kl))
         {
             // the block stands for no object now: its keys must not fall through to the previous one
@@ -215,7 +219,7 @@ internal sealed class EventTextReader : IValueReport
             _current[_section.Kind] = null;
             return;
         }
-        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(kl, spec)) return;
+        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(line, spec)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
         if (kl.Key == "prefab") { Prefab(kl.Value); return; }
 
@@ -290,6 +294,10 @@ internal sealed class EventTextReader : IValueReport
             case "is_collapse":
                 if (u is Warp collapsing) collapsing.is_collapse = 1;
                 break;
+            case "key":
+                if (Number(kl, spec, out n) && u.Object.GetComponent<DriftingObstacle>() is DriftingObstacle door) door.target_item_id = n;
+                else if (u.Object.GetComponent<DriftingObstacle>() == null) Warn("\"key\" opens doors; the template has no Door, so nothing opens with it");
+                break;
         }
     }
 
@@ -314,7 +322,7 @@ internal sealed class EventTextReader : IValueReport
             Warn("a second \"prefab\" in one block; the first object is placed now");
             Finish(_made, _section);
         }
-        _made = _loader.CreateEventObject(_section, value, ref _x, ref _y, _map, _line);
+        _made = _loader.CreateEventObject(_section, value, ref _x, ref _y, this);
         // A missing template leaves the kind without a current object, so the block's keys touch nothing else.
         _current[_section.Kind] = _made;
     }
@@ -324,7 +332,7 @@ internal sealed class EventTextReader : IValueReport
     private void ApplyCondition(EventLine line)
     {
         var kl = line.Key;
-        if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(kl, spec)) return;
+        if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(line, spec)) return;
         var c = _open;
         int n;
         switch (kl.Key)
@@ -382,14 +390,15 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- values
 
-    /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language.</summary>
-    private bool Usable(KeyLine kl, KeySpec spec)
+    /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language (or alone in its pair).</summary>
+    private bool Usable(EventLine line, KeySpec spec)
     {
         if (spec.Value != ValueKind.None)
         {
             // the text's check has said so already
-            if (!kl.HasValue) return false;
+            if (!line.Key.HasValue) return false;
         }
+        if (line.Lone) return true;
         return spec.Language switch
         {
             KeyLanguage.Japanese => _japanese,
@@ -443,7 +452,14 @@ internal sealed class EventTextReader : IValueReport
         }
     }
 
-    public void Skip(string reason) => _log.EventLine(_map, _line, reason + "; line skipped");
+    public void Skip(string reason) => Say(_line, reason + "; line skipped");
 
-    public void Warn(string reason) => _log.EventLine(_map, _line, reason);
+    public void Warn(string reason) => Say(_line, reason);
+
+    /// <summary>A line about the line being read, in the file it comes from: the event text or the map text's objects.</summary>
+    private void Say(int line, string reason)
+    {
+        if (_fromMap) _log.MapLine(_map, line, reason);
+        else _log.EventLine(_map, line, reason);
+    }
 }

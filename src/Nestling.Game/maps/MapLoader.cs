@@ -89,8 +89,13 @@ public sealed class MapLoader : Component
         map_code ??= "";
         FindContainer();
         var events = Texts.Event(Runtime.Content, map_code);
-        if (events == null) Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; the screen is built from its map text alone");
-        else new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
+        // what the map text's object layers and properties place, after the event text: a map property wins
+        var objects = Texts.Objects(Runtime.Content, map_code);
+        bool placesObjects = objects != null && (objects.Lines.Length > 0 || objects.Complaints.Length > 0);
+        if (events == null && !placesObjects)
+            Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt and no objects in its map text; the screen is built from its tiles alone");
+        if (events != null) new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
+        if (placesObjects) new EventTextReader(this, Log, map_code, map_x, map_y).Read(objects);
 
         ReadMapText(map_code, map_x, map_y);
 
@@ -147,7 +152,7 @@ public sealed class MapLoader : Component
         if (px < 0 || py < 0 || px >= ScreenCells || py >= ScreenCells) return false;
         map_code ??= "";
         // read for the map's own tile set, as its screens are built, so the parse is kept for them
-        string ownSet = Texts.Event(Runtime.Content, map_code)?.ConfigValue("parts_code") ?? "";
+        string ownSet = LastConfigValue(map_code, "parts_code");
         var grid = Texts.Map(Runtime.Content, map_code, ownSet, (text, code) =>
         {
             var sources = Sources(code);
@@ -297,7 +302,7 @@ public sealed class MapLoader : Component
     }
 
     /// <summary>The object of a "prefab" line, at the event text's current position; null when nothing could be made.</summary>
-    internal ConditionUnit CreateEventObject(EventSection section, string value, ref float x, ref float y, string mapCode, int line)
+    internal ConditionUnit CreateEventObject(EventSection section, string value, ref float x, ref float y, IValueReport line)
     {
         var (path, unit, code) = _tileNames.Unit(section.PathPrefix, value);
         prefabs_name_unit = unit;
@@ -305,7 +310,7 @@ public sealed class MapLoader : Component
         prefab = Runtime.Templates.Load(prefabs_name);
         if (prefab == null)
         {
-            Log.EventLine(mapCode, line, $"no template \"{prefabs_name}\"; the block places nothing");
+            line.Warn($"no template \"{prefabs_name}\"; the block places nothing");
             return null;
         }
         bool boss = (section.Kind is EventKind.Chara or EventKind.Enemy) && unit.Contains("Boss", StringComparison.Ordinal);
@@ -314,7 +319,7 @@ public sealed class MapLoader : Component
             x += map_size / 2;
             y -= map_size / 2;
         }
-        var u = Instantiate<ConditionUnit>(prefab, unit, section.UnitType);
+        var u = Instantiate<ConditionUnit>(prefab, unit, section.UnitType, line);
         if (u == null) return null;
         if (boss) _bosses.Add(u);
         u.prefab_name = prefabs_name;
@@ -362,12 +367,14 @@ public sealed class MapLoader : Component
     }
 
     /// <summary>An instance under the screen container with its component of the given class, or none (and no instance).</summary>
-    private T Instantiate<T>(Template template, string name, Type unitType) where T : ConditionUnit
+    private T Instantiate<T>(Template template, string name, Type unitType, IValueReport line = null) where T : ConditionUnit
     {
         objParts = Scene.InstantiatePooled(template, ObjMapparts);
         objParts.Name = name;
         if (objParts.GetComponent(unitType) is T unit) return unit;
-        Log.Warn($"[maps] template \"{template.Path}\" has no {unitType.Name} component; not placed");
+        string why = $"template \"{template.Path}\" has no {unitType.Name} component; not placed";
+        if (line != null) line.Warn(why);
+        else Log.Warn("[maps] " + why);
         Scene.Destroy(objParts);
         return null;
     }
@@ -375,12 +382,25 @@ public sealed class MapLoader : Component
     /// <summary>A key of a map's config block without building anything; "map_name" gives the name in the device language.</summary>
     public string GetEventConfigParam(string map_code, string config_name)
     {
-        var text = Texts.Event(Runtime.Content, map_code ?? "");
-        if (text == null)
+        map_code ??= "";
+        var text = Texts.Event(Runtime.Content, map_code);
+        var objects = Texts.Objects(Runtime.Content, map_code);
+        if (text == null && objects == null)
         {
             Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; its name is empty");
             return "";
         }
-        return text.ConfigValue(config_name == "map_name" && !Runtime.Device.IsJapanese ? "map_name_en" : config_name);
+        if (config_name != "map_name") return LastConfigValue(map_code, config_name);
+        bool ja = Runtime.Device.IsJapanese;
+        // a name in one language alone is shown in both
+        string name = LastConfigValue(map_code, ja ? "map_name" : "map_name_en");
+        return name != "" ? name : LastConfigValue(map_code, ja ? "map_name_en" : "map_name");
+    }
+
+    /// <summary>A config key as the screen builder ends up with it: a map property over the event text's line.</summary>
+    private string LastConfigValue(string map_code, string key)
+    {
+        string own = Texts.Objects(Runtime.Content, map_code)?.ConfigValue(key) ?? "";
+        return own != "" ? own : Texts.Event(Runtime.Content, map_code)?.ConfigValue(key) ?? "";
     }
 }

@@ -100,9 +100,7 @@ internal static class MapText
                 case "group":
                     open.Push(e.Elements().GetEnumerator());
                     break;
-                case "objectgroup":
-                    grid.Complain(e.Line, $"object layer \"{e.Attribute("name")}\" is not read; its {e.Elements("object").Count()} objects are left out (objects are placed by the event text)");
-                    break;
+                // object layers are read by TiledObjects, as blocks of the event text
                 case "imagelayer":
                     grid.Complain(e.Line, $"image layer \"{e.Attribute("name")}\" is not read; it is left out");
                     break;

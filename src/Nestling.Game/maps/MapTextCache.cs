@@ -19,10 +19,13 @@ internal sealed class MapTextCache
         public T Parsed;
         /// <summary>The file's record, asked again at each use.</summary>
         public FileInfo Info;
+        /// <summary>The text of a map text, which its tiles and its objects are both read from.</summary>
+        public string Text;
     }
 
     private readonly Dictionary<string, Entry<EventText>> _events = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry<MapGrid>> _maps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry<EventText>> _objects = new(StringComparer.Ordinal);
 
     /// <summary>Files read and parsed since the cache was made.</summary>
     public int Reads { get; private set; }
@@ -33,6 +36,12 @@ internal sealed class MapTextCache
 
     private static readonly Func<string, string, EventText> ParseEvent = (text, _) => EventText.Parse(text);
 
+    /// <summary>The objects and properties of the map text "Maps/&lt;code&gt;/map" as event text blocks, or null when there is none.</summary>
+    public EventText Objects(ContentStore content, string mapCode) =>
+        Get(content, _objects, mapCode, "/map", ".tmx", ParseObjects, null);
+
+    private static readonly Func<string, string, EventText> ParseObjects = (text, _) => TiledObjects.Read(text);
+
     /// <summary>
     /// The map text "Maps/&lt;code&gt;/map" read for the map's own tile set <paramref name="ownSet"/>, or null when there
     /// is none; <paramref name="parse"/> reads it (text and map code) when it is not kept for that set.
@@ -40,10 +49,20 @@ internal sealed class MapTextCache
     public MapGrid Map(ContentStore content, string mapCode, string ownSet, Func<string, string, MapGrid> parse) =>
         Get(content, _maps, mapCode, "/map", ".tmx", parse, ownSet ?? "");
 
+    /// <summary>The text of a map text as the other reading of it read it, when the file has not changed since.</summary>
+    private string Kept(string mapCode, string file, DateTime written, long length)
+    {
+        if (length < 0) return null;
+        if (_objects.TryGetValue(mapCode, out var o) && o.File == file && o.Written == written && o.Length == length) return o.Text;
+        if (_maps.TryGetValue(mapCode, out var m) && m.File == file && m.Written == written && m.Length == length) return m.Text;
+        return null;
+    }
+
     public void Clear()
     {
         _events.Clear();
         _maps.Clear();
+        _objects.Clear();
     }
 
     private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, string, T> parse, string variant)
@@ -83,16 +102,25 @@ internal sealed class MapTextCache
             && e.Variant == variant)
             return e.Parsed;
 
-        string text = content.ReadText(file);
+        string text = Kept(mapCode, file, written, length);
         if (text == null)
         {
-            cache.Remove(mapCode);
-            return null;
+            text = content.ReadText(file);
+            if (text == null)
+            {
+                cache.Remove(mapCode);
+                return null;
+            }
+            Reads++;
         }
-        Reads++;
         var parsed = parse(text, mapCode);
         // a file whose size could not be had is read again next time
-        if (length >= 0) cache[mapCode] = new Entry<T> { File = file, Written = written, Length = length, Variant = variant, Parsed = parsed, Info = info };
+        if (length >= 0)
+            cache[mapCode] = new Entry<T>
+            {
+                File = file, Written = written, Length = length, Variant = variant, Parsed = parsed, Info = info,
+                Text = extension == ".tmx" ? text : null,
+            };
         else cache.Remove(mapCode);
         return parsed;
     }

@@ -10,6 +10,10 @@ internal sealed class MapInfo
     public string Code;
     public string EventFile, MapFile;
     public EventText Events;
+    /// <summary>The objects and properties of the map text, as event text blocks.</summary>
+    public EventText Objects;
+    /// <summary>Where the map's first config block is written: the event text, or the map text's properties.</summary>
+    public string ConfigFile;
     public MapGrid Grid;
     public List<EventBlock> Blocks = new();
     public int Width, Height;
@@ -30,16 +34,27 @@ internal sealed class MapInfo
     public static MapInfo Read(ContentStore content, string code, Func<string, int> tileCount)
     {
         string ev = $"Maps/{code}/event.txt", mt = $"Maps/{code}/map.tmx";
-        var m = new MapInfo { Code = code, EventFile = ev, MapFile = mt };
+        var m = new MapInfo { Code = code, EventFile = ev, MapFile = mt, ConfigFile = ev };
         if (content.LoadText($"Maps/{code}/event", ".txt") is string events)
         {
             m.Events = EventText.Parse(events);
-            m.Blocks = EventBlocks.Split(m.Events);
+            m.Blocks = EventBlocks.Split(m.Events, ev);
         }
-        var config = m.Blocks.FirstOrDefault(b => b.Section.IsConfig);
-        if (config != null)
+        string map = content.LoadText($"Maps/{code}/map", ".tmx");
+        if (map != null)
         {
-            m.ConfigLine = config.Line;
+            // the objects of the map text's object layers, and its properties as a second config block
+            m.Objects = TiledObjects.Read(map);
+            m.Blocks.AddRange(EventBlocks.Split(m.Objects, mt));
+        }
+        var configs = m.Blocks.Where(b => b.Section.IsConfig).ToList();
+        if (configs.Count > 0)
+        {
+            m.ConfigFile = configs[0].File;
+            m.ConfigLine = configs[0].Line;
+        }
+        // as the screen builder reads them: the map's properties after the event text
+        foreach (var config in configs)
             foreach (var k in config.Keys)
                 switch (k.Key)
                 {
@@ -48,8 +63,7 @@ internal sealed class MapInfo
                     case "enemy_kind": m.EnemyKind = k.Value; break;
                     case "bg_id": if (EventKeys.TryInt(k.Value, out int bg)) m.BgId = bg; break;
                 }
-        }
-        if (content.LoadText($"Maps/{code}/map", ".tmx") is string map)
+        if (map != null)
         {
             var sources = new MapTextSources { File = mt, OwnSet = m.PartsCode, TileCount = tileCount };
             m.Grid = MapText.Parse(map, sources);

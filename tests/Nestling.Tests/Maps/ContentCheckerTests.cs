@@ -85,6 +85,15 @@ public class ContentCheckerTests
         ("Maps/egg01/event.txt", 137, "\"message\" has no English partner \"message_en\""),
         ("Maps/egg01/event.txt", 140, "Odd has the tag \"mesage\", which the hero does not react to"),
         ("Maps/egg01/event.txt", 155, "Sign stands on cell 22,12 with Sign: walking into the cell reaches only one of them"),
+        ("Maps/egg01/event.txt", 161, "\"<chra>\" is no section (\"<chara>\"?)"),
+        // objects of an object layer, and the map's properties
+        ("Maps/egg02/map.tmx", 56, "\"<chra>\" is no section (\"<chara>\"?)"),
+        ("Maps/egg02/map.tmx", 61, "Sign stands on a blocked cell 1,1"),
+        ("Maps/egg02/map.tmx", 63, "unknown key \"mesage\" in <message> (\"message\"?)"),
+        ("Maps/egg02/map.tmx", 64, "\"message_en\" has no Japanese partner \"message\"; Japanese players are shown the English text"),
+        ("Maps/egg02/map.tmx", 70, "warp to map \"cave\", which does not exist"),
+        ("Maps/egg02/map.tmx", 76, "object 4 has no class"),
+        ("Maps/egg02/map.tmx", 79, "map property \"music\" is also set in Maps/egg02/event.txt line 5"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
         ("Fonts/tiny5.ttf", 1, "the text font is damaged"),
     };

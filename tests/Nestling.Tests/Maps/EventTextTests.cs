@@ -94,8 +94,10 @@ public class EventTextTests
     [Theory]
     [InlineData("ja", "name_ja:めんどり\nname_en:Hen\nmessage:こんにちは\nmessage_en:Hello\n", "めんどり", "こんにちは")]
     [InlineData("en", "name_ja:めんどり\nname_en:Hen\nmessage:こんにちは\nmessage_en:Hello\n", "Hen", "Hello")]
-    [InlineData("en", "name_ja:めんどり\nmessage:こんにちは\n", "Tmpl", "")]
-    [InlineData("ja", "name_en:Hen\n", "Tmpl", "")]
+    // a text given in one language alone is shown in both
+    [InlineData("en", "name_ja:めんどり\nmessage:こんにちは\n", "めんどり", "こんにちは")]
+    [InlineData("ja", "name_en:Hen\n", "Hen", "")]
+    [InlineData("en", "name_ja:めんどり\n<condition>\nif_flag:1 == 0\nmessage:ね\nmessage_en:Hm\n</condition>\nmessage:こんにちは\nmessage_en:Hello\n", "めんどり", "Hello")]
     public void Each_pair_of_keys_takes_the_one_of_the_device_language(string lang, string keys, string name, string message)
     {
         var w = World("<chara>\nprefab:Hen\n" + keys + "<condition>\nif_flag:5 == 0\naction:message\nname:ひよこ\nname_en:Chick\n</condition>\n</chara>\n", lang);
@@ -151,12 +153,12 @@ public class EventTextTests
     }
 
     [Fact]
-    public void A_value_ends_at_a_second_colon_and_the_loss_is_logged()
+    public void A_value_keeps_every_colon_after_the_first()
     {
-        var w = World("<message>\nprefab:Sign\nmessage_en:HP: full\n</message>\n");
+        var w = World("<message>\nprefab:Sign\nmessage_en:HP: full: 10:00\n</message>\n");
         w.Build();
-        Assert.Equal("HP", w.Unit<Message>("Sign").message);
-        Assert.Single(w.MapWarnings, l => l.Contains("event text line 3"));
+        Assert.Equal("HP: full: 10:00", w.Unit<Message>("Sign").message);
+        Assert.DoesNotContain(w.MapWarnings, l => l.Contains("event text line"));
     }
 
     [Fact]

@@ -142,9 +142,9 @@ public class MapCacheTests
         Assert.Equal(Tool.default_map_name_en, s.Map.mapLoader.GetEventConfigParam(Tool.default_map_code, "map_name"));
         Assert.Equal(2, texts.Reads);
 
-        // a warp to the forest asks its name first; arriving then reads only its map text
+        // a warp to the forest asks its name first, of both its texts; arriving then reads nothing new
         s.Map.next_map_name = s.Map.mapLoader.GetEventConfigParam("egg02", "map_name");
-        Assert.Equal(3, texts.Reads);
+        Assert.Equal(4, texts.Reads);
         (s.Map.next_map_code, s.Map.next_map_x, s.Map.next_map_y, s.Map.next_px, s.Map.next_py) = ("egg02", 0, 0, 5, 8);
         s.Map.ChangeMap(0, 0);
         Assert.Equal(("egg02", 4), (s.Map.map_code, texts.Reads));

@@ -241,7 +241,7 @@ public class MapTextTests
     [InlineData("", "0,256,0", "1 tiles of \"parts\" lie beyond its tile 254")]
     [InlineData("", "13,,13", "layer \"bg\": 1 empty pieces between two \",\" are read as empty cells")]
     [InlineData("", "AAAA!", "layer \"bg\": the Base64 zlib tile data cannot be read")]
-    [InlineData("<objectgroup name=\"things\"><object id=\"1\" x=\"0\" y=\"0\"/></objectgroup>", "0,0,0", "object layer \"things\" is not read; its 1 objects are left out")]
+    [InlineData("<objectgroup name=\"things\"><object id=\"1\" x=\"0\" y=\"0\"/></objectgroup>", "0,0,0", "object 1 has no class; give it the class of what it is")]
     [InlineData("<imagelayer name=\"sky\"/>", "0,0,0", "image layer \"sky\" is not read")]
     [InlineData("<layer name=\"Enemy\" width=\"3\" height=\"1\"><data encoding=\"csv\">0,0,0</data></layer>", "0,0,0", "layer \"Enemy\" is read as \"enemy\"")]
     public void What_the_game_cannot_use_is_logged_with_the_layer_and_the_rest_is_built(string extra, string bg, string said)
