@@ -7,7 +7,8 @@ namespace Nestling.Desktop;
 /// Update and draw times of every drawn frame (an update whose picture was skipped counts with the next one) and
 /// the garbage collections after the first picture, written as JSON at exit. Draw time is the time to hand the
 /// picture to the graphics driver. The bytes the game's thread allocates in them are counted from the first picture
-/// on as well, since steady play should allocate nothing.
+/// on as well, since steady play should allocate nothing; beside them the time from the process's start to its first
+/// picture and the resident memory at exit.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -17,6 +18,7 @@ internal sealed class FrameStats
     private readonly int[] _gcAtStart = new int[3];
     private long _updateBytesStart, _drawBytesStart, _pendingUpdateBytes, _updateBytes, _drawBytes, _maxFrameBytes;
     private int _allocatingFrames;
+    private double _firstPictureMs;
 
     // collections are counted from the first picture on, so the start-up's loading does not count as play
     private void MarkCollections()
@@ -55,7 +57,11 @@ internal sealed class FrameStats
         _update[_frames] = Math.Max(0, _pendingUpdate);
         _draw[_frames] = draw;
         _pendingUpdate = -1;
-        if (_frames == 0) MarkCollections();
+        if (_frames == 0)
+        {
+            MarkCollections();
+            _firstPictureMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
         else
         {
             _updateBytes += _pendingUpdateBytes;
@@ -93,6 +99,8 @@ internal sealed class FrameStats
             update = Part(update),
             draw = Part(draw),
             update_plus_draw = Part(both),
+            first_picture_ms = _firstPictureMs,
+            resident_bytes = Environment.WorkingSet,
             allocated_bytes = new
             {
                 update_per_frame = _frames > 1 ? (double)_updateBytes / (_frames - 1) : 0,
