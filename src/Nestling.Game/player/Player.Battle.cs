@@ -147,7 +147,7 @@ public sealed partial class Player
         foreach (var sheet in mainMgr.entityWarp.sheets)
             foreach (var w in sheet.list)
                 if (w.map_code == point.map && w.map_x == point.x && w.map_y == point.y && w.px == point.px && w.py == point.py)
-                    return ja ? w.name : w.name_en;
+                    return ja ? w.name : Core.NameCase.InSentence(w.name_en);
         return mapName;
     }
 

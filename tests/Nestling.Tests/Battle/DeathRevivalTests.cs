@@ -96,7 +96,7 @@ public class DeathRevivalTests
     }
 
     [Theory]
-    [InlineData("en", "You fell... and woke at FOREST GATE.")]
+    [InlineData("en", "You fell... and woke at Forest Gate.")]
     [InlineData("ja", "ちからつきて たおれた……。 森の入り口で 目をさました。")]
     public void A_hero_felled_in_battle_is_told_where_it_wakes_and_the_fall_is_counted_but_giving_up_is_not(string lang, string line)
     {

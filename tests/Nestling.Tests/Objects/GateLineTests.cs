@@ -9,14 +9,14 @@ public class GateLineTests
     public static TheoryData<string, string, string, string> Bumps() => new()
     {
         // what stands to the right of the hero, what the hero holds, the language, the line
-        { "tile 98", "", "en", "It is locked. It needs the FOREST KEY." },
+        { "tile 98", "", "en", "It is locked. It needs the Forest Key." },
         { "tile 98", "", "ja", "かぎが かかっている。 森のかぎが ひつようだ。" },
-        { "tile 98", "item 1", "en", "Opened it with the FOREST KEY!" },
+        { "tile 98", "item 1", "en", "Opened it with the Forest Key!" },
         { "tile 98", "item 1", "ja", "森のかぎで とびらを あけた！" },
         { "tile 102", "", "en", "The fire burns fiercely. It cannot be put out yet." },
         { "tile 111", "amulets 9", "en", "A strange wall. Only one with all the amulets may pass. Held: 9 / 14" },
         { "tile 111", "amulets 13", "ja", "ふしぎな かべ。 おまもりを すべて もつ者だけが とおれる。 いま 13 / 14" },
-        { "wall Thicket item_id:10", "", "en", "The way is blocked. It needs the OLD MAP." },
+        { "wall Thicket item_id:10", "", "en", "The way is blocked. It needs the Old Map." },
         { "wall Darkness item_id:5", "", "ja", "まっくらで すすめない。 ランタンが あれば……。" },
         { "wall NightMist flag_id:15", "", "en", "A cold mist of night bars the way to the nest." },
         { "tile 96", "", "en", "A house door. Cheerful voices come from inside." },
