@@ -74,13 +74,17 @@ public class WindowTests
     public void A_conversation_in_the_wide_layout_opens_beside_the_map_and_leaves_it_unchanged(string lang)
     {
         string dir = TestPaths.NewTempDir();
-        // two cells right from the start, then up into the elder: the talk opens at once
+        // the fixture's open start screen with the elder one cell right of the hero's start (5, 6)
+        string content = Path.Combine(dir, "content");
+        CopyDir(Play.MainScene.FixtureContentDir, content);
+        File.AppendAllText(Path.Combine(content, "Maps", "egg01", "event.txt"),
+            "\n<chara>\nxy:26,16\nprefab:Elder\nname_ja:長老\nname_en:ELDER\nmessage:こんにちは$また来てね\nmessage_en:Hello there$Come again\n</chara>\n");
         string script = Path.Combine(dir, "to-elder.txt");
-        File.WriteAllText(script, "1 hold right\n4 release right\n40 hold right\n44 release right\n80 hold up\n84 release up\n");
+        File.WriteAllText(script, "1 hold right\n4 release right\n");
         ImageResult WideShot(string name, params string[] more)
         {
             string path = Path.Combine(dir, name);
-            var (exit, output) = RunWindow(path, 140, new[] { "--lang", lang, "--scene", "Main", "--window-size", "1152x648" }.Concat(more).ToArray());
+            var (exit, output) = RunWindowOver(content, path, 60, new[] { "--lang", lang, "--scene", "Main", "--window-size", "1152x648" }.Concat(more).ToArray());
             Assert.True(exit == 0 && File.Exists(path), output);
             Assert.Contains("layout wide 384x216 for Main", output);
             return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
@@ -89,14 +93,21 @@ public class WindowTests
         var told = WideShot("told.png", "--script", script);
         // at scale 3 the map's 11 x 11 cells of 48 pixels start at (30, 60); the message panel is to its right
         const int cell = 48, left = 30, top = 60;
-        Assert.True(Differs(quiet, told, (600, 250, 500, 250)), "no conversation is shown in the panel");
         for (int cy = 0; cy < 11; cy++)
             for (int cx = 0; cx < 11; cx++)
             {
-                // the cells the hero walked and the elder's
-                if (cx >= 5 && cx <= 7 && cy >= 5 && cy <= 6) continue;
+                // the hero's cell (it turned to the elder) and the elder's
+                if (cy == 6 && cx is 5 or 6) continue;
                 Assert.False(Differs(quiet, told, (left + cx * cell, top + cy * cell, cell, cell)), $"the map's cell ({cx}, {cy}) changed while talking");
             }
+        Assert.True(Differs(quiet, told, (600, 250, 500, 250)), "no conversation is shown in the panel");
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     private static ImageResult Shot(string path, params string[] args)

@@ -83,6 +83,8 @@ public class SceneLayoutTests
     [Theory]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map/NoSuchThing\", \"position\": [1, 2, 0] }\n ] }", "line 3: no object 'Map/NoSuchThing'")]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\",\n    \"position\": [1, \"two\"] } ] }", "line 3: \"position\" must be a list of 3 numbers")]
+    [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\", \"lines\": 2.5 } ] }", "line 3: \"lines\" must be a whole number from 1")]
+    [InlineData("{ \"canvas\": [384, 216],\n \"boxes\": [\n  { \"path\": \"Map/NoSuchPart\", \"lines\": 2 } ] }", "line 3: no object 'Map/NoSuchPart' in the box")]
     [InlineData("{ \"canvas\": [384],\n \"objects\": [] }", "\"canvas\" must be [width, height]")]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [ oops ] }", "line 2: unreadable")]
     public void A_layout_entry_that_cannot_be_used_is_logged_with_its_file_and_line(string text, string expected)
