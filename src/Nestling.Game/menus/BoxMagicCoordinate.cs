@@ -1,11 +1,5 @@
 using System.Globalization;
-using Nestling.Game.Audio;
-using Nestling.Game.Core;
-using Nestling.Game.Hero;
-using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
-using Nestling.Platform.Scenes;
-using Nestling.Platform.UI;
 
 namespace Nestling.Game.Menus;
 

@@ -1,12 +1,4 @@
 using Nestling.Game.Audio;
-using Nestling.Game.Core;
-using Nestling.Game.Maps;
-using Nestling.Game.Objects;
-using Nestling.Game.Play;
-using Nestling.Platform.Core;
-using Nestling.Platform.Graphics;
-using Nestling.Platform.Scenes;
-using Nestling.Platform.UI;
 
 namespace Nestling.Game.Menus;
 
