@@ -255,18 +255,7 @@ public sealed partial class ContentChecker
     }
 
     /// <summary>Every component spec of a template, children included.</summary>
-    private static IEnumerable<ComponentSpec> Components(Template t)
-    {
-        if (t == null) yield break;
-        var stack = new Stack<TemplateNode>();
-        stack.Push(t.Root);
-        while (stack.Count > 0)
-        {
-            var n = stack.Pop();
-            foreach (var c in n.Components) yield return c;
-            foreach (var child in n.Children) stack.Push(child);
-        }
-    }
+    private static IEnumerable<ComponentSpec> Components(Template t) => WorldModel.Components(t);
 
     private static int FieldInt(ComponentSpec c, string name, int fallback)
     {
