@@ -11,7 +11,6 @@ public sealed class BoxMagicCoordinate : BoxMagicSection
     protected override void OnStart()
     {
         if (TextMessage == null || mapMgr == null) return;
-        string head = Runtime.Device.IsJapanese ? "現在の座標：" : "Current coordinates : ";
-        TextMessage.Text = head + mapMgr.map_x.ToString(CultureInfo.InvariantCulture) + ", " + mapMgr.map_y.ToString(CultureInfo.InvariantCulture);
+        TextMessage.Text = Runtime.Texts.Format("magic.coordinates", mapMgr.map_x.ToString(CultureInfo.InvariantCulture), mapMgr.map_y.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -45,7 +45,7 @@ public sealed class BoxOtherOther1 : Component
         if (mainMgr == null || mapMgr == null || Object.IsDestroyed) return;
         ItemGet.AddCount(mainMgr.item, item_on, item_on_num);
         bool ja = Runtime.Device.IsJapanese;
-        string message = ItemGet.Announcement(ja ? name_ja : name_en, item_on_num, ja);
+        string message = ItemGet.Announcement(Runtime.Texts, ja ? name_ja : name_en, item_on_num);
         // the menu goes first, so the announcement opens over the map and hands it back when it closes
         mapMgr.OtherClose();
         ItemGet.Open(Scene, message, Runtime.Templates.Load(prefab_name));

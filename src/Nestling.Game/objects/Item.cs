@@ -14,7 +14,7 @@ public class Item : ConditionUnit
             return;
         }
         ItemGet.AddCount(items, item_on, item_on_num);
-        ItemGet.Open(Scene, ItemGet.Announcement(name_ja, item_on_num, Runtime.Device.IsJapanese), Runtime.Templates.Load(prefab_name));
+        ItemGet.Open(Scene, ItemGet.Announcement(Runtime.Texts, name_ja, item_on_num), Runtime.Templates.Load(prefab_name));
         Scene.Destroy(Object);
     }
 }

@@ -45,12 +45,8 @@ public sealed class ItemGet : MapBox
     }
 
     /// <summary>"GET : name" or "LOST : name"; in Japanese the name followed by received or lost.</summary>
-    public static string Announcement(string name, int count, bool japanese)
-    {
-        name ??= "";
-        bool lost = count <= 0;
-        return japanese ? name + (lost ? "を失った" : "を手に入れた") : (lost ? "LOST : " : "GET : ") + name;
-    }
+    public static string Announcement(Nestling.Platform.Core.TextTable texts, string name, int count) =>
+        texts.Format(count <= 0 ? "item.lost" : "item.got", name ?? "");
 
     /// <summary>Adds to an item count, stopping at the ends of the 32-bit range instead of wrapping.</summary>
     public static void AddCount(int[] items, int id, int n) =>

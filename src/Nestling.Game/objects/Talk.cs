@@ -128,7 +128,7 @@ public sealed class Talk : MapBox
         ItemGet.AddCount(items, on_item, on_item_num);
         var record = MasterRecords.FindItemById(mainMgr.entityItem, on_item);
         bool japanese = Runtime.Device.IsJapanese;
-        string text = record == null ? "" : ItemGet.Announcement(japanese ? record.name : record.name_en, on_item_num, japanese);
+        string text = record == null ? "" : ItemGet.Announcement(Runtime.Texts, japanese ? record.name : record.name_en, on_item_num);
         var picture = Runtime.Templates.Load("Prefabs/Item/" + MasterRecords.ItemPrefix + on_item.ToString(CultureInfo.InvariantCulture));
         if (picture == null && record != null) picture = Runtime.Templates.Load("Prefabs/Item/" + record.item_code);
         return ItemGet.Open(Scene, text, picture) != null;

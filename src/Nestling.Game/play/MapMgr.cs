@@ -412,16 +412,15 @@ public sealed class MapMgr : Component
     public void AnnounceLevelUp(long level)
     {
         string lv = Tool.GetLongToDispString(level);
-        if (!ReferenceEquals(lv, _levelUpNumber) || Runtime.Device.IsJapanese != _levelUpJapanese)
+        if (!ReferenceEquals(lv, _levelUpNumber))
         {
-            (_levelUpNumber, _levelUpJapanese) = (lv, Runtime.Device.IsJapanese);
-            _levelUpText = _levelUpJapanese ? "レベルアップ！ LV " + lv : "LEVEL UP! LV " + lv;
+            _levelUpNumber = lv;
+            _levelUpText = Runtime.Texts.Format("levelup", lv);
         }
         levelup_line = _levelUpText;
     }
 
     private string _levelUpNumber, _levelUpText;
-    private bool _levelUpJapanese;
 
     private string TakeLevelUpLine(string text, bool keepText)
     {

@@ -13,8 +13,8 @@ namespace Nestling.Game.Scenes;
 public sealed class EndingMgr : Component
 {
     public const string QuestionTemplate = "Prefabs/Ending/Question";
-    public const string MessageJa = "最後までプレイしていただきありがとうございます。もしよろしければこのアプリのレビューをお願いします！";
-    public const string MessageEn = "Thank you for playing.Please give me the app review!";
+    /// <summary>The question asked after the last picture on a phone, a key of the texts.</summary>
+    public const string ReviewQuestion = "ending.review";
 
     /// <summary>The pictures in the order shown; each may be redrawn or retimed in its template alone.</summary>
     public static readonly string[] Pictures =
@@ -81,9 +81,8 @@ public sealed class EndingMgr : Component
             Runtime.Log.Error($"[ending] no question box at {QuestionTemplate}.json; going back to the title without asking");
             return false;
         }
-        bool ja = Runtime.Device.IsJapanese;
         // the labels stay in English in both languages, as the phones' own question boxes have them
-        box.Ask(ja ? MessageJa : MessageEn, "Yes", "No", yes =>
+        box.Ask(Runtime.Texts.Get(ReviewQuestion), "Yes", "No", yes =>
         {
             if (yes) Runtime.Device.OpenUrl(platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android);
             GoTitle();

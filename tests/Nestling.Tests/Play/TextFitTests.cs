@@ -186,8 +186,8 @@ public class TextFitTests
             string name = ja ? i.name : i.name_en, where = $"item {i.item_code}";
             a.Fits(where + " name", a.ShopItem, name);
             a.Fits(where + " description", a.ItemLine, ja ? i.message : i.message_en);
-            a.Fits(where + " received", a.Announcement, ItemGet.Announcement(name, 1, ja));
-            a.Fits(where + " lost", a.Announcement, ItemGet.Announcement(name, -1, ja));
+            a.Fits(where + " received", a.Announcement, ItemGet.Announcement(a.Rt.Texts, name, 1));
+            a.Fits(where + " lost", a.Announcement, ItemGet.Announcement(a.Rt.Texts, name, -1));
         }
         Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
     }

@@ -97,7 +97,7 @@ public class EndingTests
         e.Play();
         var box = e.Rt.Scene.FindComponent<QuestionBox>();
         Assert.NotNull(box);
-        Assert.Equal(EndingMgr.MessageJa, box.TextMessage.Text);
+        Assert.Equal("最後までプレイしていただきありがとうございます。もしよろしければこのアプリのレビューをお願いします！", box.TextMessage.Text);
         Assert.Equal(("Yes", "No"), (box.TextYes.Text, box.TextNo.Text));
         e.Host.Run(5 * StepsPerSecond);
         Assert.Equal("Ending", e.Rt.SceneName);
@@ -130,7 +130,7 @@ public class EndingTests
     {
         var e = new Ending(DevicePlatform.Ios);
         e.Play();
-        Assert.Equal(EndingMgr.MessageEn, e.Rt.Scene.FindComponent<QuestionBox>().TextMessage.Text);
+        Assert.Equal("Thank you for playing. Would you leave a review of the game?", e.Rt.Scene.FindComponent<QuestionBox>().TextMessage.Text);
         e.Rt.Input.SetKey(Key.Escape, true);
         e.Host.Run(2);
         Assert.Equal("Title", e.Rt.SceneName);
