@@ -124,6 +124,34 @@ public class ContentCheckerTests
     }
 
     [Fact]
+    public void Every_text_is_measured_against_its_area_in_both_languages_at_its_file_and_line()
+    {
+        string root = TestPaths.NewTempDir();
+        Copy(TestPaths.Content, root);
+        string events = Path.Combine(root, "Maps", "park01", "event.txt"), map = Path.Combine(root, "Maps", "park01", "map.tmx");
+        int last = File.ReadAllLines(events).Length;
+        string longSign = string.Join(" ", Enumerable.Repeat("The old path winds past the pond and the flower beds to the spring.", 6));
+        File.AppendAllText(events, $"\n<message>\nxy:3,8\nprefab:Sign\nmessage:{new string('あ', 120)}\nmessage_en:{longSign}\n</message>\n"
+            + "<chara>\nxy:6,13\nprefab:Gardener\nmessage:はい\nmessage_en:Hi$" + longSign + "\n</chara>\n");
+        // an object of the object layer is measured as well, at its line of the map text
+        string tmx = File.ReadAllText(map);
+        int signLine = tmx[..tmx.IndexOf("value=\"Hatchling Park", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        File.WriteAllText(map, tmx.Replace("value=\"Hatchling Park. Stay and rest a while.\"", $"value=\"{longSign}\""));
+
+        var found = new ContentChecker(root).Run();
+        var expected = new[]
+        {
+            ("Maps/park01/event.txt", last + 5, "the Japanese text does not fit"),
+            ("Maps/park01/event.txt", last + 6, "the English text does not fit"),
+            ("Maps/park01/event.txt", last + 12, "the English text does not fit: a page of the conversation"),
+            ("Maps/park01/map.tmx", signLine, "the English text does not fit"),
+        };
+        foreach (var (file, line, says) in expected)
+            Assert.True(found.Any(p => p.File == file && p.Line == line && p.Message.Contains(says)), $"{file}:{line}: {says}\n" + string.Join("\n", found));
+        Assert.True(expected.Length == found.Count(p => p.Message.Contains("text does not fit")), string.Join("\n", found));
+    }
+
+    [Fact]
     public void The_real_content_has_no_problems()
     {
         var found = new ContentChecker(TestPaths.Content).Run();
