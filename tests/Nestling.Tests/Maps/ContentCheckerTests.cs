@@ -94,6 +94,8 @@ public class ContentCheckerTests
         ("Maps/egg02/map.tmx", 70, "warp to map \"cave\", which does not exist"),
         ("Maps/egg02/map.tmx", 76, "object 4 has no class"),
         ("Maps/egg02/map.tmx", 79, "map property \"music\" is also set in Maps/egg02/event.txt line 5"),
+        ("Maps/egg02/event.txt", 17, "the door opens with item 2, which nothing in the world gives"),
+        ("Maps/egg02/event.txt", 22, "\"key\" opens doors, but the template has no Door"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
         ("Fonts/tiny5.ttf", 1, "the text font is damaged"),
     };
