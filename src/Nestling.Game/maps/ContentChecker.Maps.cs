@@ -241,8 +241,6 @@ public sealed partial class ContentChecker
                 ItemRecord(file, key);
                 if (EventKeys.TryInt(key.Value, out int keyItem) && keyItem is >= 0 and < ConditionUnit.None && !_facts.IsGiven(keyItem))
                     _problems.Add(file, key.Line, $"the door opens with item {keyItem}, which nothing in the world gives");
-                if (TemplateOf(b) is Template t && !Components(t).Any(c => c.Type is "Door" or "Fire"))
-                    _problems.Add(file, key.Line, $"\"key\" opens doors, but {b.Unit} has no Door: nothing opens with it (\"prefab:Parts/Door\" is one)");
                 break;
             case EventKind.Wall:
                 if (b.Int("item_id", ConditionUnit.None) is int wi and < ConditionUnit.None && !_facts.IsGiven(wi))

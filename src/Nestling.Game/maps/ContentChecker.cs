@@ -82,6 +82,7 @@ public sealed partial class ContentChecker
         ReadTileSets();
         ReadMaps();
         foreach (string lang in new[] { "ja", "en" }) BuildEveryScreen(lang);
+        foreach (string lang in new[] { "ja", "en" }) MeasureTexts(lang);
         CollectFacts();
         foreach (var map in _maps.Values) CheckMap(map);
         CheckWarpRecords();
@@ -373,6 +374,18 @@ public sealed partial class ContentChecker
             foreach (var k in map.Keys)
                 if (configs.FirstOrDefault(c => c.File != m.MapFile && c.Has(k.Key)) is EventBlock ev)
                     _problems.Add(m.MapFile, k.Line, $"map property \"{k.Key}\" is also set in {ev.File} line {ev.Get(k.Key)!.Value.Line}; the map property wins: keep one of them");
+    }
+
+    /// <summary>Every text of every map against the area that shows it, with the game's font, as one language shows it.</summary>
+    private void MeasureTexts(string lang)
+    {
+        var fit = TextFit.Open(NewRuntime(lang));
+        // without the main scene or its boxes there is nothing to measure against; their own checks say why
+        if (fit == null) return;
+        string language = lang == "ja" ? "Japanese" : "English";
+        foreach (var m in _maps.Values)
+            foreach (var (file, line, why) in fit.Measure(m.Blocks, lang == "ja"))
+                _problems.Add(file, line, $"the {language} text does not fit: {why}");
     }
 
     /// <summary>Every screen of every map through the real screen builder, as the game builds them.</summary>

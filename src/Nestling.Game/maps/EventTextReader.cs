@@ -296,7 +296,7 @@ internal sealed class EventTextReader : IValueReport
                 break;
             case "key":
                 if (Number(kl, spec, out n) && u.Object.GetComponent<DriftingObstacle>() is DriftingObstacle door) door.target_item_id = n;
-                else if (u.Object.GetComponent<DriftingObstacle>() == null) Warn("\"key\" opens doors; the template has no Door, so nothing opens with it");
+                else if (u.Object.GetComponent<DriftingObstacle>() == null) Warn("\"key\" opens doors, but the template has no Door, so nothing opens with it (\"prefab:Parts/Door\" is one)");
                 break;
         }
     }

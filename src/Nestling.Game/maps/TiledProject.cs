@@ -47,6 +47,7 @@ public static class TiledProject
             Enum(w, id++, "tag", Hero.Player.ContactTags.Prepend("Untagged").OrderBy(t => t, StringComparer.Ordinal));
             Enum(w, id++, "component", ObjectComponents());
             Config(w, id++);
+            Tile(w, id++);
             foreach (var section in EventSection.All.Where(s => s.Kind != EventKind.None)) Section(w, id++, section);
             w.WriteEndArray();
             w.WriteEndObject();
@@ -81,6 +82,20 @@ public static class TiledProject
         foreach (var (key, spec) in EventKeys.Config.OrderBy(k => k.Key, StringComparer.Ordinal))
             Member(w, key, spec, key == "music" ? "music" : null, spec.Value == ValueKind.Int ? 0 : "");
         ClassEnd(w, "config", "map");
+    }
+
+    /// <summary>The properties of a tile in a tile set (see the maps README).</summary>
+    private static void Tile(Utf8JsonWriter w, int id)
+    {
+        ClassStart(w, id, "#ffa0a0a4");
+        var text = new KeySpec(EventKind.None, ValueKind.Text);
+        Member(w, "collider", text, null, "");
+        Member(w, "component", text, "component", "");
+        Member(w, "fields", text, null, "");
+        Member(w, "layer", text, null, "map_bg");
+        Member(w, "order", new KeySpec(EventKind.None, ValueKind.Int), null, 0);
+        Member(w, "tag", text, "tag", "Untagged");
+        ClassEnd(w, "tile", "tile");
     }
 
     private static void Section(Utf8JsonWriter w, int id, EventSection section)

@@ -240,6 +240,13 @@ internal sealed class WorldModel
                             What = wi < ConditionUnit.None ? ItemName(wi) : $"flag {wf}",
                         };
                     break;
+                case EventKind.Other when b.Int("key", ConditionUnit.None) is int key and >= 0 and < ConditionUnit.None
+                    && Components(template).Any(c => c.Type == "Door"):
+                    // a door opened by the item its block names
+                    t.Kind = ThingKind.Blocker;
+                    t.Solid = true;
+                    t.Opens = new Need { AnyItem = key, AnyFlag = -1, What = ItemName(key) };
+                    break;
                 case EventKind.Other:
                     if (template?.Root.Tag != "go_ending") continue;
                     t.Kind = ThingKind.Ending;

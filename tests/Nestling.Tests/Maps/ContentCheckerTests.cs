@@ -94,6 +94,8 @@ public class ContentCheckerTests
         ("Maps/egg02/map.tmx", 70, "warp to map \"cave\", which does not exist"),
         ("Maps/egg02/map.tmx", 76, "object 4 has no class"),
         ("Maps/egg02/map.tmx", 79, "map property \"music\" is also set in Maps/egg02/event.txt line 5"),
+        ("Maps/egg02/event.txt", 17, "the door opens with item 2, which nothing in the world gives"),
+        ("Maps/egg02/event.txt", 22, "\"key\" opens doors, but the template has no Door"),
         ("Maps/island/event.txt", 1, "map island cannot be reached from the start map egg01"),
         ("Fonts/tiny5.ttf", 1, "the text font is damaged"),
     };
@@ -121,6 +123,34 @@ public class ContentCheckerTests
             .Where(p => !Directory.Exists(Path.Combine(TestPaths.Content, p))) // folders of advertising cards, any number of them
             .ToHashSet();
         Assert.Empty(opened.Except(ContentChecker.TemplatesTheCodeOpens));
+    }
+
+    [Fact]
+    public void Every_text_is_measured_against_its_area_in_both_languages_at_its_file_and_line()
+    {
+        string root = TestPaths.NewTempDir();
+        Copy(TestPaths.Content, root);
+        string events = Path.Combine(root, "Maps", "park01", "event.txt"), map = Path.Combine(root, "Maps", "park01", "map.tmx");
+        int last = File.ReadAllLines(events).Length;
+        string longSign = string.Join(" ", Enumerable.Repeat("The old path winds past the pond and the flower beds to the spring.", 6));
+        File.AppendAllText(events, $"\n<message>\nxy:3,8\nprefab:Sign\nmessage:{new string('あ', 120)}\nmessage_en:{longSign}\n</message>\n"
+            + "<chara>\nxy:6,13\nprefab:Gardener\nmessage:はい\nmessage_en:Hi$" + longSign + "\n</chara>\n");
+        // an object of the object layer is measured as well, at its line of the map text
+        string tmx = File.ReadAllText(map);
+        int signLine = tmx[..tmx.IndexOf("value=\"Hatchling Park", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        File.WriteAllText(map, tmx.Replace("value=\"Hatchling Park. Stay and rest a while.\"", $"value=\"{longSign}\""));
+
+        var found = new ContentChecker(root).Run();
+        var expected = new[]
+        {
+            ("Maps/park01/event.txt", last + 5, "the Japanese text does not fit"),
+            ("Maps/park01/event.txt", last + 6, "the English text does not fit"),
+            ("Maps/park01/event.txt", last + 12, "the English text does not fit: a page of the conversation"),
+            ("Maps/park01/map.tmx", signLine, "the English text does not fit"),
+        };
+        foreach (var (file, line, says) in expected)
+            Assert.True(found.Any(p => p.File == file && p.Line == line && p.Message.Contains(says)), $"{file}:{line}: {says}\n" + string.Join("\n", found));
+        Assert.True(expected.Length == found.Count(p => p.Message.Contains("text does not fit")), string.Join("\n", found));
     }
 
     [Fact]

@@ -153,6 +153,32 @@ public class EventTextTests
     }
 
     [Fact]
+    public void A_door_placed_as_a_free_object_opens_with_the_item_its_key_names()
+    {
+        var w = World("<other>\nxy:4,4\nprefab:Parts/Door\nkey:26\n</other>\n<other>\nxy:5,5\nprefab:Parts/Plain\nkey:26\n</other>\n");
+        w.Write("Prefabs/Parts/Door.json", File.ReadAllText(Path.Combine(TestPaths.Content, "Prefabs", "Parts", "Door.json")));
+        w.Stubs.Unit<ConditionUnit>("Prefabs/Parts/Plain");
+        w.Build();
+        var door = w.Placed.Single(o => o.Name == "Parts/Door").GetComponent<Door>();
+        Assert.Equal(26, door.target_item_id);
+        door.Touch(1, 0);
+        Assert.NotEqual("dead", door.status);
+        w.Main.item[26] = 1;
+        door.Touch(1, 0);
+        Assert.Equal("dead", door.status);
+        Assert.Single(w.MapWarnings, l => l.Contains("event text line 9") && l.Contains("has no Door"));
+    }
+
+    [Fact]
+    public void A_template_without_the_section_class_is_named_at_the_line_that_uses_it()
+    {
+        var w = World("<message>\nxy:4,4\nprefab:Hen\nmessage_en:hi\n</message>\n");
+        w.Stubs.Unit<Chara>("Prefabs/Parts/Hen");
+        w.Build();
+        Assert.Single(w.MapWarnings, l => l.Contains("event text line 3") && l.Contains("has no Message component"));
+    }
+
+    [Fact]
     public void A_value_keeps_every_colon_after_the_first()
     {
         var w = World("<message>\nprefab:Sign\nmessage_en:HP: full: 10:00\n</message>\n");

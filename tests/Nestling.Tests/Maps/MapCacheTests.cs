@@ -85,6 +85,29 @@ public class MapCacheTests
     }
 
     [Fact]
+    public void An_object_moved_or_edited_in_Tiled_shows_at_the_next_screen_change_and_its_tiles_are_not_read_twice()
+    {
+        var w = Village();
+        string tiles = MapWorld.Tmx(("parts", MapWorld.Grid(21, 11, (2, 2, 13))));
+        string With(int x, string text) => tiles.Replace("</map>", $"<objectgroup name=\"o\"><object id=\"1\" type=\"message\" x=\"{x * 16}\" y=\"96\" width=\"16\" height=\"16\"><properties>"
+            + $"<property name=\"prefab\" value=\"Sign\"/><property name=\"message_en\" value=\"{text}\"/></properties></object></objectgroup></map>");
+        w.EventText("m", "<config>\nmap_name_en:M\n</config>\n");
+        w.MapText("m", With(6, "first"));
+        w.Build();
+        Assert.Equal("first", w.Unit<Nestling.Game.Objects.Message>("Sign").message);
+        Assert.Equal(2, w.Loader.Texts.Reads);
+
+        w.MapText("m", With(7, "second"));
+        System.IO.File.SetLastWriteTimeUtc(File(w, "map.tmx"), DateTime.UtcNow.AddSeconds(2));
+        foreach (var o in w.Placed) w.Rt.Scene.Destroy(o);
+        w.Build();
+        var sign = w.Placed.Single(o => o.Name == "Sign");
+        Assert.Equal(("second", MapWorld.CellX(7)), (sign.GetComponent<Nestling.Game.Objects.Message>().message, sign.LocalPosition.X));
+        Assert.Equal(new[] { (2, 2) }, w.Blocked());
+        Assert.Equal(3, w.Loader.Texts.Reads);
+    }
+
+    [Fact]
     public void A_text_taken_away_is_missing_until_it_comes_back()
     {
         var w = Village();

@@ -111,41 +111,20 @@ public class TextFitTests
     [InlineData("en")]
     public void Every_event_text_fits_where_it_is_shown(string lang)
     {
-        var a = Open(lang);
-        bool ja = lang == "ja";
-        int checkedTexts = 0;
-        foreach (string file in Directory.GetFiles(Path.Combine(TestPaths.Content, "Maps"), "event.txt", SearchOption.AllDirectories).Order())
+        // the checker's own measuring, over the event texts and the object layers of every map
+        var fit = TextFit.Open(TestPaths.Runtime(lang: lang));
+        Assert.NotNull(fit);
+        var problems = new List<string>();
+        int maps = 0;
+        foreach (string dir in Directory.GetDirectories(Path.Combine(TestPaths.Content, "Maps")).Order())
         {
-            string map = Path.GetFileName(Path.GetDirectoryName(file));
-            EventKind kind = EventKind.None;
-            bool config = false;
-            foreach (var line in EventText.Parse(File.ReadAllText(file)).Lines)
-            {
-                if (line.Opening != null)
-                {
-                    if (line.Opening.Kind != EventKind.None) kind = line.Opening.Kind;
-                    config = line.Opening.IsConfig;
-                    continue;
-                }
-                if (!line.Key.HasValue) continue;
-                string where = $"{map}/event.txt line {line.Number}";
-                string key = line.Key.Key, value = line.Key.Value;
-                bool mine = ja ? key is "message" or "name" or "name_ja" or "map_name" : key is "message_en" or "name_en" or "map_name_en";
-                if (!mine) continue;
-                checkedTexts++;
-                if (config && key.StartsWith("map_name", StringComparison.Ordinal)) a.OneLine(where, a.AreaTitle, value);
-                else if (kind == EventKind.Message && key.StartsWith("message", StringComparison.Ordinal)) a.Paged(where, value, remark: false);
-                else if (kind == EventKind.Enemy && key.StartsWith("message", StringComparison.Ordinal)) a.Remark(where, value);
-                else if (kind == EventKind.Enemy) a.OneLine(where, a.Name, value);
-                else if (kind == EventKind.Chara && key.StartsWith("message", StringComparison.Ordinal)) a.Talk(where, value);
-                else if (kind == EventKind.Shop && key.StartsWith("message", StringComparison.Ordinal)) a.Fits(where, a.ShopLine, value);
-                else if (kind == EventKind.Review) a.Fits(where, key.StartsWith("message", StringComparison.Ordinal) ? a.ReviewLine : a.ReviewTitle, value);
-                else if (kind == EventKind.Rewardparts && key.StartsWith("name", StringComparison.Ordinal)) a.Fits(where, a.OfferTitle, value);
-                else checkedTexts--;
-            }
+            var m = MapInfo.Read(TestPaths.Content, Path.GetFileName(dir), _ => -1);
+            if (m.Blocks.Count == 0) continue;
+            maps++;
+            problems.AddRange(fit.Measure(m.Blocks, lang == "ja").Select(p => $"{p.file}:{p.line}: {p.why}"));
         }
-        Assert.True(checkedTexts > 5, $"only {checkedTexts} event texts were found");
-        Assert.True(a.Problems.Count == 0, string.Join("\n", a.Problems));
+        Assert.True(maps > 5, $"only {maps} maps were found");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]

@@ -1,0 +1,152 @@
+using Nestling.Game.Play;
+using Nestling.Platform;
+using Nestling.Platform.Graphics;
+
+namespace Nestling.Game.Maps;
+
+/// <summary>
+/// The areas that show the texts of maps, as the main scene lays them out in one language, and the measuring of
+/// a text against them with the game's own font: a sign's text pages through the message line beside the map,
+/// an enemy's remark through its two lines under the name, a conversation's pages must each fit the talk box,
+/// a shop's line its box, names and the map's name their one line.
+/// </summary>
+internal sealed class TextFit
+{
+    /// <summary>Steps a paged text may take before the area moves on: the pages it gets within them.</summary>
+    public const int ShownSteps = 240;
+
+    private readonly GameRuntime _rt;
+    public readonly TextLabel Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle;
+    public readonly MessageLines Lines;
+
+    /// <summary>Null when the main scene or a box that shows map texts cannot be had (the checker says so elsewhere).</summary>
+    public static TextFit Open(GameRuntime rt)
+    {
+        try
+        {
+            var fit = new TextFit(rt);
+            return fit.Complete ? fit : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private TextFit(GameRuntime rt)
+    {
+        _rt = rt;
+        rt.LoadSceneNow("Main");
+        rt.StepFrame();
+        var map = rt.Scene.FindComponent<MapMgr>();
+        Message = map?.TextCommonMessage;
+        Name = map?.TextEnemyName;
+        Lines = map?.messageLines;
+        TextLabel Label(string template, string child)
+        {
+            var t = rt.Templates.Load(template);
+            return t == null ? null : rt.Scene.Instantiate(t).Find(child)?.GetComponent<TextLabel>();
+        }
+        AreaTitle = Label("Prefabs/BoxCrossover", "Name");
+        TalkPage = Label("Prefabs/Talk", "Message");
+        ShopLine = Label("Prefabs/BoxShop", "Message");
+        ReviewTitle = Label("Prefabs/BoxReview", "Title");
+        ReviewLine = Label("Prefabs/BoxReview", "Message");
+        OfferTitle = Label("Prefabs/BoxRewardparts", "Title");
+    }
+
+    private bool Complete =>
+        _rt.TextFont != null && Lines != null && new[] { Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle }
+            .All(l => l is { Width: > 0, MaxLines: > 0 });
+
+    /// <summary>What is wrong with a paged text in the message line, or null when it fits.</summary>
+    public string Paged(string text, bool remark)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (remark) Lines.ForRemark(); else Lines.ForMessage();
+        Message.Text = text;
+        var lines = TextLayout.Lines(Message, _rt.TextFont);
+        int pages = Lines.Pages;
+        if (pages * Lines.page_steps <= ShownSteps) return null;
+        return $"{lines.Count} lines, {pages} pages of {Message.MaxLines} where it is shown for {ShownSteps / Lines.page_steps}; the end is never read: {string.Join(" / ", lines)}";
+    }
+
+    /// <summary>A conversation's pages ("$"), of each of its random choices ("|"), must each fit the talk box.</summary>
+    public string Talk(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        foreach (var page in text.Split('|').SelectMany(t => t.Split('$')))
+            if (Fits(TalkPage, page) is string why) return $"a page of the conversation: {why}";
+        return null;
+    }
+
+    /// <summary>A text in a box that shows it whole.</summary>
+    public string Fits(TextLabel label, string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        label.Text = text;
+        var lines = TextLayout.Lines(label, _rt.TextFont);
+        return lines.Count <= label.MaxLines ? null : $"{lines.Count} lines where the box has {label.MaxLines}: {string.Join(" / ", lines)}";
+    }
+
+    public string OneLine(TextLabel label, string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        label.Text = text;
+        var lines = TextLayout.Lines(label, _rt.TextFont);
+        return lines.Count <= 1 ? null : $"does not fit one line: {string.Join(" / ", lines)}";
+    }
+
+    /// <summary>
+    /// Every text of a map's blocks that this language shows (its own key, or a text given in the other language
+    /// alone), with what is wrong with it; the file and line are the block key's.
+    /// </summary>
+    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese)
+    {
+        foreach (var b in blocks)
+        {
+            var kind = b.Section.Kind;
+            foreach (var k in Shown(b.Keys, japanese, false))
+            {
+                bool message = k.Key.StartsWith("message", StringComparison.Ordinal);
+                string why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, k.Value) : null)
+                    : kind switch
+                    {
+                        EventKind.Message => message ? Paged(k.Value, false) : null,
+                        EventKind.Enemy => message ? Paged(k.Value, true) : OneLine(Name, k.Value),
+                        EventKind.Chara => message ? Talk(k.Value) : null,
+                        EventKind.Shop => message ? Fits(ShopLine, k.Value) : null,
+                        EventKind.Review => Fits(message ? ReviewLine : ReviewTitle, k.Value),
+                        EventKind.Rewardparts => message ? null : Fits(OfferTitle, k.Value),
+                        _ => null,
+                    };
+                if (why != null) yield return (b.File, k.Line, why);
+            }
+            foreach (var c in b.Conditions)
+                foreach (var k in Shown(c.Keys, japanese, true))
+                {
+                    if (!k.Key.StartsWith("message", StringComparison.Ordinal)) continue;
+                    string why = kind switch
+                    {
+                        EventKind.Message => Paged(k.Value, false),
+                        EventKind.Chara => Talk(k.Value),
+                        EventKind.Enemy => Paged(k.Value, true),
+                        _ => null,
+                    };
+                    if (why != null) yield return (b.File, k.Line, why);
+                }
+        }
+    }
+
+    /// <summary>The text keys this language shows: its own, and the other language's where its partner is missing.</summary>
+    private static IEnumerable<EventKey> Shown(List<EventKey> keys, bool japanese, bool inCondition)
+    {
+        foreach (var k in keys)
+        {
+            string partner = LanguagePairs.PartnerOf(k.Key, inCondition);
+            if (partner == null) continue;
+            bool english = k.Key.EndsWith("_en", StringComparison.Ordinal);
+            if (english != japanese || !keys.Exists(p => p.Key == partner)) yield return k;
+        }
+    }
+}
