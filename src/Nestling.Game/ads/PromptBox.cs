@@ -29,7 +29,6 @@ public abstract class PromptBox : MapBox
 
     protected override void OnStart()
     {
-        mapMgr?.BoxCollider2DEnabled(false);
         mainMgr?.StartBgm("bgm_shop", false, true);
     }
 

@@ -66,7 +66,6 @@ public class BoxShop : Component
     protected override void OnStart()
     {
         RefreshParams();
-        mapMgr?.BoxCollider2DEnabled(false);
         mainMgr?.StartBgm("bgm_shop", false, true);
     }
 
@@ -138,17 +137,14 @@ public class BoxShop : Component
     public void Close()
     {
         if (Object.IsDestroyed) return;
-        if (mapMgr != null)
-        {
-            mapMgr.mode_local = "main";
-            mapMgr.BoxCollider2DEnabled(true);
-            mapMgr.RefreshParams();
-        }
+        var menu = GetComponent<MenuBox>();
+        if (menu != null) menu.CloseBox();
+        else Scene.Destroy(Object);
+        mapMgr?.RefreshParams();
         Sound.PlaySe("se_menu", 2);
         mainMgr?.StartBgm("", false, true);
         // what was bought is kept even if the game ends before the next change of screen
         mainMgr?.SaveProgress(true);
-        Scene.Destroy(Object);
     }
 
 }

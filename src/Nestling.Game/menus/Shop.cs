@@ -1,5 +1,6 @@
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
+using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Menus;
@@ -18,16 +19,9 @@ public class Shop : ConditionUnit
     public override void Touch(int fx = 1, int fy = 1)
     {
         OnStep();
-        var template = Runtime.Templates.Load(BoxTemplate);
-        if (template == null)
-        {
-            // without a box there would be nothing to close, and the map would stay frozen in the shop's mode
-            Runtime.Log.Error($"[shop] {Object.PathName}: no box template '{BoxTemplate}'; the shop does not open");
-            return;
-        }
-        if (mapMgr != null) mapMgr.mode_local = "shop";
-        var box = Scene.Instantiate(template);
-        box.Name = "BoxShop";
+        var menu = MapBox.Open<MenuBox>(Scene, BoxTemplate, "BoxShop", $"shop of {Object.PathName}");
+        if (menu == null) return;
+        var box = menu.Object;
         box.GetComponent<BoxShop>()?.SetParams(message, item_id, price_base, price_rate, Object.PathName);
 
         string owner = "Prefabs/Chara/" + owner_prefab;

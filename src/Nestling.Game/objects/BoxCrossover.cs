@@ -7,7 +7,7 @@ using Nestling.Platform.Scenes;
 namespace Nestling.Game.Objects;
 
 /// <summary>The area title: the new area's name for 66 fixed steps, with its jingle.</summary>
-public sealed class BoxCrossover : Component
+public sealed class BoxCrossover : MapBox
 {
     public MainMgr mainMgr;
     public MapMgr mapMgr;
@@ -16,8 +16,11 @@ public sealed class BoxCrossover : Component
     public string message;
     public int timer;
 
+    public override string BoxMode => "crossover";
+
     protected override void OnCreate()
     {
+        base.OnCreate();
         mainMgr = Scene.FindComponent<MainMgr>();
         mapMgr = Scene.FindComponent<MapMgr>();
         player = Scene.FindComponent<Player>();
@@ -34,7 +37,6 @@ public sealed class BoxCrossover : Component
     protected override void OnStart()
     {
         SetDisp();
-        mapMgr.BoxCollider2DEnabled(false);
         mainMgr.StartBgm("bgm_crossover", false, false);
     }
 
@@ -46,11 +48,9 @@ public sealed class BoxCrossover : Component
 
     public void Next()
     {
-        mapMgr.mode_local = "main";
+        if (Object.IsDestroyed) return;
+        CloseBox();
         player.status = "stop";
         mainMgr.StartBgm("", false, true);
-        Scene.Destroy(Object);
     }
-
-    protected override void OnDestroyed() => mapMgr?.BoxCollider2DEnabled(true);
 }

@@ -62,7 +62,6 @@ public sealed class ItemGet : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mapMgr?.BoxCollider2DEnabled(false);
         mainMgr?.StartBgm("bgm_itemget", false, false);
     }
 
@@ -73,9 +72,8 @@ public sealed class ItemGet : MapBox
     public void Next()
     {
         if (Object.IsDestroyed) return;
-        ReturnToMap();
+        CloseBox();
         mainMgr?.StartBgm("", false, true);
-        Scene.Destroy(Object);
     }
 }
 

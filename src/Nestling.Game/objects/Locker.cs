@@ -52,7 +52,6 @@ public sealed class BoxLocker : MapBox
 
     protected override void OnStart()
     {
-        mapMgr?.BoxCollider2DEnabled(false);
         mainMgr?.StartBgm("bgm_shop", false, true);
         var all = new List<BoxLockerExec>();
         Object.GetComponentsInChildren(all);

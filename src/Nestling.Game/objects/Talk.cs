@@ -74,7 +74,6 @@ public sealed class Talk : MapBox
     {
         KeepClearOfHero();
         SetDisp();
-        mapMgr?.BoxCollider2DEnabled(false);
         Sound.PlaySe("se_talk", 3);
     }
 

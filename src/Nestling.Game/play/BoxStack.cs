@@ -1,6 +1,7 @@
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 using Nestling.Platform.UI;
+using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Play;
 
@@ -16,6 +17,8 @@ public sealed class BoxStack
     private readonly Dictionary<MapBox, Suspended> _suspended = new();
     private readonly List<BoxCollider> _colliderScratch = new();
     private readonly List<Button> _buttonScratch = new();
+    /// <summary>The map's touch areas the stack switched off, each with the life of its object then (pooled objects live again).</summary>
+    private readonly List<(BoxCollider collider, int life)> _mapOff = new();
 
     internal BoxStack(MapMgr map) => _map = map;
 
@@ -68,7 +71,7 @@ public sealed class BoxStack
         var below = Top;
         _boxes.Add(box);
         if (below != null) Suspend(below);
-        _map.BoxCollider2DEnabled(false);
+        SwitchMap(false);
     }
 
     internal void Remove(MapBox box)
@@ -83,7 +86,7 @@ public sealed class BoxStack
         var top = Top;
         if (top == null)
         {
-            _map.BoxCollider2DEnabled(true);
+            SwitchMap(true);
             return;
         }
         if (!wasTop) return;
@@ -101,6 +104,40 @@ public sealed class BoxStack
             else if (input.WasPressed(Key.Escape) || input.WasPressed(Key.X)) top.Cancel();
         }
         foreach (var b in _boxes) b.SeenFrame = true;
+    }
+
+    /// <summary>
+    /// Switches the map objects' and menu buttons' touch areas; they stay off while any box is still open. Only
+    /// the areas the stack switched off come back: what an object switched off for good (a broken rock, an opened
+    /// door, a fallen enemy) stays off.
+    /// </summary>
+    internal void SwitchMap(bool on)
+    {
+        if (on && AnyOpen) return;
+        if (on)
+        {
+            // one whose object was built again since belongs to a new life, which set it as it needs
+            foreach (var (c, life) in _mapOff)
+                if (!c.Object.IsDestroyed && c.Object.Life == life) c.Enabled = true;
+            _mapOff.Clear();
+        }
+        else if (_map.mapparts != null)
+            foreach (var o in _map.mapparts.Children)
+            {
+                var c = o.GetComponent<BoxCollider>();
+                if (c == null || !c.Enabled) continue;
+                c.Enabled = false;
+                _mapOff.Add((c, o.Life));
+            }
+        SwitchButton(_map.menuItem, on);
+        SwitchButton(_map.menuMagic, on);
+        SwitchButton(_map.menuOther, on);
+    }
+
+    private static void SwitchButton(SceneObject button, bool on)
+    {
+        var c = button?.GetComponent<BoxCollider>();
+        if (c != null) c.Enabled = on;
     }
 
     private void Suspend(MapBox box)

@@ -42,13 +42,15 @@ public abstract class MapBox : Component
     /// Creates a box from its template, named, and puts the game into the box's mode; null, with a log line and
     /// the game left as it was, when the template is missing or is not a box of that kind.
     /// </summary>
-    public static T Open<T>(Scene scene, string templatePath, string name) where T : MapBox
+    /// <param name="what">The box in words, for the log line of a box that cannot be shown.</param>
+    public static T Open<T>(Scene scene, string templatePath, string name, string what = null) where T : MapBox
     {
         var log = scene.Runtime.Log;
+        what ??= $"{name} box";
         var t = scene.Runtime.Templates.Load(templatePath);
         if (t == null)
         {
-            log.Warn($"[objects] no template \"{templatePath}\"; the {name} box is not shown");
+            log.Warn($"[objects] no template \"{templatePath}\"; the {what} is not shown");
             return null;
         }
         var o = scene.Instantiate(t);
@@ -57,7 +59,7 @@ public abstract class MapBox : Component
         if (box != null) box.TemplatePath = templatePath;
         if (box == null)
         {
-            log.Warn($"[objects] template \"{templatePath}\" has no {typeof(T).Name} component; the {name} box is not shown");
+            log.Warn($"[objects] template \"{templatePath}\" has no {typeof(T).Name} component; the {what} is not shown");
             scene.Destroy(o);
             return null;
         }
@@ -73,15 +75,25 @@ public abstract class MapBox : Component
     }
 
     /// <summary>
+    /// Closes the box: the box beneath (or the map) takes over, and once the last box is gone the map's touch areas
+    /// come back. Every box closes through here.
+    /// </summary>
+    public void CloseBox()
+    {
+        if (Object.IsDestroyed) return;
+        ReturnToMap();
+        Scene.Destroy(Object);
+        _owner?.boxes.SwitchMap(true);
+    }
+
+    /// <summary>
     /// Closes the box and gives play back: the box beneath (or the map) takes over, the map's touch areas and
     /// status come back, the closing sound plays and the map's music resumes.
     /// </summary>
     protected void CloseAndResume(MainMgr mainMgr)
     {
         if (Object.IsDestroyed) return;
-        ReturnToMap();
-        Scene.Destroy(Object);
-        _owner?.BoxCollider2DEnabled(true);
+        CloseBox();
         _owner?.RefreshParams();
         Sound.PlaySe("se_menu", 2);
         mainMgr?.StartBgm("", false, true);

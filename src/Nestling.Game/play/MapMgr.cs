@@ -233,23 +233,7 @@ public sealed class MapMgr : Component
     /// <summary>The area title; without its template (or its component, which ends it) play goes on without a title.</summary>
     public void BoxCrossoverOpen(string mess)
     {
-        var t = Runtime.Templates.Load(CrossoverTemplate);
-        if (t == null)
-        {
-            Runtime.Log.Warn($"[objects] no template \"{CrossoverTemplate}\"; the area title is not shown");
-            return;
-        }
-        var box = Scene.Instantiate(t);
-        box.Name = "BoxCrossover";
-        var title = box.GetComponent<BoxCrossover>();
-        if (title == null)
-        {
-            Runtime.Log.Warn($"[objects] template \"{CrossoverTemplate}\" has no BoxCrossover component; the area title is not shown");
-            Scene.Destroy(box);
-            return;
-        }
-        mode_local = "crossover";
-        title.SetParams(mess);
+        MapBox.Open<BoxCrossover>(Scene, CrossoverTemplate, "BoxCrossover", "area title")?.SetParams(mess);
     }
 
     /// <summary>
@@ -450,40 +434,25 @@ public sealed class MapMgr : Component
 
     // ---- menus and touch areas
 
-    public void ItemOpen() => OpenMenu("menu_item", "Prefabs/BoxItem", "BoxItem");
-    public void MagicOpen() => OpenMenu("menu_magic", "Prefabs/BoxMagic", "BoxMagic");
-    public void OtherOpen() => OpenMenu("menu_other", "Prefabs/BoxOther", "BoxOther");
+    public void ItemOpen() => OpenMenu("Prefabs/BoxItem", "BoxItem");
+    public void MagicOpen() => OpenMenu("Prefabs/BoxMagic", "BoxMagic");
+    public void OtherOpen() => OpenMenu("Prefabs/BoxOther", "BoxOther");
     public void ItemClose() => CloseMenu("BoxItem");
     public void MagicClose() => CloseMenu("BoxMagic");
     public void OtherClose() => CloseMenu("BoxOther");
 
-    private void OpenMenu(string mode, string template, string name)
+    private void OpenMenu(string template, string name)
     {
         // a falling hero is on its way to the revival point: a spell cast now would land it off its cell
         if (mode_local != "main" || player.status == "dead") return;
-        var t = Runtime.Templates.Load(template);
-        if (t == null)
-        {
-            Runtime.Log.Warn($"[objects] no template \"{template}\"; the menu is not opened");
-            return;
-        }
-        mode_local = mode;
-        var box = Scene.Instantiate(t);
-        box.Name = name;
-        var mapBox = box.GetComponent<MapBox>();
-        if (mapBox != null) mapBox.TemplatePath = template;
-        BoxCollider2DEnabled(false);
+        MapBox.Open<Menus.MenuBox>(Scene, template, name, "menu");
     }
-
-    /// <summary>The touch areas a box switched off, each with the life of its object then (pooled objects live again).</summary>
-    private readonly List<(BoxCollider collider, int life)> _boxedOff = new();
 
     private void CloseMenu(string name)
     {
-        var box = Scene.Find(name);
-        if (box != null) Scene.Destroy(box);
-        mode_local = "main";
-        BoxCollider2DEnabled(true);
+        var box = Scene.Find(name)?.GetComponent<MapBox>();
+        if (box != null) box.CloseBox();
+        else if (!boxes.AnyOpen) mode_local = "main";
         HideRightInfo();
         PlayerInfoRefresh();
     }
@@ -493,30 +462,7 @@ public sealed class MapMgr : Component
     /// the areas a box switched off come back: what an object switched off for good (a broken rock, an opened
     /// door, a fallen enemy) stays off.
     /// </summary>
-    public void BoxCollider2DEnabled(bool flag)
-    {
-        if (flag && boxes.AnyOpen) return;
-        if (flag)
-        {
-            // one whose object was built again since belongs to a new life, which set it as it needs
-            foreach (var (c, life) in _boxedOff)
-                if (!c.Object.IsDestroyed && c.Object.Life == life) c.Enabled = true;
-            _boxedOff.Clear();
-        }
-        else if (mapparts != null)
-            foreach (var o in mapparts.Children)
-            {
-                var c = o.GetComponent<BoxCollider>();
-                if (c == null || !c.Enabled) continue;
-                c.Enabled = false;
-                _boxedOff.Add((c, o.Life));
-            }
-        foreach (var b in new[] { menuItem, menuMagic, menuOther })
-        {
-            var c = b?.GetComponent<BoxCollider>();
-            if (c != null) c.Enabled = flag;
-        }
-    }
+    public void BoxCollider2DEnabled(bool flag) => boxes.SwitchMap(flag);
 
     public void EnabledVirtualPad(bool flag)
     {

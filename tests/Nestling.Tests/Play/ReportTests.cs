@@ -21,4 +21,22 @@ public class ReportTests
         Assert.Contains("Take care out there", (string)stack[0]!["text"]);
         Assert.Contains("LETTER", (string)stack[1]!["text"]);
     }
+
+    [Fact]
+    public void The_area_title_is_a_box_of_the_stack_and_gives_the_map_back_when_it_goes()
+    {
+        var s = new MainScene(fixture: false);
+        s.Run(3);
+        s.Map.BoxCrossoverOpen("THE TEST FIELDS");
+        s.Run(2);
+        var stack = GameReport.Build(s.Rt)["box_stack"]!.AsArray();
+        Assert.Equal("crossover", (string)stack.Single()!["mode"]);
+        Assert.Contains("THE TEST FIELDS", (string)stack.Single()!["title"] + (string)stack.Single()!["text"]);
+        Assert.All(s.Map.mapparts.Children, o => Assert.False(o.GetComponent<Nestling.Platform.Physics.BoxCollider>()?.Enabled ?? false));
+
+        s.Run(80);
+        Assert.Equal(0, s.Map.boxes.Count);
+        Assert.Equal("main", s.Map.mode_local);
+        Assert.Contains(s.Map.mapparts.Children, o => o.GetComponent<Nestling.Platform.Physics.BoxCollider>()?.Enabled ?? false);
+    }
 }
