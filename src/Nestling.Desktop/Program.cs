@@ -65,7 +65,7 @@ public static class Program
                 r.AddError($"--lang takes a language the content has: {string.Join(", ", languages)} or {TextTable.Pseudo}");
         });
         root.SetAction(r => r.GetValue(writeTiledProject) ? WriteTiledProject(r.GetValue(contentDir), Console.Out)
-            : r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out) : Run(new RunArgs
+            : r.GetValue(checkContent) ? CheckContent(r.GetValue(contentDir), Console.Out, r.GetValue(lang) == TextTable.Pseudo) : Run(new RunArgs
         {
             Headless = r.GetValue(headless),
             Steps = r.GetValue(steps),
@@ -109,10 +109,11 @@ public static class Program
     }
 
     /// <summary>Lists the content's problems, one a line, and a closing count; 1 when there are any.</summary>
-    internal static int CheckContent(string contentDir, TextWriter output)
+    /// <param name="pseudo">Also measure the texts in the pseudo-language.</param>
+    internal static int CheckContent(string contentDir, TextWriter output, bool pseudo = false)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var checker = new ContentChecker(contentDir ?? GameRuntime.FindContentDir());
+        var checker = new ContentChecker(contentDir ?? GameRuntime.FindContentDir()) { MeasurePseudoLanguage = pseudo };
         var problems = checker.Run();
         foreach (var p in problems) output.WriteLine(p);
         output.WriteLine("content: " + checker.Summary);

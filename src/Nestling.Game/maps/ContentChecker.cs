@@ -57,6 +57,9 @@ public sealed partial class ContentChecker
     private Entity_Item _items;
     private Entity_Warp _warps;
 
+    /// <summary>Also measure every map text in the pseudo-language (English a third longer), to see what would not fit.</summary>
+    public bool MeasurePseudoLanguage { get; init; }
+
     /// <summary>What the content holds, counted by the last run.</summary>
     public string Summary { get; private set; } = "";
 
@@ -83,6 +86,7 @@ public sealed partial class ContentChecker
         ReadMaps();
         foreach (string lang in new[] { "ja", "en" }) BuildEveryScreen(lang);
         foreach (string lang in new[] { "ja", "en" }) MeasureTexts(lang);
+        if (MeasurePseudoLanguage) MeasureTexts(TextTable.Pseudo);
         CollectFacts();
         foreach (var map in _maps.Values) CheckMap(map);
         CheckWarpRecords();
@@ -379,12 +383,13 @@ public sealed partial class ContentChecker
     /// <summary>Every text of every map against the area that shows it, with the game's font, as one language shows it.</summary>
     private void MeasureTexts(string lang)
     {
-        var fit = TextFit.Open(NewRuntime(lang));
+        bool pseudo = lang == TextTable.Pseudo;
+        var fit = TextFit.Open(NewRuntime(pseudo ? "en" : lang));
         // without the main scene or its boxes there is nothing to measure against; their own checks say why
         if (fit == null) return;
-        string language = lang == "ja" ? "Japanese" : "English";
+        string language = lang == "ja" ? "Japanese" : pseudo ? "pseudo-language" : "English";
         foreach (var m in _maps.Values)
-            foreach (var (file, line, why) in fit.Measure(m.Blocks, lang == "ja"))
+            foreach (var (file, line, why) in fit.Measure(m.Blocks, lang == "ja", pseudo ? TextTable.PseudoText : null))
                 _problems.Add(file, line, $"the {language} text does not fit: {why}");
     }
 

@@ -101,7 +101,13 @@ internal sealed class TextFit
     /// Every text of a map's blocks that this language shows (its own key, or a text given in the other language
     /// alone), with what is wrong with it; the file and line are the block key's.
     /// </summary>
-    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese)
+    /// <param name="shown">Turns a text into what is shown of it (the pseudo-language's longer English); null: as written.</param>
+    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string> shown = null)
+    {
+        foreach (var (file, line, why) in MeasureAsWritten(blocks, japanese, shown ?? (t => t))) yield return (file, line, why);
+    }
+
+    private IEnumerable<(string file, int line, string why)> MeasureAsWritten(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string> shown)
     {
         foreach (var b in blocks)
         {
@@ -109,15 +115,15 @@ internal sealed class TextFit
             foreach (var k in Shown(b.Keys, japanese, false))
             {
                 bool message = k.Key.StartsWith("message", StringComparison.Ordinal);
-                string why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, k.Value) : null)
+                string why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, shown(k.Value)) : null)
                     : kind switch
                     {
-                        EventKind.Message => message ? Paged(k.Value, false) : null,
-                        EventKind.Enemy => message ? Paged(k.Value, true) : OneLine(Name, k.Value),
-                        EventKind.Chara => message ? Talk(k.Value) : null,
-                        EventKind.Shop => message ? Fits(ShopLine, k.Value) : null,
-                        EventKind.Review => Fits(message ? ReviewLine : ReviewTitle, k.Value),
-                        EventKind.Rewardparts => message ? null : Fits(OfferTitle, k.Value),
+                        EventKind.Message => message ? Paged(shown(k.Value), false) : null,
+                        EventKind.Enemy => message ? Paged(shown(k.Value), true) : OneLine(Name, shown(k.Value)),
+                        EventKind.Chara => message ? Talk(shown(k.Value)) : null,
+                        EventKind.Shop => message ? Fits(ShopLine, shown(k.Value)) : null,
+                        EventKind.Review => Fits(message ? ReviewLine : ReviewTitle, shown(k.Value)),
+                        EventKind.Rewardparts => message ? null : Fits(OfferTitle, shown(k.Value)),
                         _ => null,
                     };
                 if (why != null) yield return (b.File, k.Line, why);
@@ -128,9 +134,9 @@ internal sealed class TextFit
                     if (!k.Key.StartsWith("message", StringComparison.Ordinal)) continue;
                     string why = kind switch
                     {
-                        EventKind.Message => Paged(k.Value, false),
-                        EventKind.Chara => Talk(k.Value),
-                        EventKind.Enemy => Paged(k.Value, true),
+                        EventKind.Message => Paged(shown(k.Value), false),
+                        EventKind.Chara => Talk(shown(k.Value)),
+                        EventKind.Enemy => Paged(shown(k.Value), true),
                         _ => null,
                     };
                     if (why != null) yield return (b.File, k.Line, why);

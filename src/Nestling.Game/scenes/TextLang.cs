@@ -16,6 +16,7 @@ public sealed class TextLang : Component
     {
         if (Runtime.Device.IsJapanese) return;
         var label = Object.GetComponent<TextLabel>();
-        if (label != null) label.Text = text_en ?? "";
+        if (label == null) return;
+        label.Text = Runtime.Device.Language == Nestling.Platform.Core.TextTable.Pseudo ? Nestling.Platform.Core.TextTable.PseudoText(text_en ?? "") : text_en ?? "";
     }
 }

@@ -125,7 +125,10 @@ public sealed class TextTable
     private const string Plain = "AaCcEeIiNnOoUuYy";
     private const string Accented = "ÅåÇçÉéÎîÑñÖöÛûÝý";
 
-    /// <summary>An English text in the pseudo-language: letters accented, "{n}" places kept, padded by a third, bracketed.</summary>
+    /// <summary>
+    /// An English text in the pseudo-language: letters accented, "{n}" places kept, each word padded by a third of its
+    /// letters (so lines still break between words), the whole bracketed.
+    /// </summary>
     public static string PseudoText(string en)
     {
         if (string.IsNullOrEmpty(en)) return en;
@@ -141,11 +144,18 @@ public sealed class TextTable
                 if (end > i) { sb.Append(en, i, end - i + 1); i = end; continue; }
             }
             if (char.IsLetter(c)) letters++;
+            else if (char.IsWhiteSpace(c)) Pad(sb, ref letters);
             int at = Plain.IndexOf(c);
             sb.Append(at >= 0 ? Accented[at] : c);
         }
-        for (int i = 0; i < (letters + 2) / 3; i++) sb.Append('~');
+        Pad(sb, ref letters);
         sb.Append(']');
         return sb.ToString();
+    }
+
+    private static void Pad(System.Text.StringBuilder sb, ref int letters)
+    {
+        for (int i = 0; i < (letters + 2) / 3; i++) sb.Append('~');
+        letters = 0;
     }
 }

@@ -78,7 +78,7 @@ public class TextTableTests
     {
         var (content, log) = Content(("Texts/en/a.json", "{ \"gold\": \"Got {0} gold\" }"));
         string shown = new TextTable(content, log, TextTable.Pseudo).Format("gold", 25);
-        Assert.Equal("[Göt 25 göld~~~]", shown);
+        Assert.Equal("[Göt~ 25 göld~~]", shown);
         Assert.True(TextTable.PseudoText("Hello there, traveller").Length >= "Hello there, traveller".Length * 4 / 3);
     }
 }
