@@ -39,7 +39,7 @@ public sealed class ButtonMagicWarp : ButtonMagic
             Scene.Destroy(Object);
             return;
         }
-        if (label != null) label.Text = Runtime.Device.IsJapanese ? _record.name : _record.name_en;
+        if (label != null) label.Text = Runtime.Texts.Pick(_record.name, _record.name_en);
     }
 
     public override bool IsCheck() => HasMp;

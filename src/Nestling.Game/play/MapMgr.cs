@@ -87,7 +87,7 @@ public sealed class MapMgr : Component
         player.SetLevel(1, true);
         next_map_name = next_map_code = "dummy";
         map_code = Tool.default_map_code;
-        map_name = Runtime.Device.IsJapanese ? Tool.default_map_name : Tool.default_map_name_en;
+        map_name = Runtime.Texts.Pick(Tool.default_map_name, Tool.default_map_name_en);
         next_map_x = map_x = Tool.default_map_x;
         next_map_y = map_y = Tool.default_map_y;
         next_px = Tool.default_px;

@@ -143,11 +143,10 @@ public sealed partial class Player
     /// <summary>The monument whose record is the revival point, or else the map's name.</summary>
     private string WakingPlaceName((string map, int x, int y, int px, int py) point, string mapName)
     {
-        bool ja = Runtime.Device.IsJapanese;
         foreach (var sheet in mainMgr.entityWarp.sheets)
             foreach (var w in sheet.list)
                 if (w.map_code == point.map && w.map_x == point.x && w.map_y == point.y && w.px == point.px && w.py == point.py)
-                    return ja ? w.name : Core.NameCase.InSentence(w.name_en);
+                    return Runtime.Texts.Pick(w.name, Core.NameCase.InSentence(w.name_en));
         return mapName;
     }
 

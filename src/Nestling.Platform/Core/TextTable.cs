@@ -57,6 +57,13 @@ public sealed class TextTable
         return _fallback.TryGetValue(key, out text) ? text : key;
     }
 
+    /// <summary>
+    /// Of a Japanese/English pair written in content (a table's name and name_en, say), the one this language shows:
+    /// Japanese for Japanese, the English accented and longer for the pseudo-language, English for every other.
+    /// </summary>
+    public string Pick(string ja, string en) =>
+        Language == "ja" ? ja : Language == Pseudo ? PseudoText(en) : en;
+
     /// <summary>Whether the key has a text in this language (without falling back).</summary>
     public bool Has(string key)
     {
