@@ -126,7 +126,7 @@ public static class Program
 /// <summary>What one window run wrote at its exit.</summary>
 public sealed class Stats
 {
-    public double Median, P99, FirstPicture, ResidentMb, MaxFrameKb;
+    public double Median, P99, FirstPicture, ResidentMb, MaxFrameKb, LargeFrames;
 
     public static Stats Read(string path)
     {
@@ -140,6 +140,7 @@ public sealed class Stats
             FirstPicture = root.GetProperty("first_picture_ms").GetDouble(),
             ResidentMb = root.GetProperty("resident_bytes").GetInt64() / 1048576.0,
             MaxFrameKb = root.GetProperty("allocated_bytes").GetProperty("max_frame").GetInt64() / 1024.0,
+            LargeFrames = root.GetProperty("allocated_bytes").TryGetProperty("frames_over_8kb", out var large) ? large.GetInt32() : 0,
         };
     }
 }
@@ -165,6 +166,7 @@ public sealed class Figures
         Add("Update+Draw p99 ms", side, s.P99);
         Add("resident MB after the walk", side, s.ResidentMb);
         Add("largest frame allocation KB", side, s.MaxFrameKb);
+        Add("frames allocating over 8 KB", side, s.LargeFrames);
     }
 
     private static string Spread(IEnumerable<double> v)
@@ -193,6 +195,7 @@ public sealed class Figures
         Row("first picture", "plain", "game");
         Row("resident MB after the walk", "plain", "game");
         Row("largest frame allocation KB", "plain", "game");
+        Row("frames allocating over 8 KB", "plain", "game");
         Row("Update+Draw median ms", "game in memory", "game");
         Row("Update+Draw p99 ms", "game in memory", "game");
         Row("headless steps/s", "memory", "disk");
