@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int rounds = 3, frames = 1500, headlessSteps = 100_000;
+        bool allocations = false;
         string gameDir = null, plainDir = null, work = Path.Combine(Path.GetTempPath(), "nestling-framebench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,12 +29,14 @@ public static class Program
                 case "--game": gameDir = Next(); break;
                 case "--plain": plainDir = Next(); break;
                 case "--work": work = Next(); break;
+                case "--allocations": allocations = true; break;
                 default:
-                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR");
+                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR | --allocations [--frames N first]");
                     return 2;
             }
         }
         string repo = Repo.Root();
+        if (allocations) return Allocations.Print(Path.Combine(repo, "content"), frames);
         Directory.CreateDirectory(work);
         gameDir ??= Publish(Path.Combine(repo, "src/Nestling.Desktop"), Path.Combine(work, "game"));
         plainDir ??= Publish(Path.Combine(repo, "bench/Nestling.PlainApp"), Path.Combine(work, "plain"));

@@ -104,6 +104,8 @@ internal sealed class FrameStats
             update_plus_draw = Part(both),
             first_picture_ms = _firstPictureMs,
             resident_bytes = Environment.WorkingSet,
+            managed_heap_bytes = GC.GetTotalMemory(false),
+            gc_committed_bytes = GC.GetGCMemoryInfo().TotalCommittedBytes,
             allocated_bytes = new
             {
                 update_per_frame = _frames > 1 ? (double)_updateBytes / (_frames - 1) : 0,
