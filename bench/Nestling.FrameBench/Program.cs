@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int rounds = 3, frames = 1500, headlessSteps = 100_000;
+        bool allocations = false;
         string gameDir = null, plainDir = null, work = Path.Combine(Path.GetTempPath(), "nestling-framebench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,12 +29,14 @@ public static class Program
                 case "--game": gameDir = Next(); break;
                 case "--plain": plainDir = Next(); break;
                 case "--work": work = Next(); break;
+                case "--allocations": allocations = true; break;
                 default:
-                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR");
+                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR | --allocations [--frames N first]");
                     return 2;
             }
         }
         string repo = Repo.Root();
+        if (allocations) return Allocations.Print(Path.Combine(repo, "content"), frames);
         Directory.CreateDirectory(work);
         gameDir ??= Publish(Path.Combine(repo, "src/Nestling.Desktop"), Path.Combine(work, "game"));
         plainDir ??= Publish(Path.Combine(repo, "bench/Nestling.PlainApp"), Path.Combine(work, "plain"));
@@ -126,7 +129,7 @@ public static class Program
 /// <summary>What one window run wrote at its exit.</summary>
 public sealed class Stats
 {
-    public double Median, P99, FirstPicture, ResidentMb, MaxFrameKb;
+    public double Median, P99, FirstPicture, ResidentMb, MaxFrameKb, LargeFrames;
 
     public static Stats Read(string path)
     {
@@ -140,6 +143,7 @@ public sealed class Stats
             FirstPicture = root.GetProperty("first_picture_ms").GetDouble(),
             ResidentMb = root.GetProperty("resident_bytes").GetInt64() / 1048576.0,
             MaxFrameKb = root.GetProperty("allocated_bytes").GetProperty("max_frame").GetInt64() / 1024.0,
+            LargeFrames = root.GetProperty("allocated_bytes").TryGetProperty("frames_over_8kb", out var large) ? large.GetInt32() : 0,
         };
     }
 }
@@ -165,6 +169,7 @@ public sealed class Figures
         Add("Update+Draw p99 ms", side, s.P99);
         Add("resident MB after the walk", side, s.ResidentMb);
         Add("largest frame allocation KB", side, s.MaxFrameKb);
+        Add("frames allocating over 8 KB", side, s.LargeFrames);
     }
 
     private static string Spread(IEnumerable<double> v)
@@ -193,6 +198,7 @@ public sealed class Figures
         Row("first picture", "plain", "game");
         Row("resident MB after the walk", "plain", "game");
         Row("largest frame allocation KB", "plain", "game");
+        Row("frames allocating over 8 KB", "plain", "game");
         Row("Update+Draw median ms", "game in memory", "game");
         Row("Update+Draw p99 ms", "game in memory", "game");
         Row("headless steps/s", "memory", "disk");

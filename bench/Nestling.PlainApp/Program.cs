@@ -58,6 +58,7 @@ internal sealed class PlainGame : Game
     private long _updateStart, _updateTicks, _drawStart;
     private double _firstPictureMs = -1;
     private long _maxFrameBytes, _bytesStart;
+    private int _largeFrames;
     private int _step;
 
     public PlainGame(Options o)
@@ -105,7 +106,12 @@ internal sealed class PlainGame : Game
         base.Draw(gameTime);
         long t = _updateTicks + Stopwatch.GetTimestamp() - _drawStart;
         if (_frames < _frame.Length) _frame[_frames] = t;
-        if (_frames > 0) _maxFrameBytes = Math.Max(_maxFrameBytes, GC.GetAllocatedBytesForCurrentThread() - _bytesStart);
+        if (_frames > 0)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesStart;
+            _maxFrameBytes = Math.Max(_maxFrameBytes, bytes);
+            if (bytes > 8 * 1024) _largeFrames++;
+        }
         _frames++;
         if (_firstPictureMs < 0)
             _firstPictureMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -148,7 +154,7 @@ internal sealed class PlainGame : Game
             update_plus_draw = new { median_ms = At(0.5), p99_ms = At(0.99), max_ms = t.Length == 0 ? 0 : Ms(t[^1]) },
             first_picture_ms = _firstPictureMs,
             resident_bytes = Environment.WorkingSet,
-            allocated_bytes = new { max_frame = _maxFrameBytes },
+            allocated_bytes = new { max_frame = _maxFrameBytes, frames_over_8kb = _largeFrames },
         };
         File.WriteAllText(_o.Stats, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -17,7 +17,9 @@ internal sealed class FrameStats
     private long _updateStart, _drawStart, _pendingUpdate = -1;
     private readonly int[] _gcAtStart = new int[3];
     private long _updateBytesStart, _drawBytesStart, _pendingUpdateBytes, _updateBytes, _drawBytes, _maxFrameBytes;
-    private int _allocatingFrames;
+    private int _allocatingFrames, _largeFrames;
+    /// <summary>A frame that allocates more than this is counted apart: a screen change or a box opening should stay below it.</summary>
+    public const int LargeFrameBytes = 8 * 1024;
     private double _firstPictureMs;
 
     // collections are counted from the first picture on, so the start-up's loading does not count as play
@@ -68,6 +70,7 @@ internal sealed class FrameStats
             _drawBytes += drawBytes;
             _maxFrameBytes = Math.Max(_maxFrameBytes, _pendingUpdateBytes + drawBytes);
             if (_pendingUpdateBytes + drawBytes > 0) _allocatingFrames++;
+            if (_pendingUpdateBytes + drawBytes > LargeFrameBytes) _largeFrames++;
         }
         _pendingUpdateBytes = 0;
         _frames++;
@@ -101,11 +104,14 @@ internal sealed class FrameStats
             update_plus_draw = Part(both),
             first_picture_ms = _firstPictureMs,
             resident_bytes = Environment.WorkingSet,
+            managed_heap_bytes = GC.GetTotalMemory(false),
+            gc_committed_bytes = GC.GetGCMemoryInfo().TotalCommittedBytes,
             allocated_bytes = new
             {
                 update_per_frame = _frames > 1 ? (double)_updateBytes / (_frames - 1) : 0,
                 draw_per_frame = _frames > 1 ? (double)_drawBytes / (_frames - 1) : 0,
                 frames_allocating = _allocatingFrames,
+                frames_over_8kb = _largeFrames,
                 max_frame = _maxFrameBytes,
             },
             gc_collections = new { gen0 = GC.CollectionCount(0) - _gcAtStart[0], gen1 = GC.CollectionCount(1) - _gcAtStart[1], gen2 = GC.CollectionCount(2) - _gcAtStart[2] },

@@ -20,10 +20,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
-    private readonly List<IDrawable> _sorted = new();
+    // the drawables of a frame with their sort keys, the layer's place looked up once a frame rather than at every comparison
+    private DrawItem[] _items = new DrawItem[256];
     private readonly Dictionary<TextLabel, (string text, float width, string[] lines)> _lineCache = new();
     private readonly GameRuntime _runtime;
-    private static Comparison<IDrawable> _compare;
+    private readonly SortingLayers _layers;
 
     public SceneRenderer(GraphicsDevice device, GameRuntime runtime)
     {
@@ -44,14 +45,25 @@ internal sealed class SceneRenderer : IDisposable
         if (!_hasFont) runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
-        var layers = runtime.Layers;
-        _compare = (a, b) =>
+        _layers = runtime.Layers;
+    }
+
+    private struct DrawItem
+    {
+        public int Layer, Order;
+        public long Seq;
+        public IDrawable Drawable;
+    }
+
+    /// <summary>Back to front: by layer, then order, then the order the components were made in.</summary>
+    private readonly struct BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
         {
-            int la = layers.IndexOf(a.Layer), lb = layers.IndexOf(b.Layer);
-            if (la != lb) return la.CompareTo(lb);
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return Seq(a).CompareTo(Seq(b));
-        };
+            return a.Seq.CompareTo(b.Seq);
+        }
     }
 
     private readonly bool _hasFont;
@@ -99,22 +111,30 @@ internal sealed class SceneRenderer : IDisposable
         if (cam == null) return;
         cam.ViewportX = rect.X; cam.ViewportY = rect.Y; cam.ViewportWidth = rect.Width; cam.ViewportHeight = rect.Height;
         _runtime.PrepareDraw();
-        _sorted.Clear();
+        int n = 0;
         foreach (var d in _runtime.Scene.Drawables)
-            if (d.Visible) _sorted.Add(d);
-        _sorted.Sort(_compare);
+        {
+            if (!d.Visible) continue;
+            if (n == _items.Length) Array.Resize(ref _items, n * 2);
+            _items[n++] = new DrawItem { Layer = _layers.IndexOf(d.Layer), Order = d.Order, Seq = Seq(d), Drawable = d };
+        }
+        var sorted = _items.AsSpan(0, n);
+        sorted.Sort(default(BackToFront));
 
         _device.ScissorRectangle = rect;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, null, Scissor);
         var bg = cam.Background;
         _batch.Draw(_white, rect, new Color(bg.R, bg.G, bg.B, 1f));
         float ppu = cam.PixelsPerUnit;
-        foreach (var d in _sorted)
+        foreach (ref readonly var item in sorted)
         {
+            var d = item.Drawable;
             if (d is SpriteRenderer sr) DrawSprite(sr, cam, ppu, scale, rect);
             else if (d is TextLabel tl && _hasFont) DrawText(tl, cam, ppu, scale, rect);
         }
         _batch.End();
+        // the frame's references are let go, so removed objects are not kept alive by the array
+        sorted.Clear();
     }
 
     private Texture2D Gpu(PTexture t)
@@ -123,6 +143,8 @@ internal sealed class SceneRenderer : IDisposable
         tex = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
         tex.SetData(t.Rgba);
         t.DeviceHandle = tex;
+        // the picture lives on in the graphics memory; a second copy here would only take room
+        t.Rgba = Array.Empty<byte>();
         return tex;
     }
 

@@ -96,6 +96,7 @@ public sealed class MainMgr : Component
 
     protected override void OnStep()
     {
+        TellSaveOutcome();
         if (flag[97] > 0) flag[97]--;
         timer++;
         if (timer % 60 == 0 && !string.IsNullOrEmpty(text_import))
@@ -137,8 +138,18 @@ public sealed class MainMgr : Component
         settings.SetString(SaveKey, text);
         text_export = text;
         settings.SetInt(SoundKey, settingSound);
-        if (isSave) ReportFlush(settings.Flush(), settings.LastFault);
+        // written on the store's own thread: a screen change does not wait for the disk; the outcome comes back to a step
+        if (isSave) settings.FlushLater();
     }
+
+    /// <summary>The player hears of a save once it is written, or could not be.</summary>
+    private void TellSaveOutcome()
+    {
+        if (Runtime.Settings.TakeOutcome(out var fault) && FindCollaborators()) ReportFlush(fault == StoreFault.None, fault);
+    }
+
+    /// <summary>Leaving the main scene (the ending, then the title) leaves the last save in storage first.</summary>
+    protected override void OnDestroyed() => Runtime.Settings.WaitForWrites();
 
     private SaveData _saveData;
     private System.Text.StringBuilder _saveText;

@@ -10,8 +10,9 @@ namespace Nestling.Platform.Core;
 public enum StoreFault { None, NoSpace, NoPermission, FolderInTheWay, Other, Unreadable }
 
 /// <summary>
-/// Integers and strings by key, persisted as one JSON object file. Changes live in memory until Flush,
-/// which replaces the file atomically so a crash never leaves a torn file. A file that is not a JSON object is
+/// Integers and strings by key, persisted as one JSON object file. Changes live in memory until a flush takes them,
+/// as they are then, to the store's writer thread, which replaces the file atomically so a crash never leaves a torn
+/// file; flushes are written in order, and a newer one still waiting replaces an older one. A file that is not a JSON object is
 /// kept aside and the store starts from defaults; a file that cannot be opened at all (no permission, an I/O
 /// error) is left as it is and never written over: every flush then fails with <see cref="StoreFault.Unreadable"/>.
 /// A key written twice keeps its last value; a key the game does not name whose value is larger than
@@ -38,11 +39,14 @@ public sealed class SettingsStore
     /// <summary>The file each flush writes first and then renames; one per process, so two writers never share it.</summary>
     public string TempPath => _tmp;
 
-    /// <summary>Why the last flush failed; None after one that reached storage.</summary>
-    public StoreFault LastFault { get; private set; }
+    /// <summary>Why the last flush failed; None after one that reached storage. Set by the writer's thread: read it after
+    /// <see cref="Flush"/> or <see cref="WaitForWrites"/>.</summary>
+    public StoreFault LastFault { get => _lastFault; private set => _lastFault = value; }
+    private volatile StoreFault _lastFault;
 
     /// <summary>The system's own words for the last failure, for log lines.</summary>
-    public string LastFaultMessage { get; private set; } = "";
+    public string LastFaultMessage { get => _lastFaultMessage; private set => _lastFaultMessage = value; }
+    private volatile string _lastFaultMessage = "";
 
     /// <param name="dataDir">The data folder; null keeps the store in memory only.</param>
     /// <param name="knownKeys">The keys the game writes: their values are kept whatever their size.</param>
@@ -133,14 +137,60 @@ public sealed class SettingsStore
 
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Writes every key to storage. On failure the values stay in memory, the old file stays as it was,
-    /// and <see cref="LastFault"/> says why; the next flush tries again.</summary>
+    /// <summary>Writes every key to storage and waits until it is there. On failure the values stay in memory, the old
+    /// file stays as it was, and <see cref="LastFault"/> says why; the next flush tries again.</summary>
     /// <returns>Whether the values reached storage.</returns>
     public bool Flush()
     {
         if (_path == null) return true;
-        if (ReadFault != null) return Fail(StoreFault.Unreadable, $"the file could not be read ({ReadFault}), so it is not written over");
+        return Writer.WaitFor(Queue()) == StoreFault.None;
+    }
+
+    /// <summary>
+    /// Takes the values as they are now and writes them on the store's writer thread, after the ones handed over
+    /// before; the caller goes on at once. <see cref="TakeOutcome"/> tells how it went.
+    /// </summary>
+    public void FlushLater()
+    {
+        if (_path != null) Queue();
+    }
+
+    /// <summary>Waits until every flush handed over is in storage (or has failed): at exit, and wherever the file is read next.</summary>
+    /// <returns>Whether the last one reached storage.</returns>
+    public bool WaitForWrites() => _path == null || _saves == null || _saves.WaitForAll() == StoreFault.None;
+
+    /// <summary>How the newest flush finished since the last call went, when one has finished; for the game's thread.</summary>
+    public bool TakeOutcome(out StoreFault fault)
+    {
+        fault = StoreFault.None;
+        return _saves != null && _saves.TakeOutcome(out fault);
+    }
+
+    private SaveWriter _saves;
+    private SaveWriter Writer => _saves ??= new SaveWriter(WriteThrough);
+
+    private long Queue()
+    {
         Write(_values);
+        return Writer.Queue(_text.WrittenSpan);
+    }
+
+    /// <summary>One text through to the file, replacing it whole; runs on the writer's thread.</summary>
+    private StoreFault WriteThrough(ReadOnlyMemory<byte> text)
+    {
+        bool saved;
+        try { saved = WriteFile(text.Span); }
+        catch (Exception e)
+        {
+            // whatever it was, the game goes on and the next save tries again
+            saved = Fail(StoreFault.Other, e.Message);
+        }
+        return saved ? StoreFault.None : LastFault;
+    }
+
+    private bool WriteFile(ReadOnlySpan<byte> text)
+    {
+        if (ReadFault != null) return Fail(StoreFault.Unreadable, $"the file could not be read ({ReadFault}), so it is not written over");
         string tmp = _tmp;
         try
         {
@@ -149,7 +199,7 @@ public sealed class SettingsStore
             Directory.CreateDirectory(_dir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                fs.Write(_text.WrittenSpan);
+                fs.Write(text);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);

@@ -131,6 +131,7 @@ public class RewardOfferTests
         first.Main.flag_str[4] = "2";
         first.Main.flag_str[5] = "3";
         first.Main.SaveProgress(true);
+        first.Rt.Settings.WaitForWrites();
 
         var s = Scene(data: data);
         var button = s.Rt.Scene.Find("MenuBtnRewardtest");

@@ -85,6 +85,7 @@ public class MainMgrSaveTests
         Put(a, SaveTextTests.Sample());
         a.Main.settingSound = 0;
         a.Main.SaveProgress(true);
+        a.Settings.WaitForWrites();
         Assert.Equal(SaveTextTests.Sample().Format(), a.Settings.GetString("saveparams"));
         Assert.Equal(a.Settings.GetString("saveparams"), a.Main.text_export);
 

@@ -25,6 +25,45 @@ public class StorageTests
     }
 
     [Fact]
+    public void Saves_handed_to_the_writer_leave_the_newest_in_the_file_and_a_flush_waits_for_all_before_it()
+    {
+        string dir = TestPaths.NewTempDir();
+        var log = new Log(console: false, capture: true);
+        var s = new SettingsStore(dir, log);
+        for (int i = 0; i < 200; i++)
+        {
+            s.SetInt("n", i);
+            s.FlushLater();
+        }
+        Assert.True(s.WaitForWrites());
+        Assert.Equal(199, new SettingsStore(dir, log).GetInt("n"));
+        Assert.True(s.TakeOutcome(out var fault));
+        Assert.Equal(StoreFault.None, fault);
+        Assert.False(s.TakeOutcome(out _));
+
+        // the values are taken when handed over: a change made after it waits for the next flush
+        s.SetInt("n", 500);
+        s.FlushLater();
+        s.SetString("k", "v");
+        Assert.True(s.Flush());
+        var again = new SettingsStore(dir, log);
+        Assert.Equal((500, "v"), (again.GetInt("n"), again.GetString("k")));
+
+        // a failure comes back the same way, and the next write that works clears it
+        Directory.Delete(dir, true);
+        File.WriteAllText(dir, "a file where the folder was");
+        s.FlushLater();
+        s.WaitForWrites();
+        Assert.True(s.TakeOutcome(out fault));
+        Assert.NotEqual(StoreFault.None, fault);
+        File.Delete(dir);
+        Assert.True(s.Flush());
+        Assert.True(s.TakeOutcome(out fault));
+        Assert.Equal(StoreFault.None, fault);
+        Assert.Single(log.Lines, l => l.Contains("cannot write"));
+    }
+
+    [Fact]
     public void The_file_is_indented_JSON_in_the_order_the_keys_were_first_set_with_text_kept_readable()
     {
         string dir = TestPaths.NewTempDir();

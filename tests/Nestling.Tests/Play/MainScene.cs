@@ -39,6 +39,13 @@ public sealed class MainScene
 
     public MainScene Run(int steps) { Host.Run(steps); return this; }
 
+    /// <summary>Waits for the saves handed to the writer and runs a step, in which the game hears how they went.</summary>
+    public MainScene Saved()
+    {
+        Rt.Settings.WaitForWrites();
+        return Run(1);
+    }
+
     public void Hold(Key k, bool down = true) => Rt.Input.SetKey(k, down);
 
     public static string Tmx(int w, int h, Func<int, int, int> bg, Func<int, int, int> parts, Func<int, int, int> enemy = null)

@@ -12,7 +12,7 @@ public class SaveFaultTests
         string data = TestPaths.NewTempDir();
         string file = Path.Combine(data, SettingsStore.FileName);
         Directory.CreateDirectory(file);
-        var s = new MainScene(dataDir: data, lang: lang).Run(2);
+        var s = new MainScene(dataDir: data, lang: lang).Run(2).Saved();
         Assert.Equal(told, s.Map.TextCommonMessage.Text);
 
         // another message takes the line for a while; the notice comes back when it goes, and after a screen change
@@ -21,18 +21,20 @@ public class SaveFaultTests
         s.Map.HideRightInfo();
         Assert.Equal(told, s.Map.TextCommonMessage.Text);
         s.Map.FadeOutEndChangeMap();
-        s.Run(1);
+        s.Run(1).Saved();
         Assert.Equal(told, s.Map.TextCommonMessage.Text);
 
         // once the folder is gone the next screen change saves and the notice goes; a new failure is told again
         Directory.Delete(file);
         s.Map.ChangeMap(0, 0);
+        s.Saved();
         Assert.True(File.Exists(file));
         Assert.Equal("", s.Map.TextCommonMessage.Text);
         Assert.Equal(s.Main.text_export, new SettingsStore(data, new Log(console: false)).GetString("saveparams"));
         File.Delete(file);
         Directory.CreateDirectory(file);
         s.Map.ChangeMap(0, 0);
+        s.Saved();
         Assert.Equal(told, s.Map.TextCommonMessage.Text);
         Assert.Equal(2, s.Rt.Log.Lines.Count(l => l.Contains("[settings] cannot write")));
     }
@@ -45,10 +47,10 @@ public class SaveFaultTests
         string file = Path.Combine(data, SettingsStore.FileName);
         // a pipe stands for any file that cannot be opened: reading it is refused before it is opened
         Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExitAsync().Wait(10_000) ? 0 : 1);
-        var s = new MainScene(dataDir: data).Run(2);
+        var s = new MainScene(dataDir: data).Run(2).Saved();
         Assert.Equal("Not saving: the save file cannot be read.", s.Map.TextCommonMessage.Text);
         s.Map.ChangeMap(0, 0);
-        s.Run(1);
+        s.Saved();
         Assert.Equal("Not saving: the save file cannot be read.", s.Map.TextCommonMessage.Text);
         Assert.Equal(FileKind.NotRegular(file), "a named pipe");
         Assert.Empty(Directory.GetFiles(data, "settings.json*").Where(f => f != file));
