@@ -12,7 +12,7 @@ using Nestling.Platform.UI;
 namespace Nestling.Playthrough;
 
 /// <summary>What decides a fight with an enemy: its hp (as it stands) and its fighting numbers.</summary>
-internal readonly record struct Foe(long Hp, long Str, long Def, long Speed, long Luck, long ForceDamage);
+internal readonly record struct Foe(long Hp, Fighter Stats);
 
 /// <summary>
 /// Plays the game the way a player does: it only holds and taps the game's keys and presses buttons on the screen.
@@ -624,7 +624,7 @@ internal sealed class Bot
         var foes = new HashSet<(int, int)>();
         foreach (var o in _map.mapparts.Children)
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy e && !e.prefab_name.Contains("Boss", StringComparison.Ordinal)
-                && o.GetComponent<BoxCollider>() is { Enabled: true } && Beatable(new Foe(e.hp, e.str, e.def, e.speed, e.luck, e.force_damage), hp))
+                && o.GetComponent<BoxCollider>() is { Enabled: true } && Beatable(new Foe(e.hp, e.Fighter), hp))
                 foes.Add(WholeCell(o));
         return foes;
     }
@@ -677,13 +677,13 @@ internal sealed class Bot
     /// Whether a fight is likely won with the hp the hero has: the expected exchanges to fell the enemy against
     /// the damage expected in them, from the rolls of one exchange (speed decides who strikes, luck a critical).
     /// </summary>
-    private bool Beatable(Enemy e) => Beatable(new Foe(e.hp, e.str, e.def, e.speed, e.luck, e.force_damage), _hero.hp);
+    private bool Beatable(Enemy e) => Beatable(new Foe(e.hp, e.Fighter), _hero.hp);
 
     private bool Beatable(Foe e, long hp) => WinChance(e, hp) >= BeatableOdds;
 
     // the least chance to win for which the bot takes a fight; a fall costs the walk back from the monument
     private const double BeatableOdds = 0.85;
-    private readonly Dictionary<(Foe, long, long, long, long, long, long), double> _odds = new();
+    private readonly Dictionary<(Foe, long, Fighter, long), double> _odds = new();
 
     /// <summary>
     /// The chance to fell the enemy before this much hp runs out, worked out from the rolls of one exchange: speed
@@ -691,33 +691,12 @@ internal sealed class Bot
     /// </summary>
     private double WinChance(Foe e, long hp)
     {
-        var h = _hero;
-        var key = (e, hp, h.str, h.def, h.speed, h.luck, (long)_main.item[45]);
+        var key = (e, hp, _hero.Fighter, (long)_main.item[45]);
         if (_odds.TryGetValue(key, out double known)) return known;
-        double strike = Math.Clamp((h.speed + 1.0) / Math.Max(1, h.speed + e.Speed), 0, 1);
-        double myCrit = Math.Clamp((h.luck - e.Luck + 1.0) / Math.Max(1, h.luck), 0, 1);
-        double theirCrit = Math.Clamp((e.Luck - h.luck + 1.0) / Math.Max(1, e.Luck), 0, 1);
-        long b = h.str / 2 - e.Def / 2;
-        long blow = Math.Max(b, 1), critBlow = Math.Max(Player.CriticalBlow(b, _main.item[45]), 1);
-        long eb = e.Str / 2 - h.def / 2;
-        long theirs = Math.Max(Math.Max(eb, 1), e.ForceDamage), theirCritBlow = Math.Max(Math.Max(eb * 3, 1), e.ForceDamage);
-        int enemyHp = (int)Math.Clamp(e.Hp, 0, 4000), heroHp = (int)Math.Clamp(hp, 0, 4000);
-        double win = 1;
-        if (enemyHp > 0)
-        {
-            var w = new double[enemyHp + 1, heroHp + 1];
-            for (int x = 0; x <= enemyHp; x++)
-                for (int y = 1; y <= heroHp; y++)
-                    w[x, y] = x == 0 ? 1
-                        : strike * ((1 - myCrit) * w[Left(x, blow), y] + myCrit * w[Left(x, critBlow), y])
-                          + (1 - strike) * ((1 - theirCrit) * w[x, Left(y, theirs)] + theirCrit * w[x, Left(y, theirCritBlow)]);
-            win = heroHp > 0 ? w[enemyHp, heroHp] : 0;
-        }
+        double win = BattleMath.WinChance(_hero.Fighter, Math.Clamp(hp, 0, 4000), e.Stats, Math.Clamp(e.Hp, 0, 4000), _main.item[45]);
         if (_odds.Count > 100_000) _odds.Clear();
         return _odds[key] = win;
     }
-
-    private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
     private (int x, int y) WholeCell(Platform.Scenes.SceneObject o)
     {
@@ -747,7 +726,7 @@ internal sealed class Bot
             if (c.x < ox || c.y < oy || c.x > ox + 10 || c.y > oy + 10) continue;
             var kind = Classify(o);
             if (o.Tag == "enemy" && o.GetComponent<Enemy>() is Enemy foe && !foe.prefab_name.Contains("Boss", StringComparison.Ordinal))
-                screenFoes[foe.prefab_name] = new Foe(foe.hp_max, foe.str, foe.def, foe.speed, foe.luck, foe.force_damage);
+                screenFoes[foe.prefab_name] = new Foe(foe.hp_max, foe.Fighter);
             if (Lock(o) is var (item, flag) && (item != ConditionUnit.None || flag != ConditionUnit.None)) _locks[(map, c.x, c.y)] = (item, flag);
             if (o.Tag == "heal") HealsOn(map).Add(c);
             if (kind == Cell.Open) continue;
