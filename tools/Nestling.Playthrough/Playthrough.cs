@@ -51,7 +51,7 @@ public static class Playthrough
 
         rt.LoadSceneNow(NestlingGame.FirstScene);
         var host = new HeadlessHost(rt);
-        var bot = new Bot(rt, host, atlas, goals, report, o.Seed);
+        var bot = new Bot(rt, host, atlas, goals, report);
         while (true)
         {
             if (bot.InEnding && (o.Until == null || goals[^1].Kind == GoalKind.Ending)) { report.Reached = true; break; }

@@ -21,6 +21,9 @@ public class Enemy : ConditionUnit, IDefeatable
     public float mx, my;
     public float rotate_param = -25;
 
+    /// <summary>What the enemy brings to a blow as it stands.</summary>
+    public Fighter Fighter => new(str, def, speed, luck, force_damage);
+
     protected override void OnStart()
     {
         base.OnStart();

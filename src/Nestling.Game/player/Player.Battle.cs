@@ -13,41 +13,25 @@ public sealed partial class Player
         var e = other.Object.GetComponent<Enemy>();
         if (e == null) return;
         var rnd = Runtime.Random;
-        long v = (long)(rnd.Value() * (float)(speed + e.speed));
-        if (speed >= v)
+        float speedRoll = rnd.Value(), luckRoll = rnd.Value();
+        var blow = BattleMath.Exchange(Fighter, e.Fighter, mainMgr.item[45], speedRoll, luckRoll);
+        if (blow.ByHero)
         {
-            long b = str / 2 - e.def / 2;
-            long k = (long)(rnd.Value() * (float)luck) + 1;
-            if (Runtime.Log.Tracing) Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + k + " enemy.luck=" + e.luck);
-            bool critical = k >= e.luck;
-            if (critical) b = CriticalBlow(b, mainMgr.item[45]);
-            long damage = Math.Max(b, 1);
-            SpawnSlash(critical, e.Object.Position);
-            e.SetDamage(damage, fx, fy);
+            if (Runtime.Log.Tracing) Runtime.Log.Diagnostic("player.luck=" + luck + " v=" + blow.LuckRoll + " enemy.luck=" + e.luck);
+            SpawnSlash(blow.Critical, e.Object.Position);
+            e.SetDamage(blow.Damage, fx, fy);
         }
         else
         {
-            long b = e.str / 2 - def / 2;
-            long k = (long)(rnd.Value() * (float)e.luck) + 1;
-            bool critical = k >= luck;
-            if (critical) b *= 3;
-            long damage = Math.Max(Math.Max(b, 1), e.force_damage);
-            SpawnSlash(critical, Object.Position);
-            Hurt(damage);
+            SpawnSlash(blow.Critical, Object.Position);
+            Hurt(blow.Damage);
         }
         mapMgr.EnemyInfoRefresh(e.id, e.prefab_name, e.name_ja, e.message, e.hp, e.hp_max);
         mapMgr.PlayerInfoRefresh();
     }
 
-    /// <summary>
-    /// Twice the base plus <paramref name="bonus"/> per cent of it, the added part truncated. Whole numbers, because
-    /// base / 100.0 * 100 comes out just under the base for bases such as 29 and would cost the critical a point.
-    /// </summary>
-    internal static long CriticalBlow(long b, long bonus)
-    {
-        Int128 added = (Int128)b * (bonus + 100) / 100;
-        return (long)Int128.Clamp(b + added, -Core.Tool.max_long, Core.Tool.max_long);
-    }
+    /// <summary>What the hero brings to a blow as it stands.</summary>
+    public Fighter Fighter => new(str, def, speed, luck);
 
     private void SpawnSlash(bool critical, Vector3 at)
     {

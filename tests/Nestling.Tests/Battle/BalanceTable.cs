@@ -133,39 +133,24 @@ public class BalanceTable
         return list;
     }
 
-    /// <summary>
-    /// The speed roll v = trunc(r·(hero + enemy speed)) lets the hero strike while v ≤ hero speed, that is for
-    /// r &lt; (hero speed + 1) / sum. A luck roll trunc(r·luck) + 1 reaches the other side's luck L for r ≥ (L − 1) / luck.
-    /// </summary>
+    /// <summary>A fight of a hero at full hit points against a fresh enemy, worked out from the odds of one exchange.</summary>
     internal static Fight Work(Player hero, Enemy enemy)
     {
-        double strike = Math.Min(1, (hero.speed + 1.0) / (hero.speed + enemy.speed));
-        double critical = Reach(enemy.luck, hero.luck), enemyCritical = Reach(hero.luck, enemy.luck);
-        long b = hero.str / 2 - enemy.def / 2;
-        long blow = Math.Max(b, 1), criticalBlow = Math.Max(Player.CriticalBlow(b, 0), 1);
-        long eb = enemy.str / 2 - hero.def / 2;
-        long enemyBlow = Math.Max(Math.Max(eb, 1), enemy.force_damage);
-        long enemyCriticalBlow = Math.Max(Math.Max(3 * eb, 1), enemy.force_damage);
+        Fighter h = hero.Fighter, e = enemy.Fighter;
+        double strike = BattleMath.StrikeChance(h.Speed, e.Speed);
+        double critical = BattleMath.CriticalChance(h.Luck, e.Luck), enemyCritical = BattleMath.CriticalChance(e.Luck, h.Luck);
+        long blow = BattleMath.HeroDamage(h, e, false, 0), criticalBlow = BattleMath.HeroDamage(h, e, true, 0);
+        long enemyBlow = BattleMath.EnemyDamage(e, h, false), enemyCriticalBlow = BattleMath.EnemyDamage(e, h, true);
 
-        int enemyHp = (int)enemy.hp_max, heroHp = (int)hero.hp_max;
+        int enemyHp = (int)enemy.hp_max;
         var hits = new double[enemyHp + 1];
-        for (int h = 1; h <= enemyHp; h++)
-            hits[h] = 1 + (1 - critical) * hits[Left(h, blow)] + critical * hits[Left(h, criticalBlow)];
-
-        // win[h, H]: the chance to fell an enemy with h hit points left before the hero's H run out
-        var win = new double[enemyHp + 1, heroHp + 1];
-        for (int h = 0; h <= enemyHp; h++)
-            for (int H = 1; H <= heroHp; H++)
-                win[h, H] = h == 0 ? 1
-                    : strike * ((1 - critical) * win[Left(h, blow), H] + critical * win[Left(h, criticalBlow), H])
-                      + (1 - strike) * ((1 - enemyCritical) * win[h, Left(H, enemyBlow)] + enemyCritical * win[h, Left(H, enemyCriticalBlow)]);
+        for (int x = 1; x <= enemyHp; x++)
+            hits[x] = 1 + (1 - critical) * hits[Left(x, blow)] + critical * hits[Left(x, criticalBlow)];
 
         double taken = (1 - strike) * ((1 - enemyCritical) * enemyBlow + enemyCritical * enemyCriticalBlow);
         return new Fight(hero.hp_max, strike, critical, blow, criticalBlow, hits[enemyHp],
-            enemyCritical, enemyBlow, enemyCriticalBlow, taken, hits[enemyHp] / strike, win[enemyHp, heroHp]);
+            enemyCritical, enemyBlow, enemyCriticalBlow, taken, hits[enemyHp] / strike, BattleMath.WinChance(h, hero.hp_max, e, enemy.hp_max, 0));
     }
-
-    private static double Reach(long need, long luck) => Math.Clamp(1 - (need - 1) / (double)luck, 0, 1);
 
     private static int Left(int hp, long blow) => (int)Math.Max(0, hp - blow);
 
