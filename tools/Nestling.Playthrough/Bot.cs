@@ -15,6 +15,9 @@ namespace Nestling.Playthrough;
 /// every box that opens. It grinds where it can win, on the goal's map or the nearest map it knows with such
 /// enemies; it heals at heal points or, where there are none, by the healing spell (the magic menu's button pressed
 /// by the pointer, the spell chosen by keys); it takes the other menu's exchange and buys in shops by their buttons.
+/// This class makes the choices, step by step; what it sees, remembers, judges of a fight, plans as a walk and
+/// presses are the work of <see cref="BotEyes"/>, <see cref="BotMemory"/>, <see cref="BotFighter"/>,
+/// <see cref="BotPlanner"/>, <see cref="BotHands"/> and <see cref="BotMenus"/>.
 /// </summary>
 internal sealed class Bot
 {
@@ -27,6 +30,12 @@ internal sealed class Bot
     private readonly Atlas _atlas;
     private readonly List<Goal> _goals;
     private readonly PlayReport _report;
+    private readonly BotHands _hands;
+    private readonly BotEyes _eyes;
+    private readonly BotFighter _fighter;
+    private readonly BotMemory _memory;
+    private readonly BotPlanner _planner;
+    private readonly BotMenus _menus;
     private readonly HashSet<(string, int, int)> _screens = new();
     private bool _healing;
     // the last walking choice went to fighting for experience (or to the map where the bot fights for it)
@@ -37,12 +46,6 @@ internal sealed class Bot
     private bool _lookedAgain;
     // the map the bot went away to from the goal's map: to grind where it wins, or to heal
     private string _away;
-    private readonly BotHands _hands;
-    private readonly BotEyes _eyes;
-    private readonly BotFighter _fighter;
-    private readonly BotMemory _memory;
-    private readonly BotPlanner _planner;
-    private readonly BotMenus _menus;
     private int _goal;
     private long _goalStarted;
     private int _touches;
