@@ -1,13 +1,10 @@
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Menus;
-using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Hosting;
 using Nestling.Platform.Input;
-using Nestling.Platform.Physics;
-using Nestling.Platform.UI;
 
 namespace Nestling.Playthrough;
 
@@ -18,6 +15,9 @@ namespace Nestling.Playthrough;
 /// every box that opens. It grinds where it can win, on the goal's map or the nearest map it knows with such
 /// enemies; it heals at heal points or, where there are none, by the healing spell (the magic menu's button pressed
 /// by the pointer, the spell chosen by keys); it takes the other menu's exchange and buys in shops by their buttons.
+/// This class makes the choices, step by step; what it sees, remembers, judges of a fight, plans as a walk and
+/// presses are the work of <see cref="BotEyes"/>, <see cref="BotMemory"/>, <see cref="BotFighter"/>,
+/// <see cref="BotPlanner"/>, <see cref="BotHands"/> and <see cref="BotMenus"/>.
 /// </summary>
 internal sealed class Bot
 {
@@ -30,6 +30,12 @@ internal sealed class Bot
     private readonly Atlas _atlas;
     private readonly List<Goal> _goals;
     private readonly PlayReport _report;
+    private readonly BotHands _hands;
+    private readonly BotEyes _eyes;
+    private readonly BotFighter _fighter;
+    private readonly BotMemory _memory;
+    private readonly BotPlanner _planner;
+    private readonly BotMenus _menus;
     private readonly HashSet<(string, int, int)> _screens = new();
     private bool _healing;
     // the last walking choice went to fighting for experience (or to the map where the bot fights for it)
@@ -40,11 +46,6 @@ internal sealed class Bot
     private bool _lookedAgain;
     // the map the bot went away to from the goal's map: to grind where it wins, or to heal
     private string _away;
-    private readonly BotHands _hands;
-    private readonly BotEyes _eyes;
-    private readonly BotFighter _fighter;
-    private readonly BotMemory _memory;
-    private readonly BotPlanner _planner;
     private int _goal;
     private long _goalStarted;
     private int _touches;
@@ -73,6 +74,7 @@ internal sealed class Bot
         _fighter = new BotFighter(_eyes);
         _memory = new BotMemory(_eyes, _fighter, atlas);
         _planner = new BotPlanner(atlas, _eyes, _memory, _fighter, report);
+        _menus = new BotMenus(rt, _eyes, _hands);
     }
 
     private MapMgr Map => _eyes.Map;
@@ -121,7 +123,7 @@ internal sealed class Bot
         {
             _hands.Hold(null);
             _boxSteps++;
-            if (_boxSteps % 4 == 3 && other.TakesInput) Exchange(other);
+            if (_boxSteps % 4 == 3 && other.TakesInput && _menus.Exchange(other) is string noExchange) GiveUp = noExchange;
             if (_boxSteps > 400) GiveUp = "the other menu's exchange button was not reached by its arrows";
             return;
         }
@@ -129,7 +131,11 @@ internal sealed class Bot
         {
             _hands.Hold(null);
             _boxSteps++;
-            if (_boxSteps % 4 == 3 && magic.TakesInput) Cast(magic);
+            if (_boxSteps % 4 == 3 && magic.TakesInput)
+            {
+                _casting = _menus.Cast(magic, out string noCast);
+                if (noCast != null) GiveUp = noCast;
+            }
             if (_boxSteps > 400) _casting = false;
             return;
         }
@@ -137,7 +143,7 @@ internal sealed class Bot
         {
             _hands.Hold(null);
             _boxSteps++;
-            if (_boxSteps % 4 == 3 && shop.TakesInput) Shop(shop, buy);
+            if (_boxSteps % 4 == 3 && shop.TakesInput && _menus.Shop(shop, buy, Done(buy)) is string noSale) GiveUp = noSale;
             if (_boxSteps > 400) GiveUp = "the shop's buy button was not reached by its arrows";
             return;
         }
@@ -235,44 +241,6 @@ internal sealed class Bot
     /// <summary>Whether this step goes to growing: the goal (or a fall before its boss) asks for a level the hero does not have yet.</summary>
     private bool Grinding => _grinding && Hero.status != "dead";
 
-    // ---- the other menu
-
-    /// <summary>
-    /// One key in the other menu towards the exchange: the arrows move the menu's selection to its button (over
-    /// the page button while it is on another page), confirm presses it.
-    /// </summary>
-    private void Exchange(MenuBox menu)
-    {
-        var cursor = menu.GetComponent<BoxCursor>();
-        var offer = menu.Object.GetComponentInChildren<ButtonOtherOther1>();
-        var stack = menu.Object.GetComponentInChildren<VerticalStack>();
-        Button want = offer != null && offer.Object.ActiveInHierarchy ? offer.GetComponent<Button>() : null;
-        if (want == null && stack != null && stack.page + 1 < stack.PageCount) want = stack.nextButton;
-        if (want == null || cursor == null)
-        {
-            // read to its last page without an exchange: it is not offered (yet)
-            GiveUp = offer == null ? "the other menu offers no exchange" : "the other menu's exchange cannot be reached";
-            return;
-        }
-        Press(cursor, want);
-    }
-
-    /// <summary>
-    /// In the shop of a buy goal: confirm on the buy button for each piece; once enough are held, or the button
-    /// stays greyed (the gold does not cover the next piece), the shop is left with cancel.
-    /// </summary>
-    private void Shop(MenuBox box, Goal g)
-    {
-        var buy = box.Object.GetComponentInChildren<ButtonBoxShopBuy>()?.GetComponent<Button>();
-        if (Done(g) || buy == null) { _hands.Tap(Key.X); return; }
-        if (!buy.Interactable)
-        {
-            GiveUp = $"the shop does not sell another of item {g.Id} to the hero ({Hero.gold} gold, {Main.item[g.Id]} held)";
-            return;
-        }
-        Press(box.GetComponent<BoxCursor>(), buy);
-    }
-
     /// <summary>
     /// Whether to cast the healing spell where no heal point is known: when the hero is low, or hurt with the
     /// boss it is to fight standing on the screen.
@@ -287,20 +255,6 @@ internal sealed class Bot
     }
 
     private const int HealingTome = 49;
-
-    /// <summary>In the magic menu: the arrows and confirm on the healing spell while it helps, then cancel.</summary>
-    private void Cast(MenuBox box)
-    {
-        var heal = box.Object.GetComponentInChildren<ButtonMagicHeal>()?.GetComponent<Button>();
-        if (heal == null || !heal.Interactable || Hero.hp >= Hero.hp_max) { _casting = false; _hands.Tap(Key.X); return; }
-        if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {Map.map_code} cast: hp {Hero.hp}/{Hero.hp_max} mp {Hero.mp}");
-        Press(box.GetComponent<BoxCursor>(), heal);
-    }
-
-    private void Press(BoxCursor cursor, Button want)
-    {
-        if (!_hands.Press(cursor, want)) GiveUp = "a box without a selection cannot be pressed by keys";
-    }
 
     // ---- walking
 
@@ -506,5 +460,5 @@ internal sealed class Bot
 
     public long Level => Hero?.level ?? 0;
     // BOT_TRACE=1 writes every walking choice to the error stream, for following a run that stalls
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
+    internal static readonly bool Trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
 }
