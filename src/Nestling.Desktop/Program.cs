@@ -203,7 +203,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            // nothing is flushed here: the save on disk stays the last complete one
+            // nothing new is flushed here: the saves taken before the failure finish, so the file stays the last complete one
+            SettingsStore.FinishHandedOver();
             log.Error($"[desktop] unexpected error: {e.GetType().Name}: {e.Message}");
             string report = CrashReport.Write(a.DataDir, e, log);
             string message = CrashReport.PlayerMessage(report);

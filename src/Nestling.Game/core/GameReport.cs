@@ -84,7 +84,7 @@ public static class GameReport
             }
             stack.Add(new JsonObject
             {
-                ["template"] = box.TemplatePath, ["name"] = box.Object.Name, ["mode"] = box.BoxMode,
+                ["template"] = box.BuiltFrom, ["name"] = box.Object.Name, ["mode"] = box.BoxMode,
                 ["title"] = title, ["text"] = string.Join("\n", text),
             });
         }

@@ -16,7 +16,7 @@ public abstract class MapBox : Component
     public abstract string BoxMode { get; }
 
     /// <summary>The template the box was built from, for reports.</summary>
-    public string TemplatePath { get; internal set; } = "";
+    public string BuiltFrom { get; internal set; } = "";
 
     /// <summary>Set once the stack has seen the box in a frame; a key pressed in the frame it opened is not its.</summary>
     internal bool SeenFrame;
@@ -56,7 +56,7 @@ public abstract class MapBox : Component
         var o = scene.Instantiate(t);
         o.Name = name;
         var box = o.GetComponent<T>();
-        if (box != null) box.TemplatePath = templatePath;
+        if (box != null) box.BuiltFrom = templatePath;
         if (box == null)
         {
             log.Warn($"[objects] template \"{templatePath}\" has no {typeof(T).Name} component; the {what} is not shown");

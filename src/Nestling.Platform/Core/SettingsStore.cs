@@ -64,8 +64,22 @@ public sealed class SettingsStore
             _log.Error($"[settings] cannot make the data folder {dataDir}: {e.Message}; settings live in memory until it can be made");
             return;
         }
+        // a store of this process may still be writing the same file on its thread: what it was handed is read too
+        if (LiveWriters.TryGetValue(Path.GetFullPath(_path), out var earlier)) earlier.WaitForAll();
         Read();
     }
+
+    /// <summary>
+    /// Lets every save already handed to a writer thread of this process reach storage: after an unexpected failure
+    /// the saves taken before it are complete ones, and nothing new is taken.
+    /// </summary>
+    public static void FinishHandedOver()
+    {
+        foreach (var w in LiveWriters.Values) w.WaitForAll();
+    }
+
+    /// <summary>The newest writer of each settings file in this process.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SaveWriter> LiveWriters = new(StringComparer.Ordinal);
 
     private void Read()
     {
@@ -167,7 +181,7 @@ public sealed class SettingsStore
     }
 
     private SaveWriter _saves;
-    private SaveWriter Writer => _saves ??= new SaveWriter(WriteThrough);
+    private SaveWriter Writer => _saves ??= LiveWriters[Path.GetFullPath(_path)] = new SaveWriter(WriteThrough);
 
     private long Queue()
     {
