@@ -16,7 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int rounds = 3, frames = 1500, headlessSteps = 100_000;
-        bool allocations = false;
+        bool allocations = false, headlessOnly = false;
         string gameDir = null, plainDir = null, work = Path.Combine(Path.GetTempPath(), "nestling-framebench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,18 +29,22 @@ public static class Program
                 case "--game": gameDir = Next(); break;
                 case "--plain": plainDir = Next(); break;
                 case "--work": work = Next(); break;
+                case "--headless-only": headlessOnly = true; break;
                 case "--allocations": allocations = true; break;
                 default:
-                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR | --allocations [--frames N first]");
+                    Console.Error.WriteLine("options: --rounds R --frames N --headless-steps N --game DIR --plain DIR --work DIR [--headless-only] | --allocations [--frames N first]");
                     return 2;
             }
         }
         string repo = Repo.Root();
         if (allocations) return Allocations.Print(Path.Combine(repo, "content"), frames);
         Directory.CreateDirectory(work);
-        gameDir ??= Publish(Path.Combine(repo, "src/Nestling.Desktop"), Path.Combine(work, "game"));
-        plainDir ??= Publish(Path.Combine(repo, "bench/Nestling.PlainApp"), Path.Combine(work, "plain"));
-        if (gameDir == null || plainDir == null) return 1;
+        if (!headlessOnly)
+        {
+            gameDir ??= Publish(Path.Combine(repo, "src/Nestling.Desktop"), Path.Combine(work, "game"));
+            plainDir ??= Publish(Path.Combine(repo, "bench/Nestling.PlainApp"), Path.Combine(work, "plain"));
+            if (gameDir == null || plainDir == null) return 1;
+        }
         string content = Path.Combine(repo, "content");
         string walk = Path.Combine(work, "walk.txt");
         File.WriteAllText(walk, Walk.Script(Math.Max(frames, headlessSteps) + 2500));
@@ -48,6 +52,9 @@ public static class Program
         var scene = SceneCount.MainScene(content, walk);
         Console.WriteLine($"main scene after walking a while: {scene.Tiles} tiles, {scene.Sprites} other sprites, {scene.Strings} strings drawn");
 
+        // the harness's own code reaches its steady compiled form before the first timed walk
+        HeadlessWalk.Run(content, walk, headlessSteps, Path.Combine(work, "headless-data"));
+        HeadlessWalk.Run(content, walk, headlessSteps, null);
         var figures = new Figures();
         for (int r = 0; r < rounds; r++)
         {
@@ -65,9 +72,10 @@ public static class Program
                 },
                 () => figures.AddFrame("game", Game(gameDir, work, "--scene", "Main", "--script", walk, "--steps", frames.ToString())),
                 () => figures.AddFrame("game in memory", Game(gameDir, work, "--scene", "Main", "--script", walk, "--steps", frames.ToString(), "--in-memory")),
-                () => figures.Add("headless steps/s", "disk", HeadlessWalk.StepsPerSecond(content, walk, headlessSteps, Path.Combine(work, "headless-data"))),
-                () => figures.Add("headless steps/s", "memory", HeadlessWalk.StepsPerSecond(content, walk, headlessSteps, null)),
+                () => figures.AddHeadless("disk", HeadlessWalk.Run(content, walk, headlessSteps, Path.Combine(work, "headless-data"))),
+                () => figures.AddHeadless("memory", HeadlessWalk.Run(content, walk, headlessSteps, null)),
             };
+            if (headlessOnly) steps.RemoveRange(0, steps.Count - 2);
             if (r % 2 == 1) steps.Reverse();
             foreach (var step in steps) step();
         }
@@ -162,6 +170,12 @@ public sealed class Figures
         _values.Add((figure, side, v, _rounds[k]));
     }
 
+    public void AddHeadless(string side, (double stepsPerSecond, double exitWaitMs) run)
+    {
+        Add("headless steps/s", side, run.stepsPerSecond);
+        Add("headless exit's wait for the last save ms", side, run.exitWaitMs);
+    }
+
     public void AddFrame(string side, Stats s)
     {
         if (s == null) return;
@@ -202,6 +216,7 @@ public sealed class Figures
         Row("Update+Draw median ms", "game in memory", "game");
         Row("Update+Draw p99 ms", "game in memory", "game");
         Row("headless steps/s", "memory", "disk");
+        Row("headless exit's wait for the last save ms", "memory", "disk");
     }
 }
 

@@ -59,10 +59,11 @@ internal sealed class SceneCount
     }
 }
 
-/// <summary>Walking without a window, as fast as it goes; the last save is waited for, as at exit.</summary>
+/// <summary>Walking without a window, as fast as it goes; then the last save is waited for, as at exit.</summary>
 internal static class HeadlessWalk
 {
-    public static double StepsPerSecond(string content, string walk, int steps, string dataDir)
+    /// <returns>Steps a second of the walk, and the milliseconds the last save was then waited for.</returns>
+    public static (double stepsPerSecond, double exitWaitMs) Run(string content, string walk, int steps, string dataDir)
     {
         if (dataDir != null)
         {
@@ -75,9 +76,10 @@ internal static class HeadlessWalk
         host.Run(2000);
         long t0 = Stopwatch.GetTimestamp();
         host.Run(steps);
-        rt.Settings.Flush();
         double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        return steps / s;
+        long t1 = Stopwatch.GetTimestamp();
+        rt.Settings.Flush();
+        return (steps / s, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
 }
 
