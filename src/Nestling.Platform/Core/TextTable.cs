@@ -51,9 +51,9 @@ public sealed class TextTable
         if (_texts.TryGetValue(key, out var text)) return text;
         _fallback ??= Language == Fallback ? _texts : Read(Fallback);
         if (_reported.Add(key))
-            _log.Warn(_fallback.ContainsKey(key)
-                ? $"[texts] '{key}' has no {Language} text in {Folder}/{Language}/; the English one is shown"
-                : $"[texts] no text '{key}' in {Folder}/{Fallback}/; the key itself is shown");
+            _log.Warn("texts", _fallback.ContainsKey(key)
+                ? $"'{key}' has no {Language} text in {Folder}/{Language}/; the English one is shown"
+                : $"no text '{key}' in {Folder}/{Fallback}/; the key itself is shown");
         return _fallback.TryGetValue(key, out text) ? text : key;
     }
 
@@ -81,7 +81,7 @@ public sealed class TextTable
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
         catch (FormatException)
         {
-            if (_reported.Add("format:" + key)) _log.Warn($"[texts] the text '{key}' ({Language}) has a broken {{n}} place; shown as written");
+            if (_reported.Add("format:" + key)) _log.Warn("texts", $"the text '{key}' ({Language}) has a broken {{n}} place; shown as written");
             return text;
         }
     }
