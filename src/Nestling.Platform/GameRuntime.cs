@@ -81,7 +81,7 @@ public sealed class GameRuntime
                 var bytes = Content.LoadBytes(path, ".ttf");
                 if (FontMetrics.IsUsable(bytes)) { files.Add(bytes); continue; }
                 var builtIn = BuiltInFont(path);
-                Log.Error($"[content] the text font {path}.ttf is {(bytes == null ? "missing" : "damaged")}; " +
+                Log.Error("content", $"the text font {path}.ttf is {(bytes == null ? "missing" : "damaged")}; " +
                     (builtIn != null ? "using the copy built into the game" : "its characters come from the other fonts"));
                 if (builtIn != null) files.Add(builtIn);
             }
@@ -178,7 +178,7 @@ public sealed class GameRuntime
         else
         {
             string text = Content.LoadText("Scenes/" + name, ".json");
-            if (text == null) Log.Error($"[scenes] no scene named '{name}' (Scenes/{name}.json)");
+            if (text == null) Log.Error("scenes", $"no scene named '{name}' (Scenes/{name}.json)");
             else TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene("Scenes/" + name + ".json", text, Log), "Scenes/" + name);
         }
         Scene.Flush();
@@ -189,7 +189,7 @@ public sealed class GameRuntime
     public void BuildLayout(string path)
     {
         string text = Content.LoadText(path, ".json");
-        if (text == null) { Log.Error($"[scenes] missing layout '{path}'"); return; }
+        if (text == null) { Log.Error("scenes", $"missing layout '{path}'"); return; }
         TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene(path + ".json", text, Log), path);
     }
 

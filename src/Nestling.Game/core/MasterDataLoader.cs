@@ -50,7 +50,7 @@ public sealed class MasterDataLoader
     {
         var sheets = new List<(string, List<T>)>();
         var paths = _content.List(folder, ".csv");
-        if (paths.Count == 0) _log.Warn($"[data] {folder}: no .csv sheet found; the table is empty");
+        if (paths.Count == 0) _log.Warn("data", $"{folder}: no .csv sheet found; the table is empty");
         foreach (string path in paths)
         {
             string file = _content.Resolve(path, ".csv");
@@ -66,27 +66,27 @@ public sealed class MasterDataLoader
     {
         if (string.IsNullOrWhiteSpace(text))
         {
-            _log.Warn($"[data] {label} line 1: the file is empty; it needs a header row naming the fields");
+            _log.Warn("data", label, 1, "the file is empty; it needs a header row naming the fields");
             return new List<T>();
         }
         // A quoted field may hold line breaks. A stray quote would then join the lines up to the next quote into one
         // broken record, so a sheet with such a record is read again line by line, where the stray quote costs one row.
-        var said = new List<string>();
+        var said = new List<(long line, string why)>();
         var rows = Read<T>(label, text, true, said, out bool unclosed);
         if (unclosed)
         {
             said.Clear();
             rows = Read<T>(label, text, false, said, out _);
         }
-        foreach (var line in said) _log.Warn(line);
+        foreach (var (line, why) in said) _log.Warn("data", label, line, why);
         return rows;
     }
 
-    private static List<T> Read<T>(string label, string text, bool lineBreaks, List<string> said, out bool unclosed)
+    private static List<T> Read<T>(string label, string text, bool lineBreaks, List<(long, string)> said, out bool unclosed)
     {
         var rows = new List<T>();
         bool open = false;
-        void Skipped(long line, string why) => said.Add($"[data] {label} line {line}: {why}; row skipped");
+        void Skipped(long line, string why) => said.Add((line, why + "; row skipped"));
         var options = new CsvReaderOptions
         {
             Separator = ',',
@@ -118,12 +118,12 @@ public sealed class MasterDataLoader
         }
         catch (KeyNotFoundException e)
         {
-            said.Add($"[data] {label} line 1: {e.Message} The sheet is skipped.");
+            said.Add((1, $"{e.Message} The sheet is skipped."));
         }
         catch (CsvFormatException e)
         {
             if (lineBreaks && e.Message.Contains("quote", StringComparison.OrdinalIgnoreCase)) open = true;
-            said.Add($"[data] {label} line {e.LineNumber}: {e.Message}; the rest of the sheet is skipped");
+            said.Add((e.LineNumber, $"{e.Message}; the rest of the sheet is skipped"));
         }
         unclosed = open;
         return rows;

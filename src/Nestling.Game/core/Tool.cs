@@ -50,14 +50,14 @@ public sealed class Tool
         try { doc = JsonDocument.Parse(text); }
         catch (JsonException e)
         {
-            log.Warn($"[links] {LinksPath}.json line {(e.LineNumber ?? 0) + 1}: not valid JSON; the built-in addresses are kept");
+            log.Warn("links", LinksPath + ".json", (e.LineNumber ?? 0) + 1, "not valid JSON; the built-in addresses are kept");
             return;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Warn($"[links] {LinksPath}.json: expected one object of addresses; the built-in addresses are kept");
+                log.Warn("links", LinksPath + ".json", "expected one object of addresses; the built-in addresses are kept");
                 return;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -68,7 +68,7 @@ public sealed class Tool
                 bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
                 if (!web)
                 {
-                    log.Warn($"[links] {LinksPath}.json: '{p.Name}' is not an http or https address; the built-in one is kept");
+                    log.Warn("links", LinksPath + ".json", $"'{p.Name}' is not an http or https address; the built-in one is kept");
                     continue;
                 }
                 switch (p.Name)
@@ -79,7 +79,7 @@ public sealed class Tool
                     case nameof(review_url_ios): review_url_ios = url; break;
                     case nameof(author_url_android): author_url_android = url; break;
                     case nameof(author_url_ios): author_url_ios = url; break;
-                    default: log.Warn($"[links] {LinksPath}.json: unknown setting '{p.Name}'; ignored"); break;
+                    default: log.Warn("links", LinksPath + ".json", $"unknown setting '{p.Name}'; ignored"); break;
                 }
             }
         }

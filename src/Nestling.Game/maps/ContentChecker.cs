@@ -52,7 +52,8 @@ public sealed partial class ContentChecker
     private GameRuntime _rt;
     /// <summary>The content again, for finding lines in files already checked: what it refuses was said once.</summary>
     private ContentStore _quiet;
-    private int _logRead;
+    /// <summary>What the readers of <see cref="_rt"/> reported and the checker has not taken yet.</summary>
+    private readonly ReportedProblems _reported = new();
     private Entity_Enemy _enemies;
     private Entity_Item _items;
     private Entity_Warp _warps;
@@ -73,7 +74,7 @@ public sealed partial class ContentChecker
             _problems.Add(_root, 1, "no content folder here");
             return _problems.All;
         }
-        _rt = NewRuntime("ja");
+        _rt = NewRuntime("ja", _reported);
         _quiet = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
@@ -111,29 +112,24 @@ public sealed partial class ContentChecker
     }
 
     /// <summary>Builder complaints that the checks of the map texts and templates report with their lines.</summary>
-    private static readonly string[] SaidElsewhere = { "no tile template \"", "no enemy template \"", " has no field '" };
+    private static bool SaidElsewhere(ContentProblem p) => p.Kind is ProblemKind.MissingTemplate or ProblemKind.UnknownField;
 
-    private GameRuntime NewRuntime(string lang)
+    /// <param name="problems">Takes what the runtime's readers report; null when it is not wanted.</param>
+    private GameRuntime NewRuntime(string lang, IProblemSink problems)
     {
         var rt = new GameRuntime(new RuntimeOptions
         {
             ContentDir = _root,
             Language = lang,
             Seed = 1,
-            Log = new Log(console: false, capture: true),
+            Log = new Log(console: false) { Problems = problems },
         });
         NestlingGame.Configure(rt);
         return rt;
     }
 
-    /// <summary>The log lines written since the last call become problems.</summary>
-    private void Drain(GameRuntime rt, string fallbackFile)
-    {
-        var lines = rt.Log.Lines;
-        int from = ReferenceEquals(rt, _rt) ? _logRead : 0;
-        _problems.FromLog(lines.Skip(from), fallbackFile);
-        if (ReferenceEquals(rt, _rt)) _logRead = lines.Count;
-    }
+    /// <summary>What the readers reported since the last call becomes problems.</summary>
+    private void Drain(string fallbackFile) => _problems.Add(_reported.Take(), fallbackFile);
 
     private string Rel(string full) => Path.GetRelativePath(_root, full).Replace('\\', '/');
 
@@ -185,7 +181,7 @@ public sealed partial class ContentChecker
         _enemies = loader.LoadEnemy();
         _items = loader.LoadItem();
         _warps = loader.LoadWarp();
-        Drain(_rt, "Datas");
+        Drain("Datas");
 
         var ids = new HashSet<int>();
         foreach (var sheet in _items.sheets)
@@ -224,7 +220,7 @@ public sealed partial class ContentChecker
             string path = file[..^".json".Length];
             _templateFiles[path] = file;
             var t = _rt.Templates.Load(path);
-            Drain(_rt, file);
+            Drain(file);
             if (t == null) continue;
             CheckNode(t.Root, file);
             SlotRanges(t, file, 0);
@@ -242,8 +238,8 @@ public sealed partial class ContentChecker
     {
         if (node.Sprite?.Sprite is string sprite && _rt.Pictures.GetSprite(sprite) == null)
             _problems.Add(file, LineOf(file, sprite), $"no picture \"{sprite}\"");
-        // the picture store's own line about it names no file; the line above does
-        _logRead = _rt.Log.Lines.Count;
+        // the picture store's own report of it names no file; the line above does
+        _reported.Clear();
         foreach (var c in node.Components)
         {
             var type = _rt.ComponentTypes.Find(c.Type);
@@ -280,7 +276,7 @@ public sealed partial class ContentChecker
         foreach (string file in Files("Pictures", "*.png"))
         {
             _rt.Pictures.LoadSheet(file[..^".png".Length]);
-            Drain(_rt, file);
+            Drain(file);
         }
     }
 
@@ -293,7 +289,7 @@ public sealed partial class ContentChecker
             if (path.EndsWith(".wide", StringComparison.Ordinal) || path.EndsWith(".no-banner", StringComparison.Ordinal))
                 Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
             else if (_rt.Content.LoadText(path, ".json") is string text) TemplateJson.ParseScene(file, text, _rt.Log);
-            Drain(_rt, file);
+            Drain(file);
         }
     }
 
@@ -303,12 +299,12 @@ public sealed partial class ContentChecker
         foreach (string file in Files("Sounds", "*.wav").Concat(Files("Sounds", "*.ogg")))
         {
             _rt.Audio.LoadClip(file[..file.LastIndexOf('.')]);
-            Drain(_rt, file);
+            Drain(file);
         }
         foreach (string file in Files("Sounds", "*.mml"))
         {
             string text = _rt.Content.LoadText(file);
-            Drain(_rt, file);
+            Drain(file);
             if (text != null) NoteRenderer.Check(text, (line, why) => _problems.Add(file, line, why));
         }
         foreach (string key in MainMgr.SeKeys.Concat(MainMgr.BgmKeys))
@@ -324,7 +320,7 @@ public sealed partial class ContentChecker
             if (bytes == null) _problems.Add(path + ".ttf", 1, "the text font is missing; the game uses its built-in copy");
             else if (!FontMetrics.IsUsable(bytes)) _problems.Add(path + ".ttf", 1, "the text font is damaged (not a TrueType font the game can read); the game uses its built-in copy");
         }
-        Drain(_rt, "Fonts");
+        Drain("Fonts");
     }
 
     private bool HasSound(string key) => _rt.Content.Exists("Sounds/" + key, ".mml", ".wav");
@@ -338,7 +334,7 @@ public sealed partial class ContentChecker
             string name = Path.GetFileNameWithoutExtension(file);
             string text = _rt.Content.LoadText(file);
             var set = text == null ? null : TileSet.Parse(text, file, name, _rt);
-            Drain(_rt, file);
+            Drain(file);
             if (set != null) _tileCounts[name] = set.TileCount;
         }
     }
@@ -357,7 +353,7 @@ public sealed partial class ContentChecker
             var m = MapInfo.Read(_rt.Content, code, set => _tileCounts.GetValueOrDefault(set, -1));
             // a map made wholly in Tiled has its config in the map's properties
             if (!hasEvent && !m.Blocks.Any(b => b.Section.IsConfig)) _problems.Add(mt, 1, $"map {code} has no event text {ev} and no map properties: it has no name, tile set or music");
-            Drain(_rt, mt);
+            Drain(mt);
             CheckConfig(m);
             _maps[code] = m;
         }
@@ -384,7 +380,7 @@ public sealed partial class ContentChecker
     private void MeasureTexts(string lang)
     {
         bool pseudo = lang == TextTable.Pseudo;
-        var fit = TextFit.Open(NewRuntime(pseudo ? "en" : lang));
+        var fit = TextFit.Open(NewRuntime(pseudo ? "en" : lang, null));
         // without the main scene or its boxes there is nothing to measure against; their own checks say why
         if (fit == null) return;
         string language = lang == "ja" ? "Japanese" : pseudo ? "pseudo-language" : "English";
@@ -396,7 +392,8 @@ public sealed partial class ContentChecker
     /// <summary>Every screen of every map through the real screen builder, as the game builds them.</summary>
     private void BuildEveryScreen(string lang)
     {
-        var rt = NewRuntime(lang);
+        var reported = new ReportedProblems();
+        var rt = NewRuntime(lang, reported);
         var scene = rt.Scene;
         var container = scene.CreateObject("Mapparts", scene.CreateObject("Contents", scene.CreateObject("Map")));
         scene.CreateObject("MainMgr").AddComponent<MainMgr>();
@@ -404,7 +401,7 @@ public sealed partial class ContentChecker
         var hero = scene.CreateObject("Player").AddComponent<Player>();
         var loader = scene.CreateObject("MapLoader").AddComponent<MapLoader>();
         // the tables, sounds and templates were read above; only what building the screens says is new here
-        int read = rt.Log.Lines.Count;
+        reported.Clear();
         foreach (var m in _maps.Values)
         {
             if ((m.Events == null && m.Objects == null) || m.Grid == null) continue;
@@ -413,9 +410,7 @@ public sealed partial class ContentChecker
                     foreach (var o in container.Children.ToList()) scene.Destroy(o);
                     hero.px = hero.py = 5;
                     loader.Load(m.Code, x, y);
-                    var lines = rt.Log.Lines;
-                    _problems.FromLog(lines.Skip(read).Where(l => !SaidElsewhere.Any(l.Contains)), m.MapFile);
-                    read = lines.Count;
+                    _problems.Add(reported.Take().Where(p => !SaidElsewhere(p)), m.MapFile);
                 }
         }
         foreach (var o in container.Children.ToList()) scene.Destroy(o);

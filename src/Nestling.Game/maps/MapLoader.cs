@@ -3,6 +3,7 @@ using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
+using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
 
@@ -78,7 +79,7 @@ public sealed class MapLoader : Component
     {
         if (ObjMapparts != null && !ObjMapparts.IsDestroyed) return;
         ObjMapparts = Scene.Find(ContainerPath);
-        if (ObjMapparts == null) Log.Warn($"[maps] no screen container at \"{ContainerPath}\"; screens are built at the top level");
+        if (ObjMapparts == null) Log.Warn($"no screen container at \"{ContainerPath}\"; screens are built at the top level");
     }
 
     private MapLog Log => _log ??= new MapLog(Runtime.Log);
@@ -93,7 +94,7 @@ public sealed class MapLoader : Component
         var objects = Texts.Objects(Runtime.Content, map_code);
         bool placesObjects = objects != null && (objects.Lines.Length > 0 || objects.Complaints.Length > 0);
         if (events == null && !placesObjects)
-            Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt and no objects in its map text; the screen is built from its tiles alone");
+            Log.Warn($"map {map_code}: no event text Maps/{map_code}/event.txt and no objects in its map text; the screen is built from its tiles alone");
         if (events != null) new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
         if (placesObjects) new EventTextReader(this, Log, map_code, map_x, map_y).Read(objects);
 
@@ -124,7 +125,7 @@ public sealed class MapLoader : Component
         var grid = Texts.Map(Runtime.Content, map_code, parts_code, _parseMap ??= (text, code) => MapText.Parse(text, Sources(code)));
         if (grid == null)
         {
-            Log.Warn($"[maps] map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
+            Log.Warn($"map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
         grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer, flip) =>
@@ -239,7 +240,7 @@ public sealed class MapLoader : Component
         prefab = template;
         if (prefab == null)
         {
-            Log.Warn($"[maps] no tile template \"{prefabs_name}\"; the tile is not drawn");
+            Log.Warn($"no tile template \"{prefabs_name}\"; the tile is not drawn", ProblemKind.MissingTemplate);
             return;
         }
         objParts = Scene.InstantiatePooled(prefab, ObjMapparts);
@@ -279,7 +280,7 @@ public sealed class MapLoader : Component
         prefab = Runtime.Templates.Load(prefabs_name);
         if (prefab == null)
         {
-            Log.Warn($"[maps] no enemy template \"{prefabs_name}\"; the enemy is not placed");
+            Log.Warn($"no enemy template \"{prefabs_name}\"; the enemy is not placed", ProblemKind.MissingTemplate);
             return;
         }
         var e = Instantiate<Enemy>(prefab, unit, typeof(Enemy));
@@ -374,7 +375,7 @@ public sealed class MapLoader : Component
         if (objParts.GetComponent(unitType) is T unit) return unit;
         string why = $"template \"{template.Path}\" has no {unitType.Name} component; not placed";
         if (line != null) line.Warn(why);
-        else Log.Warn("[maps] " + why);
+        else Log.Warn(why);
         Scene.Destroy(objParts);
         return null;
     }
@@ -387,7 +388,7 @@ public sealed class MapLoader : Component
         var objects = Texts.Objects(Runtime.Content, map_code);
         if (text == null && objects == null)
         {
-            Log.Warn($"[maps] map {map_code}: no event text Maps/{map_code}/event.txt; its name is empty");
+            Log.Warn($"map {map_code}: no event text Maps/{map_code}/event.txt; its name is empty");
             return "";
         }
         if (config_name != "map_name") return LastConfigValue(map_code, config_name);

@@ -17,14 +17,18 @@ internal sealed class MapLog
 
     public void Info(string line) => _log.Info(line);
 
-    public void Warn(string line)
-    {
-        if (_said.Add(line)) _log.Warn(line);
-    }
+    /// <summary>A complaint that names no line of a map's texts.</summary>
+    public void Warn(string message, ProblemKind kind = ProblemKind.Fault) =>
+        Say($"[maps] {message}", new ContentProblem(null, 0, message) { Kind = kind });
 
     public void EventLine(string mapCode, int line, string reason) =>
-        Warn($"[maps] map {mapCode}, event text line {line}: {reason}");
+        Say($"[maps] map {mapCode}, event text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/event.txt", line, reason));
 
     public void MapLine(string mapCode, int line, string reason) =>
-        Warn($"[maps] map {mapCode}, map text line {line}: {reason}");
+        Say($"[maps] map {mapCode}, map text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/map.tmx", line, reason));
+
+    private void Say(string line, ContentProblem problem)
+    {
+        if (_said.Add(line)) _log.Warn(line, problem);
+    }
 }

@@ -63,12 +63,12 @@ internal sealed class TileSet
         }
         catch (XmlException e)
         {
-            log.Warn($"[maps] tile set {file} line {e.LineNumber}: not well-formed XML ({e.Message}); its tiles have no templates");
+            Say(log, file, e.LineNumber, $"not well-formed XML ({e.Message}); its tiles have no templates");
             return null;
         }
         if (root == null || root.Name != "tileset")
         {
-            log.Warn($"[maps] tile set {file} line {root?.Line ?? 0}: the root element is not \"tileset\"; its tiles have no templates");
+            Say(log, file, root?.Line ?? 0, $"the root element is not \"tileset\"; its tiles have no templates");
             return null;
         }
         return FromElement(root, file, setName, runtime);
@@ -83,19 +83,19 @@ internal sealed class TileSet
         string source = image?.Attribute("source");
         set.Sheet = ImagePath(file, source);
         if (set.Sheet == null)
-            log.Warn($"[maps] tile set {file} line {(image ?? root).Line}: image \"{source}\" is not a PNG picture inside the content folder; tiles are drawn without pictures");
+            Say(log, file, (image ?? root).Line, $"image \"{source}\" is not a PNG picture inside the content folder; tiles are drawn without pictures");
 
         if (!int.TryParse(root.Attribute("tilecount"), NumberStyles.None, CultureInfo.InvariantCulture, out set.TileCount))
         {
             set.TileCount = set.Sheet == null ? 0 : runtime.Pictures.LoadSheet(set.Sheet)?.Frames.Count ?? 0;
-            log.Warn($"[maps] tile set {file} line {root.Line}: no whole-number \"tilecount\"; {set.TileCount} tiles taken from the picture");
+            Say(log, file, root.Line, $"no whole-number \"tilecount\"; {set.TileCount} tiles taken from the picture");
         }
 
         foreach (var tile in root.Elements("tile"))
         {
             if (!int.TryParse(tile.Attribute("id"), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
             {
-                log.Warn($"[maps] tile set {file} line {tile.Line}: a tile without a whole-number \"id\"; ignored");
+                Say(log, file, tile.Line, $"a tile without a whole-number \"id\"; ignored");
                 continue;
             }
             var props = tile.Element("properties");
@@ -123,7 +123,7 @@ internal sealed class TileSet
             if (shape != null || !TryFloat(o.Attribute("width"), out float w) || !TryFloat(o.Attribute("height"), out float h) || w <= 0 || h <= 0
                 || o.Attribute("rotation") is string r && r != "0")
             {
-                log.Warn($"[maps] tile set {file} line {o.Line}: only unturned rectangles make a tile's collider; this {shape ?? "shape"} is ignored");
+                Say(log, file, o.Line, $"only unturned rectangles make a tile's collider; this {shape ?? "shape"} is ignored");
                 continue;
             }
             rectangles++;
@@ -135,11 +135,11 @@ internal sealed class TileSet
         if (rectangles == 0) return;
         if (spec.ColliderSet)
         {
-            log.Warn($"[maps] tile set {file} line {group.Line}: the tile has a \"collider\" property as well as collision shapes; the property is used");
+            Say(log, file, group.Line, $"the tile has a \"collider\" property as well as collision shapes; the property is used");
             return;
         }
         if (rectangles > 1)
-            log.Warn($"[maps] tile set {file} line {group.Line}: {rectangles} collision rectangles; the tile's collider is the box around them all");
+            Say(log, file, group.Line, $"{rectangles} collision rectangles; the tile's collider is the box around them all");
         spec.Collider = new ColliderSpec
         {
             Size = new Vector2((right - left) * sx, (bottom - top) * sy),
@@ -171,20 +171,20 @@ internal sealed class TileSet
                     break;
                 case "layer":
                     if (runtime.Layers.Contains(value)) spec.Layer = value;
-                    else log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is not a drawing layer; \"{DefaultLayer}\" used");
+                    else Say(log, file, line, $"tile property \"{name}\": \"{value}\" is not a drawing layer; \"{DefaultLayer}\" used");
                     break;
                 case "order":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out spec.Order))
-                        log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is not a whole number; 0 used");
+                        Say(log, file, line, $"tile property \"{name}\": \"{value}\" is not a whole number; 0 used");
                     break;
                 case "collider":
                     spec.ColliderSet = true;
                     if (!TryCollider(value, out spec.Collider))
-                        log.Warn($"{PropertyAt(file, line, name)}: \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
+                        Say(log, file, line, $"tile property \"{name}\": \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
                     break;
                 case "component":
                     if (runtime.ComponentTypes.Find(value) != null) spec.Component = new ComponentSpec { Type = value };
-                    else log.Warn($"{PropertyAt(file, line, name)}: no component class \"{value}\"; tile placed without it");
+                    else Say(log, file, line, $"tile property \"{name}\": no component class \"{value}\"; tile placed without it");
                     break;
                 case "fields":
                     fieldsLine = line;
@@ -196,25 +196,26 @@ internal sealed class TileSet
                     try
                     {
                         fields = JsonText.Parse(value.Length == 0 ? "{}" : value, (key, _) =>
-                            log.Warn($"{PropertyAt(file, line, name)}: field \"{key}\" is given twice; the last value is used")) as JsonObject;
+                            Say(log, file, line, $"tile property \"{name}\": field \"{key}\" is given twice; the last value is used")) as JsonObject;
                     }
                     catch (JsonException) { fields = null; }
-                    if (fields == null) log.Warn($"{PropertyAt(file, line, name)}: not a JSON object of field values; fields ignored");
+                    if (fields == null) Say(log, file, line, $"tile property \"{name}\": not a JSON object of field values; fields ignored");
                     break;
                 default:
-                    log.Warn($"{PropertyAt(file, line, name)} is not one the game reads; ignored");
+                    Say(log, file, line, $"tile property \"{name}\" is not one the game reads; ignored");
                     break;
             }
         }
         if (fields != null)
         {
             if (spec.Component != null) spec.Component.Fields = fields;
-            else log.Warn($"[maps] tile set {file} line {fieldsLine}: \"fields\" without a \"component\"; ignored");
+            else Say(log, file, fieldsLine, $"\"fields\" without a \"component\"; ignored");
         }
         return spec;
     }
 
-    private static string PropertyAt(string file, int line, string name) => $"[maps] tile set {file} line {line}: tile property \"{name}\"";
+    private static void Say(Log log, string file, long line, string message) =>
+        log.Warn($"[maps] tile set {file} line {line}: {message}", new ContentProblem(file, (int)line, message));
 
     /// <summary>The members of a class property as field values, typed as Tiled types them.</summary>
     private static JsonObject ClassFields(TiledElement property, string file, Log log, int depth = 0)
@@ -222,7 +223,7 @@ internal sealed class TileSet
         var o = new JsonObject();
         if (depth > MaxClassDepth)
         {
-            log.Warn($"[maps] tile set {file} line {property.Line}: class fields nested more than {MaxClassDepth} deep; the deeper ones are left empty");
+            Say(log, file, property.Line, $"class fields nested more than {MaxClassDepth} deep; the deeper ones are left empty");
             return o;
         }
         var members = property.Element("properties");
@@ -241,7 +242,7 @@ internal sealed class TileSet
                 "int" or "float" => null,
                 _ => JsonValue.Create(value),
             };
-            if (node == null) log.Warn($"[maps] tile set {file} line {m.Line}: field \"{name}\" value \"{value}\" is not of type {type}; ignored");
+            if (node == null) Say(log, file, m.Line, $"field \"{name}\" value \"{value}\" is not of type {type}; ignored");
             else o[name] = node;
         }
         return o;

@@ -21,7 +21,7 @@ public sealed class AudioService
         RegisterDecoder(".wav", (bytes, label) => WavReader.Read(bytes, label));
         RegisterDecoder(".ogg", (bytes, label) => OggReader.Read(bytes, label));
         RegisterDecoder(".mml", (bytes, label) => Synth.NoteRenderer.Render(label, System.Text.Encoding.UTF8.GetString(bytes), 44100,
-            (line, why) => _log.Warn($"[sound] {label} line {line}: {why}")));
+            (line, why) => _log.Warn("sound", label, line, why)));
     }
 
     // Decoding (or synthesizing) a piece costs milliseconds; every run in this process shares the result of an unchanged file.
@@ -89,7 +89,7 @@ public sealed class AudioService
         try { text = File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[sound] {label}: cannot be read ({e.Message})");
+            _log.Error("sound", label, $"cannot be read ({e.Message})");
             return _clips[path] = null;
         }
         clip = new AudioClip(path, () => RenderLater(text, label), () => Synth.NoteRenderer.Measure(text), 44100, 1);
@@ -100,11 +100,11 @@ public sealed class AudioService
     {
         try
         {
-            return Synth.NoteRenderer.Render(label, text, 44100, (line, why) => _log.Warn($"[sound] {label} line {line}: {why}"));
+            return Synth.NoteRenderer.Render(label, text, 44100, (line, why) => _log.Warn("sound", label, line, why));
         }
         catch (Exception e) when (e is not (OutOfMemoryException or InsufficientExecutionStackException))
         {
-            _log.Error($"[sound] {label}: cannot be rendered ({e.Message})");
+            _log.Error("sound", label, $"cannot be rendered ({e.Message})");
             return null;
         }
     }
@@ -138,12 +138,12 @@ public sealed class AudioService
             // a damaged file may fail anywhere inside a decoder (the Vorbis one included); none of it may stop the game
             catch (Exception e) when (e is not (OutOfMemoryException or InsufficientExecutionStackException))
             {
-                _log.Error($"[sound] {label}: cannot be decoded ({e.Message})");
+                _log.Error("sound", label, $"cannot be decoded ({e.Message})");
             }
             break;
         }
         if (clip == null && !_content.Exists(path, _decoders.Select(d => d.ext).ToArray()))
-            _log.Warn($"[sound] missing clip '{path}'");
+            _log.Warn("sound", $"missing clip '{path}'");
         _clips[path] = clip;
         return clip;
     }

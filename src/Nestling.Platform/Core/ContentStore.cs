@@ -47,13 +47,13 @@ public sealed class ContentStore
     {
         if (!IsSafe(path))
         {
-            _log.Warn($"[content] refused resource path '{path}': it would leave the content folder");
+            _log.Warn("content", $"refused resource path '{path}': it would leave the content folder");
             return null;
         }
         string baseFull = Path.GetFullPath(Path.Combine(Root, path));
         if (!baseFull.StartsWith(Root, StringComparison.Ordinal))
         {
-            _log.Warn($"[content] refused resource path '{path}': it would leave the content folder");
+            _log.Warn("content", $"refused resource path '{path}': it would leave the content folder");
             return null;
         }
         if (Path.HasExtension(path) && File.Exists(baseFull)) return Confined(path, baseFull);
@@ -72,12 +72,12 @@ public sealed class ContentStore
         if (real == null || !IsInside(real))
         {
             if (_refused.Add(file))
-                _log.Warn($"[content] refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
+                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
             return null;
         }
         if (FileKind.NotRegular(file) is string kind)
         {
-            if (_refused.Add(file)) _log.Error($"[content] {Describe(file)}: {kind}, not a regular file; not read");
+            if (_refused.Add(file)) _log.Error("content", Describe(file), $"{kind}, not a regular file; not read");
             return null;
         }
         return file;
@@ -149,7 +149,7 @@ public sealed class ContentStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[content] cannot read {Describe(file)}: {e.Message}");
+            _log.Error("content", $"cannot read {Describe(file)}: {e.Message}");
             return null;
         }
     }
@@ -168,7 +168,7 @@ public sealed class ContentStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[content] cannot read {Describe(file)}: {e.Message}");
+            _log.Error("content", $"cannot read {Describe(file)}: {e.Message}");
             return null;
         }
     }
@@ -178,14 +178,14 @@ public sealed class ContentStore
         // a file given by path may have become a pipe since it was looked up; opening one would wait for a writer
         if (FileKind.NotRegular(file) is string kind)
         {
-            _log.Error($"[content] {Describe(file)}: {kind}, not a regular file; not read");
+            _log.Error("content", Describe(file), $"{kind}, not a regular file; not read");
             return null;
         }
         var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
         if (fs.Length <= cap) return fs;
         long length = fs.Length;
         fs.Dispose();
-        _log.Error($"[content] {Describe(file)}: {length} bytes, more than the {cap >> 20} MB the game reads from one file; not read");
+        _log.Error("content", Describe(file), $"{length} bytes, more than the {cap >> 20} MB the game reads from one file; not read");
         return null;
     }
 
@@ -194,7 +194,7 @@ public sealed class ContentStore
     {
         if (folder != "" && !IsSafe(folder))
         {
-            _log.Warn($"[content] refused resource folder '{folder}': it would leave the content folder");
+            _log.Warn("content", $"refused resource folder '{folder}': it would leave the content folder");
             return Array.Empty<string>();
         }
         string dir = folder == "" ? Root : Path.Combine(Root, folder);

@@ -86,8 +86,39 @@ public sealed class Log : IDisposable
         if (Tracing) Write(line, false);
     }
 
-    public void Warn(string line) => Write("warning: " + line, true);
-    public void Error(string line) => Write("error: " + line, true);
+    /// <summary>Where the problems behind warnings and errors go as records, beside their lines; none by default.</summary>
+    public IProblemSink Problems { get; init; }
+
+    /// <summary>A warning of no reader in particular; a problem sink takes the whole line as its message.</summary>
+    public void Warn(string line) => Warn(line, new ContentProblem(null, 0, line));
+    public void Error(string line) => Error(line, new ContentProblem(null, 0, line));
+
+    /// <summary>"[topic] message", a problem that names no file.</summary>
+    public void Warn(string topic, string message) => Warn($"[{topic}] {message}", new ContentProblem(null, 0, message));
+    public void Error(string topic, string message) => Error($"[{topic}] {message}", new ContentProblem(null, 0, message));
+
+    /// <summary>"[topic] file: message", a problem of a file as a whole.</summary>
+    public void Warn(string topic, string file, string message) => Warn($"[{topic}] {file}: {message}", new ContentProblem(file, 0, message));
+    public void Error(string topic, string file, string message) => Error($"[{topic}] {file}: {message}", new ContentProblem(file, 0, message));
+
+    /// <summary>"[topic] file line n: message", a problem at a line of a file.</summary>
+    public void Warn(string topic, string file, long line, string message) =>
+        Warn($"[{topic}] {file} line {line}: {message}", new ContentProblem(file, (int)Math.Clamp(line, 0, int.MaxValue), message));
+    public void Error(string topic, string file, long line, string message) =>
+        Error($"[{topic}] {file} line {line}: {message}", new ContentProblem(file, (int)Math.Clamp(line, 0, int.MaxValue), message));
+
+    /// <summary>A warning worded by its reader, with the problem it is about.</summary>
+    public void Warn(string line, ContentProblem problem)
+    {
+        Write("warning: " + line, true);
+        Problems?.Report(problem);
+    }
+
+    public void Error(string line, ContentProblem problem)
+    {
+        Write("error: " + line, true);
+        Problems?.Report(problem);
+    }
 
     private void Write(string line, bool toConsole)
     {

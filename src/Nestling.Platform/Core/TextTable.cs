@@ -51,9 +51,9 @@ public sealed class TextTable
         if (_texts.TryGetValue(key, out var text)) return text;
         _fallback ??= Language == Fallback ? _texts : Read(Fallback);
         if (_reported.Add(key))
-            _log.Warn(_fallback.ContainsKey(key)
-                ? $"[texts] '{key}' has no {Language} text in {Folder}/{Language}/; the English one is shown"
-                : $"[texts] no text '{key}' in {Folder}/{Fallback}/; the key itself is shown");
+            _log.Warn("texts", _fallback.ContainsKey(key)
+                ? $"'{key}' has no {Language} text in {Folder}/{Language}/; the English one is shown"
+                : $"no text '{key}' in {Folder}/{Fallback}/; the key itself is shown");
         return _fallback.TryGetValue(key, out text) ? text : key;
     }
 
@@ -81,7 +81,7 @@ public sealed class TextTable
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
         catch (FormatException)
         {
-            if (_reported.Add("format:" + key)) _log.Warn($"[texts] the text '{key}' ({Language}) has a broken {{n}} place; shown as written");
+            if (_reported.Add("format:" + key)) _log.Warn("texts", $"the text '{key}' ({Language}) has a broken {{n}} place; shown as written");
             return text;
         }
     }
@@ -97,29 +97,33 @@ public sealed class TextTable
             string text = content.LoadText(path, ".json");
             if (text == null) continue;
             JsonNode root;
-            try { root = JsonText.Parse(text, (k, line) => log.Warn($"{file}:{line}: the text '{k}' is written twice; the last one is kept")); }
+            try { root = JsonText.Parse(text, (k, line) => Say(log.Warn, file, line, $"the text '{k}' is written twice; the last one is kept")); }
             catch (JsonException e)
             {
-                log.Error($"{file}:{(e.LineNumber ?? 0) + 1}: not a JSON object of texts: {e.Message}");
+                Say(log.Error, file, (e.LineNumber ?? 0) + 1, $"not a JSON object of texts: {e.Message}");
                 continue;
             }
             if (root is not JsonObject obj)
             {
-                log.Error($"{file}:1: not a JSON object of texts");
+                Say(log.Error, file, 1, "not a JSON object of texts");
                 continue;
             }
             foreach (var (k, v) in obj)
             {
                 if (v is JsonValue value && value.TryGetValue(out string s))
                 {
-                    if (texts.ContainsKey(k)) log.Warn($"{file}: the text '{k}' is also in another file of {folder}/; this one is kept");
+                    if (texts.ContainsKey(k)) Say(log.Warn, file, 0, $"the text '{k}' is also in another file of {folder}/; this one is kept");
                     texts[k] = s;
                 }
-                else log.Warn($"{file}: the text '{k}' is not a string; left out");
+                else Say(log.Warn, file, 0, $"the text '{k}' is not a string; left out");
             }
         }
         return texts;
     }
+
+    /// <summary>"file:line: message" (or "file: message" without a line), the problem with it.</summary>
+    private static void Say(Action<string, ContentProblem> say, string file, long line, string message) =>
+        say(line > 0 ? $"{file}:{line}: {message}" : $"{file}: {message}", new ContentProblem(file, (int)line, message));
 
     private Dictionary<string, string> Read(string language)
     {

@@ -59,7 +59,7 @@ public sealed class PictureStore
         string frame = hash < 0 ? "0" : reference[(hash + 1)..];
         var sheet = LoadSheet(sheetPath);
         s = sheet?.Get(frame);
-        if (sheet != null && s == null) _content.Log.Warn($"[pictures] {sheetPath}: no frame '{frame}'");
+        if (sheet != null && s == null) _content.Log.Warn("pictures", $"{sheetPath}: no frame '{frame}'");
         _spriteRefs[reference] = s;
         return s;
     }
@@ -102,7 +102,7 @@ public sealed class PictureStore
         }
         catch (Exception e)
         {
-            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({e.Message})");
+            _content.Log.Error("pictures", path + ".png", $"not a readable PNG ({e.Message})");
             return null;
         }
     }
@@ -112,19 +112,19 @@ public sealed class PictureStore
         byte[] png = _content.LoadBytes(path, ".png");
         if (png == null)
         {
-            _content.Log.Warn($"[pictures] missing picture '{path}'");
+            _content.Log.Warn("pictures", $"missing picture '{path}'");
             return null;
         }
         // only PNG is handed to the decoder: it also takes other formats, and a cut-off file of one of them can
         // keep it reading for good
         if (!IsPng(png))
         {
-            _content.Log.Error($"[pictures] {path}.png: not a PNG file (it does not start with the PNG signature)");
+            _content.Log.Error("pictures", path + ".png", $"not a PNG file (it does not start with the PNG signature)");
             return null;
         }
         if (ChunkProblem(png) is string problem)
         {
-            _content.Log.Error($"[pictures] {path}.png: not a readable PNG ({problem})");
+            _content.Log.Error("pictures", path + ".png", $"not a readable PNG ({problem})");
             return null;
         }
         // the header chunk comes first and gives the size: the decoder would allocate it whole before reading a row
@@ -156,14 +156,14 @@ public sealed class PictureStore
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
-                _content.Log.Error($"[pictures] {path}.sheet.json: {e.Message}; the picture is used as one frame");
+                _content.Log.Error("pictures", path + ".sheet.json", $"{e.Message}; the picture is used as one frame");
                 fw = tex.Width; fh = tex.Height;
             }
         }
         if (fw <= 0 || fh <= 0) { fw = tex.Width; fh = tex.Height; }
         if ((long)(tex.Width / fw) * (tex.Height / fh) > MaxFrames)
         {
-            _content.Log.Error($"[pictures] {path}.sheet.json: frames of {fw} × {fh} pixels make {(long)(tex.Width / fw) * (tex.Height / fh)} frames, more than the {MaxFrames} a sheet may have; the picture is used as one frame");
+            _content.Log.Error("pictures", path + ".sheet.json", $"frames of {fw} × {fh} pixels make {(long)(tex.Width / fw) * (tex.Height / fh)} frames, more than the {MaxFrames} a sheet may have; the picture is used as one frame");
             fw = tex.Width; fh = tex.Height;
         }
         for (int y = 0; y + fh <= tex.Height; y += fh)

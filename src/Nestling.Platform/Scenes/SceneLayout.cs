@@ -66,16 +66,16 @@ public sealed class SceneLayout
         try
         {
             // a key given twice keeps its last value, with a line, as in every other JSON file of the content
-            root = JsonText.Parse(text, (key, line) => log.Warn($"[layout] {label} line {line}: \"{key}\" is given again; the last one counts")) as JsonObject;
+            root = JsonText.Parse(text, (key, line) => log.Warn("layout", label, line, $"\"{key}\" is given again; the last one counts")) as JsonObject;
         }
         catch (JsonException e)
         {
-            log.Error($"[layout] {label} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); the layout is not used");
+            log.Error("layout", label, (e.LineNumber ?? 0) + 1, $"unreadable ({e.Message}); the layout is not used");
             return null;
         }
         if (root?["canvas"] is not JsonArray { Count: 2 } canvas || !TryInt(canvas[0], out int cw) || !TryInt(canvas[1], out int ch) || cw < 16 || ch < 16)
         {
-            log.Error($"[layout] {label}: \"canvas\" must be [width, height] in pixels; the layout is not used");
+            log.Error("layout", label, $"\"canvas\" must be [width, height] in pixels; the layout is not used");
             return null;
         }
         var layout = new SceneLayout { CanvasWidth = cw, CanvasHeight = ch, Label = label };
@@ -100,29 +100,28 @@ public sealed class SceneLayout
         {
             if (node is not JsonObject o || o["path"]?.GetValueKind() != JsonValueKind.String)
             {
-                log.Warn($"[layout] {label}: an entry without a \"path\"; skipped");
+                log.Warn("layout", label, $"an entry without a \"path\"; skipped");
                 continue;
             }
             var p = new Placement { Path = (string)o["path"] };
             // the line of an entry, for messages: the first line after the previous entry that names its path
             for (int i = searchFrom; i < lines.Length; i++)
                 if (lines[i].Contains("\"" + p.Path + "\"")) { p.Line = i + 1; searchFrom = i + 1; break; }
-            string where = $"{label} line {p.Line}";
-            p.Position = Vec(o["position"], 3, where, "position", log) is float[] v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
-            p.Size = Vec(o["size"], 2, where, "size", log) is float[] v2 ? new Vector2(v2[0], v2[1]) : null;
-            p.TouchSize = Vec(o["touch_size"], 2, where, "touch_size", log) is float[] t2 ? new Vector2(t2[0], t2[1]) : null;
-            p.TouchOffset = Vec(o["touch_offset"], 2, where, "touch_offset", log) is float[] to ? new Vector2(to[0], to[1]) : null;
-            p.TextWidth = Num(o["text_width"], where, "text_width", log);
-            p.CameraSize = Num(o["camera_size"], where, "camera_size", log);
-            if (Num(o["lines"], where, "lines", log) is float n)
+                        p.Position = Vec(o["position"], 3, label, p.Line, "position", log) is float[] v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
+            p.Size = Vec(o["size"], 2, label, p.Line, "size", log) is float[] v2 ? new Vector2(v2[0], v2[1]) : null;
+            p.TouchSize = Vec(o["touch_size"], 2, label, p.Line, "touch_size", log) is float[] t2 ? new Vector2(t2[0], t2[1]) : null;
+            p.TouchOffset = Vec(o["touch_offset"], 2, label, p.Line, "touch_offset", log) is float[] to ? new Vector2(to[0], to[1]) : null;
+            p.TextWidth = Num(o["text_width"], label, p.Line, "text_width", log);
+            p.CameraSize = Num(o["camera_size"], label, p.Line, "camera_size", log);
+            if (Num(o["lines"], label, p.Line, "lines", log) is float n)
             {
                 if (n >= 1 && n == MathF.Floor(n)) p.Lines = (int)n;
-                else log.Warn($"[layout] {where}: \"lines\" must be a whole number from 1; ignored");
+                else log.Warn("layout", label, p.Line, $"\"lines\" must be a whole number from 1; ignored");
             }
             if (o["active"] is JsonNode a)
             {
                 if (a.GetValueKind() is JsonValueKind.True or JsonValueKind.False) p.Active = a.GetValue<bool>();
-                else log.Warn($"[layout] {where}: \"active\" must be true or false; ignored");
+                else log.Warn("layout", label, p.Line, $"\"active\" must be true or false; ignored");
             }
             found.Add(p);
         }
@@ -135,15 +134,15 @@ public sealed class SceneLayout
         return n is JsonValue jv && jv.TryGetValue(out v);
     }
 
-    private static float? Num(JsonNode n, string where, string name, Log log)
+    private static float? Num(JsonNode n, string label, int line, string name, Log log)
     {
         if (n == null) return null;
         if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number) return v.GetValue<float>();
-        log.Warn($"[layout] {where}: \"{name}\" must be a number; ignored");
+        log.Warn("layout", label, line, $"\"{name}\" must be a number; ignored");
         return null;
     }
 
-    private static float[] Vec(JsonNode n, int count, string where, string name, Log log)
+    private static float[] Vec(JsonNode n, int count, string label, int line, string name, Log log)
     {
         if (n == null) return null;
         if (n is JsonArray arr && (arr.Count == count || count == 3 && arr.Count == 2) && arr.All(x => x is JsonValue v && v.GetValueKind() == JsonValueKind.Number))
@@ -152,7 +151,7 @@ public sealed class SceneLayout
             for (int i = 0; i < arr.Count; i++) r[i] = arr[i]!.GetValue<float>();
             return r;
         }
-        log.Warn($"[layout] {where}: \"{name}\" must be a list of {count} numbers; ignored");
+        log.Warn("layout", label, line, $"\"{name}\" must be a list of {count} numbers; ignored");
         return null;
     }
 
@@ -163,7 +162,7 @@ public sealed class SceneLayout
         foreach (var p in _placements)
         {
             var o = scene.Find(p.Path);
-            if (o == null) { log.Warn($"[layout] {Label} line {p.Line}: no object '{p.Path}' in the scene; skipped"); continue; }
+            if (o == null) { log.Warn("layout", Label, p.Line, $"no object '{p.Path}' in the scene; skipped"); continue; }
             Place(o, p);
         }
         PlaceBoxes(scene, log);
@@ -218,7 +217,7 @@ public sealed class SceneLayout
             foreach (var p in entries)
             {
                 var target = p.Path.Length == o.Name.Length ? o : o.Find(p.Path[(o.Name.Length + 1)..]);
-                if (target == null) { log.Warn($"[layout] {Label} line {p.Line}: no object '{p.Path}' in the box; skipped"); continue; }
+                if (target == null) { log.Warn("layout", Label, p.Line, $"no object '{p.Path}' in the box; skipped"); continue; }
                 Place(target, p);
                 if (target == o) own = p.Position;
             }

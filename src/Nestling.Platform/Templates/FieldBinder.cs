@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
@@ -49,7 +50,7 @@ internal sealed class FieldBinder
             switch (e.Kind)
             {
                 case EntryKind.Warning:
-                    _runtime.Log.Warn(e.Text);
+                    _runtime.Log.Warn(e.Text, e.Problem);
                     break;
                 case EntryKind.Reference:
                     PendingRefs.Add((c, e.Field, e.Text));
@@ -66,7 +67,7 @@ internal sealed class FieldBinder
                 case EntryKind.Convert:
                     // collections that hold collections or lists: made anew at each build, as the first build made them
                     try { e.Field.SetValue(c, Convert((JsonNode)e.Value, e.Field.FieldType)); }
-                    catch (Exception ex) when (IsBadValue(ex)) { _runtime.Log.Warn(e.Text); }
+                    catch (Exception ex) when (IsBadValue(ex)) { _runtime.Log.Warn(e.Text, e.Problem); }
                     break;
             }
         }
@@ -81,19 +82,20 @@ internal sealed class FieldBinder
             var f = FindField(type, name);
             if (f == null)
             {
-                list.Add(new Entry(null, EntryKind.Warning, null, $"[templates] {templateLabel}: {type.Name} has no field '{name}'; ignored"));
+                list.Add(Entry.Warning(null, EntryKind.Warning, null,
+                    new ContentProblem(templateLabel, 0, $"{type.Name} has no field '{name}'; ignored") { Kind = ProblemKind.UnknownField }));
                 continue;
             }
             if (typeof(SceneObject) == f.FieldType || typeof(Component).IsAssignableFrom(f.FieldType))
             {
-                if (value is JsonValue v && v.TryGetValue(out string path)) list.Add(new Entry(f, EntryKind.Reference, null, path));
+                if (value is JsonValue v && v.TryGetValue(out string path)) list.Add(new Entry(f, EntryKind.Reference, null, path, default));
                 continue;
             }
             object converted;
             try { converted = Convert(value, f.FieldType); }
             catch (Exception ex) when (IsBadValue(ex))
             {
-                list.Add(new Entry(f, EntryKind.Warning, null, CannotRead(templateLabel, type, name, value, f)));
+                list.Add(Entry.Warning(f, EntryKind.Warning, null, CannotRead(templateLabel, type, name, value, f)));
                 continue;
             }
             var kind = converted switch
@@ -105,14 +107,14 @@ internal sealed class FieldBinder
             };
             // only a value converted again at each build can still fail, and say so
             list.Add(kind == EntryKind.Convert
-                ? new Entry(f, kind, value, CannotRead(templateLabel, type, name, value, f))
-                : new Entry(f, kind, converted, null));
+                ? Entry.Warning(f, kind, value, CannotRead(templateLabel, type, name, value, f))
+                : new Entry(f, kind, converted, null, default));
         }
         return list.ToArray();
     }
 
-    private static string CannotRead(string templateLabel, Type type, string name, JsonNode value, FieldInfo f) =>
-        $"[templates] {templateLabel}: {type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept";
+    private static ContentProblem CannotRead(string templateLabel, Type type, string name, JsonNode value, FieldInfo f) =>
+        new(templateLabel, 0, $"{type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept");
 
     /// <summary>Elements that instances may hold in common: values, texts and the picture store's sprites.</summary>
     private static bool Shareable(Type t) => t.IsValueType || t == typeof(string) || t == typeof(Sprite);
@@ -175,14 +177,14 @@ internal sealed class FieldBinder
             SceneObject target = path is "" or "." ? c.Object : root.Find(path) ?? root.Scene.Find(path);
             if (target == null)
             {
-                _runtime.Log.Warn($"[templates] {templateLabel}: {c.GetType().Name}.{f.Name}: no object at '{path}'");
+                _runtime.Log.Warn("templates", templateLabel, $"{c.GetType().Name}.{f.Name}: no object at '{path}'");
                 continue;
             }
             if (f.FieldType == typeof(SceneObject)) f.SetValue(c, target);
             else
             {
                 var comp = target.GetComponent(f.FieldType);
-                if (comp == null) _runtime.Log.Warn($"[templates] {templateLabel}: {c.GetType().Name}.{f.Name}: '{path}' has no {f.FieldType.Name}");
+                if (comp == null) _runtime.Log.Warn("templates", templateLabel, $"{c.GetType().Name}.{f.Name}: '{path}' has no {f.FieldType.Name}");
                 else f.SetValue(c, comp);
             }
         }
@@ -193,7 +195,12 @@ internal sealed class FieldBinder
 internal enum EntryKind { Warning, Reference, Value, Array, Convert }
 
 /// <summary>One template value: a warning told at each build, a path to resolve, or the converted value.</summary>
-internal readonly record struct Entry(FieldInfo Field, EntryKind Kind, object Value, string Text);
+internal readonly record struct Entry(FieldInfo Field, EntryKind Kind, object Value, string Text, ContentProblem Problem)
+{
+    /// <summary>An entry that may have to say the problem, in the log's words: "[templates] file: message".</summary>
+    public static Entry Warning(FieldInfo field, EntryKind kind, object value, ContentProblem problem) =>
+        new(field, kind, value, $"[templates] {problem.File}: {problem.Message}", problem);
+}
 
 /// <summary>A component's template values as converted once, and which of its array fields every build fills.</summary>
 internal sealed class BoundFields

@@ -87,7 +87,7 @@ internal static class TemplateInstantiator
             if (type == null)
             {
                 // a released instance is only taken back when its tree is the template's, so this is said once per build
-                scene.Runtime.Log.Warn($"[templates] {label}: object '{n.Name}': unknown component '{spec.Type}'; skipped");
+                scene.Runtime.Log.Warn("templates", label, $"object '{n.Name}': unknown component '{spec.Type}'; skipped");
                 continue;
             }
             var bound = binder.Bind(type, spec, label);

@@ -15,7 +15,7 @@ namespace Nestling.Platform.Templates;
 public static class TemplateJson
 {
     private static Action<string, long> Duplicate(string kind, string fileLabel, Log log) => (key, line) =>
-        log.Warn($"[{kind}] {fileLabel} line {line}: key \"{key}\" is given again in the same object; the last value is used");
+        log.Warn(kind, fileLabel, line, $"key \"{key}\" is given again in the same object; the last value is used");
 
     public static Template Parse(string path, string fileLabel, string text, Log log)
     {
@@ -23,19 +23,19 @@ public static class TemplateJson
         try { root = JsonText.Parse(text, Duplicate("templates", fileLabel, log)); }
         catch (JsonException e)
         {
-            log.Error($"[templates] {fileLabel} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)}); template not loaded");
+            log.Error("templates", fileLabel, (e.LineNumber ?? 0) + 1, $"not valid JSON ({FirstSentence(e.Message)}); template not loaded");
             return null;
         }
         if (root is not JsonObject obj)
         {
-            log.Error($"[templates] {fileLabel} line 1: a template is one JSON object; template not loaded");
+            log.Error("templates", fileLabel, 1, "a template is one JSON object; template not loaded");
             return null;
         }
         var t = new Template { Path = path };
         try { t.Root = ReadNode(obj, fileLabel, log, System.IO.Path.GetFileName(path)); }
         catch (Exception e) when (IsContentFault(e))
         {
-            log.Error($"[templates] {fileLabel}: {e.Message}; template not loaded");
+            log.Error("templates", fileLabel, $"{e.Message}; template not loaded");
             return null;
         }
         return t;
@@ -49,22 +49,22 @@ public static class TemplateJson
         try { root = JsonText.Parse(text, Duplicate("scenes", fileLabel, log)); }
         catch (JsonException e)
         {
-            log.Error($"[scenes] {fileLabel} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)})");
+            log.Error("scenes", fileLabel, (e.LineNumber ?? 0) + 1, $"not valid JSON ({FirstSentence(e.Message)})");
             return list;
         }
         if (root is JsonObject o && o["objects"] is JsonArray arr)
         {
             foreach (var n in arr)
             {
-                if (n is not JsonObject no) { log.Warn($"[scenes] {fileLabel}: an entry of \"objects\" is not an object; skipped"); continue; }
+                if (n is not JsonObject no) { log.Warn("scenes", fileLabel, $"an entry of \"objects\" is not an object; skipped"); continue; }
                 try { list.Add(ReadNode(no, fileLabel, log, "Object")); }
                 catch (Exception e) when (IsContentFault(e))
                 {
-                    log.Error($"[scenes] {fileLabel}: object '{no["name"]}' skipped: {e.Message}");
+                    log.Error("scenes", fileLabel, $"object '{no["name"]}' skipped: {e.Message}");
                 }
             }
         }
-        else log.Error($"[scenes] {fileLabel}: a scene layout is an object with an \"objects\" list");
+        else log.Error("scenes", fileLabel, $"a scene layout is an object with an \"objects\" list");
         return list;
     }
 
@@ -151,7 +151,7 @@ public static class TemplateJson
                         {
                             if (c is not JsonObject cobj || Str(cobj, "type") is not string type)
                             {
-                                log.Warn($"[templates] {file}: object '{n.Name}': a component without \"type\"; skipped");
+                                log.Warn("templates", file, $"object '{n.Name}': a component without \"type\"; skipped");
                                 continue;
                             }
                             var fields = cobj["fields"] as JsonObject ?? new JsonObject();
@@ -164,7 +164,7 @@ public static class TemplateJson
                             if (k is JsonObject ko) n.Children.Add(ReadNode(ko, file, log, "Child"));
                     break;
                 default:
-                    log.Warn($"[templates] {file}: object '{n.Name}': unknown key \"{key}\"; ignored");
+                    log.Warn("templates", file, $"object '{n.Name}': unknown key \"{key}\"; ignored");
                     break;
             }
         }
@@ -195,7 +195,7 @@ public static class TemplateJson
         try { return read(); }
         catch (OutOfRange e)
         {
-            log.Warn($"[templates] {file}: object '{name}': \"{what}\" holds {e.Message}; {fallback} is used");
+            log.Warn("templates", file, $"object '{name}': \"{what}\" holds {e.Message}; {fallback} is used");
             return fallback;
         }
     }
@@ -218,7 +218,7 @@ public static class TemplateJson
         if (n == null) return Rgba.White;
         string s = n.GetValue<string>();
         if (Rgba.TryParse(s, out var c)) return c;
-        log.Warn($"[templates] {file}: colour '{s}' is not #rrggbb or #rrggbbaa; white used");
+        log.Warn("templates", file, $"colour '{s}' is not #rrggbb or #rrggbbaa; white used");
         return Rgba.White;
     }
 

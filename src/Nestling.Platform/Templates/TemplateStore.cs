@@ -31,7 +31,7 @@ public sealed class TemplateStore
         if (_cache.TryGetValue(path, out var t)) return t;
         if (!ContentStore.IsSafe(path))
         {
-            _content.Log.Warn($"[templates] refused template path '{path}': it would leave the content folder");
+            _content.Log.Warn("templates", $"refused template path '{path}': it would leave the content folder");
             _cache[path] = null;
             return null;
         }

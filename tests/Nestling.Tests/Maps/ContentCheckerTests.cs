@@ -1,4 +1,6 @@
 using Nestling.Game.Maps;
+using Nestling.Platform.Core;
+using Nestling.Platform.Templates;
 
 namespace Nestling.Tests.Maps;
 
@@ -44,6 +46,8 @@ public class ContentCheckerTests
         ("Datas/Item/items.csv", 4, "item id 1 is used by more than one record"),
         ("Datas/Item/items.csv", 5, "not an item slot"),
         ("Datas/Item/items.csv", 6, "\"x\" is not a whole number"),
+        // a file name with a space: the problem is placed by the reader's record, whatever its log line looks like
+        ("Datas/Item/spare items.csv", 2, "\"y\" is not a whole number"),
         ("Datas/Item", 1, "item id 50 has a meaning in the game but no record"),
         ("Datas/Warp/warp.csv", 3, "warp record 1 to cell 1,1 of egg01, which is blocked"),
         ("Datas/Warp/warp.csv", 4, "warp record 2 to map \"nowhere\", which does not exist"),
@@ -108,6 +112,38 @@ public class ContentCheckerTests
         var unexpected = found.Where(p => !Expected.Any(e => p.File == e.file && p.Line == e.line && p.Message.Contains(e.says))).ToList();
         Assert.True(missing.Count == 0 && unexpected.Count == 0,
             "missing:\n" + string.Join("\n", missing) + "\nunexpected:\n" + string.Join("\n", unexpected));
+    }
+
+    private sealed class Collected : IProblemSink
+    {
+        public readonly List<ContentProblem> All = new();
+        public void Report(ContentProblem problem) => All.Add(problem);
+    }
+
+    /// <summary>Readers fed one fault each, with the file and line their record must name.</summary>
+    private static readonly (string reader, Action<Log> read, string file, int line)[] Readers =
+    {
+        ("table", log => new Nestling.Game.Core.MasterDataLoader(null, log).ReadSheet<Nestling.Game.Core.Entity_Item.Param>(
+            "Datas/Item/a.csv", "item_code,item_id,name,name_en,message,message_en,max_qty\nkey,1,a,A,a,A,1\nbad,x,b,B,b,B,1\n"), "Datas/Item/a.csv", 3),
+        ("template", log => TemplateJson.Parse("Prefabs/A", "Prefabs/A.json", "{\n  \"name\": \"A\",\n  \"name\": \"B\"\n}", log), "Prefabs/A.json", 3),
+        ("map text", log => MapText.Parse("<map>\n<layer name=\"bg\" width=\"3\" height=\"1\"><data encoding=\"csv\">\n1,x,2\n</data></layer></map>")
+            .Walk("m", 0, 0, new MapLog(log), (_, _, _, _) => { }), "Maps/m/map.tmx", 3),
+        ("a line of no reader", log => log.Warn("[game] something odd"), null, 0),
+    };
+
+    [Fact]
+    public void Readers_hand_the_problem_of_each_log_line_over_as_a_record_of_file_line_and_message()
+    {
+        foreach (var (reader, read, file, line) in Readers)
+        {
+            var collected = new Collected();
+            var log = new Log(console: false, capture: true) { Problems = collected };
+            read(log);
+            var p = Assert.Single(collected.All);
+            Assert.True((file, line) == (p.File, p.Line), $"{reader}: {p}");
+            // the log line says the same, in the reader's own words
+            Assert.EndsWith(p.Message, Assert.Single(log.Lines));
+        }
     }
 
     [Fact]

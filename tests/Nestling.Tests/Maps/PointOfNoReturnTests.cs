@@ -1,4 +1,5 @@
 using Nestling.Game.Maps;
+using Nestling.Platform.Core;
 
 namespace Nestling.Tests.Maps;
 
