@@ -216,7 +216,7 @@ internal sealed class Bot
         GoalKind.Exchange => g.Id < Main.item.Length && Main.item[g.Id] > 0,
         GoalKind.Buy => g.Id < Main.item.Length && Main.item[g.Id] >= g.Count,
         GoalKind.Flag => g.Id < Main.flag.Length && Main.flag[g.Id] > 0,
-        GoalKind.Boss => Map.map_code == g.Map && (Main.flag_str[2] ?? "").Contains("Boss", StringComparison.Ordinal) && !_eyes.LiveBoss(),
+        GoalKind.Boss => Map.map_code == g.Map && (Main.flag_str[Slots.Str.RemovedNames] ?? "").Contains("Boss", StringComparison.Ordinal) && !_eyes.LiveBoss(),
         GoalKind.Ending => false,
         _ => false,
     };

@@ -86,7 +86,7 @@ public static class Soak
         var rt = NewRuntime(contentDir, seed);
         var (x, y) = Arrival(atlas, map);
         var save = new SaveData { level = 20, hp = 1, mp = 1, gold = 500, exp = 10, map_code = map, map_x = x / 10, map_y = y / 10, px = x % 10, py = y % 10 };
-        save.flag_str[1] = Tool.default_flag_str_1;
+        save.flag_str[Slots.Str.Revival] = Tool.default_flag_str_1;
         rt.Settings.SetString(MainMgr.SaveKey, save.Format());
         rt.LoadSceneNow("Main");
         var host = new HeadlessHost(rt);

@@ -97,7 +97,7 @@ public sealed class MapMgr : Component
         next_map_code = map_code;
         HideRightInfo();
         PlayerInfoRefresh();
-        player.player_id = mainMgr.flag[20];
+        player.player_id = mainMgr.flag[Slots.Flag.Appearance];
         player.SetSprite();
         ChangeMap(0, 0);
         CheckStartCell();
@@ -184,15 +184,15 @@ public sealed class MapMgr : Component
         next_px = next_py = 99;
         next_map_x = next_map_y = 999;
         mode_local = "main";
-        mainMgr.flag[0] = 0;
-        mainMgr.flag_str[2] = "";
-        mainMgr.flag_str[3] = "";
-        mainMgr.flag_str[6] = "";
+        mainMgr.flag[Slots.Flag.Removed] = 0;
+        mainMgr.flag_str[Slots.Str.RemovedNames] = "";
+        mainMgr.flag_str[Slots.Str.RemovedCodes] = "";
+        mainMgr.flag_str[Slots.Str.FlagTarget] = "";
         if (openTitle) BoxCrossoverOpen(map_name);
-        if (mainMgr.flag[31] > 0)
+        if (mainMgr.flag[Slots.Flag.Collapse] > 0)
         {
-            mainMgr.flag[31] = 0;
-            mainMgr.flag[32] = 300;
+            mainMgr.flag[Slots.Flag.Collapse] = 0;
+            mainMgr.flag[Slots.Flag.Squash] = 300;
         }
         if (player.status == "stop_next_move")
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Platform.Physics;
+using Nestling.Game.Core;
 
 namespace Nestling.Game.Hero;
 
@@ -70,7 +71,7 @@ public sealed partial class Player
         mapMgr.mode_local = "player_dead";
         // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp
         isStopMove = false;
-        mainMgr.flag[31] = 0;
+        mainMgr.flag[Slots.Flag.Collapse] = 0;
         if (_collider != null) _collider.Enabled = false;
         // the hero is thrown back, away from the way it was stepping
         (mx, my, rotate_param) = Objects.FlyOff.Start(-fx, -fy, Runtime.Random, _spriteRenderer);
@@ -87,7 +88,7 @@ public sealed partial class Player
     /// </summary>
     private ((string map, int x, int y, int px, int py) point, string mapName) RevivalPlace()
     {
-        string text = mainMgr.flag_str[1];
+        string text = mainMgr.flag_str[Slots.Str.Revival];
         bool ja = Runtime.Device.IsJapanese;
         if (text != null && ReferenceEquals(text, _revivalText) && ja == _revivalJapanese) return _revival;
         if (!Core.SaveRepair.TryPoint(text, out var point))

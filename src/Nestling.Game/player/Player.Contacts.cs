@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Platform.Physics;
 
@@ -57,7 +58,7 @@ public sealed partial class Player
                 break;
             case "damage":
                 var d = o.GetComponent<Damage>();
-                if (d != null && (d.flag20 > 998 || d.flag20 != mainMgr.flag[20])) stop_damage = d.damage_cnt;
+                if (d != null && (d.flag20 > 998 || d.flag20 != mainMgr.flag[Slots.Flag.Appearance])) stop_damage = d.damage_cnt;
                 break;
             case "enemy":
                 TouchBack(other);
@@ -107,6 +108,6 @@ public sealed partial class Player
         mapMgr.next_map_name = mapLoader.GetEventConfigParam(warp.map_code, "map_name");
         isStopMove = true;
         warp.Touch(fx, fy);
-        if (warp.is_collapse == 1) mainMgr.flag[31] = 1;
+        if (warp.is_collapse == 1) mainMgr.flag[Slots.Flag.Collapse] = 1;
     }
 }

@@ -115,7 +115,7 @@ public sealed partial class Player : Component
     {
         var p = Object.LocalPosition;
         float d = move_distance;
-        if (mainMgr.flag[99] == 1) d *= 2;
+        if (mainMgr.flag[Slots.Flag.WalkSpeed] == 1) d *= 2;
         move_walk_distance -= d;
         if (move_walk_distance < 0)
         {
@@ -247,11 +247,11 @@ public sealed partial class Player : Component
     private void Squash()
     {
         var flags = mainMgr.flag;
-        if (flags[32] < 0) return;
-        flags[31] = 0;
-        flags[32]--;
-        Object.LocalScale = new Vector3(1, 1 + flags[32] / -300f * 0.333f, 1);
-        if (flags[32] == 0) Object.LocalScale = Vector3.One;
+        if (flags[Slots.Flag.Squash] < 0) return;
+        flags[Slots.Flag.Collapse] = 0;
+        flags[Slots.Flag.Squash]--;
+        Object.LocalScale = new Vector3(1, 1 + flags[Slots.Flag.Squash] / -300f * 0.333f, 1);
+        if (flags[Slots.Flag.Squash] == 0) Object.LocalScale = Vector3.One;
     }
 
     // ---- growth
@@ -285,7 +285,7 @@ public sealed partial class Player : Component
         {
             long bonus = 0;
             if (item[43] >= 1) { bonus = Percent(get_gold, item[43]); gold += bonus; }
-            if (records) Record(flag_str, 5, get_gold + bonus);
+            if (records) Record(flag_str, Slots.Str.BestGold, get_gold + bonus);
         }
         if (gold >= Tool.max_long) gold = Tool.max_long;
         exp -= get_exp;
@@ -293,7 +293,7 @@ public sealed partial class Player : Component
         {
             long bonus = 0;
             if (item[44] >= 1) { bonus = Percent(get_exp, item[44]); exp -= bonus; }
-            if (records) Record(flag_str, 4, get_exp + bonus);
+            if (records) Record(flag_str, Slots.Str.BestExp, get_exp + bonus);
         }
         if (level >= Tool.max_level) { exp = Tool.max_long; return; }
         if (exp > 0) return;
