@@ -32,15 +32,15 @@ public sealed class MainMgr : Component
 
     internal static readonly string[] SeKeys =
     {
-        "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
-        "se_locked", "se_unlock", "se_barrier", "se_faint", "se_brazier",
+        SoundKeys.Start, SoundKeys.Menu, SoundKeys.Talk, SoundKeys.Buy, SoundKeys.Attack, SoundKeys.Dead, SoundKeys.Door, SoundKeys.Heal, SoundKeys.Warp, SoundKeys.LevelUp, SoundKeys.Attack2,
+        SoundKeys.Locked, SoundKeys.Unlock, SoundKeys.Barrier, SoundKeys.Faint, SoundKeys.Brazier,
     };
 
     internal static readonly string[] BgmKeys =
     {
-        "bgm_field", "bgm_town", "bgm_cave", "bgm_tower", "bgm_park", "bgm_other01", "bgm_other02", "bgm_other03",
-        "bgm_other04", "bgm_other05", "bgm_ice", "bgm_boss", "bgm_itemget", "bgm_shop", "bgm_dark", "bgm_crossover",
-        "bgm_opening",
+        SoundKeys.BgmField, SoundKeys.BgmTown, SoundKeys.BgmCave, SoundKeys.BgmTower, SoundKeys.BgmPark, SoundKeys.BgmOther01, SoundKeys.BgmOther02, SoundKeys.BgmOther03,
+        SoundKeys.BgmOther04, SoundKeys.BgmOther05, SoundKeys.BgmIce, SoundKeys.BgmBoss, SoundKeys.BgmItemGet, SoundKeys.BgmShop, SoundKeys.BgmDark, SoundKeys.BgmCrossover,
+        SoundKeys.BgmOpening,
     };
 
     public MapMgr mapMgr;

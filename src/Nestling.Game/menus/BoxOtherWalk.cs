@@ -19,7 +19,7 @@ public sealed class BoxOtherWalk : BoxOtherSetting
     {
         if (mainMgr == null) return;
         mainMgr.flag[Slots.Flag.WalkSpeed] = v;
-        Sound.PlaySe("se_buy", 4);
+        Sound.PlaySe(SoundKeys.Buy, 4);
         RefreshParams();
     }
 }

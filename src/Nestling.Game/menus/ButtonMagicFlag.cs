@@ -27,7 +27,7 @@ public sealed class ButtonMagicFlag : ButtonMagic
         player.MovePos(column, row);
         player.mp -= Cost;
         boxMagic?.RefreshParams();
-        Sound.PlaySe("se_warp", 9);
+        Sound.PlaySe(SoundKeys.Warp, 9);
         mapMgr.MagicClose();
     }
 }

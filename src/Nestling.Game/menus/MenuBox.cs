@@ -43,7 +43,7 @@ public sealed class MenuBox : MapBox
             GetComponent<BoxShop>()?.Close();
             return;
         }
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         switch (menu)
         {
             case "item": _mapMgr.ItemClose(); break;

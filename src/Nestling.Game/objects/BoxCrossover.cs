@@ -3,6 +3,7 @@ using Nestling.Game.Hero;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Objects;
 
@@ -37,7 +38,7 @@ public sealed class BoxCrossover : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mainMgr.StartBgm("bgm_crossover", false, false);
+        mainMgr.StartBgm(SoundKeys.BgmCrossover, false, false);
     }
 
     protected override void OnStep()

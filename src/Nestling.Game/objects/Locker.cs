@@ -52,7 +52,7 @@ public sealed class BoxLocker : MapBox
 
     protected override void OnStart()
     {
-        mainMgr?.StartBgm("bgm_shop", false, true);
+        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
         var all = new List<BoxLockerExec>();
         Object.GetComponentsInChildren(all);
         foreach (var b in all)

@@ -15,7 +15,7 @@ public class Objbutton : ConditionUnit
     public Sprite spr_en_off, spr_en_on;
     /// <summary>Once touched it stays on for the rest of the visit (a fire lit, not a lever pulled).</summary>
     public bool keeps_on;
-    public string se_key = "se_talk";
+    public string se_key = SoundKeys.Talk;
 
     protected override void OnCreate()
     {

@@ -225,7 +225,7 @@ public sealed class MapMgr : Component
         mode_local = "go_ending";
         white.EndingFadeinStart();
         Sound.StopBgm();
-        Sound.PlaySe("se_start", 1);
+        Sound.PlaySe(SoundKeys.Start, 1);
     }
 
     public const string CrossoverTemplate = "Prefabs/BoxCrossover";
@@ -260,7 +260,7 @@ public sealed class MapMgr : Component
 
     private static void OpenFromKey(Action open)
     {
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         open();
     }
 

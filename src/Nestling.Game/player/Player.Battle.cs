@@ -48,14 +48,14 @@ public sealed partial class Player
         SetDamage(dhp);
         if (status != "dead") return;
         _felled = true;
-        Sound.PlaySe("se_faint", 1);
+        Sound.PlaySe(SoundKeys.Faint, 1);
     }
 
     public void SetDamage(long dhp)
     {
         if (status == "dead") return;
         hp -= dhp;
-        if (hp > 0) Sound.PlaySe("se_attack", 5);
+        if (hp > 0) Sound.PlaySe(SoundKeys.Attack, 5);
         else
         {
             hp = 0;
@@ -66,7 +66,7 @@ public sealed partial class Player
     public void SetDead()
     {
         if (status == "dead") return;
-        Sound.PlaySe("se_dead", 6);
+        Sound.PlaySe(SoundKeys.Dead, 6);
         status = "dead";
         mapMgr.mode_local = "player_dead";
         // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp

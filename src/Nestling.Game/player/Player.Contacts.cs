@@ -41,7 +41,7 @@ public sealed partial class Player
                 mapMgr.HideRightInfo();
                 mapMgr.PlayerInfoRefresh();
                 mapMgr.SetCommonMessage(Runtime.Texts.Get("heal.recovered"));
-                Sound.PlaySe("se_heal", 2);
+                Sound.PlaySe(SoundKeys.Heal, 2);
                 break;
             case "message":
                 ShowLine(other, o.GetComponent<Message>()?.message ?? "");
@@ -96,7 +96,7 @@ public sealed partial class Player
         mapMgr.HideRightInfo();
         mapMgr.PlayerInfoRefresh();
         mapMgr.SetCommonMessage(text);
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
     }
 
     private void TakeWarp(Warp warp)

@@ -196,7 +196,7 @@ public sealed partial class Player : Component
         {
             mapMgr.FadeOutStartChangeMap(0.05f);
             status = "stop";
-            Sound.PlaySe("se_warp", 9);
+            Sound.PlaySe(SoundKeys.Warp, 9);
         }
         isStopMove = false;
     }
@@ -312,7 +312,7 @@ public sealed partial class Player : Component
             var fx = Scene.InstantiatePooled(t, Object);
             fx.LocalPosition = Vector3.Zero;
         }
-        Sound.PlaySe("se_levelup", 10);
+        Sound.PlaySe(SoundKeys.LevelUp, 10);
         mapMgr?.AnnounceLevelUp(level);
     }
 
