@@ -147,18 +147,18 @@ internal sealed class Bot
             if (_boxSteps > 400) GiveUp = "the shop's buy button was not reached by its arrows";
             return;
         }
-        if (Map.boxes.AnyOpen || mode is "crossover" or "menu_item" or "menu_magic" or "menu_other" || mode.StartsWith("box", StringComparison.Ordinal))
+        if (Map.boxes.AnyOpen || mode is Modes.Crossover or Modes.MenuItem or Modes.MenuMagic or Modes.MenuOther || mode.StartsWith("box", StringComparison.Ordinal))
         {
             _hands.Hold(null);
             _boxSteps++;
             if (Trace && _boxSteps % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} box open for {_boxSteps} steps: mode {mode}, top {Map.boxes.Top?.GetType().Name}");
             // pages turn on confirm; a box that does not close on confirm is cancelled, a menu at once (confirm there presses its buttons)
-            bool menu = mode.StartsWith("menu_", StringComparison.Ordinal) || mode == "shop";
+            bool menu = mode.StartsWith(Modes.MenuPrefix, StringComparison.Ordinal) || mode == Modes.Shop;
             if (_boxSteps % 6 == 3) _hands.Tap(menu || _boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
             return;
         }
         _boxSteps = 0;
-        if (mode != "main" || Hero.status == "dead")
+        if (mode != Modes.Main || Hero.status == "dead")
         {
             if (Trace && _rt.Clock.StepCount % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} waits: mode {mode}, hero {Hero.status}");
             _hands.Hold(null);
@@ -191,12 +191,12 @@ internal sealed class Bot
         }
         _wasDead = dead;
         // the level the boss is fought at: the one before its experience comes in
-        if (CurrentGoal is { Kind: GoalKind.Boss } bg && Map.map_code == bg.Map && Map.mode_local == "main" && _eyes.LiveBoss()) _bossFightLevel = Hero.level;
+        if (CurrentGoal is { Kind: GoalKind.Boss } bg && Map.map_code == bg.Map && Map.mode_local == Modes.Main && _eyes.LiveBoss()) _bossFightLevel = Hero.level;
         if (Hero.gold < _lastGold && !dead) _report.GoldSpent += _lastGold - Hero.gold;
         if (Hero.gold > _lastGold) _report.GoldEarned += Hero.gold - _lastGold;
         if (Grinding) _report.GrindSteps++;
         _lastGold = Hero.gold;
-        if (Map.mode_local == "main")
+        if (Map.mode_local == Modes.Main)
         {
             string screen = Map.map_code + "/" + Map.map_x + "," + Map.map_y;
             if (screen != _lastScreen && _atlas.Has(Map.map_code))

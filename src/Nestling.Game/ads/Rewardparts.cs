@@ -81,7 +81,7 @@ public sealed class BoxRewardparts : PromptBox
     public long get_exp;
     public long get_gold;
 
-    public override string BoxMode => "rewardparts";
+    public override string BoxMode => Modes.Rewardparts;
 
     protected override void OnCreate()
     {

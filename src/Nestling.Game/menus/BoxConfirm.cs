@@ -18,7 +18,7 @@ public sealed class BoxConfirm : MapBox
     private Action _onYes;
     private bool _answered;
 
-    public override string BoxMode => "confirm";
+    public override string BoxMode => Modes.Confirm;
 
     protected override void OnCreate()
     {

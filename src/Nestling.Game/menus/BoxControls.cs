@@ -26,7 +26,7 @@ public sealed class BoxControls : MapBox
     private readonly List<(string action, TextLabel bindings)> _rows = new();
     private int _shownVersion = -1;
 
-    public override string BoxMode => "menu_controls";
+    public override string BoxMode => Modes.MenuControls;
 
     private IControls Controls => Runtime.Controls;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
@@ -55,6 +56,6 @@ public sealed class ButtonMagicWarp : ButtonMagic
         Sound.PlaySe(SoundKeys.Warp, 9);
         mapMgr.MagicClose();
         // the map stays still until the new screen is built, so no walk or menu starts under the fade
-        mapMgr.mode_local = "fadeout_map_change";
+        mapMgr.mode_local = Modes.FadeoutMapChange;
     }
 }

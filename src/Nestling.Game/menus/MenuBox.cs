@@ -16,7 +16,7 @@ public sealed class MenuBox : MapBox
     public Button backButton;
     private MapMgr _mapMgr;
 
-    public override string BoxMode => menu == "shop" ? "shop" : "menu_" + menu;
+    public override string BoxMode => menu == "shop" ? Modes.Shop : Modes.MenuPrefix + menu;
 
     protected override void OnCreate()
     {

@@ -17,7 +17,7 @@ public sealed class BoxCrossover : MapBox
     public string message;
     public int timer;
 
-    public override string BoxMode => "crossover";
+    public override string BoxMode => Modes.Crossover;
 
     protected override void OnCreate()
     {

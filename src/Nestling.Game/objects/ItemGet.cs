@@ -22,7 +22,7 @@ public sealed class ItemGet : MapBox
     public string message;
     private ItemGetClick _click;
 
-    public override string BoxMode => "get_item";
+    public override string BoxMode => Modes.GetItem;
 
     protected override void OnCreate()
     {

@@ -40,7 +40,7 @@ public sealed class BoxLocker : MapBox
     private readonly List<BoxLockerExec> _offered = new();
     private int _chosen;
 
-    public override string BoxMode => "locker";
+    public override string BoxMode => Modes.Locker;
 
     protected override void OnCreate()
     {

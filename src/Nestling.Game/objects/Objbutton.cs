@@ -1,5 +1,6 @@
 using Nestling.Game.Audio;
 using Nestling.Platform.Graphics;
+using Nestling.Game.Play;
 
 namespace Nestling.Game.Objects;
 
@@ -55,6 +56,6 @@ public class Objbutton : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (mapMgr == null || mapMgr.mode_local == "main") Touch(1, 1);
+        if (mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }

@@ -36,7 +36,7 @@ public sealed class Talk : MapBox
     /// <summary>Rows from which on the hero stands under the lower place.</summary>
     public int upper_from_row = 6;
 
-    public override string BoxMode => "talk";
+    public override string BoxMode => Modes.Talk;
 
     protected override void OnCreate()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Platform.Physics;
+using Nestling.Game.Play;
 using Nestling.Game.Core;
 
 namespace Nestling.Game.Hero;
@@ -68,7 +69,7 @@ public sealed partial class Player
         if (status == "dead") return;
         Sound.PlaySe(SoundKeys.Dead, 6);
         status = "dead";
-        mapMgr.mode_local = "player_dead";
+        mapMgr.mode_local = Modes.PlayerDead;
         // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp
         isStopMove = false;
         mainMgr.flag[Slots.Flag.Collapse] = 0;
@@ -138,7 +139,7 @@ public sealed partial class Player
     /// <summary>The fall is told once the hero stands at the revival point, after the fade has cleared the line.</summary>
     private void TellFall()
     {
-        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is "player_dead" or "fadeout_map_change" or "map_change") return;
+        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
         mapMgr.HideRightInfo();
         mapMgr.SetCommonMessage(_fallLine);
         _fallLine = null;

@@ -96,7 +96,7 @@ public sealed partial class Player : Component
         if (_renderer != null) _renderer.Enabled = r;
     }
 
-    private bool InMain => mapMgr != null && mapMgr.mode_local == "main";
+    private bool InMain => mapMgr != null && mapMgr.mode_local == Modes.Main;
 
     protected override void OnStep()
     {
