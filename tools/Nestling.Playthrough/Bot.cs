@@ -158,7 +158,7 @@ internal sealed class Bot
             return;
         }
         _boxSteps = 0;
-        if (mode != Modes.Main || Hero.status == "dead")
+        if (mode != Modes.Main || Hero.status == HeroStates.Dead)
         {
             if (Trace && _rt.Clock.StepCount % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} waits: mode {mode}, hero {Hero.status}");
             _hands.Hold(null);
@@ -166,12 +166,12 @@ internal sealed class Bot
         }
         while (_goal < _goals.Count && Done(_goals[_goal])) NextGoal();
         if (_goal >= _goals.Count) { _hands.Hold(null); return; }
-        if (Hero.status is not ("stop" or "move")) return;
+        if (Hero.status is not (HeroStates.Stop or HeroStates.Move)) return;
         if (_goals[_goal].Kind == GoalKind.Exchange)
         {
             // the menu key opens the other menu where the hero stands
             _hands.Hold(null);
-            if (Hero.status == "stop" && StepsOnGoal % 20 == 10) _hands.Tap(Key.Menu);
+            if (Hero.status == HeroStates.Stop && StepsOnGoal % 20 == 10) _hands.Tap(Key.Menu);
             return;
         }
         Walk(_goals[_goal]);
@@ -180,7 +180,7 @@ internal sealed class Bot
     /// <summary>Deaths, gold spent and screens visited, read off the state after each step.</summary>
     private void Watch()
     {
-        bool dead = Hero.status == "dead";
+        bool dead = Hero.status == HeroStates.Dead;
         if (dead && !_wasDead)
         {
             _report.Deaths++;
@@ -239,7 +239,7 @@ internal sealed class Bot
     }
 
     /// <summary>Whether this step goes to growing: the goal (or a fall before its boss) asks for a level the hero does not have yet.</summary>
-    private bool Grinding => _grinding && Hero.status != "dead";
+    private bool Grinding => _grinding && Hero.status != HeroStates.Dead;
 
     /// <summary>
     /// Whether to cast the healing spell where no heal point is known: when the hero is low, or hurt with the
@@ -247,7 +247,7 @@ internal sealed class Bot
     /// </summary>
     private bool WantsSpell(Goal g, (int x, int y) cell)
     {
-        if (Main.item[HealingTome] < 1 || _rt.Clock.StepCount < _noSpellUntil || Hero.mp < ButtonMagic.Cost || Hero.hp >= Hero.hp_max || Hero.status != "stop") return false;
+        if (Main.item[HealingTome] < 1 || _rt.Clock.StepCount < _noSpellUntil || Hero.mp < ButtonMagic.Cost || Hero.hp >= Hero.hp_max || Hero.status != HeroStates.Stop) return false;
         if (_memory.HealsOn(Map.map_code).Count > 0 || _fighter.Engaged(cell) || Map.menuMagic == null) return false;
         // on the way to a boss the spell is kept for the boss's screen
         if (g.Kind == GoalKind.Boss && g.Map == Map.map_code) return Hero.hp * 10 < Hero.hp_max * 8 && _eyes.LiveBoss();
@@ -263,11 +263,11 @@ internal sealed class Bot
         string here = Map.map_code;
         var cell = _eyes.HeroCell();
         // one choice a walk: a key pressed while the hero walks is kept by the pad until a walk takes it
-        if (Hero.status == "move" && _walkFor == (here, cell.x, cell.y)) return;
-        _walkFor = Hero.status == "move" ? (here, cell.x, cell.y) : default;
+        if (Hero.status == HeroStates.Move && _walkFor == (here, cell.x, cell.y)) return;
+        _walkFor = Hero.status == HeroStates.Move ? (here, cell.x, cell.y) : default;
         _memory.Look(here);
         // a walk into something that bounces ends where it began: the key stays until the hero stops
-        if (Hero.status == "move" && _memory.KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
+        if (Hero.status == HeroStates.Move && _memory.KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
         if (!_atlas.Has(g.Map)) { GiveUp = $"map {g.Map} does not exist"; _hands.Hold(null); return; }
         long wantLevel = Math.Max(g.Level, _levelAfterFall);
         HashSet<(int, int)> targets;
@@ -280,7 +280,7 @@ internal sealed class Bot
         string dest = _away ?? g.Map;
         _grinding = _away != null && !_healing;
         // a fight begun beside the hero is finished: broken off, it would start over (and heal and goal would pull both ways)
-        if (Hero.status == "stop" && _fighter.Engaged(cell) && _planner.Plan(here, cell, _fighter.FoesOnScreen(Hero.hp), true, false) is var finish && finish != null && Beside(cell, finish.Value.into))
+        if (Hero.status == HeroStates.Stop && _fighter.Engaged(cell) && _planner.Plan(here, cell, _fighter.FoesOnScreen(Hero.hp), true, false) is var finish && finish != null && Beside(cell, finish.Value.into))
         {
             if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} finish -> {finish.Value.key} into {finish.Value.into} hp {Hero.hp}/{Hero.hp_max}");
             _hands.Hold(finish.Value.key);
@@ -354,7 +354,7 @@ internal sealed class Bot
         if (step == null)
         {
             // nothing leads there now: fight for levels, which also walks the screens and opens what the hero can
-            if (Hero.status == "stop") Grind(cell, false);
+            if (Hero.status == HeroStates.Stop) Grind(cell, false);
             return;
         }
         _stuckSteps = 0;
@@ -389,9 +389,9 @@ internal sealed class Bot
     {
         string map = Map.map_code;
         var here = (Map.map_x * 10 + Hero.px, Map.map_y * 10 + Hero.py);
-        if (Hero.status == "move" && _walkFrom.map == null)
+        if (Hero.status == HeroStates.Move && _walkFrom.map == null)
             _walkFrom = (map, here.Item1, here.Item2, here.Item1 + Hero.fx, here.Item2 - Hero.fy);
-        else if (Hero.status != "move" && _walkFrom.map != null)
+        else if (Hero.status != HeroStates.Move && _walkFrom.map != null)
         {
             bool back = _walkFrom.map == map && _walkFrom.x == here.Item1 && _walkFrom.y == here.Item2;
             if (back && CurrentGoal is Goal g && map == g.Map && _touchTargets.Contains((_walkFrom.tx, _walkFrom.ty)) && ++_touches > TouchLimit)

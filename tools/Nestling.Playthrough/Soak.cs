@@ -164,7 +164,7 @@ public static class Soak
         if (hero.hp < 0 || hero.hp > hero.hp_max) yield return $"hp {hero.hp} outside 0..{hero.hp_max} at {where}";
         if (hero.mp < 0 || hero.mp > hero.mp_max) yield return $"mp {hero.mp} outside 0..{hero.mp_max} at {where}";
         var p = hero.Object.LocalPosition;
-        if (hero.status == "stop" && mapMgr.mode_local == Modes.Main)
+        if (hero.status == HeroStates.Stop && mapMgr.mode_local == Modes.Main)
         {
             float cx = hero.basis_x + hero.object_size * hero.px, cy = hero.basis_y - hero.object_size * hero.py;
             if (hero.px < 0 || hero.px > 10 || hero.py < 0 || hero.py > 10 || !(MathF.Abs(p.X - cx) <= 0.03f) || !(MathF.Abs(p.Y - cy) <= 0.03f))

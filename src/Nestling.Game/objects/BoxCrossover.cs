@@ -51,7 +51,7 @@ public sealed class BoxCrossover : MapBox
     {
         if (Object.IsDestroyed) return;
         CloseBox();
-        player.status = "stop";
+        player.status = HeroStates.Stop;
         mainMgr.StartBgm("", false, true);
     }
 }

@@ -194,14 +194,14 @@ public sealed class MapMgr : Component
             mainMgr.flag[Slots.Flag.Collapse] = 0;
             mainMgr.flag[Slots.Flag.Squash] = 300;
         }
-        if (player.status == "stop_next_move")
+        if (player.status == HeroStates.StopNextMove)
         {
-            player.status = "next_move";
+            player.status = HeroStates.NextMove;
             player.isStopSave = true;
         }
         else
         {
-            player.status = "stop";
+            player.status = HeroStates.Stop;
             mainMgr.SaveProgress(true);
         }
     }
@@ -444,7 +444,7 @@ public sealed class MapMgr : Component
     private void OpenMenu(string template, string name)
     {
         // a falling hero is on its way to the revival point: a spell cast now would land it off its cell
-        if (mode_local != Modes.Main || player.status == "dead") return;
+        if (mode_local != Modes.Main || player.status == HeroStates.Dead) return;
         MapBox.Open<Menus.MenuBox>(Scene, template, name, "menu");
     }
 

@@ -45,16 +45,16 @@ public sealed partial class Player
     /// <summary>A blow or a floor: a hero it brings down has fallen, which is told and counted, unlike giving up.</summary>
     private void Hurt(long dhp)
     {
-        if (status == "dead") return;
+        if (status == HeroStates.Dead) return;
         SetDamage(dhp);
-        if (status != "dead") return;
+        if (status != HeroStates.Dead) return;
         _felled = true;
         Sound.PlaySe(SoundKeys.Faint, 1);
     }
 
     public void SetDamage(long dhp)
     {
-        if (status == "dead") return;
+        if (status == HeroStates.Dead) return;
         hp -= dhp;
         if (hp > 0) Sound.PlaySe(SoundKeys.Attack, 5);
         else
@@ -66,9 +66,9 @@ public sealed partial class Player
 
     public void SetDead()
     {
-        if (status == "dead") return;
+        if (status == HeroStates.Dead) return;
         Sound.PlaySe(SoundKeys.Dead, 6);
-        status = "dead";
+        status = HeroStates.Dead;
         mapMgr.mode_local = Modes.PlayerDead;
         // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp
         isStopMove = false;
@@ -113,7 +113,7 @@ public sealed partial class Player
         if (_collider != null) _collider.Enabled = true;
         hp = hp_max;
         mp = mp_max;
-        status = "stop";
+        status = HeroStates.Stop;
         if (_felled)
         {
             _felled = false;

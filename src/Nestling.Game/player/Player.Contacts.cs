@@ -18,12 +18,12 @@ public sealed partial class Player
 
     protected override void OnContact(BoxCollider other)
     {
-        if (status != "move") return;
+        if (status != HeroStates.Move) return;
         var o = other.Object;
         switch (o.Tag)
         {
             case "stop":
-                status = "stop";
+                status = HeroStates.Stop;
                 TouchBack(other);
                 ClearDirection();
                 break;
@@ -75,7 +75,7 @@ public sealed partial class Player
     public void TouchBack(BoxCollider other)
     {
         isCursorUp = isCursorDown = isCursorLeft = isCursorRight = false;
-        status = "stop";
+        status = HeroStates.Stop;
         var p = Object.LocalPosition;
         Object.LocalPosition = new Vector3(origin_x, origin_y, p.Z);
     }

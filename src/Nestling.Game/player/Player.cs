@@ -23,7 +23,7 @@ public sealed partial class Player : Component
     public long exp = 10;
     public long bs_hp = 10, bs_mp = 10, bs_str = 5, bs_def = 3, bs_speed = 10, bs_luck = 10;
     public long up_hp = 2, up_mp = 0, up_str = 1, up_def = 1, up_speed = 1, up_luck = 1;
-    public string status = "stop";
+    public string status = HeroStates.Stop;
     public float move_distance = 0.04f;
     public float move_walk_distance;
     public float move_walk_distance_init = 0.32f;
@@ -82,7 +82,7 @@ public sealed partial class Player : Component
         px = move_px;
         py = move_py;
         move_walk_distance = 0;
-        status = "stop";
+        status = HeroStates.Stop;
     }
 
     public void SetFlipX(bool f)
@@ -101,14 +101,14 @@ public sealed partial class Player : Component
     protected override void OnStep()
     {
         timer++;
-        if (InMain && status == "move") Walk();
-        if (InMain && status == "move_end") FinishWalk();
-        if (InMain && status == "stop" && timer > 2) StartWalk();
-        if (status == "dead") Dying();
+        if (InMain && status == HeroStates.Move) Walk();
+        if (InMain && status == HeroStates.MoveEnd) FinishWalk();
+        if (InMain && status == HeroStates.Stop && timer > 2) StartWalk();
+        if (status == HeroStates.Dead) Dying();
         if (InMain) Squash();
         CountPlayTime();
         TellFall();
-        if (status == "next_move") status = "move";
+        if (status == HeroStates.NextMove) status = HeroStates.Move;
     }
 
     private void Walk()
@@ -129,10 +129,10 @@ public sealed partial class Player : Component
         {
             if (y <= target_y)
             {
-                py++; status = "move_end"; y = target_y;
+                py++; status = HeroStates.MoveEnd; y = target_y;
                 if (y <= basis_y - ten + half)
                 {
-                    py = -1; target_y += ten; status = "stop_next_move";
+                    py = -1; target_y += ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(fx, -1);
                 }
             }
@@ -141,10 +141,10 @@ public sealed partial class Player : Component
         {
             if (y >= target_y)
             {
-                py--; status = "move_end"; y = target_y;
+                py--; status = HeroStates.MoveEnd; y = target_y;
                 if (y >= basis_y - half)
                 {
-                    py = 11; target_y -= ten; status = "stop_next_move";
+                    py = 11; target_y -= ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(fx, 1);
                 }
             }
@@ -153,10 +153,10 @@ public sealed partial class Player : Component
         {
             if (x >= target_x)
             {
-                px++; status = "move_end"; x = target_x;
+                px++; status = HeroStates.MoveEnd; x = target_x;
                 if (x >= basis_x + ten - half)
                 {
-                    px = -1; target_x -= ten; status = "stop_next_move";
+                    px = -1; target_x -= ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(1, fy);
                 }
             }
@@ -165,21 +165,21 @@ public sealed partial class Player : Component
         {
             if (x <= target_x)
             {
-                px--; status = "move_end"; x = target_x;
+                px--; status = HeroStates.MoveEnd; x = target_x;
                 if (x <= basis_x + half)
                 {
-                    px = 11; target_x += ten; status = "stop_next_move";
+                    px = 11; target_x += ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(-1, fy);
                 }
             }
         }
-        if (status == "move" || status == "move_end") Object.LocalPosition = new Vector3(x, y, p.Z);
+        if (status == HeroStates.Move || status == HeroStates.MoveEnd) Object.LocalPosition = new Vector3(x, y, p.Z);
     }
 
     private void FinishWalk()
     {
         move_walk_distance = 0;
-        status = "stop";
+        status = HeroStates.Stop;
         if (stop_damage >= 1)
         {
             SpawnSlash(false, Object.Position);
@@ -195,7 +195,7 @@ public sealed partial class Player : Component
         if (isStopMove)
         {
             mapMgr.FadeOutStartChangeMap(0.05f);
-            status = "stop";
+            status = HeroStates.Stop;
             Sound.PlaySe(SoundKeys.Warp, 9);
         }
         isStopMove = false;
@@ -241,7 +241,7 @@ public sealed partial class Player : Component
     {
         origin_x = ox; origin_y = oy;
         target_x = tx; target_y = ty;
-        status = "move";
+        status = HeroStates.Move;
     }
 
     private void Squash()
