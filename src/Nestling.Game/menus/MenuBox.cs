@@ -16,7 +16,11 @@ public sealed class MenuBox : MapBox
     public Button backButton;
     private MapMgr _mapMgr;
 
-    public override string BoxMode => menu == "shop" ? Modes.Shop : Modes.MenuPrefix + menu;
+    public override string BoxMode => menu switch
+    {
+        "item" => Modes.MenuItem, "magic" => Modes.MenuMagic, "other" => Modes.MenuOther, "shop" => Modes.Shop,
+        _ => Modes.MenuPrefix + menu,
+    };
 
     protected override void OnCreate()
     {
