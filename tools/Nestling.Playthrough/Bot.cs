@@ -147,18 +147,18 @@ internal sealed class Bot
             if (_boxSteps > 400) GiveUp = "the shop's buy button was not reached by its arrows";
             return;
         }
-        if (Map.boxes.AnyOpen || mode is "crossover" or "menu_item" or "menu_magic" or "menu_other" || mode.StartsWith("box", StringComparison.Ordinal))
+        if (Map.boxes.AnyOpen || mode is Modes.Crossover or Modes.MenuItem or Modes.MenuMagic or Modes.MenuOther || mode.StartsWith("box", StringComparison.Ordinal))
         {
             _hands.Hold(null);
             _boxSteps++;
             if (Trace && _boxSteps % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} box open for {_boxSteps} steps: mode {mode}, top {Map.boxes.Top?.GetType().Name}");
             // pages turn on confirm; a box that does not close on confirm is cancelled, a menu at once (confirm there presses its buttons)
-            bool menu = mode.StartsWith("menu_", StringComparison.Ordinal) || mode == "shop";
+            bool menu = mode.StartsWith(Modes.MenuPrefix, StringComparison.Ordinal) || mode == Modes.Shop;
             if (_boxSteps % 6 == 3) _hands.Tap(menu || _boxSteps > 240 && _boxSteps % 12 == 3 ? Key.X : Key.Z);
             return;
         }
         _boxSteps = 0;
-        if (mode != "main" || Hero.status == "dead")
+        if (mode != Modes.Main || Hero.status == HeroStates.Dead)
         {
             if (Trace && _rt.Clock.StepCount % 1000 == 0) Console.Error.WriteLine($"{_rt.Clock.StepCount} waits: mode {mode}, hero {Hero.status}");
             _hands.Hold(null);
@@ -166,12 +166,12 @@ internal sealed class Bot
         }
         while (_goal < _goals.Count && Done(_goals[_goal])) NextGoal();
         if (_goal >= _goals.Count) { _hands.Hold(null); return; }
-        if (Hero.status is not ("stop" or "move")) return;
+        if (Hero.status is not (HeroStates.Stop or HeroStates.Move)) return;
         if (_goals[_goal].Kind == GoalKind.Exchange)
         {
             // the menu key opens the other menu where the hero stands
             _hands.Hold(null);
-            if (Hero.status == "stop" && StepsOnGoal % 20 == 10) _hands.Tap(Key.Menu);
+            if (Hero.status == HeroStates.Stop && StepsOnGoal % 20 == 10) _hands.Tap(Key.Menu);
             return;
         }
         Walk(_goals[_goal]);
@@ -180,7 +180,7 @@ internal sealed class Bot
     /// <summary>Deaths, gold spent and screens visited, read off the state after each step.</summary>
     private void Watch()
     {
-        bool dead = Hero.status == "dead";
+        bool dead = Hero.status == HeroStates.Dead;
         if (dead && !_wasDead)
         {
             _report.Deaths++;
@@ -191,12 +191,12 @@ internal sealed class Bot
         }
         _wasDead = dead;
         // the level the boss is fought at: the one before its experience comes in
-        if (CurrentGoal is { Kind: GoalKind.Boss } bg && Map.map_code == bg.Map && Map.mode_local == "main" && _eyes.LiveBoss()) _bossFightLevel = Hero.level;
+        if (CurrentGoal is { Kind: GoalKind.Boss } bg && Map.map_code == bg.Map && Map.mode_local == Modes.Main && _eyes.LiveBoss()) _bossFightLevel = Hero.level;
         if (Hero.gold < _lastGold && !dead) _report.GoldSpent += _lastGold - Hero.gold;
         if (Hero.gold > _lastGold) _report.GoldEarned += Hero.gold - _lastGold;
         if (Grinding) _report.GrindSteps++;
         _lastGold = Hero.gold;
-        if (Map.mode_local == "main")
+        if (Map.mode_local == Modes.Main)
         {
             string screen = Map.map_code + "/" + Map.map_x + "," + Map.map_y;
             if (screen != _lastScreen && _atlas.Has(Map.map_code))
@@ -216,7 +216,7 @@ internal sealed class Bot
         GoalKind.Exchange => g.Id < Main.item.Length && Main.item[g.Id] > 0,
         GoalKind.Buy => g.Id < Main.item.Length && Main.item[g.Id] >= g.Count,
         GoalKind.Flag => g.Id < Main.flag.Length && Main.flag[g.Id] > 0,
-        GoalKind.Boss => Map.map_code == g.Map && (Main.flag_str[2] ?? "").Contains("Boss", StringComparison.Ordinal) && !_eyes.LiveBoss(),
+        GoalKind.Boss => Map.map_code == g.Map && (Main.flag_str[Slots.Str.RemovedNames] ?? "").Contains("Boss", StringComparison.Ordinal) && !_eyes.LiveBoss(),
         GoalKind.Ending => false,
         _ => false,
     };
@@ -239,7 +239,7 @@ internal sealed class Bot
     }
 
     /// <summary>Whether this step goes to growing: the goal (or a fall before its boss) asks for a level the hero does not have yet.</summary>
-    private bool Grinding => _grinding && Hero.status != "dead";
+    private bool Grinding => _grinding && Hero.status != HeroStates.Dead;
 
     /// <summary>
     /// Whether to cast the healing spell where no heal point is known: when the hero is low, or hurt with the
@@ -247,7 +247,7 @@ internal sealed class Bot
     /// </summary>
     private bool WantsSpell(Goal g, (int x, int y) cell)
     {
-        if (Main.item[HealingTome] < 1 || _rt.Clock.StepCount < _noSpellUntil || Hero.mp < ButtonMagic.Cost || Hero.hp >= Hero.hp_max || Hero.status != "stop") return false;
+        if (Main.item[HealingTome] < 1 || _rt.Clock.StepCount < _noSpellUntil || Hero.mp < ButtonMagic.Cost || Hero.hp >= Hero.hp_max || Hero.status != HeroStates.Stop) return false;
         if (_memory.HealsOn(Map.map_code).Count > 0 || _fighter.Engaged(cell) || Map.menuMagic == null) return false;
         // on the way to a boss the spell is kept for the boss's screen
         if (g.Kind == GoalKind.Boss && g.Map == Map.map_code) return Hero.hp * 10 < Hero.hp_max * 8 && _eyes.LiveBoss();
@@ -263,11 +263,11 @@ internal sealed class Bot
         string here = Map.map_code;
         var cell = _eyes.HeroCell();
         // one choice a walk: a key pressed while the hero walks is kept by the pad until a walk takes it
-        if (Hero.status == "move" && _walkFor == (here, cell.x, cell.y)) return;
-        _walkFor = Hero.status == "move" ? (here, cell.x, cell.y) : default;
+        if (Hero.status == HeroStates.Move && _walkFor == (here, cell.x, cell.y)) return;
+        _walkFor = Hero.status == HeroStates.Move ? (here, cell.x, cell.y) : default;
         _memory.Look(here);
         // a walk into something that bounces ends where it began: the key stays until the hero stops
-        if (Hero.status == "move" && _memory.KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
+        if (Hero.status == HeroStates.Move && _memory.KindAt(here, cell.x, cell.y) is not (Cell.Open or Cell.Damage or Cell.Unknown)) return;
         if (!_atlas.Has(g.Map)) { GiveUp = $"map {g.Map} does not exist"; _hands.Hold(null); return; }
         long wantLevel = Math.Max(g.Level, _levelAfterFall);
         HashSet<(int, int)> targets;
@@ -280,7 +280,7 @@ internal sealed class Bot
         string dest = _away ?? g.Map;
         _grinding = _away != null && !_healing;
         // a fight begun beside the hero is finished: broken off, it would start over (and heal and goal would pull both ways)
-        if (Hero.status == "stop" && _fighter.Engaged(cell) && _planner.Plan(here, cell, _fighter.FoesOnScreen(Hero.hp), true, false) is var finish && finish != null && Beside(cell, finish.Value.into))
+        if (Hero.status == HeroStates.Stop && _fighter.Engaged(cell) && _planner.Plan(here, cell, _fighter.FoesOnScreen(Hero.hp), true, false) is var finish && finish != null && Beside(cell, finish.Value.into))
         {
             if (Trace) Console.Error.WriteLine($"{_rt.Clock.StepCount} {here} {cell} finish -> {finish.Value.key} into {finish.Value.into} hp {Hero.hp}/{Hero.hp_max}");
             _hands.Hold(finish.Value.key);
@@ -354,7 +354,7 @@ internal sealed class Bot
         if (step == null)
         {
             // nothing leads there now: fight for levels, which also walks the screens and opens what the hero can
-            if (Hero.status == "stop") Grind(cell, false);
+            if (Hero.status == HeroStates.Stop) Grind(cell, false);
             return;
         }
         _stuckSteps = 0;
@@ -389,9 +389,9 @@ internal sealed class Bot
     {
         string map = Map.map_code;
         var here = (Map.map_x * 10 + Hero.px, Map.map_y * 10 + Hero.py);
-        if (Hero.status == "move" && _walkFrom.map == null)
+        if (Hero.status == HeroStates.Move && _walkFrom.map == null)
             _walkFrom = (map, here.Item1, here.Item2, here.Item1 + Hero.fx, here.Item2 - Hero.fy);
-        else if (Hero.status != "move" && _walkFrom.map != null)
+        else if (Hero.status != HeroStates.Move && _walkFrom.map != null)
         {
             bool back = _walkFrom.map == map && _walkFrom.x == here.Item1 && _walkFrom.y == here.Item2;
             if (back && CurrentGoal is Goal g && map == g.Map && _touchTargets.Contains((_walkFrom.tx, _walkFrom.ty)) && ++_touches > TouchLimit)

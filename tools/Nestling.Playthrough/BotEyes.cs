@@ -38,7 +38,7 @@ internal sealed class BotEyes
     {
         int px = Hero.px, py = Hero.py;
         // a walk in progress ends on the next cell: the key for the step after it is held now
-        if (Hero.status == "move") { px += Hero.fx; py -= Hero.fy; }
+        if (Hero.status == HeroStates.Move) { px += Hero.fx; py -= Hero.fy; }
         return (Map.map_x * 10 + px, Map.map_y * 10 + py);
     }
 

@@ -86,7 +86,7 @@ public static class Soak
         var rt = NewRuntime(contentDir, seed);
         var (x, y) = Arrival(atlas, map);
         var save = new SaveData { level = 20, hp = 1, mp = 1, gold = 500, exp = 10, map_code = map, map_x = x / 10, map_y = y / 10, px = x % 10, py = y % 10 };
-        save.flag_str[1] = Tool.default_flag_str_1;
+        save.flag_str[Slots.Str.Revival] = Tool.default_flag_str_1;
         rt.Settings.SetString(MainMgr.SaveKey, save.Format());
         rt.LoadSceneNow("Main");
         var host = new HeadlessHost(rt);
@@ -164,7 +164,7 @@ public static class Soak
         if (hero.hp < 0 || hero.hp > hero.hp_max) yield return $"hp {hero.hp} outside 0..{hero.hp_max} at {where}";
         if (hero.mp < 0 || hero.mp > hero.mp_max) yield return $"mp {hero.mp} outside 0..{hero.mp_max} at {where}";
         var p = hero.Object.LocalPosition;
-        if (hero.status == "stop" && mapMgr.mode_local == "main")
+        if (hero.status == HeroStates.Stop && mapMgr.mode_local == Modes.Main)
         {
             float cx = hero.basis_x + hero.object_size * hero.px, cy = hero.basis_y - hero.object_size * hero.py;
             if (hero.px < 0 || hero.px > 10 || hero.py < 0 || hero.py > 10 || !(MathF.Abs(p.X - cx) <= 0.03f) || !(MathF.Abs(p.Y - cy) <= 0.03f))

@@ -11,7 +11,7 @@ namespace Nestling.Game.Ads;
 /// </summary>
 public sealed class AdMobReward : Component
 {
-    public const int CooldownSlot = 97, Cooldown = 15000;
+    public const int CooldownSlot = Slots.Flag.RewardCooldown, Cooldown = 15000;
 
     private MapMgr mapMgr;
     private MainMgr mainMgr;

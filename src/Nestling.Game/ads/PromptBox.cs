@@ -29,7 +29,7 @@ public abstract class PromptBox : MapBox
 
     protected override void OnStart()
     {
-        mainMgr?.StartBgm("bgm_shop", false, true);
+        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
     }
 
     public void RefreshParams() { }

@@ -1,6 +1,7 @@
 using Nestling.Game.Objects;
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
+using Nestling.Game.Play;
 
 namespace Nestling.Game.Ads;
 
@@ -26,7 +27,7 @@ public sealed class BoxReview : PromptBox
     private string title = "";
     private string message = "";
 
-    public override string BoxMode => "review";
+    public override string BoxMode => Modes.Review;
 
     public void SetParams(string tit, string mess)
     {

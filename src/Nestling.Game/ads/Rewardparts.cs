@@ -13,7 +13,7 @@ namespace Nestling.Game.Ads;
 public class Rewardparts : ConditionUnit
 {
     public const string BoxTemplate = "Prefabs/BoxRewardparts";
-    public const int BestExpSlot = 4, BestGoldSlot = 5;
+    public const int BestExpSlot = Slots.Str.BestExp, BestGoldSlot = Slots.Str.BestGold;
 
     private AdMobReward adMobReward;
 
@@ -81,7 +81,7 @@ public sealed class BoxRewardparts : PromptBox
     public long get_exp;
     public long get_gold;
 
-    public override string BoxMode => "rewardparts";
+    public override string BoxMode => Modes.Rewardparts;
 
     protected override void OnCreate()
     {
@@ -134,7 +134,7 @@ public sealed class BoxRewardpartsExit : PromptButton<BoxRewardparts> { protecte
 /// </summary>
 public sealed class MenuBtnRewardtest : Platform.Scenes.Component
 {
-    public const int ShowSlot = 96, TestCooldown = 1500;
+    public const int ShowSlot = Slots.Flag.RewardTest, TestCooldown = 1500;
     public const float ShownHeight = -6.2f;
 
     private MapMgr mapMgr;

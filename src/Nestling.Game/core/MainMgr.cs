@@ -18,7 +18,7 @@ public sealed class MainMgr : Component
     public const string SaveKey = "saveparams";
     public const string SoundKey = "settingSound";
     /// <summary>Flag slots the game keeps for the ending's record: whole seconds played, and the hero's falls.</summary>
-    public const int PlayTimeFlag = 30, FallsFlag = 39;
+    public const int PlayTimeFlag = Slots.Flag.PlayTime, FallsFlag = Slots.Flag.Falls;
     /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
     public const string RejectedKey = "saveparams_rejected";
     /// <summary>The progress as it stood when the player chose to start over is kept here (or under a numbered key after it).</summary>
@@ -32,15 +32,15 @@ public sealed class MainMgr : Component
 
     internal static readonly string[] SeKeys =
     {
-        "se_start", "se_menu", "se_talk", "se_buy", "se_attack", "se_dead", "se_door", "se_heal", "se_warp", "se_levelup", "se_attack2",
-        "se_locked", "se_unlock", "se_barrier", "se_faint", "se_brazier",
+        SoundKeys.Start, SoundKeys.Menu, SoundKeys.Talk, SoundKeys.Buy, SoundKeys.Attack, SoundKeys.Dead, SoundKeys.Door, SoundKeys.Heal, SoundKeys.Warp, SoundKeys.LevelUp, SoundKeys.Attack2,
+        SoundKeys.Locked, SoundKeys.Unlock, SoundKeys.Barrier, SoundKeys.Faint, SoundKeys.Brazier,
     };
 
     internal static readonly string[] BgmKeys =
     {
-        "bgm_field", "bgm_town", "bgm_cave", "bgm_tower", "bgm_park", "bgm_other01", "bgm_other02", "bgm_other03",
-        "bgm_other04", "bgm_other05", "bgm_ice", "bgm_boss", "bgm_itemget", "bgm_shop", "bgm_dark", "bgm_crossover",
-        "bgm_opening",
+        SoundKeys.BgmField, SoundKeys.BgmTown, SoundKeys.BgmCave, SoundKeys.BgmTower, SoundKeys.BgmPark, SoundKeys.BgmOther01, SoundKeys.BgmOther02, SoundKeys.BgmOther03,
+        SoundKeys.BgmOther04, SoundKeys.BgmOther05, SoundKeys.BgmIce, SoundKeys.BgmBoss, SoundKeys.BgmItemGet, SoundKeys.BgmShop, SoundKeys.BgmDark, SoundKeys.BgmCrossover,
+        SoundKeys.BgmOpening,
     };
 
     public MapMgr mapMgr;
@@ -80,7 +80,7 @@ public sealed class MainMgr : Component
         entityItem = loader.LoadItem();
         entityWarp = loader.LoadWarp();
 
-        flag_str[1] = Tool.default_flag_str_1;
+        flag_str[Slots.Str.Revival] = Tool.default_flag_str_1;
         Tool.SetCommonParams();
 
         Sound.Attach(Runtime);
@@ -97,7 +97,7 @@ public sealed class MainMgr : Component
     protected override void OnStep()
     {
         TellSaveOutcome();
-        if (flag[97] > 0) flag[97]--;
+        if (flag[Slots.Flag.RewardCooldown] > 0) flag[Slots.Flag.RewardCooldown]--;
         timer++;
         if (timer % 60 == 0 && !string.IsNullOrEmpty(text_import))
         {
@@ -208,7 +208,7 @@ public sealed class MainMgr : Component
         player.hp = data.hp;
         player.mp = data.mp;
         var loader = mapMgr.mapLoader ?? Scene.FindComponent<MapLoader>();
-        if (loader != null && repair.Place(data, loader.HasCell, flag_str[1]))
+        if (loader != null && repair.Place(data, loader.HasCell, flag_str[Slots.Str.Revival]))
             data.map_name = loader.GetEventConfigParam(data.map_code, "map_name");
         player.px = data.px;
         player.py = data.py;
@@ -280,7 +280,7 @@ public sealed class MainMgr : Component
         Array.Clear(flag);
         Array.Fill(flag_str, "");
         Array.Clear(item);
-        flag_str[1] = Tool.default_flag_str_1;
+        flag_str[Slots.Str.Revival] = Tool.default_flag_str_1;
 
         if (!FindCollaborators())
         {
@@ -301,9 +301,9 @@ public sealed class MainMgr : Component
     /// </summary>
     public void RecordGone(string name, string code, bool counted = true)
     {
-        if (counted) flag[0]++;
-        flag_str[2] += name;
-        flag_str[3] += code;
+        if (counted) flag[Slots.Flag.Removed]++;
+        flag_str[Slots.Str.RemovedNames] += name;
+        flag_str[Slots.Str.RemovedCodes] += code;
     }
 
     /// <summary>The map's base music (isBase), or a box's own music over it; "" as a box's music gives the base back.</summary>

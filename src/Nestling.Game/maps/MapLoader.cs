@@ -6,6 +6,7 @@ using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Maps;
 
@@ -104,7 +105,7 @@ public sealed class MapLoader : Component
         {
             // a boss kept off the screen by its conditions (already beaten) brings no boss music
             foreach (var b in _bosses)
-                if (!b.Object.IsDestroyed && !b.IsParked) { music = "bgm_boss"; break; }
+                if (!b.Object.IsDestroyed && !b.IsParked) { music = SoundKeys.BgmBoss; break; }
             _bosses.Clear();
         }
 

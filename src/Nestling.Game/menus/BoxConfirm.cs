@@ -18,7 +18,7 @@ public sealed class BoxConfirm : MapBox
     private Action _onYes;
     private bool _answered;
 
-    public override string BoxMode => "confirm";
+    public override string BoxMode => Modes.Confirm;
 
     protected override void OnCreate()
     {
@@ -46,7 +46,7 @@ public sealed class BoxConfirm : MapBox
     {
         if (_answered || Object.IsDestroyed) return;
         _answered = true;
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         ReturnToMap();
         Scene.Destroy(Object);
         if (yes) _onYes?.Invoke();

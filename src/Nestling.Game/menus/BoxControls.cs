@@ -26,7 +26,7 @@ public sealed class BoxControls : MapBox
     private readonly List<(string action, TextLabel bindings)> _rows = new();
     private int _shownVersion = -1;
 
-    public override string BoxMode => "menu_controls";
+    public override string BoxMode => Modes.MenuControls;
 
     private IControls Controls => Runtime.Controls;
 
@@ -36,7 +36,7 @@ public sealed class BoxControls : MapBox
         if (defaultsButton != null) defaultsButton.Clicked += () =>
         {
             Controls?.RestoreDefaults();
-            Sound.PlaySe("se_buy", 4);
+            Sound.PlaySe(SoundKeys.Buy, 4);
         };
         if (backButton != null) backButton.Pressed += Close;
     }
@@ -64,7 +64,7 @@ public sealed class BoxControls : MapBox
             var button = row.GetComponent<Button>();
             if (button != null) button.Clicked += () =>
             {
-                Sound.PlaySe("se_menu", 2);
+                Sound.PlaySe(SoundKeys.Menu, 2);
                 Controls.Capture(action);
             };
             _rows.Add((action, row.Find("Keys")?.GetComponent<TextLabel>()));
@@ -106,7 +106,7 @@ public sealed class BoxControls : MapBox
     {
         if (Object.IsDestroyed) return;
         Controls?.CancelCapture();
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         ReturnToMap();
         Scene.Destroy(Object);
     }
@@ -125,7 +125,7 @@ public sealed class ButtonOtherControls : Component
         var b = GetComponent<Button>();
         if (b != null) b.Clicked += () =>
         {
-            Sound.PlaySe("se_menu", 2);
+            Sound.PlaySe(SoundKeys.Menu, 2);
             MapBox.Open<BoxControls>(Scene, BoxControls.Template, "BoxControls");
         };
     }

@@ -60,7 +60,7 @@ public sealed class BoxItem : Component
     {
         BoxWidgets.SetText(TextTitle, title);
         BoxWidgets.SetText(TextMessage, message);
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         _named = item_id;
     }
 

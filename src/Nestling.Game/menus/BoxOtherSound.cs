@@ -12,7 +12,7 @@ public sealed class BoxOtherSound : BoxOtherSetting
     {
         if (mainMgr == null) return;
         mainMgr.settingSound = v;
-        Sound.PlaySe("se_buy", 4);
+        Sound.PlaySe(SoundKeys.Buy, 4);
         RefreshParams();
         mainMgr.changeVolume();
         Runtime.Settings.SetInt(MainMgr.SoundKey, v);

@@ -24,7 +24,7 @@ public sealed class BoxOtherVolume : BoxOtherSetting
         float level = Math.Clamp(Level + v, 0, Steps) / (float)Steps;
         if (IsMusic) Runtime.Audio.MusicVolume = level;
         else Runtime.Audio.EffectVolume = level;
-        Sound.PlaySe("se_buy", 4);
+        Sound.PlaySe(SoundKeys.Buy, 4);
         RefreshParams();
     }
 }

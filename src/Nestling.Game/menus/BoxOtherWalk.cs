@@ -1,4 +1,5 @@
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Menus;
@@ -12,13 +13,13 @@ public sealed class BoxOtherWalk : BoxOtherSetting
         if (mainMgr != null && mainMgr.item[42] == 0) Scene.Destroy(Object);
     }
 
-    protected override string Current() => mainMgr.flag[99] == 1 ? "x2" : "x1";
+    protected override string Current() => mainMgr.flag[Slots.Flag.WalkSpeed] == 1 ? "x2" : "x1";
 
     public override void ChangeParam(int v)
     {
         if (mainMgr == null) return;
-        mainMgr.flag[99] = v;
-        Sound.PlaySe("se_buy", 4);
+        mainMgr.flag[Slots.Flag.WalkSpeed] = v;
+        Sound.PlaySe(SoundKeys.Buy, 4);
         RefreshParams();
     }
 }

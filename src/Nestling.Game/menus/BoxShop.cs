@@ -66,7 +66,7 @@ public class BoxShop : Component
     protected override void OnStart()
     {
         RefreshParams();
-        mainMgr?.StartBgm("bgm_shop", false, true);
+        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
     }
 
     private bool ValidItem => mainMgr != null && item_id >= 0 && item_id < MainMgr.ItemCount;
@@ -122,7 +122,7 @@ public class BoxShop : Component
         player.SetLevel(0, false);
         RefreshParams();
         mapMgr?.RefreshParams();
-        Sound.PlaySe("se_buy", 4);
+        Sound.PlaySe(SoundKeys.Buy, 4);
     }
 
     public void RefreshParams()
@@ -141,7 +141,7 @@ public class BoxShop : Component
         if (menu != null) menu.CloseBox();
         else Scene.Destroy(Object);
         mapMgr?.RefreshParams();
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         mainMgr?.StartBgm("", false, true);
         // what was bought is kept even if the game ends before the next change of screen
         mainMgr?.SaveProgress(true);

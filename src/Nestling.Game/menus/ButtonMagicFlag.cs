@@ -1,16 +1,17 @@
 using System.Globalization;
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 
 namespace Nestling.Game.Menus;
 
 /// <summary>Puts the hero back on the flag planted on this screen.</summary>
 public sealed class ButtonMagicFlag : ButtonMagic
 {
-    public override bool IsCheck() => HasMp && !string.IsNullOrEmpty(mainMgr?.flag_str[6]);
+    public override bool IsCheck() => HasMp && !string.IsNullOrEmpty(mainMgr?.flag_str[Slots.Str.FlagTarget]);
 
     protected override void ExecMagic()
     {
-        string cell = mainMgr.flag_str[6];
+        string cell = mainMgr.flag_str[Slots.Str.FlagTarget];
         var parts = cell.Split('^');
         if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int column)
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int row))
@@ -26,7 +27,7 @@ public sealed class ButtonMagicFlag : ButtonMagic
         player.MovePos(column, row);
         player.mp -= Cost;
         boxMagic?.RefreshParams();
-        Sound.PlaySe("se_warp", 9);
+        Sound.PlaySe(SoundKeys.Warp, 9);
         mapMgr.MagicClose();
     }
 }

@@ -18,7 +18,7 @@ public sealed class ButtonMagicHeal : ButtonMagic
         boxMagic?.RefreshParams();
         // the status panel beside the menu shows the new numbers at once
         mapMgr.PlayerInfoRefresh();
-        Sound.PlaySe("se_heal", 8);
+        Sound.PlaySe(SoundKeys.Heal, 8);
     }
 
     public static long HealAmount(long baseHp, int leaves, int remedies)

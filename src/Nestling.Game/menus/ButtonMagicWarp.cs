@@ -1,6 +1,7 @@
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
+using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
@@ -52,9 +53,9 @@ public sealed class ButtonMagicWarp : ButtonMagic
         mapMgr.next_map_name = _record.name;
         mapMgr.FadeOutStartChangeMap(0.05f);
         boxMagic?.RefreshParams();
-        Sound.PlaySe("se_warp", 9);
+        Sound.PlaySe(SoundKeys.Warp, 9);
         mapMgr.MagicClose();
         // the map stays still until the new screen is built, so no walk or menu starts under the fade
-        mapMgr.mode_local = "fadeout_map_change";
+        mapMgr.mode_local = Modes.FadeoutMapChange;
     }
 }

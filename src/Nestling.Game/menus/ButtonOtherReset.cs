@@ -27,7 +27,7 @@ public sealed class ButtonOtherReset : Component
     public void Reset()
     {
         if (mainMgr == null || mapMgr == null) return;
-        Sound.PlaySe("se_heal", 8);
+        Sound.PlaySe(SoundKeys.Heal, 8);
         mainMgr.SaveProgress(false);
         string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
         if (!string.IsNullOrEmpty(text))

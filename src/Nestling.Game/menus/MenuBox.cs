@@ -16,7 +16,11 @@ public sealed class MenuBox : MapBox
     public Button backButton;
     private MapMgr _mapMgr;
 
-    public override string BoxMode => menu == "shop" ? "shop" : "menu_" + menu;
+    public override string BoxMode => menu switch
+    {
+        "item" => Modes.MenuItem, "magic" => Modes.MenuMagic, "other" => Modes.MenuOther, "shop" => Modes.Shop,
+        _ => Modes.MenuPrefix + menu,
+    };
 
     protected override void OnCreate()
     {
@@ -43,7 +47,7 @@ public sealed class MenuBox : MapBox
             GetComponent<BoxShop>()?.Close();
             return;
         }
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         switch (menu)
         {
             case "item": _mapMgr.ItemClose(); break;

@@ -3,6 +3,7 @@ using Nestling.Game.Hero;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Objects;
 
@@ -16,7 +17,7 @@ public sealed class BoxCrossover : MapBox
     public string message;
     public int timer;
 
-    public override string BoxMode => "crossover";
+    public override string BoxMode => Modes.Crossover;
 
     protected override void OnCreate()
     {
@@ -37,7 +38,7 @@ public sealed class BoxCrossover : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mainMgr.StartBgm("bgm_crossover", false, false);
+        mainMgr.StartBgm(SoundKeys.BgmCrossover, false, false);
     }
 
     protected override void OnStep()
@@ -50,7 +51,7 @@ public sealed class BoxCrossover : MapBox
     {
         if (Object.IsDestroyed) return;
         CloseBox();
-        player.status = "stop";
+        player.status = HeroStates.Stop;
         mainMgr.StartBgm("", false, true);
     }
 }

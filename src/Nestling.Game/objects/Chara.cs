@@ -1,3 +1,5 @@
+using Nestling.Game.Play;
+
 namespace Nestling.Game.Objects;
 
 /// <summary>A character that talks when the hero walks into it (or, with "is_touch", when it is pressed).</summary>
@@ -24,7 +26,7 @@ public class Chara : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (isTouch && mapMgr != null && mapMgr.mode_local == "main") Touch(1, 1);
+        if (isTouch && mapMgr != null && mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }
 

@@ -52,7 +52,7 @@ public abstract class DriftingObstacle : Component, ITouchable
                 Key(opened_text, "opened"), Key(open_text, "open"), UnlockSound);
             return;
         }
-        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), "se_locked");
+        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), SoundKeys.Locked);
     }
 
     private string Key(string own, string what) => own != "" ? own : "gate." + TextKind + "_" + what;
@@ -78,16 +78,16 @@ public abstract class DriftingObstacle : Component, ITouchable
 /// <summary>A door: opens with its key or flag.</summary>
 public sealed class Door : DriftingObstacle
 {
-    protected override string SoundKey => "se_door";
+    protected override string SoundKey => SoundKeys.Door;
     protected override int SoundChannel => 7;
-    protected override string UnlockSound => "se_unlock";
+    protected override string UnlockSound => SoundKeys.Unlock;
     protected override string TextKind => "door";
 }
 
 /// <summary>A fire: put out with its item or flag; it counts as removed from the screen.</summary>
 public sealed class Fire : DriftingObstacle
 {
-    protected override string SoundKey => "se_dead";
+    protected override string SoundKey => SoundKeys.Dead;
     protected override int SoundChannel => 6;
     protected override bool CountsRemoval => true;
     protected override string TextKind => "fire";
@@ -98,7 +98,7 @@ public sealed class HouseDoor : Component, ITouchable
 {
     public string text = "gate.house";
 
-    public void Touch(int fx, int fy) => GateLine.Show(Scene.FindComponent<MapMgr>(), Runtime.Texts.Get(text), "se_menu");
+    public void Touch(int fx, int fy) => GateLine.Show(Scene.FindComponent<MapMgr>(), Runtime.Texts.Get(text), SoundKeys.Menu);
 }
 
 /// <summary>The opening tests shared by the obstacles: an item held, or a flag set.</summary>

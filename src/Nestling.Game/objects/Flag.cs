@@ -19,6 +19,6 @@ public sealed class Flag : Component
         var p = Object.LocalPosition;
         // a little slack so that a cell centre computed in floats never truncates into the cell before it
         int c = (int)((p.X - basis_x) / map_size + 1e-3f), r = (int)((basis_y - p.Y) / map_size + 1e-3f);
-        mainMgr.flag_str[6] = c.ToString(CultureInfo.InvariantCulture) + "^" + r.ToString(CultureInfo.InvariantCulture);
+        mainMgr.flag_str[Slots.Str.FlagTarget] = c.ToString(CultureInfo.InvariantCulture) + "^" + r.ToString(CultureInfo.InvariantCulture);
     }
 }

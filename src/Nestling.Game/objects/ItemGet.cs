@@ -3,6 +3,7 @@ using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Objects;
 
@@ -21,7 +22,7 @@ public sealed class ItemGet : MapBox
     public string message;
     private ItemGetClick _click;
 
-    public override string BoxMode => "get_item";
+    public override string BoxMode => Modes.GetItem;
 
     protected override void OnCreate()
     {
@@ -62,7 +63,7 @@ public sealed class ItemGet : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mainMgr?.StartBgm("bgm_itemget", false, false);
+        mainMgr?.StartBgm(SoundKeys.BgmItemGet, false, false);
     }
 
     public override void Confirm() => _click?.Press();

@@ -40,7 +40,7 @@ public sealed class BoxLocker : MapBox
     private readonly List<BoxLockerExec> _offered = new();
     private int _chosen;
 
-    public override string BoxMode => "locker";
+    public override string BoxMode => Modes.Locker;
 
     protected override void OnCreate()
     {
@@ -52,7 +52,7 @@ public sealed class BoxLocker : MapBox
 
     protected override void OnStart()
     {
-        mainMgr?.StartBgm("bgm_shop", false, true);
+        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
         var all = new List<BoxLockerExec>();
         Object.GetComponentsInChildren(all);
         foreach (var b in all)
@@ -60,7 +60,7 @@ public sealed class BoxLocker : MapBox
         for (int i = 0; i < _offered.Count; i++)
             _offered[i].Object.LocalPosition = new Vector3(first.X + i % columns * spacing.X, first.Y - i / columns * spacing.Y, 0);
         // the appearance worn now is the first choice of the keyboard
-        int worn = _offered.FindIndex(b => mainMgr != null && b.flag20 == mainMgr.flag[20]);
+        int worn = _offered.FindIndex(b => mainMgr != null && b.flag20 == mainMgr.flag[Slots.Flag.Appearance]);
         Choose(worn < 0 ? 0 : worn);
     }
 
@@ -90,7 +90,7 @@ public sealed class BoxLocker : MapBox
 
     public void LockerExec(int flag20)
     {
-        if (mainMgr != null) mainMgr.flag[20] = flag20;
+        if (mainMgr != null) mainMgr.flag[Slots.Flag.Appearance] = flag20;
         player?.SetPlayerId(flag20);
         Close();
     }

@@ -1,3 +1,5 @@
+using Nestling.Game.Core;
+
 namespace Nestling.Game.Objects;
 
 /// <summary>A monument: reading it unlocks a warp destination and records the place of revival.</summary>
@@ -16,7 +18,7 @@ public class Monument : ConditionUnit
             foreach (var p in sheet.list)
                 if (p.warp_id == warp_id) { found = p; break; }
         if (found == null) return "";
-        mainMgr.flag_str[1] = found.map_code + "^" + found.map_x + "^" + found.map_y + "^" + found.px + "^" + found.py;
+        mainMgr.flag_str[Slots.Str.Revival] = found.map_code + "^" + found.map_x + "^" + found.map_y + "^" + found.px + "^" + found.py;
         return Runtime.Texts.Format("monument.recorded", Runtime.Texts.Pick(found.name, found.name_en));
     }
 }

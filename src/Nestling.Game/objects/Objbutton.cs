@@ -1,5 +1,6 @@
 using Nestling.Game.Audio;
 using Nestling.Platform.Graphics;
+using Nestling.Game.Play;
 
 namespace Nestling.Game.Objects;
 
@@ -15,7 +16,7 @@ public class Objbutton : ConditionUnit
     public Sprite spr_en_off, spr_en_on;
     /// <summary>Once touched it stays on for the rest of the visit (a fire lit, not a lever pulled).</summary>
     public bool keeps_on;
-    public string se_key = "se_talk";
+    public string se_key = SoundKeys.Talk;
 
     protected override void OnCreate()
     {
@@ -55,6 +56,6 @@ public class Objbutton : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (mapMgr == null || mapMgr.mode_local == "main") Touch(1, 1);
+        if (mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }

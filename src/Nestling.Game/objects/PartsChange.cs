@@ -46,7 +46,7 @@ public abstract class SwitchingPart : Component, ITouchable
                 Key(opened_text, "opened"), Key(open_text, "open"), null);
             return;
         }
-        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), "se_locked");
+        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), SoundKeys.Locked);
     }
 
     private static string Key(string own, string what) => own != "" ? own : "gate.part_" + what;
@@ -73,14 +73,14 @@ public abstract class SwitchingPart : Component, ITouchable
 /// <summary>A part that changes its look and still blocks (a chest that opens).</summary>
 public sealed class PartsChange : SwitchingPart
 {
-    protected override string SoundKey => "se_buy";
+    protected override string SoundKey => SoundKeys.Buy;
     protected override int SoundChannel => 4;
 }
 
 /// <summary>A part that changes its look and lets the hero through (a cracked rock that breaks).</summary>
 public sealed class PartsChangeThrow : SwitchingPart
 {
-    protected override string SoundKey => "se_attack2";
+    protected override string SoundKey => SoundKeys.Attack2;
     protected override int SoundChannel => 11;
     protected override bool Passable => true;
 }

@@ -36,7 +36,7 @@ public sealed class Talk : MapBox
     /// <summary>Rows from which on the hero stands under the lower place.</summary>
     public int upper_from_row = 6;
 
-    public override string BoxMode => "talk";
+    public override string BoxMode => Modes.Talk;
 
     protected override void OnCreate()
     {
@@ -74,7 +74,7 @@ public sealed class Talk : MapBox
     {
         KeepClearOfHero();
         SetDisp();
-        Sound.PlaySe("se_talk", 3);
+        Sound.PlaySe(SoundKeys.Talk, 3);
     }
 
     /// <summary>Moves the box over the upper part of the map while the hero stands in the lower part; the touch area stays on the map.</summary>
@@ -105,7 +105,7 @@ public sealed class Talk : MapBox
         page++;
         if (page < messages.Length)
         {
-            Sound.PlaySe("se_menu", 2);
+            Sound.PlaySe(SoundKeys.Menu, 2);
             SetDisp();
             return;
         }

@@ -1,4 +1,5 @@
 using Nestling.Platform.Graphics;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Objects;
 
@@ -10,7 +11,7 @@ public class Wall : ConditionUnit, IGate
     /// <summary>Text keys: shut and needing its item ({0} the item's name), or shut by a flag.</summary>
     public string locked_text = "gate.wall_locked", shut_text = "gate.wall_shut";
 
-    public void Bumped() => GateLine.Say(Runtime, mapMgr, mainMgr, item_id, locked_text, shut_text, "se_locked");
+    public void Bumped() => GateLine.Say(Runtime, mapMgr, mainMgr, item_id, locked_text, shut_text, SoundKeys.Locked);
 
     /// <summary>
     /// Tested once the whole block is read, so the event text's item and flag count. An open wall stands at

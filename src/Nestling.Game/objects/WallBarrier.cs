@@ -4,6 +4,7 @@ using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
+using Nestling.Game.Audio;
 
 namespace Nestling.Game.Objects;
 
@@ -37,7 +38,7 @@ public sealed class WallBarrier : Component, IGate
 
     /// <summary>Bumped while solid: how many of the amulets are held.</summary>
     public void Bumped() =>
-        GateLine.Show(mapMgr, Runtime.Texts.Format("gate.barrier", Held, LastAmulet - FirstAmulet + 1), "se_barrier");
+        GateLine.Show(mapMgr, Runtime.Texts.Format("gate.barrier", Held, LastAmulet - FirstAmulet + 1), SoundKeys.Barrier);
 
     protected override void OnStart()
     {

@@ -62,7 +62,7 @@ public sealed class BoxStack
             var b = _boxes[i];
             if (b != box && !b.Object.IsDestroyed) return b.BoxMode;
         }
-        return "main";
+        return Modes.Main;
     }
 
     internal void Push(MapBox box)

@@ -46,7 +46,7 @@ public sealed class Cursor : Component
         // the picture follows the key in every mode; only play reads it as a direction
         var show = held || pressed ? pressedSprite : normalSprite;
         if (_renderer != null && show != null) _renderer.Sprite = show;
-        if (mapMgr.mode_local != "main") { timer = 0; _pendingTaps = 0; return; }
+        if (mapMgr.mode_local != Modes.Main) { timer = 0; _pendingTaps = 0; return; }
         if (player != null && key is Key dir)
         {
             // the pad's keys come first in Key, in the order of the hero's walk counters

@@ -95,7 +95,7 @@ public abstract class MapBox : Component
         if (Object.IsDestroyed) return;
         CloseBox();
         _owner?.RefreshParams();
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         mainMgr?.StartBgm("", false, true);
     }
 }

@@ -28,7 +28,7 @@ public sealed class MapMgr : Component
     public SceneObject PlayerHpBar, PlayerMpBar, EnemyHpBar, EnemyInfo;
     public TextLabel TextPlayerHp, TextPlayerMp, TextPlayerLevel, TextPlayerExp, TextPlayerGold, TextCommonMessage, TextEnemyName;
     public MessageLines messageLines;
-    public string mode_local = "main";
+    public string mode_local = Modes.Main;
     public float object_size = 0.64f;
     public string next_action = "";
     public string map_code = "home";
@@ -97,7 +97,7 @@ public sealed class MapMgr : Component
         next_map_code = map_code;
         HideRightInfo();
         PlayerInfoRefresh();
-        player.player_id = mainMgr.flag[20];
+        player.player_id = mainMgr.flag[Slots.Flag.Appearance];
         player.SetSprite();
         ChangeMap(0, 0);
         CheckStartCell();
@@ -141,7 +141,7 @@ public sealed class MapMgr : Component
 
     public void ChangeMap(int mx, int my)
     {
-        mode_local = "map_change";
+        mode_local = Modes.MapChange;
         bool openTitle = next_map_name != "dummy" && map_name != "" && next_map_name != map_name;
         if (mapparts != null)
             foreach (var child in mapparts.Children)
@@ -183,32 +183,32 @@ public sealed class MapMgr : Component
         next_map_name = next_map_code = "dummy";
         next_px = next_py = 99;
         next_map_x = next_map_y = 999;
-        mode_local = "main";
-        mainMgr.flag[0] = 0;
-        mainMgr.flag_str[2] = "";
-        mainMgr.flag_str[3] = "";
-        mainMgr.flag_str[6] = "";
+        mode_local = Modes.Main;
+        mainMgr.flag[Slots.Flag.Removed] = 0;
+        mainMgr.flag_str[Slots.Str.RemovedNames] = "";
+        mainMgr.flag_str[Slots.Str.RemovedCodes] = "";
+        mainMgr.flag_str[Slots.Str.FlagTarget] = "";
         if (openTitle) BoxCrossoverOpen(map_name);
-        if (mainMgr.flag[31] > 0)
+        if (mainMgr.flag[Slots.Flag.Collapse] > 0)
         {
-            mainMgr.flag[31] = 0;
-            mainMgr.flag[32] = 300;
+            mainMgr.flag[Slots.Flag.Collapse] = 0;
+            mainMgr.flag[Slots.Flag.Squash] = 300;
         }
-        if (player.status == "stop_next_move")
+        if (player.status == HeroStates.StopNextMove)
         {
-            player.status = "next_move";
+            player.status = HeroStates.NextMove;
             player.isStopSave = true;
         }
         else
         {
-            player.status = "stop";
+            player.status = HeroStates.Stop;
             mainMgr.SaveProgress(true);
         }
     }
 
     public void FadeOutStartChangeMap(float change_alpha)
     {
-        mode_local = "fadeout_map_change";
+        mode_local = Modes.FadeoutMapChange;
         mapBlack.StartChangeMap(change_alpha);
     }
 
@@ -222,10 +222,10 @@ public sealed class MapMgr : Component
 
     public void GoEndingInit()
     {
-        mode_local = "go_ending";
+        mode_local = Modes.GoEnding;
         white.EndingFadeinStart();
         Sound.StopBgm();
-        Sound.PlaySe("se_start", 1);
+        Sound.PlaySe(SoundKeys.Start, 1);
     }
 
     public const string CrossoverTemplate = "Prefabs/BoxCrossover";
@@ -246,7 +246,7 @@ public sealed class MapMgr : Component
         boxes.HandleKeys(Runtime.Input);
         if (wasOpen || boxes.AnyOpen) return;
         var input = Runtime.Input;
-        if (mode_local == "main")
+        if (mode_local == Modes.Main)
         {
             if (input.WasPressed(Key.Item)) OpenFromKey(ItemOpen);
             else if (input.WasPressed(Key.Magic)) OpenFromKey(MagicOpen);
@@ -260,7 +260,7 @@ public sealed class MapMgr : Component
 
     private static void OpenFromKey(Action open)
     {
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         open();
     }
 
@@ -444,7 +444,7 @@ public sealed class MapMgr : Component
     private void OpenMenu(string template, string name)
     {
         // a falling hero is on its way to the revival point: a spell cast now would land it off its cell
-        if (mode_local != "main" || player.status == "dead") return;
+        if (mode_local != Modes.Main || player.status == HeroStates.Dead) return;
         MapBox.Open<Menus.MenuBox>(Scene, template, name, "menu");
     }
 
@@ -452,7 +452,7 @@ public sealed class MapMgr : Component
     {
         var box = Scene.Find(name)?.GetComponent<MapBox>();
         if (box != null) box.CloseBox();
-        else if (!boxes.AnyOpen) mode_local = "main";
+        else if (!boxes.AnyOpen) mode_local = Modes.Main;
         HideRightInfo();
         PlayerInfoRefresh();
     }

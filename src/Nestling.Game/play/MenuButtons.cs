@@ -12,7 +12,7 @@ public abstract class MenuButton : Component
 
     protected override void OnPointerPress()
     {
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         Open();
     }
 

@@ -52,7 +52,7 @@ public class Enemy : ConditionUnit, IDefeatable
     {
         if (status == "dead") return;
         hp -= dhp;
-        if (hp > 0) Sound.PlaySe("se_attack", 5);
+        if (hp > 0) Sound.PlaySe(SoundKeys.Attack, 5);
         else
         {
             hp = 0;
@@ -82,7 +82,7 @@ public class Enemy : ConditionUnit, IDefeatable
     public void SetDead(int fx, int fy)
     {
         if (status == "dead") return;
-        Sound.PlaySe("se_dead", 6);
+        Sound.PlaySe(SoundKeys.Dead, 6);
         status = "dead";
         if (prefab_name.Contains("Boss")) mainMgr.StartBgm("", true, true);
         SetDisabled();

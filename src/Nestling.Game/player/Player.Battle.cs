@@ -1,6 +1,8 @@
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Platform.Physics;
+using Nestling.Game.Play;
+using Nestling.Game.Core;
 
 namespace Nestling.Game.Hero;
 
@@ -43,18 +45,18 @@ public sealed partial class Player
     /// <summary>A blow or a floor: a hero it brings down has fallen, which is told and counted, unlike giving up.</summary>
     private void Hurt(long dhp)
     {
-        if (status == "dead") return;
+        if (status == HeroStates.Dead) return;
         SetDamage(dhp);
-        if (status != "dead") return;
+        if (status != HeroStates.Dead) return;
         _felled = true;
-        Sound.PlaySe("se_faint", 1);
+        Sound.PlaySe(SoundKeys.Faint, 1);
     }
 
     public void SetDamage(long dhp)
     {
-        if (status == "dead") return;
+        if (status == HeroStates.Dead) return;
         hp -= dhp;
-        if (hp > 0) Sound.PlaySe("se_attack", 5);
+        if (hp > 0) Sound.PlaySe(SoundKeys.Attack, 5);
         else
         {
             hp = 0;
@@ -64,13 +66,13 @@ public sealed partial class Player
 
     public void SetDead()
     {
-        if (status == "dead") return;
-        Sound.PlaySe("se_dead", 6);
-        status = "dead";
-        mapMgr.mode_local = "player_dead";
+        if (status == HeroStates.Dead) return;
+        Sound.PlaySe(SoundKeys.Dead, 6);
+        status = HeroStates.Dead;
+        mapMgr.mode_local = Modes.PlayerDead;
         // a warp touched in the walk that killed the hero would end the walk as "stop" and jump a hero at 0 hp
         isStopMove = false;
-        mainMgr.flag[31] = 0;
+        mainMgr.flag[Slots.Flag.Collapse] = 0;
         if (_collider != null) _collider.Enabled = false;
         // the hero is thrown back, away from the way it was stepping
         (mx, my, rotate_param) = Objects.FlyOff.Start(-fx, -fy, Runtime.Random, _spriteRenderer);
@@ -87,7 +89,7 @@ public sealed partial class Player
     /// </summary>
     private ((string map, int x, int y, int px, int py) point, string mapName) RevivalPlace()
     {
-        string text = mainMgr.flag_str[1];
+        string text = mainMgr.flag_str[Slots.Str.Revival];
         bool ja = Runtime.Device.IsJapanese;
         if (text != null && ReferenceEquals(text, _revivalText) && ja == _revivalJapanese) return _revival;
         if (!Core.SaveRepair.TryPoint(text, out var point))
@@ -111,7 +113,7 @@ public sealed partial class Player
         if (_collider != null) _collider.Enabled = true;
         hp = hp_max;
         mp = mp_max;
-        status = "stop";
+        status = HeroStates.Stop;
         if (_felled)
         {
             _felled = false;
@@ -137,7 +139,7 @@ public sealed partial class Player
     /// <summary>The fall is told once the hero stands at the revival point, after the fade has cleared the line.</summary>
     private void TellFall()
     {
-        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is "player_dead" or "fadeout_map_change" or "map_change") return;
+        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
         mapMgr.HideRightInfo();
         mapMgr.SetCommonMessage(_fallLine);
         _fallLine = null;

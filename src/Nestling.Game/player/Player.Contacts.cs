@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Platform.Physics;
 
@@ -17,12 +18,12 @@ public sealed partial class Player
 
     protected override void OnContact(BoxCollider other)
     {
-        if (status != "move") return;
+        if (status != HeroStates.Move) return;
         var o = other.Object;
         switch (o.Tag)
         {
             case "stop":
-                status = "stop";
+                status = HeroStates.Stop;
                 TouchBack(other);
                 ClearDirection();
                 break;
@@ -40,7 +41,7 @@ public sealed partial class Player
                 mapMgr.HideRightInfo();
                 mapMgr.PlayerInfoRefresh();
                 mapMgr.SetCommonMessage(Runtime.Texts.Get("heal.recovered"));
-                Sound.PlaySe("se_heal", 2);
+                Sound.PlaySe(SoundKeys.Heal, 2);
                 break;
             case "message":
                 ShowLine(other, o.GetComponent<Message>()?.message ?? "");
@@ -57,7 +58,7 @@ public sealed partial class Player
                 break;
             case "damage":
                 var d = o.GetComponent<Damage>();
-                if (d != null && (d.flag20 > 998 || d.flag20 != mainMgr.flag[20])) stop_damage = d.damage_cnt;
+                if (d != null && (d.flag20 > 998 || d.flag20 != mainMgr.flag[Slots.Flag.Appearance])) stop_damage = d.damage_cnt;
                 break;
             case "enemy":
                 TouchBack(other);
@@ -74,7 +75,7 @@ public sealed partial class Player
     public void TouchBack(BoxCollider other)
     {
         isCursorUp = isCursorDown = isCursorLeft = isCursorRight = false;
-        status = "stop";
+        status = HeroStates.Stop;
         var p = Object.LocalPosition;
         Object.LocalPosition = new Vector3(origin_x, origin_y, p.Z);
     }
@@ -95,7 +96,7 @@ public sealed partial class Player
         mapMgr.HideRightInfo();
         mapMgr.PlayerInfoRefresh();
         mapMgr.SetCommonMessage(text);
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
     }
 
     private void TakeWarp(Warp warp)
@@ -107,6 +108,6 @@ public sealed partial class Player
         mapMgr.next_map_name = mapLoader.GetEventConfigParam(warp.map_code, "map_name");
         isStopMove = true;
         warp.Touch(fx, fy);
-        if (warp.is_collapse == 1) mainMgr.flag[31] = 1;
+        if (warp.is_collapse == 1) mainMgr.flag[Slots.Flag.Collapse] = 1;
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class Player : Component
     public long exp = 10;
     public long bs_hp = 10, bs_mp = 10, bs_str = 5, bs_def = 3, bs_speed = 10, bs_luck = 10;
     public long up_hp = 2, up_mp = 0, up_str = 1, up_def = 1, up_speed = 1, up_luck = 1;
-    public string status = "stop";
+    public string status = HeroStates.Stop;
     public float move_distance = 0.04f;
     public float move_walk_distance;
     public float move_walk_distance_init = 0.32f;
@@ -82,7 +82,7 @@ public sealed partial class Player : Component
         px = move_px;
         py = move_py;
         move_walk_distance = 0;
-        status = "stop";
+        status = HeroStates.Stop;
     }
 
     public void SetFlipX(bool f)
@@ -96,26 +96,26 @@ public sealed partial class Player : Component
         if (_renderer != null) _renderer.Enabled = r;
     }
 
-    private bool InMain => mapMgr != null && mapMgr.mode_local == "main";
+    private bool InMain => mapMgr != null && mapMgr.mode_local == Modes.Main;
 
     protected override void OnStep()
     {
         timer++;
-        if (InMain && status == "move") Walk();
-        if (InMain && status == "move_end") FinishWalk();
-        if (InMain && status == "stop" && timer > 2) StartWalk();
-        if (status == "dead") Dying();
+        if (InMain && status == HeroStates.Move) Walk();
+        if (InMain && status == HeroStates.MoveEnd) FinishWalk();
+        if (InMain && status == HeroStates.Stop && timer > 2) StartWalk();
+        if (status == HeroStates.Dead) Dying();
         if (InMain) Squash();
         CountPlayTime();
         TellFall();
-        if (status == "next_move") status = "move";
+        if (status == HeroStates.NextMove) status = HeroStates.Move;
     }
 
     private void Walk()
     {
         var p = Object.LocalPosition;
         float d = move_distance;
-        if (mainMgr.flag[99] == 1) d *= 2;
+        if (mainMgr.flag[Slots.Flag.WalkSpeed] == 1) d *= 2;
         move_walk_distance -= d;
         if (move_walk_distance < 0)
         {
@@ -129,10 +129,10 @@ public sealed partial class Player : Component
         {
             if (y <= target_y)
             {
-                py++; status = "move_end"; y = target_y;
+                py++; status = HeroStates.MoveEnd; y = target_y;
                 if (y <= basis_y - ten + half)
                 {
-                    py = -1; target_y += ten; status = "stop_next_move";
+                    py = -1; target_y += ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(fx, -1);
                 }
             }
@@ -141,10 +141,10 @@ public sealed partial class Player : Component
         {
             if (y >= target_y)
             {
-                py--; status = "move_end"; y = target_y;
+                py--; status = HeroStates.MoveEnd; y = target_y;
                 if (y >= basis_y - half)
                 {
-                    py = 11; target_y -= ten; status = "stop_next_move";
+                    py = 11; target_y -= ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(fx, 1);
                 }
             }
@@ -153,10 +153,10 @@ public sealed partial class Player : Component
         {
             if (x >= target_x)
             {
-                px++; status = "move_end"; x = target_x;
+                px++; status = HeroStates.MoveEnd; x = target_x;
                 if (x >= basis_x + ten - half)
                 {
-                    px = -1; target_x -= ten; status = "stop_next_move";
+                    px = -1; target_x -= ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(1, fy);
                 }
             }
@@ -165,21 +165,21 @@ public sealed partial class Player : Component
         {
             if (x <= target_x)
             {
-                px--; status = "move_end"; x = target_x;
+                px--; status = HeroStates.MoveEnd; x = target_x;
                 if (x <= basis_x + half)
                 {
-                    px = 11; target_x += ten; status = "stop_next_move";
+                    px = 11; target_x += ten; status = HeroStates.StopNextMove;
                     mapMgr.ChangeMap(-1, fy);
                 }
             }
         }
-        if (status == "move" || status == "move_end") Object.LocalPosition = new Vector3(x, y, p.Z);
+        if (status == HeroStates.Move || status == HeroStates.MoveEnd) Object.LocalPosition = new Vector3(x, y, p.Z);
     }
 
     private void FinishWalk()
     {
         move_walk_distance = 0;
-        status = "stop";
+        status = HeroStates.Stop;
         if (stop_damage >= 1)
         {
             SpawnSlash(false, Object.Position);
@@ -195,8 +195,8 @@ public sealed partial class Player : Component
         if (isStopMove)
         {
             mapMgr.FadeOutStartChangeMap(0.05f);
-            status = "stop";
-            Sound.PlaySe("se_warp", 9);
+            status = HeroStates.Stop;
+            Sound.PlaySe(SoundKeys.Warp, 9);
         }
         isStopMove = false;
     }
@@ -241,17 +241,17 @@ public sealed partial class Player : Component
     {
         origin_x = ox; origin_y = oy;
         target_x = tx; target_y = ty;
-        status = "move";
+        status = HeroStates.Move;
     }
 
     private void Squash()
     {
         var flags = mainMgr.flag;
-        if (flags[32] < 0) return;
-        flags[31] = 0;
-        flags[32]--;
-        Object.LocalScale = new Vector3(1, 1 + flags[32] / -300f * 0.333f, 1);
-        if (flags[32] == 0) Object.LocalScale = Vector3.One;
+        if (flags[Slots.Flag.Squash] < 0) return;
+        flags[Slots.Flag.Collapse] = 0;
+        flags[Slots.Flag.Squash]--;
+        Object.LocalScale = new Vector3(1, 1 + flags[Slots.Flag.Squash] / -300f * 0.333f, 1);
+        if (flags[Slots.Flag.Squash] == 0) Object.LocalScale = Vector3.One;
     }
 
     // ---- growth
@@ -285,7 +285,7 @@ public sealed partial class Player : Component
         {
             long bonus = 0;
             if (item[43] >= 1) { bonus = Percent(get_gold, item[43]); gold += bonus; }
-            if (records) Record(flag_str, 5, get_gold + bonus);
+            if (records) Record(flag_str, Slots.Str.BestGold, get_gold + bonus);
         }
         if (gold >= Tool.max_long) gold = Tool.max_long;
         exp -= get_exp;
@@ -293,7 +293,7 @@ public sealed partial class Player : Component
         {
             long bonus = 0;
             if (item[44] >= 1) { bonus = Percent(get_exp, item[44]); exp -= bonus; }
-            if (records) Record(flag_str, 4, get_exp + bonus);
+            if (records) Record(flag_str, Slots.Str.BestExp, get_exp + bonus);
         }
         if (level >= Tool.max_level) { exp = Tool.max_long; return; }
         if (exp > 0) return;
@@ -312,7 +312,7 @@ public sealed partial class Player : Component
             var fx = Scene.InstantiatePooled(t, Object);
             fx.LocalPosition = Vector3.Zero;
         }
-        Sound.PlaySe("se_levelup", 10);
+        Sound.PlaySe(SoundKeys.LevelUp, 10);
         mapMgr?.AnnounceLevelUp(level);
     }
 

@@ -31,8 +31,8 @@ public sealed class EndingMgr : Component
     protected override void OnCreate()
     {
         TitleMgr.ApplySoundSetting(Runtime);
-        Sound.LoadBgm("bgm_ending", "bgm_ending");
-        Sound.PlayBgm("bgm_ending", false);
+        Sound.LoadBgm(SoundKeys.BgmEnding, SoundKeys.BgmEnding);
+        Sound.PlayBgm(SoundKeys.BgmEnding, false);
     }
 
     protected override void OnStart() => StartRoutine(Kamishibai());

@@ -15,7 +15,7 @@ namespace Nestling.Game.Scenes;
 public sealed class Opening : Component
 {
     public const string TemplatePath = "Prefabs/Opening";
-    public const string MusicKey = "bgm_opening";
+    public const string MusicKey = SoundKeys.BgmOpening;
 
     /// <summary>Text keys of the pages, in order.</summary>
     public string[] pages = Array.Empty<string>();
@@ -73,7 +73,7 @@ public sealed class Opening : Component
         if (_done || pageSteps < minSteps) return;
         page++;
         if (page >= pages.Length) { Finish(); return; }
-        Sound.PlaySe("se_menu", 2);
+        Sound.PlaySe(SoundKeys.Menu, 2);
         Show();
     }
 

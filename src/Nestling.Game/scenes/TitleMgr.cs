@@ -28,7 +28,7 @@ public sealed class TitleMgr : Component
     {
         ObjCPTitle = Scene.Find(StartTextPath);
         if (ObjCPTitle == null) Runtime.Log.Warn($"[title] no start text at '{StartTextPath}'; the start press still works");
-        Sound.LoadSe("se_start", "se_start");
+        Sound.LoadSe(SoundKeys.Start, SoundKeys.Start);
         timer = 0;
         state = Waiting;
         cptRenderer = true;
@@ -41,7 +41,7 @@ public sealed class TitleMgr : Component
         LogoMoveFinish();
         timer = 0;
         state = Leaving;
-        Sound.PlaySe("se_start", 1);
+        Sound.PlaySe(SoundKeys.Start, 1);
     }
 
     /// <summary>No game is stored, so the main scene will begin a new one.</summary>
