@@ -1,79 +1,6 @@
 using Nestling.Game.Audio;
-using Nestling.Game.Core;
-using Nestling.Game.Play;
-using Nestling.Platform.Graphics;
-using Nestling.Platform.Physics;
-using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Objects;
-
-/// <summary>
-/// A map tile that stays shut until the hero bumps into it holding its item or with its flag set; then it
-/// drifts and spins away in the direction the hero was stepping and is gone once well off the screen.
-/// </summary>
-public abstract class DriftingObstacle : Component, ITouchable
-{
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public SpriteRenderer spriteRenderer;
-    public string code = "";
-    /// <summary>Text keys of what it says: shut and needing its item, opened with it, shut by a flag, opened by one ("" for its kind's own).</summary>
-    public string locked_text = "", opened_text = "", shut_text = "", open_text = "";
-    public int target_item_id = ConditionUnit.None;
-    public int target_flag_id = ConditionUnit.None;
-    public float mx, my;
-    public float rotate_param = -25;
-    public string status = "";
-
-    protected abstract string SoundKey { get; }
-    protected abstract int SoundChannel { get; }
-    /// <summary>Whether opening it counts as a removal on this screen (flag 0).</summary>
-    protected virtual bool CountsRemoval => false;
-    /// <summary>The sound of a key turning, over the sound of the opening itself.</summary>
-    protected virtual string UnlockSound => null;
-    /// <summary>The first word of its kind's text keys ("gate.door_locked" and so on).</summary>
-    protected abstract string TextKind { get; }
-
-    protected override void OnCreate()
-    {
-        mainMgr = Scene.FindComponent<MainMgr>();
-        mapMgr = Scene.FindComponent<MapMgr>();
-        spriteRenderer = GetComponent<SpriteRenderer>();
-    }
-
-    public void Touch(int fx, int fy)
-    {
-        if (status == "dead") return;
-        bool byItem = Opens.ByItem(mainMgr, target_item_id);
-        if (byItem || Opens.ByFlag(mainMgr, target_flag_id))
-        {
-            SetDead(fx, fy);
-            GateLine.Say(Runtime, mapMgr, mainMgr, byItem ? target_item_id : ConditionUnit.None,
-                Key(opened_text, "opened"), Key(open_text, "open"), UnlockSound);
-            return;
-        }
-        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), SoundKeys.Locked);
-    }
-
-    private string Key(string own, string what) => own != "" ? own : "gate." + TextKind + "_" + what;
-
-    public void SetDead(int fx, int fy)
-    {
-        if (status == "dead") return;
-        Sound.PlaySe(SoundKey, SoundChannel);
-        status = "dead";
-        SetDisabled();
-        (mx, my, rotate_param) = FlyOff.Start(fx, fy, Runtime.Random, spriteRenderer);
-        mainMgr?.RecordGone(Object.Name, code, CountsRemoval);
-    }
-
-    public void SetDisabled() => Opens.SwitchOff(Object);
-
-    protected override void OnStep()
-    {
-        if (status == "dead" && FlyOff.Step(Object, mx, my, rotate_param)) Scene.Destroy(Object);
-    }
-}
 
 /// <summary>A door: opens with its key or flag.</summary>
 public sealed class Door : DriftingObstacle
@@ -82,38 +9,4 @@ public sealed class Door : DriftingObstacle
     protected override int SoundChannel => 7;
     protected override string UnlockSound => SoundKeys.Unlock;
     protected override string TextKind => "door";
-}
-
-/// <summary>A fire: put out with its item or flag; it counts as removed from the screen.</summary>
-public sealed class Fire : DriftingObstacle
-{
-    protected override string SoundKey => SoundKeys.Dead;
-    protected override int SoundChannel => 6;
-    protected override bool CountsRemoval => true;
-    protected override string TextKind => "fire";
-}
-
-/// <summary>A house door of a town: it does not open, and says so in a way that fits the house.</summary>
-public sealed class HouseDoor : Component, ITouchable
-{
-    public string text = "gate.house";
-
-    public void Touch(int fx, int fy) => GateLine.Show(Scene.FindComponent<MapMgr>(), Runtime.Texts.Get(text), SoundKeys.Menu);
-}
-
-/// <summary>The opening tests shared by the obstacles: an item held, or a flag set.</summary>
-internal static class Opens
-{
-    public static bool ByItem(MainMgr m, int id, int atLeast = 1) =>
-        m != null && id >= 0 && id < ConditionUnit.None && id < m.item.Length && m.item[id] >= atLeast;
-
-    public static bool ByFlag(MainMgr m, int id, int atLeast = 1) =>
-        m != null && id >= 0 && id < ConditionUnit.None && id < m.flag.Length && m.flag[id] >= atLeast;
-
-    /// <summary>Switches an object's trigger area off, so it no longer touches the hero.</summary>
-    public static void SwitchOff(SceneObject o)
-    {
-        var box = o.GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = false;
-    }
 }

@@ -1,0 +1,12 @@
+using Nestling.Game.Audio;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>A fire: put out with its item or flag; it counts as removed from the screen.</summary>
+public sealed class Fire : DriftingObstacle
+{
+    protected override string SoundKey => SoundKeys.Dead;
+    protected override int SoundChannel => 6;
+    protected override bool CountsRemoval => true;
+    protected override string TextKind => "fire";
+}

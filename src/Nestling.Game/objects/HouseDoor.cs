@@ -1,0 +1,13 @@
+using Nestling.Game.Audio;
+using Nestling.Game.Play;
+using Nestling.Platform.Scenes;
+
+namespace Nestling.Game.Objects;
+
+/// <summary>A house door of a town: it does not open, and says so in a way that fits the house.</summary>
+public sealed class HouseDoor : Component, ITouchable
+{
+    public string text = "gate.house";
+
+    public void Touch(int fx, int fy) => GateLine.Show(Scene.FindComponent<MapMgr>(), Runtime.Texts.Get(text), SoundKeys.Menu);
+}
