@@ -53,7 +53,7 @@ public static class CodeWarmup
         {
             Type[] types;
             try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var type in types)
             {
                 // shared generic code needs its type arguments; it is compiled when first used

@@ -9,7 +9,7 @@ namespace Nestling.Platform.Core;
 public static class FileKind
 {
     /// <summary>Null for a regular file (or where the system cannot tell), else what the path is, in words.</summary>
-    public static string NotRegular(string path)
+    public static string? NotRegular(string path)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -141,7 +141,7 @@ public static class TextLayout
     private const string PathSeparators = "/\\", WordSeparators = "-_.:?&=";
 
     /// <summary>The length of the longest start of <paramref name="unit"/> that fits, ending after one of the separators when given.</summary>
-    private static int Fitting(ReadOnlySpan<char> unit, float width, FontMetrics m, string separators)
+    private static int Fitting(ReadOnlySpan<char> unit, float width, FontMetrics m, string? separators)
     {
         float w = 0;
         int best = 0;
