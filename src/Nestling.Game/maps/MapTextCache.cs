@@ -77,6 +77,7 @@ internal sealed class MapTextCache
                 kept.Info.Refresh();
                 if (kept.Info.Exists && kept.Info.LastWriteTimeUtc == kept.Written && kept.Info.Length == kept.Length) return kept.Parsed;
             }
+            // no line: the file is looked up and read afresh below, and the store logs a fault there
             catch (Exception) { }
         }
         string file = content.Resolve("Maps/" + mapCode + leaf, extension);
@@ -95,6 +96,7 @@ internal sealed class MapTextCache
         }
         catch (Exception)
         {
+            // no line: such a file is read afresh at every use, and the store logs a fault in reading it
             written = default;
             length = -1;
         }

@@ -72,7 +72,7 @@ public sealed class ContentStore
         if (real == null || !IsInside(real))
         {
             if (_refused.Add(file))
-                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
+                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links or one that cannot be read"}, outside the content folder");
             return null;
         }
         if (FileKind.NotRegular(file) is string kind)
@@ -111,6 +111,7 @@ public sealed class ContentStore
             current = part == ".." ? Path.GetDirectoryName(current) ?? current : Path.Combine(current, part);
             FileSystemInfo? target;
             try { target = File.ResolveLinkTarget(current, returnFinalTarget: false); }
+            // no line here: the path is refused, and the store says so once a path
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
             if (target == null) continue;
             // the target (made absolute against the link's folder) may itself run through links
@@ -222,7 +223,12 @@ public sealed class ContentStore
             foreach (string f in Directory.EnumerateFileSystemEntries(dir)) names.Add(Path.GetFileName(f));
             return names;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_refused.Add(Path.Combine(Root, folder)))
+                _log.Warn("content", $"cannot list {folder}/: {e.Message}; its files are looked up one by one");
+            return null;
+        }
     }
 
     /// <summary>Path of a resource relative to the root, for log lines.</summary>

@@ -184,6 +184,7 @@ public sealed class Log : IDisposable
         _file = null;
         if (!_console) return;
         try { Console.Error.WriteLine($"[log] the log file {_path} cannot be written ({why}); lines go to the console only"); }
+        // the log has nowhere left to say it: a closed console must not stop the game
         catch (IOException) { }
     }
 
@@ -191,6 +192,7 @@ public sealed class Log : IDisposable
     {
         lock (this)
         {
+            // the last lines were flushed as they were written; a stream that fails to close has nothing left to lose
             try { _file?.Dispose(); } catch (Exception) { }
             _file = null;
         }

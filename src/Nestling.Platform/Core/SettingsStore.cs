@@ -253,13 +253,14 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // once a run: the files are only clutter, and the next run sweeps again
-            _log.Warn($"[settings] cannot clear old temporary files from {_dir}: {e.Message}");
+            _log.Warn("settings", $"cannot clear old temporary files from {_dir}: {e.Message}");
         }
     }
 
     private static bool Alive(int pid)
     {
         try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        // the process is gone: that is the answer, not a fault
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
@@ -325,6 +326,7 @@ internal static class FolderSync
             if (fd < 0) return;
             try { FSync(fd); } finally { Close(fd); }
         }
+        // no line: a system without the calls has no other way to sync a folder, and the rename stands as it is
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -49,7 +49,8 @@ public sealed class FontMetrics
         }
         catch (Exception)
         {
-            // the reader reports a font it cannot use with a plain exception
+            // the reader reports a font it cannot use with a plain exception; no line here, as the callers say
+            // which font is damaged and what is drawn instead
             return null;
         }
     }
