@@ -22,7 +22,7 @@ internal sealed class EventBlock
 {
     public required EventSection Section;
     /// <summary>The file the block is written in: the event text, or the map text for an object of an object layer.</summary>
-    public string? File;
+    public string File = "";
     public int Line;
     public readonly List<EventKey> Keys = new();
     public readonly List<EventCondition> Conditions = new();
@@ -70,7 +70,7 @@ internal static class EventBlocks
             if (opening != null)
             {
                 if (opening.EndsText) break;
-                open = new EventBlock { Section = opening, File = file, Line = line.Number };
+                open = new EventBlock { Section = opening, File = file ?? "", Line = line.Number };
                 cond = null;
                 blocks.Add(open);
                 continue;

@@ -153,7 +153,7 @@ internal sealed class EventTextReader : IValueReport
     private void Finish(ConditionUnit? unit, EventSection? section)
     {
         if (unit == null || unit.Object.IsDestroyed) return;
-        string why = _loader.WhyLeftOut(unit);
+        string? why = _loader.WhyLeftOut(unit);
         if (why != null)
         {
             Warn($"{section?.Open} block of \"{unit.prefab_name_unit}\": {why}; the object is left out");

@@ -54,7 +54,7 @@ internal static class MapText
     public static MapGrid Parse(string text, MapTextSources sources)
     {
         var grid = new MapGrid { OwnSet = sources.OwnSet ?? "" };
-        TiledElement root;
+        TiledElement? root;
         try
         {
             root = TiledElement.Load(text);
@@ -64,6 +64,7 @@ internal static class MapText
             grid.Complain(e.LineNumber, $"not well-formed XML ({e.Message}); the screen is built without its tiles");
             return grid;
         }
+        if (root == null) return grid;
 
         foreach (var map in root.DescendantsAndSelf())
         {
@@ -254,7 +255,7 @@ internal static class MapText
         long k = 0;
         foreach (var tile in data.Elements("tile"))
         {
-            string g = tile.Attribute("gid");
+            string? g = tile.Attribute("gid");
             uint gid = 0;
             if (g != null && !uint.TryParse(g, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(g, tile.Line);
             if (k < count) gids[k] = gid;
@@ -436,7 +437,7 @@ internal static class MapText
         return true;
     }
 
-    private static bool TryInt(string a, out int v)
+    private static bool TryInt(string? a, out int v)
     {
         v = 0;
         return a != null && int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
@@ -475,13 +476,13 @@ internal static class MapText
                     grid.Complain(line, "a tile set without a whole-number \"firstgid\"; its tiles are left out");
                     continue;
                 }
-                string source = ts.Attribute("source");
+                string? source = ts.Attribute("source");
                 var set = new Set { FirstGid = first, Line = line, Count = -1 };
                 if (source != null)
                 {
                     set.Name = Path.GetFileNameWithoutExtension(source.Replace('\\', '/'));
                     set.Count = sources.TileCount(set.Name);
-                    string at = TileSet.RelativePath(sources.File, source);
+                    string? at = TileSet.RelativePath(sources.File, source);
                     string expected = TileSetTemplateSource.TileSetFolder + set.Name + ".tsx";
                     if (at != null && at != expected)
                         grid.Complain(line, $"tile set \"{source}\" is not in {TileSetTemplateSource.TileSetFolder}; its tiles are taken from {expected}");
