@@ -119,7 +119,7 @@ internal sealed class WorldModel
     private readonly string _barrierWhat;
     private readonly Dictionary<(int place, string sig), (int[] label, Dictionary<int, Region> regions)> _layouts = new();
 
-    public WorldModel(IEnumerable<MapInfo> maps, Func<string, Template> templates, Entity_Item items, Entity_Warp warps,
+    public WorldModel(IEnumerable<MapInfo> maps, Func<string, Template?> templates, Entity_Item items, Entity_Warp warps,
         IEnumerable<Template> boxes, IEnumerable<int> barrierItems)
     {
         _templates = templates;
