@@ -10,7 +10,7 @@ namespace Nestling.Game.Ads;
 /// </summary>
 public sealed class AdMobInterstitial : Component
 {
-    private IInterstitialAd interstitial;
+    private IInterstitialAd? interstitial;
 
     protected override void OnStart() => RequestInterstitial();
 

@@ -13,9 +13,9 @@ public sealed class AdMobReward : Component
 {
     public const int CooldownSlot = Slots.Flag.RewardCooldown, Cooldown = 15000;
 
-    private MapMgr mapMgr;
-    private MainMgr mainMgr;
-    private IRewardedAd rewardedAd;
+    private MapMgr? mapMgr;
+    private MainMgr? mainMgr;
+    private IRewardedAd? rewardedAd;
     private static string outputMessage = "";
     private bool isExec;
 

@@ -14,7 +14,7 @@ public class Rewardparts : ConditionUnit
     public const string BoxTemplate = "Prefabs/BoxRewardparts";
     public const int BestExpSlot = Slots.Str.BestExp, BestGoldSlot = Slots.Str.BestGold;
 
-    private AdMobReward adMobReward;
+    private AdMobReward? adMobReward;
 
     protected override void OnStart()
     {

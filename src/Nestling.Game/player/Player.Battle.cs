@@ -79,7 +79,7 @@ public sealed partial class Player
         timer = 0;
     }
 
-    private string _revivalText;
+    private string? _revivalText;
     private bool _revivalJapanese;
     private ((string map, int x, int y, int px, int py) point, string mapName) _revival;
 
@@ -124,7 +124,7 @@ public sealed partial class Player
     }
 
     private bool _felled;
-    private string _fallLine;
+    private string? _fallLine;
 
     /// <summary>The monument whose record is the revival point, or else the map's name.</summary>
     private string WakingPlaceName((string map, int x, int y, int px, int py) point, string mapName)

@@ -47,11 +47,11 @@ public sealed partial class Player : Component
     public bool isStopSave;
     public Sprite[] spr = new Sprite[96];
     public int sprite_id;
-    public MapMgr mapMgr;
-    public MainMgr mainMgr;
-    public MapLoader mapLoader;
-    public SpriteRenderer _renderer, _spriteRenderer;
-    private BoxCollider _collider;
+    public MapMgr? mapMgr;
+    public MainMgr? mainMgr;
+    public MapLoader? mapLoader;
+    public SpriteRenderer? _renderer, _spriteRenderer;
+    private BoxCollider? _collider;
 
     /// <summary>The hero and the screen builder take their references before the controller starts.</summary>
     public override int StartOrder => -10;

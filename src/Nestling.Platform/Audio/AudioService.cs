@@ -191,7 +191,7 @@ public sealed class AudioPlayer : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
-    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         if (clip != null) Voice.PlayOneShot(clip, volume * Level);
     }
