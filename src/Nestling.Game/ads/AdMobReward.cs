@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Ads;
@@ -13,8 +14,14 @@ public sealed class AdMobReward : Component
 {
     public const int CooldownSlot = Slots.Flag.RewardCooldown, Cooldown = 15000;
 
-    private MapMgr? mapMgr;
-    private MainMgr? mainMgr;
+    private MapMgr? _mapMgr;
+
+    [AllowNull]
+
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
     private IRewardedAd? rewardedAd;
     private static string outputMessage = "";
     private bool isExec;
@@ -90,7 +97,7 @@ public sealed class AdMobReward : Component
     {
         if (!isExec) return;
         isExec = false;
-        if (mapMgr == null || mainMgr == null)
+        if (_mapMgr == null || _mainMgr == null)
         {
             Runtime.Log.Warn("[ads] a reward was earned but the main scene has no map controller or game state; nothing granted");
             return;

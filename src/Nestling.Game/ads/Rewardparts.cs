@@ -20,7 +20,7 @@ public class Rewardparts : ConditionUnit
     {
         // the still copy inside the offer box is only a picture
         if (isDisabled) return;
-        var strings = mainMgr?.flag_str;
+        var strings = _mainMgr?.flag_str;
         if (strings == null || strings[BestExpSlot] == "")
         {
             Scene.Destroy(Object);
@@ -33,7 +33,7 @@ public class Rewardparts : ConditionUnit
         if (adMobReward == null || !adMobReward.IsRewardLoaded()) Scene.Destroy(Object);
     }
 
-    private bool OnCooldown => mainMgr != null && mainMgr.flag[AdMobReward.CooldownSlot] > 0;
+    private bool OnCooldown => _mainMgr != null && mainMgr.flag[AdMobReward.CooldownSlot] > 0;
 
     protected override void OnFrame()
     {

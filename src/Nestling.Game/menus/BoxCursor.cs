@@ -15,15 +15,15 @@ namespace Nestling.Game.Menus;
 public sealed class BoxCursor : Component
 {
     /// <summary>A sliced frame drawn around the selected button.</summary>
-    public SceneObject frame;
+    public SceneObject? frame;
     public float margin = 0.08f;
-    public Button selected;
+    public Button? selected;
 
     private readonly List<Button> _buttons = new();
-    private MapBox _box;
-    private PagedGrid _pages;
-    private SpriteRenderer _frameRenderer;
-    private Button _held;
+    private MapBox? _box;
+    private PagedGrid? _pages;
+    private SpriteRenderer? _frameRenderer;
+    private Button? _held;
 
     protected override void OnCreate()
     {
@@ -84,7 +84,7 @@ public sealed class BoxCursor : Component
     {
         var from = Centre(selected);
         var half = HalfSize(selected);
-        Button best = null;
+        Button? best = null;
         float bestAlong = float.MaxValue, bestSide = float.MaxValue;
         bool bestOverlaps = false;
         foreach (var b in _buttons)

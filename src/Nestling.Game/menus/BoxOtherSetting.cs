@@ -11,9 +11,9 @@ namespace Nestling.Game.Menus;
 /// </summary>
 public abstract class BoxOtherSetting : Component
 {
-    protected MapMgr mapMgr;
-    protected MainMgr mainMgr;
-    public TextLabel textMessage;
+    protected MapMgr? mapMgr;
+    protected MainMgr? mainMgr;
+    public TextLabel? textMessage;
 
     protected override void OnCreate()
     {
@@ -33,7 +33,7 @@ public abstract class BoxOtherSetting : Component
     public abstract void ChangeParam(int v);
 
     /// <summary>The section a setting button belongs to: the nearest one among its parents.</summary>
-    public static T Above<T>(SceneObject o) where T : class
+    public static T? Above<T>(SceneObject o) where T : class
     {
         for (; o != null; o = o.Parent)
             if (o.GetComponent<T>() is T t) return t;

@@ -19,10 +19,10 @@ public class BoxShop : Component
 {
     public const string SoldOut = "SOLD OUT";
 
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
-    protected Player player;
-    public TextLabel TextMessage, TextItemName, TextItemQty, TextItemPrice, TextItemGold;
+    protected MainMgr? mainMgr;
+    protected MapMgr? mapMgr;
+    protected Player? player;
+    public TextLabel? TextMessage, TextItemName, TextItemQty, TextItemPrice, TextItemGold;
     private string message = "";
     private int item_id;
     private int item_max_qty = ConditionUnit.None;
@@ -155,8 +155,8 @@ public class BoxShop : Component
 /// </summary>
 public sealed class ButtonBoxShopBuy : Component
 {
-    private BoxShop boxShop;
-    private Button button;
+    private BoxShop? boxShop;
+    private Button? button;
     private bool isDown;
     private int timer;
 

@@ -14,11 +14,11 @@ namespace Nestling.Game.Menus;
 public abstract class ButtonMagic : Component
 {
     public const long Cost = 10;
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
-    protected Player player;
-    protected BoxMagic boxMagic;
-    protected Button btn;
+    protected MainMgr? mainMgr;
+    protected MapMgr? mapMgr;
+    protected Player? player;
+    protected BoxMagic? boxMagic;
+    protected Button? btn;
 
     protected override void OnCreate()
     {

@@ -12,8 +12,8 @@ public sealed class ButtonMagicWarp : ButtonMagic
 {
     public int warp_id;
     public int flag_id = Objects.ConditionUnit.None;
-    public TextLabel label;
-    private Entity_Warp.Param _record;
+    public TextLabel? label;
+    private Entity_Warp.Param? _record;
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
@@ -16,8 +17,14 @@ public sealed class ItemGet : MapBox
     public const string TemplatePath = "Prefabs/GetItem";
     public const string PictureLayer = "notice_unit";
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
+    private MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
     public TextLabel TextMessage;
     public string message;
     private ItemGetClick _click;
@@ -63,7 +70,7 @@ public sealed class ItemGet : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mainMgr?.StartBgm(SoundKeys.BgmItemGet, false, false);
+        _mainMgr?.StartBgm(SoundKeys.BgmItemGet, false, false);
     }
 
     public override void Confirm() => _click?.Press();
@@ -74,7 +81,7 @@ public sealed class ItemGet : MapBox
     {
         if (Object.IsDestroyed) return;
         CloseBox();
-        mainMgr?.StartBgm("", false, true);
+        _mainMgr?.StartBgm("", false, true);
     }
 }
 
@@ -83,8 +90,14 @@ public sealed class ItemGetClick : Component
 {
     public const int Delay = 50;
 
-    public MapMgr mapMgr;
-    public MainMgr mainMgr;
+    private MapMgr? _mapMgr;
+
+    [AllowNull]
+
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
     public ItemGet itemGet;
     public int timer;
     public int timer_update;

@@ -56,6 +56,6 @@ public class Objbutton : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
+        if (_mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }

@@ -44,7 +44,7 @@ public sealed class BoxStack
     }
 
     /// <summary>The box on top, or null when the map is free.</summary>
-    public MapBox Top
+    public MapBox? Top
     {
         get
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Platform.Graphics;
@@ -10,9 +11,15 @@ namespace Nestling.Game.Play;
 /// <summary>A key of the on-screen pad: held by the pointer or by its arrow key, it holds the hero's direction flag.</summary>
 public sealed class Cursor : Component
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
     public SceneObject mainCamera;
     public Camera main;
     public string kind;
@@ -47,7 +54,7 @@ public sealed class Cursor : Component
         var show = held || pressed ? pressedSprite : normalSprite;
         if (_renderer != null && show != null) _renderer.Sprite = show;
         if (mapMgr.mode_local != Modes.Main) { timer = 0; _pendingTaps = 0; return; }
-        if (player != null && key is Key dir)
+        if (_player != null && key is Key dir)
         {
             // the pad's keys come first in Key, in the order of the hero's walk counters
             int starts = player.walk_starts[(int)dir];
@@ -65,9 +72,15 @@ public sealed class Cursor : Component
 /// <summary>A pad key driven by press and release events instead of polling.</summary>
 public sealed class CursorKey : Component
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
     public string kind;
     public int timer;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -17,9 +18,13 @@ namespace Nestling.Game.Play;
 /// </summary>
 public sealed class MapMgr : Component
 {
-    public MainMgr mainMgr;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
     public MapLoader mapLoader;
-    public Player player;
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
     public SceneObject virtualPad, virtualPadUp, virtualPadDown, virtualPadLeft, virtualPadRight;
     public SceneObject menuItem, menuMagic, menuOther;
     public SceneObject mapparts;
@@ -292,7 +297,7 @@ public sealed class MapMgr : Component
 
     public void PlayerInfoRefresh()
     {
-        if (player == null) return;
+        if (_player == null) return;
         SetText(TextPlayerHp, Tool.GetLongToDispString(player.hp));
         SetText(TextPlayerMp, Tool.GetLongToDispString(player.mp));
         SetText(TextPlayerLevel, Tool.GetLongToDispString(player.level));

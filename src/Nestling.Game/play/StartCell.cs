@@ -18,7 +18,7 @@ public sealed record StartCell(string Map, int X, int Y)
     public int Py => Y - 10 * MapY;
 
     /// <summary>Reads "MAP:X,Y"; null with the reason when it is not of that form or names no cell of a map.</summary>
-    public static StartCell Parse(string text, ContentStore content, out string error)
+    public static StartCell? Parse(string text, ContentStore content, out string error)
     {
         error = null;
         int colon = text?.IndexOf(':') ?? -1;

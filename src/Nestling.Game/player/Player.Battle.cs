@@ -139,7 +139,7 @@ public sealed partial class Player
     /// <summary>The fall is told once the hero stands at the revival point, after the fade has cleared the line.</summary>
     private void TellFall()
     {
-        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
+        if (_fallLine == null || _mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
         mapMgr.HideRightInfo();
         mapMgr.SetCommonMessage(_fallLine);
         _fallLine = null;
@@ -150,7 +150,7 @@ public sealed partial class Player
     /// <summary>Whole seconds of play, kept with the progress; every step in the main scene counts, boxes open or not.</summary>
     private void CountPlayTime()
     {
-        if (mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
+        if (_mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
         _playSteps = 0;
         if (mainMgr.flag[Core.MainMgr.PlayTimeFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.PlayTimeFlag]++;
     }

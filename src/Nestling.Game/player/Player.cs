@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -47,8 +48,12 @@ public sealed partial class Player : Component
     public bool isStopSave;
     public Sprite[] spr = new Sprite[96];
     public int sprite_id;
-    public MapMgr? mapMgr;
-    public MainMgr? mainMgr;
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
     public MapLoader? mapLoader;
     public SpriteRenderer? _renderer, _spriteRenderer;
     private BoxCollider? _collider;
@@ -96,7 +101,7 @@ public sealed partial class Player : Component
         if (_renderer != null) _renderer.Enabled = r;
     }
 
-    private bool InMain => mapMgr != null && mapMgr.mode_local == Modes.Main;
+    private bool InMain => _mapMgr != null && mapMgr.mode_local == Modes.Main;
 
     protected override void OnStep()
     {
@@ -260,7 +265,7 @@ public sealed partial class Player : Component
     {
         if (v > 0) level = v; else v = level;
         hp_max = bs_hp + v * up_hp;
-        mp_max = bs_mp + v * up_mp + (mainMgr?.item[46] ?? 0);
+        mp_max = bs_mp + v * up_mp + (_mainMgr?.item[46] ?? 0);
         if (isInit) { hp = hp_max; mp = mp_max; }
         str = bs_str + v * up_str;
         def = bs_def + v * up_def;
@@ -313,7 +318,7 @@ public sealed partial class Player : Component
             fx.LocalPosition = Vector3.Zero;
         }
         Sound.PlaySe(SoundKeys.LevelUp, 10);
-        mapMgr?.AnnounceLevelUp(level);
+        _mapMgr?.AnnounceLevelUp(level);
     }
 
     /// <summary>count per cent of v, truncated; whole numbers, because v / 100.0 * count loses a point (29 × 100 gives 28).</summary>
