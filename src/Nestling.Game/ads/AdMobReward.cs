@@ -40,6 +40,7 @@ public sealed class AdMobReward : Component
         if (rewardedAd == null) CreateAndLoadRewardedAd();
     }
 
+    [MemberNotNull(nameof(rewardedAd))]
     public void CreateAndLoadRewardedAd()
     {
         // the previous ad is dropped as it is, even while it is still loading
@@ -78,17 +79,17 @@ public sealed class AdMobReward : Component
         if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    public void HandleRewardedAdLoaded(object sender, EventArgs args) { }
-    public void HandleRewardedAdFailedToLoad(object sender, AdErrorEventArgs args) { }
-    public void HandleRewardedAdOpening(object sender, EventArgs args) { }
-    public void HandleRewardedAdFailedToShow(object sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) { }
 
-    public void HandleRewardedAdClosed(object sender, EventArgs args)
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         if (AdPlacement.StillHere(this, "rewarded video closed")) CreateAndLoadRewardedAd();
     }
 
-    public void HandleUserEarnedReward(object sender, Reward args)
+    public void HandleUserEarnedReward(object? sender, Reward args)
     {
         if (AdPlacement.StillHere(this, "reward earned")) isExec = true;
     }

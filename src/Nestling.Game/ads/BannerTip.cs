@@ -58,6 +58,7 @@ public sealed class BannerTip : Component
 
     private void Centre()
     {
+        if (text == null) return;
         _centred = text.Text;
         int lines = Runtime.TextFont == null || string.IsNullOrEmpty(_centred) ? 1 : Math.Max(1, TextLayout.CountLines(text, Runtime.TextFont));
         // the label stands at the top of its first line; the block of lines is centred on the card

@@ -38,7 +38,7 @@ public abstract class PromptBox : MapBox
 
     public void Close() => CloseAndResume(mainMgr);
 
-    protected static void Show(TextLabel label, string text)
+    protected static void Show(TextLabel? label, string? text)
     {
         if (label != null) label.Text = text ?? "";
     }
@@ -68,8 +68,8 @@ public abstract class PromptButton<T> : Component where T : PromptBox
     {
         for (var o = Object; o != null && box == null; o = o.Parent) box = o.GetComponent<T>();
         var button = GetComponent<Platform.UI.Button>();
-        if (button != null) button.Clicked += () => { if (box != null && box.TakesInput) Press(); };
+        if (button != null) button.Clicked += () => { if (box != null && box.TakesInput) Press(box); };
     }
 
-    protected abstract void Press();
+    protected abstract void Press(T box);
 }

@@ -117,7 +117,7 @@ public sealed partial class ContentChecker
     private static bool SaidElsewhere(ContentProblem p) => p.Kind is ProblemKind.MissingTemplate or ProblemKind.UnknownField;
 
     /// <param name="problems">Takes what the runtime's readers report; null when it is not wanted.</param>
-    private GameRuntime NewRuntime(string lang, IProblemSink problems)
+    private GameRuntime NewRuntime(string lang, IProblemSink? problems)
     {
         var rt = new GameRuntime(new RuntimeOptions
         {

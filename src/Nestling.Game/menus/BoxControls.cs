@@ -23,7 +23,7 @@ public sealed class BoxControls : MapBox
     /// <summary>From the first row's centre to the last's at most; more actions stand closer together.</summary>
     public float rowsSpan = 4.2f;
 
-    private readonly List<(string action, TextLabel bindings)> _rows = new();
+    private readonly List<(string action, TextLabel? bindings)> _rows = new();
     private int _shownVersion = -1;
 
     public override string BoxMode => Modes.MenuControls;

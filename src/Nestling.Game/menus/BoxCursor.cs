@@ -82,6 +82,8 @@ public sealed class BoxCursor : Component
     /// </summary>
     private void Move(int dx, int dy)
     {
+        // a move starts from the selected button; with none there is nowhere to move from
+        if (selected == null) return;
         var from = Centre(selected);
         var half = HalfSize(selected);
         Button? best = null;
@@ -135,7 +137,7 @@ public sealed class BoxCursor : Component
         if (frame == null) return;
         bool show = selected != null;
         frame.SetActive(show);
-        if (!show) return;
+        if (selected == null) return;
         frame.Position = selected.Object.Position;
         var s = selected.Object.LossyScale;
         if (_frameRenderer != null)

@@ -27,7 +27,7 @@ public sealed class BoxOtherOther1 : Component
     private readonly string name_en = "ZOPU AMULET FORMULA";
     private readonly string prefab_name = MasterRecords.ItemTemplatePath(124);
     private readonly int flag_id = Slots.Flag.Exchange;
-    public TextLabel textName;
+    public TextLabel? textName;
 
     public string ShownName => name_ja;
 

@@ -34,7 +34,7 @@ public sealed class ButtonOtherReset : Component
         if (_mainMgr == null || _mapMgr == null) return;
         Sound.PlaySe(SoundKeys.Heal, 8);
         mainMgr.SaveProgress(false);
-        string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
+        string? text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
         if (!string.IsNullOrEmpty(text))
         {
             mainMgr.KeepBeforeReset(text);

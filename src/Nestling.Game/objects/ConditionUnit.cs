@@ -90,7 +90,7 @@ public class ConditionUnit : Component
     }
 
     /// <summary>Adds to the two string flags that record what was touched on this screen.</summary>
-    protected void LogTouch(string name, string touchCode)
+    protected void LogTouch(string? name, string touchCode)
     {
         var strs = _mainMgr?.flag_str;
         if (strs == null) return;

@@ -19,7 +19,7 @@ public abstract class DriftingObstacle : Component, ITouchable
     private MapMgr? _mapMgr;
     [AllowNull]
     public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
-    public SpriteRenderer spriteRenderer;
+    public SpriteRenderer? spriteRenderer;
     public string code = "";
     /// <summary>Text keys of what it says: shut and needing its item, opened with it, shut by a flag, opened by one ("" for its kind's own).</summary>
     public string locked_text = "", opened_text = "", shut_text = "", open_text = "";
@@ -34,7 +34,7 @@ public abstract class DriftingObstacle : Component, ITouchable
     /// <summary>Whether opening it counts as a removal on this screen (flag 0).</summary>
     protected virtual bool CountsRemoval => false;
     /// <summary>The sound of a key turning, over the sound of the opening itself.</summary>
-    protected virtual string UnlockSound => null;
+    protected virtual string? UnlockSound => null;
     /// <summary>The first word of its kind's text keys ("gate.door_locked" and so on).</summary>
     protected abstract string TextKind { get; }
 

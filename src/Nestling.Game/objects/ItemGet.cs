@@ -25,9 +25,9 @@ public sealed class ItemGet : MapBox
     private MapMgr? _mapMgr;
     [AllowNull]
     public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
-    public TextLabel TextMessage;
-    public string message;
-    private ItemGetClick _click;
+    public TextLabel? TextMessage;
+    public string? message;
+    private ItemGetClick? _click;
 
     public override string BoxMode => Modes.GetItem;
 
@@ -43,7 +43,7 @@ public sealed class ItemGet : MapBox
     /// Opens the announcement with its text and a still copy of the item's template (none when the template is
     /// null). Null when the box's own template is missing; the game then stays as it was.
     /// </summary>
-    public static ItemGet Open(Scene scene, string text, Template picture)
+    public static ItemGet? Open(Scene scene, string text, Template? picture)
     {
         var box = Open<ItemGet>(scene, TemplatePath, "GetItem");
         if (box == null) return null;
@@ -98,7 +98,7 @@ public sealed class ItemGetClick : Component
     private MainMgr? _mainMgr;
     [AllowNull]
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    public ItemGet itemGet;
+    public ItemGet? itemGet;
     public int timer;
     public int timer_update;
 

@@ -46,7 +46,7 @@ public sealed class BoxLocker : MapBox
     public Vector2 spacing = new(1.44f, 1.44f);
     public Vector2 first = new(-2.16f, 1.2f);
     /// <summary>The frame that marks the keyboard's choice.</summary>
-    public SceneObject selection;
+    public SceneObject? selection;
 
     private readonly List<BoxLockerExec> _offered = new();
     private int _chosen;
@@ -115,7 +115,7 @@ public sealed class BoxLockerExec : Component
     /// <summary>Appearances are the rows of the hero's picture sheet.</summary>
     public const int Appearances = 12;
 
-    public BoxLocker boxLocker;
+    public BoxLocker? boxLocker;
     private MainMgr? _mainMgr;
     [AllowNull]
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
@@ -149,7 +149,7 @@ public sealed class BoxLockerExec : Component
 /// <summary>The outfit box's leave button.</summary>
 public sealed class BoxLockerExit : Component
 {
-    public BoxLocker boxLocker;
+    public BoxLocker? boxLocker;
 
     protected override void OnCreate()
     {

@@ -53,7 +53,7 @@ public sealed class Talk : MapBox
     }
 
     /// <summary>Opens a conversation with a still copy of the speaker's template; null when the box's template is missing.</summary>
-    public static Talk? Open(Scene scene, string title, string message, int onItem, int onItemNum, Template speaker)
+    public static Talk? Open(Scene scene, string title, string message, int onItem, int onItemNum, Template? speaker)
     {
         var box = Open<Talk>(scene, TemplatePath, "Talk");
         if (box == null) return null;

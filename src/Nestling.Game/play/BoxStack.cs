@@ -134,7 +134,7 @@ public sealed class BoxStack
         SwitchButton(_map.menuOther, on);
     }
 
-    private static void SwitchButton(SceneObject button, bool on)
+    private static void SwitchButton(SceneObject? button, bool on)
     {
         var c = button?.GetComponent<BoxCollider>();
         if (c != null) c.Enabled = on;

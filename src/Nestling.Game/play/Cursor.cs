@@ -20,14 +20,14 @@ public sealed class Cursor : Component
     private Player? _player;
     [AllowNull]
     public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
-    public SceneObject mainCamera;
-    public Camera main;
-    public string kind;
+    public SceneObject? mainCamera;
+    public Camera? main;
+    public string? kind;
     public int timer;
     /// <summary>Pictures of the key let go and held; the key shows which one it is.</summary>
-    public Sprite normalSprite, pressedSprite;
-    private BoxCollider _own;
-    private SpriteRenderer _renderer;
+    public Sprite? normalSprite, pressedSprite;
+    private BoxCollider? _own;
+    private SpriteRenderer? _renderer;
     // taps that came while the hero was walking, each kept until a walk has started for it
     private const int MaxPendingTaps = 4;
     private int _pendingTaps, _walksSeen;
@@ -81,7 +81,7 @@ public sealed class CursorKey : Component
     private Player? _player;
     [AllowNull]
     public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
-    public string kind;
+    public string? kind;
     public int timer;
 
     protected override void OnCreate()
@@ -100,7 +100,7 @@ public sealed class CursorKey : Component
 
 internal static class CursorFlags
 {
-    public static void Write(Player player, string kind, bool flag)
+    public static void Write(Player? player, string? kind, bool flag)
     {
         if (player == null) return;
         switch (kind)

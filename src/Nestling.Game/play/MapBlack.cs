@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Core;
 using System.Numerics;
+using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 

@@ -90,7 +90,7 @@ public abstract class MapBox : Component
     /// Closes the box and gives play back: the box beneath (or the map) takes over, the map's touch areas and
     /// status come back, the closing sound plays and the map's music resumes.
     /// </summary>
-    protected void CloseAndResume(MainMgr mainMgr)
+    protected void CloseAndResume(MainMgr? mainMgr)
     {
         if (Object.IsDestroyed) return;
         CloseBox();

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Core;
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Play;

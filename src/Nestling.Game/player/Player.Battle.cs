@@ -99,7 +99,7 @@ public sealed partial class Player
             Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
         }
         (_revivalText, _revivalJapanese) = (text, ja);
-        return _revival = (point, mapLoader.GetEventConfigParam(point.map, "map_name"));
+        return _revival = (point, mapLoader?.GetEventConfigParam(point.map, "map_name") ?? "");
     }
 
     private void Dying()

@@ -215,14 +215,14 @@ public sealed partial class Player : Component
             walk_starts[0]++;
             fx = 0; fy = 1;
             if (py <= 0) { py = 10; mapMgr.ChangeMap(0, 1); timer = 0; }
-            else if (!mapLoader.IsStop(px, py - 1)) Begin(cx, cy, cx, basis_y - object_size * (py - 1) - 0.02f);
+            else if (!Stopped(px, py - 1)) Begin(cx, cy, cx, basis_y - object_size * (py - 1) - 0.02f);
         }
         else if (isCursorDown)
         {
             walk_starts[1]++;
             fx = 0; fy = -1;
             if (py >= 10) { py = 0; mapMgr.ChangeMap(0, -1); timer = 0; }
-            else if (!mapLoader.IsStop(px, py + 1)) Begin(cx, cy, cx, basis_y - object_size * (py + 1) + 0.02f);
+            else if (!Stopped(px, py + 1)) Begin(cx, cy, cx, basis_y - object_size * (py + 1) + 0.02f);
         }
         else if (isCursorLeft)
         {
@@ -230,7 +230,7 @@ public sealed partial class Player : Component
             fx = -1; fy = 0;
             SetFlipX(false);
             if (px <= 0) { px = 10; mapMgr.ChangeMap(-1, 0); timer = 0; }
-            else if (!mapLoader.IsStop(px - 1, py)) Begin(cx, cy, basis_x + object_size * (px - 1) + 0.02f, cy);
+            else if (!Stopped(px - 1, py)) Begin(cx, cy, basis_x + object_size * (px - 1) + 0.02f, cy);
         }
         else if (isCursorRight)
         {
@@ -238,9 +238,12 @@ public sealed partial class Player : Component
             fx = 1; fy = 0;
             SetFlipX(true);
             if (px >= 10) { px = 0; mapMgr.ChangeMap(1, 0); timer = 0; }
-            else if (!mapLoader.IsStop(px + 1, py)) Begin(cx, cy, basis_x + object_size * (px + 1) - 0.02f, cy);
+            else if (!Stopped(px + 1, py)) Begin(cx, cy, basis_x + object_size * (px + 1) - 0.02f, cy);
         }
     }
+
+    /// <summary>A cell the hero cannot enter; without a map no cell can be entered.</summary>
+    private bool Stopped(int x, int y) => mapLoader?.IsStop(x, y) ?? true;
 
     private void Begin(float ox, float oy, float tx, float ty)
     {
