@@ -59,6 +59,8 @@ internal static class CrashReport
             const uint error = 0x10;
             ShowSimpleMessageBox(error, Encoding.UTF8.GetBytes("Nestling\0"), Encoding.UTF8.GetBytes(message + "\0"), IntPtr.Zero);
         }
+        // no line: this is the last word of a game that is stopping; the message is on standard error already, and
+        // the failure to show a dialog must not hide the error that brought the game here
         catch (Exception) { }
     }
 }

@@ -8,6 +8,10 @@ namespace Nestling.Desktop;
 internal sealed class DesktopAudio : IAudioDevice
 {
     private float _master = 1;
+    private readonly Log _log;
+    private readonly HashSet<(string Where, Type Fault)> _reported = new();
+
+    private DesktopAudio(Log log) => _log = log;
 
     public float MasterVolume
     {
@@ -24,7 +28,7 @@ internal sealed class DesktopAudio : IAudioDevice
             // the mixer starts lazily; touching it here turns a missing device into one catchable failure
             SoundEffect.MasterVolume = 1f;
             using var probe = new SoundEffect(new byte[400], 22050, AudioChannels.Mono);
-            return new DesktopAudio();
+            return new DesktopAudio(log);
         }
         catch (Exception e)
         {
@@ -34,6 +38,17 @@ internal sealed class DesktopAudio : IAudioDevice
     }
 
     public IVoice CreateVoice() => new Voice(this);
+
+    /// <summary>
+    /// One line for each place and kind of failure: a device that fails at every effect would otherwise write a line
+    /// a frame. The sound that failed is left out and the game goes on.
+    /// </summary>
+    private void Report(string where, Exception e)
+    {
+        bool first;
+        lock (_reported) first = _reported.Add((where, e.GetType()));
+        if (first) _log.Warn($"[sound] {where} failed ({e.GetType().Name}: {e.Message}); left out, and such failures are not logged again");
+    }
 
     // streams that are playing now, so that a pause can hold the music where it is
     private readonly HashSet<Voice> _streaming = new();
@@ -95,7 +110,11 @@ internal sealed class DesktopAudio : IAudioDevice
                 _stream.Play();
                 _owner._streaming.Add(this);
             }
-            catch (Exception) { _stream = null; }
+            catch (Exception e)
+            {
+                _stream = null;
+                _owner.Report("starting a stream", e);
+            }
         }
 
         private void Feed()
@@ -140,7 +159,7 @@ internal sealed class DesktopAudio : IAudioDevice
                 if (paused && _stream?.State == SoundState.Playing) _stream.Pause();
                 else if (!paused && _stream?.State == SoundState.Paused) _stream.Resume();
             }
-            catch (Exception) { }
+            catch (Exception e) { _owner.Report(paused ? "pausing a stream" : "resuming a stream", e); }
         }
 
         public void Stop()
@@ -149,7 +168,7 @@ internal sealed class DesktopAudio : IAudioDevice
             _clip = null;
             _pcm = null;
             if (_stream == null) return;
-            try { _stream.Stop(); _stream.Dispose(); } catch (Exception) { }
+            try { _stream.Stop(); _stream.Dispose(); } catch (Exception e) { _owner.Report("stopping a stream", e); }
             _stream = null;
         }
 
@@ -158,7 +177,7 @@ internal sealed class DesktopAudio : IAudioDevice
         public void PlayOneShot(AudioClip clip, float volume)
         {
             if (clip?.Pcm == null) return;
-            try { Effect(clip).Play(Math.Clamp(volume, 0, 1), 0, 0); } catch (Exception) { }
+            try { Effect(clip).Play(Math.Clamp(volume, 0, 1), 0, 0); } catch (Exception e) { _owner.Report("playing an effect", e); }
         }
 
         public float Volume

@@ -116,7 +116,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         if (_windowedPos is Point p && p.X + 64 <= screen.Width && p.Y + 32 <= screen.Height) Window.Position = p;
         else _windowedPos = null;
         WindowIcon.Set(Window.Handle, _runtime);
-        _taps = new MouseTaps();
+        _taps = new MouseTaps(_runtime.Log);
         _audio = DesktopAudio.TryCreate(_runtime.Log);
         if (_audio != null) _runtime.UseAudioDevice(_audio);
         _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
@@ -270,6 +270,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
                 Directory.CreateDirectory(dir);
                 return dir;
             }
+            // no line: the data folder serves instead, and the message after the shot names where it went
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return dataDir ?? Path.GetTempPath();

@@ -36,6 +36,7 @@ internal static class FirstWindow
             SdlLibrary.Install();
             if (SDL_GetDisplayUsableBounds(0, out var r) == 0 && r.W > 0 && r.H > 0) return (r.W, r.H);
         }
+        // no line: the caller measures the whole display instead and logs the size it chose
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         return null;
     }

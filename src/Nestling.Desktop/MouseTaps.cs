@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Nestling.Platform.Core;
 
 namespace Nestling.Desktop;
 
@@ -25,7 +26,7 @@ internal sealed class MouseTaps : IDisposable
     private bool _watching, _pressed;
     private int _x, _y;
 
-    public MouseTaps()
+    public MouseTaps(Log log)
     {
         _filter = OnEvent;
         try
@@ -34,7 +35,10 @@ internal sealed class MouseTaps : IDisposable
             SDL_AddEventWatch(_filter, IntPtr.Zero);
             _watching = true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Warn($"[desktop] mouse presses cannot be watched ({e.GetType().Name}); a tap shorter than a frame may be missed");
+        }
     }
 
     private int OnEvent(IntPtr userdata, IntPtr e)
@@ -62,6 +66,7 @@ internal sealed class MouseTaps : IDisposable
     {
         if (!_watching) return;
         _watching = false;
+        // no line: this runs as the window closes, when the library may already be unloaded and its watch gone with it
         try { SDL_DelEventWatch(_filter, IntPtr.Zero); } catch (Exception) { }
     }
 }

@@ -13,14 +13,16 @@ namespace Nestling.Platform;
 /// <summary>How a run is set up: folders, language, platform and seed.</summary>
 public sealed class RuntimeOptions
 {
-    public string ContentDir;
+    /// <summary>Null finds the content folder beside the program or above it.</summary>
+    public string? ContentDir;
     /// <summary>Null keeps settings in memory only.</summary>
-    public string DataDir;
-    public string Language;
+    public string? DataDir;
+    /// <summary>Null takes the system's language.</summary>
+    public string? Language;
     public DevicePlatform Platform = DevicePlatform.Other;
     public ulong Seed = (ulong)Environment.TickCount64;
-    public Log Log;
-    public Action<string> UrlOpener;
+    public Log? Log;
+    public Action<string>? UrlOpener;
     /// <summary>False: the advertising service reports nothing loaded and shows nothing, whatever the settings say.</summary>
     public bool AdsEnabled = true;
     /// <summary>True: the ads run even where the settings store switches them off (the run asked for them).</summary>
@@ -30,9 +32,9 @@ public sealed class RuntimeOptions
     /// <summary>The developers' keys (Q defeats the enemies on the screen); off in a player's game.</summary>
     public bool DevKeys;
     /// <summary>Where a new game starts instead of the game's own start, in the game's words (a developer's option).</summary>
-    public string StartAt;
+    public string? StartAt;
     /// <summary>The settings keys the game writes; the store keeps their values whatever their size.</summary>
-    public IReadOnlySet<string> SettingsKeys;
+    public IReadOnlySet<string>? SettingsKeys;
 }
 
 /// <summary>
@@ -60,11 +62,11 @@ public sealed class GameRuntime
     /// so the Latin pixel font draws letters and digits and the Japanese one the rest.
     /// </summary>
     public static readonly string[] TextFontPaths = { "Fonts/tiny5", "Fonts/misaki_gothic_2nd" };
-    private FontMetrics _textFont;
-    private byte[][] _textFontFiles;
+    private FontMetrics? _textFont;
+    private byte[][]? _textFontFiles;
 
     /// <summary>Widths of the text fonts' characters, read once.</summary>
-    public FontMetrics TextFont => _textFont ??= FontMetrics.FromFonts(TextFontFiles);
+    public FontMetrics? TextFont => _textFont ??= FontMetrics.FromFonts(TextFontFiles);
 
     /// <summary>
     /// The text fonts' files in their order, each checked: a font missing or damaged in the content is replaced by
@@ -89,7 +91,7 @@ public sealed class GameRuntime
         }
     }
 
-    private static byte[] BuiltInFont(string path)
+    private static byte[]? BuiltInFont(string path)
     {
         using var s = typeof(GameRuntime).Assembly.GetManifestResourceStream("BuiltIn/" + Path.GetFileName(path) + ".ttf");
         if (s == null) return null;
@@ -103,7 +105,7 @@ public sealed class GameRuntime
     public SortingLayers Layers { get; } = new();
     public InputState Input { get; } = new();
     /// <summary>The host's key bindings for a controls page; null when the host has none to change.</summary>
-    public IControls Controls { get; set; }
+    public IControls? Controls { get; set; }
     public GameClock Clock { get; } = new();
     public IRandom Random { get; set; }
     public SettingsStore Settings { get; }
@@ -117,13 +119,13 @@ public sealed class GameRuntime
     public RuntimeOptions Options { get; }
     /// <summary>The advertising service; a game sets its own up at configuration.</summary>
     public IAdService Ads { get; set; }
-    public IFrameOverlay Overlay { get; set; }
+    public IFrameOverlay? Overlay { get; set; }
 
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
-    private string _pendingScene;
+    private string? _pendingScene;
     public string SceneName => Scene.Name;
     /// <summary>Raised after a scene has been built.</summary>
-    public event Action<string> SceneLoaded;
+    public event Action<string>? SceneLoaded;
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -177,7 +179,7 @@ public sealed class GameRuntime
         if (_sceneBuilders.TryGetValue(name, out var build)) build(Scene);
         else
         {
-            string text = Content.LoadText("Scenes/" + name, ".json");
+            string? text = Content.LoadText("Scenes/" + name, ".json");
             if (text == null) Log.Error("scenes", $"no scene named '{name}' (Scenes/{name}.json)");
             else TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene("Scenes/" + name + ".json", text, Log), "Scenes/" + name);
         }
@@ -188,7 +190,7 @@ public sealed class GameRuntime
     /// <summary>Builds objects from a layout file into the current scene (for scene builders).</summary>
     public void BuildLayout(string path)
     {
-        string text = Content.LoadText(path, ".json");
+        string? text = Content.LoadText(path, ".json");
         if (text == null) { Log.Error("scenes", $"missing layout '{path}'"); return; }
         TemplateInstantiator.BuildScene(Scene, TemplateJson.ParseScene(path + ".json", text, Log), path);
     }

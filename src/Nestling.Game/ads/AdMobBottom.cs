@@ -7,7 +7,7 @@ namespace Nestling.Game.Ads;
 /// <summary>The banner at the bottom of the screen, requested once and left to the advertising service.</summary>
 public sealed class AdMobBottom : Component
 {
-    private IBannerView bannerView;
+    private IBannerView? bannerView;
 
     protected override void OnStart()
     {

@@ -10,7 +10,7 @@ namespace Nestling.Game.Ads;
 /// </summary>
 public sealed class AdMobInterstitial : Component
 {
-    private IInterstitialAd interstitial;
+    private IInterstitialAd? interstitial;
 
     protected override void OnStart() => RequestInterstitial();
 
@@ -33,19 +33,19 @@ public sealed class AdMobInterstitial : Component
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
     }
 
-    private void ReloadOnClose(object sender, EventArgs e)
+    private void ReloadOnClose(object? sender, EventArgs e)
     {
         if (!AdPlacement.StillHere(this, "interstitial closed")) return;
-        interstitial.Destroy();
+        interstitial?.Destroy();
         RequestInterstitial();
     }
 
-    public void HandleInterstitialLoaded(object sender, EventArgs args) { }
-    public void HandleInterstitialFailedToLoad(object sender, AdErrorEventArgs args) { }
-    public void HandleInterstitialOpened(object sender, EventArgs args) { }
-    public void HandleInterstitialClosing(object sender, EventArgs args) { }
-    public void HandleInterstitialClosed(object sender, EventArgs args) { }
-    public void HandleInterstitialLeftApplication(object sender, EventArgs args) { }
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) { }
+    public void HandleInterstitialFailedToLoad(object? sender, AdErrorEventArgs args) { }
+    public void HandleInterstitialOpened(object? sender, EventArgs args) { }
+    public void HandleInterstitialClosing(object? sender, EventArgs args) { }
+    public void HandleInterstitialClosed(object? sender, EventArgs args) { }
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) { }
 
     protected override void OnDestroyed() => interstitial?.Destroy();
 }

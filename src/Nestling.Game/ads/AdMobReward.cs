@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Ads;
@@ -13,9 +14,15 @@ public sealed class AdMobReward : Component
 {
     public const int CooldownSlot = Slots.Flag.RewardCooldown, Cooldown = 15000;
 
-    private MapMgr mapMgr;
-    private MainMgr mainMgr;
-    private IRewardedAd rewardedAd;
+    private MapMgr? _mapMgr;
+
+    [AllowNull]
+
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private IRewardedAd? rewardedAd;
     private static string outputMessage = "";
     private bool isExec;
 
@@ -33,6 +40,7 @@ public sealed class AdMobReward : Component
         if (rewardedAd == null) CreateAndLoadRewardedAd();
     }
 
+    [MemberNotNull(nameof(rewardedAd))]
     public void CreateAndLoadRewardedAd()
     {
         // the previous ad is dropped as it is, even while it is still loading
@@ -71,17 +79,17 @@ public sealed class AdMobReward : Component
         if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    public void HandleRewardedAdLoaded(object sender, EventArgs args) { }
-    public void HandleRewardedAdFailedToLoad(object sender, AdErrorEventArgs args) { }
-    public void HandleRewardedAdOpening(object sender, EventArgs args) { }
-    public void HandleRewardedAdFailedToShow(object sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) { }
 
-    public void HandleRewardedAdClosed(object sender, EventArgs args)
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         if (AdPlacement.StillHere(this, "rewarded video closed")) CreateAndLoadRewardedAd();
     }
 
-    public void HandleUserEarnedReward(object sender, Reward args)
+    public void HandleUserEarnedReward(object? sender, Reward args)
     {
         if (AdPlacement.StillHere(this, "reward earned")) isExec = true;
     }
@@ -90,7 +98,7 @@ public sealed class AdMobReward : Component
     {
         if (!isExec) return;
         isExec = false;
-        if (mapMgr == null || mainMgr == null)
+        if (_mapMgr == null || _mainMgr == null)
         {
             Runtime.Log.Warn("[ads] a reward was earned but the main scene has no map controller or game state; nothing granted");
             return;

@@ -13,15 +13,15 @@ namespace Nestling.Game.Ads;
 public sealed class BannerTip : Component
 {
     /// <summary>The label it fills and centres.</summary>
-    public TextLabel text;
+    public TextLabel? text;
     /// <summary>Keys of the tips in the texts, in the order of the journey.</summary>
     public string[] tips = System.Array.Empty<string>();
     /// <summary>For each tip, the item that brings it up; below 0 for the first.</summary>
     public int[] items = System.Array.Empty<int>();
-    private MainMgr _main;
+    private MainMgr? _main;
     private Vector3 _oneLine;
     private int _shown = -1;
-    private string _centred;
+    private string? _centred;
 
     // the card is made long before it is shown: its text is laid out then, so showing it costs nothing
     protected override void OnCreate()
@@ -58,6 +58,7 @@ public sealed class BannerTip : Component
 
     private void Centre()
     {
+        if (text == null) return;
         _centred = text.Text;
         int lines = Runtime.TextFont == null || string.IsNullOrEmpty(_centred) ? 1 : Math.Max(1, TextLayout.CountLines(text, Runtime.TextFont));
         // the label stands at the top of its first line; the block of lines is centred on the card

@@ -10,7 +10,7 @@ public sealed class BoxRewardparts : PromptBox
     /// <summary>The offer is the best amounts of this many ordinary fights.</summary>
     public int offer_fights = 3;
 
-    private AdMobReward adMobReward;
+    private AdMobReward? adMobReward;
     private string title = "";
     private string message = "";
     public long get_exp;

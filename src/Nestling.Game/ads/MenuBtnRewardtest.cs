@@ -14,8 +14,8 @@ public sealed class MenuBtnRewardtest : Platform.Scenes.Component
     public const int ShowSlot = Slots.Flag.RewardTest, TestCooldown = 1500;
     public const float ShownHeight = -6.2f;
 
-    private MapMgr mapMgr;
-    private MainMgr mainMgr;
+    private MapMgr? mapMgr;
+    private MainMgr? mainMgr;
     public long get_exp;
     public long get_gold;
 

@@ -15,10 +15,10 @@ public abstract class PromptBox : MapBox
 {
     public const string PictureLayer = "talk_unit";
 
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
-    public TextLabel TextTitle;
-    public TextLabel TextMessage;
+    protected MainMgr? mainMgr;
+    protected MapMgr? mapMgr;
+    public TextLabel? TextTitle;
+    public TextLabel? TextMessage;
 
     protected override void OnCreate()
     {
@@ -38,7 +38,7 @@ public abstract class PromptBox : MapBox
 
     public void Close() => CloseAndResume(mainMgr);
 
-    protected static void Show(TextLabel label, string text)
+    protected static void Show(TextLabel? label, string? text)
     {
         if (label != null) label.Text = text ?? "";
     }
@@ -47,7 +47,7 @@ public abstract class PromptBox : MapBox
     /// Opens the box of a template for a map object, named after the template, with a frozen copy of the object's
     /// own template in its "Unit"; null, with a log line and the map left playable, when there is no such box.
     /// </summary>
-    public static T Open<T>(ConditionUnit unit, string templatePath) where T : PromptBox
+    public static T? Open<T>(ConditionUnit unit, string templatePath) where T : PromptBox
     {
         var box = Open<T>(unit.Scene, templatePath, templatePath[(templatePath.LastIndexOf('/') + 1)..]);
         if (box == null) return null;
@@ -62,14 +62,14 @@ public abstract class PromptBox : MapBox
 /// <summary>A button of a prompt box; it finds its box above it when created.</summary>
 public abstract class PromptButton<T> : Component where T : PromptBox
 {
-    protected T box;
+    protected T? box;
 
     protected override void OnCreate()
     {
         for (var o = Object; o != null && box == null; o = o.Parent) box = o.GetComponent<T>();
         var button = GetComponent<Platform.UI.Button>();
-        if (button != null) button.Clicked += () => { if (box != null && box.TakesInput) Press(); };
+        if (button != null) button.Clicked += () => { if (box != null && box.TakesInput) Press(box); };
     }
 
-    protected abstract void Press();
+    protected abstract void Press(T box);
 }

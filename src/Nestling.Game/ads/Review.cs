@@ -49,5 +49,5 @@ public sealed class BoxReview : PromptBox
     }
 }
 
-public sealed class BoxReviewExec : PromptButton<BoxReview> { protected override void Press() => box.ReviewExec(); }
-public sealed class BoxReviewExit : PromptButton<BoxReview> { protected override void Press() => box.Close(); }
+public sealed class BoxReviewExec : PromptButton<BoxReview> { protected override void Press(BoxReview box) => box.ReviewExec(); }
+public sealed class BoxReviewExit : PromptButton<BoxReview> { protected override void Press(BoxReview box) => box.Close(); }

@@ -14,13 +14,13 @@ public class Rewardparts : ConditionUnit
     public const string BoxTemplate = "Prefabs/BoxRewardparts";
     public const int BestExpSlot = Slots.Str.BestExp, BestGoldSlot = Slots.Str.BestGold;
 
-    private AdMobReward adMobReward;
+    private AdMobReward? adMobReward;
 
     protected override void OnStart()
     {
         // the still copy inside the offer box is only a picture
         if (isDisabled) return;
-        var strings = mainMgr?.flag_str;
+        var strings = _mainMgr?.flag_str;
         if (strings == null || strings[BestExpSlot] == "")
         {
             Scene.Destroy(Object);
@@ -33,7 +33,7 @@ public class Rewardparts : ConditionUnit
         if (adMobReward == null || !adMobReward.IsRewardLoaded()) Scene.Destroy(Object);
     }
 
-    private bool OnCooldown => mainMgr != null && mainMgr.flag[AdMobReward.CooldownSlot] > 0;
+    private bool OnCooldown => _mainMgr != null && mainMgr.flag[AdMobReward.CooldownSlot] > 0;
 
     protected override void OnFrame()
     {

@@ -91,7 +91,7 @@ public static class GameReport
         return stack;
     }
 
-    private static string Shown(TextLabel label, FontMetrics font)
+    private static string Shown(TextLabel label, FontMetrics? font)
     {
         if (font == null || (label.MaxLines <= 0 && label.FirstLine <= 0)) return label.Text;
         var lines = TextLayout.Lines(label, font);
@@ -103,7 +103,7 @@ public static class GameReport
     public static void Write(GameRuntime runtime, string path)
     {
         var json = Build(runtime).ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(path, json);
     }

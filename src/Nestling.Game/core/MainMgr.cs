@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Ads;
 using Nestling.Game.Audio;
 using Nestling.Game.Hero;
@@ -43,9 +44,9 @@ public sealed class MainMgr : Component
         SoundKeys.BgmOpening,
     };
 
-    public MapMgr mapMgr;
-    public Player player;
-    public AdMobInterstitial adMobInterstitial;
+    public MapMgr? mapMgr;
+    public Player? player;
+    public AdMobInterstitial? adMobInterstitial;
     public int counter_interstitial;
     public int[] flag = new int[FlagCount];
     public string[] flag_str = EmptyStrings(FlagStrCount);
@@ -108,6 +109,7 @@ public sealed class MainMgr : Component
     }
 
     /// <summary>Tolerates a call before this component's own start-up, and a hero or controller that was replaced.</summary>
+    [MemberNotNullWhen(true, nameof(player), nameof(mapMgr))]
     private bool FindCollaborators()
     {
         if (player == null || player.Object.IsDestroyed) player = Scene.FindComponent<Player>();
@@ -151,15 +153,15 @@ public sealed class MainMgr : Component
     /// <summary>Leaving the main scene (the ending, then the title) leaves the last save in storage first.</summary>
     protected override void OnDestroyed() => Runtime.Settings.WaitForWrites();
 
-    private SaveData _saveData;
-    private System.Text.StringBuilder _saveText;
-    private Action<int> _colonDropped;
+    private SaveData? _saveData;
+    private System.Text.StringBuilder? _saveText;
+    private Action<int>? _colonDropped;
 
     /// <summary>
     /// The player hears that progress cannot be saved, and why, until a save succeeds: the message line keeps the
     /// notice whenever it has nothing else to say. Every save tries again.
     /// </summary>
-    private void ReportFlush(bool saved, StoreFault fault) => mapMgr.SetSaveNotice(saved ? "" : SaveFaultText(fault));
+    private void ReportFlush(bool saved, StoreFault fault) => mapMgr?.SetSaveNotice(saved ? "" : SaveFaultText(fault));
 
     /// <summary>Two lines of the message area at most; the log line names the file and the system's reason.</summary>
     public string SaveFaultText(StoreFault fault) => Runtime.Texts.Get(fault switch
@@ -235,7 +237,7 @@ public sealed class MainMgr : Component
     private string ReadStoredText()
     {
         var settings = Runtime.Settings;
-        string text = settings.GetString(SaveKey, null);
+        string? text = settings.GetString(SaveKey, null);
         if (text == null && settings.HasKey(SaveKey))
             Runtime.Log.Warn($"[save] settings key '{SaveKey}' does not hold a text; a new game starts");
         return text ?? "";

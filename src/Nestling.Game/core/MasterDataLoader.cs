@@ -53,8 +53,8 @@ public sealed class MasterDataLoader
         if (paths.Count == 0) _log.Warn("data", $"{folder}: no .csv sheet found; the table is empty");
         foreach (string path in paths)
         {
-            string file = _content.Resolve(path, ".csv");
-            string text = _content.LoadText(path, ".csv");
+            string? file = _content.Resolve(path, ".csv");
+            string? text = _content.LoadText(path, ".csv");
             if (file == null || text == null) continue;
             sheets.Add((path[(path.LastIndexOf('/') + 1)..], ReadSheet<T>(_content.Describe(file), text)));
         }
@@ -104,7 +104,7 @@ public sealed class MasterDataLoader
             OnRecordError = e =>
             {
                 var f = e.Exception as CsvFormatException;
-                string member = f?.Member is { } m ? m[(m.LastIndexOf('.') + 1)..] : null;
+                string? member = f?.Member is { } m ? m[(m.LastIndexOf('.') + 1)..] : null;
                 string why = (e.Exception.InnerException?.Message ?? e.Exception.Message).TrimEnd('.');
                 Skipped(f?.LineNumber ?? 0, member == null ? why
                     : why.StartsWith("is ", StringComparison.Ordinal) ? $"field '{member}' {why}" : $"field '{member}': {why}");

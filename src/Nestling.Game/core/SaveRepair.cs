@@ -55,7 +55,7 @@ public sealed class SaveRepair
     }
 
     /// <summary>Reads a place written as map^screen column^screen row^cell column^cell row.</summary>
-    public static bool TryPoint(string text, out (string map, int x, int y, int px, int py) point)
+    public static bool TryPoint(string? text, out (string map, int x, int y, int px, int py) point)
     {
         point = default;
         var parts = (text ?? "").Split('^');

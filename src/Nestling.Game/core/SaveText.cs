@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -27,10 +28,10 @@ public sealed class SaveData
     public int map_x, map_y;
 
     /// <param name="colonDropped">Told the position of each text field that held ":", which is dropped so the layout survives.</param>
-    public string Format(Action<int> colonDropped = null) => Format(new StringBuilder(1024), colonDropped);
+    public string Format(Action<int>? colonDropped = null) => Format(new StringBuilder(1024), colonDropped);
 
     /// <summary>The save text written into <paramref name="sb"/>, which is cleared first (a saver keeps one for every save).</summary>
-    public string Format(StringBuilder sb, Action<int> colonDropped)
+    public string Format(StringBuilder sb, Action<int>? colonDropped)
     {
         sb.Clear();
         foreach (int v in flag) Int(sb, v);
@@ -51,7 +52,7 @@ public sealed class SaveData
         sb.Append(digits[..n]).Append(':');
     }
 
-    private static void Text(StringBuilder sb, string s, int position, Action<int> colonDropped)
+    private static void Text(StringBuilder sb, string s, int position, Action<int>? colonDropped)
     {
         s ??= "";
         if (s.Contains(':'))
@@ -63,7 +64,7 @@ public sealed class SaveData
     }
 
     /// <summary>Reads a save text; fields after the last one (and the empty piece after the final ":") are ignored.</summary>
-    public static bool TryParse(string text, out SaveData data, out SaveTextProblem problem)
+    public static bool TryParse(string? text, [NotNullWhen(true)] out SaveData? data, out SaveTextProblem problem)
     {
         data = null;
         string[] f = (text ?? "").Split(':');

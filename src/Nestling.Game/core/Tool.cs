@@ -35,7 +35,7 @@ public sealed class Tool
 
     public const string LinksPath = "Datas/Links";
 
-    private static Tool _singleton;
+    private static Tool? _singleton;
 
     /// <summary>
     /// Reads the page addresses from "Datas/Links" (a JSON object of the setting names above). An address that is
@@ -44,7 +44,7 @@ public sealed class Tool
     /// </summary>
     public static void LoadLinks(ContentStore content, Log log)
     {
-        string text = content.LoadText(LinksPath, ".json");
+        string? text = content.LoadText(LinksPath, ".json");
         if (text == null) return;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
@@ -62,11 +62,11 @@ public sealed class Tool
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                string url = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                string? url = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
                 // an address left empty is a page not offered
                 if (url == "") continue;
                 bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
-                if (!web)
+                if (!web || url == null)
                 {
                     log.Warn("links", LinksPath + ".json", $"'{p.Name}' is not an http or https address; the built-in one is kept");
                     continue;

@@ -58,7 +58,7 @@ public sealed partial class ContentChecker
     private static int? CondInt(EventCondition c, string key) =>
         c.Get(key) is EventKey k && EventKeys.TryInt(k.Value, out int v) ? v : null;
 
-    private Template TemplateOf(EventBlock b) =>
+    private Template? TemplateOf(EventBlock b) =>
         b.Section.PathPrefix == null || b.Unit == "" ? null : _rt.Templates.Load(b.Section.PathPrefix + b.Unit);
 
     /// <summary>Tile numbers against their sets, enemy numbers, and which tiles and enemies the map uses.</summary>
@@ -184,7 +184,7 @@ public sealed partial class ContentChecker
             if (b.Section.IsConfig || b.Conditions.Count > 0 || !b.Cell("xy", out int x, out int y, out int line)) continue;
             var t = TemplateOf(b);
             if (t == null || !BumpTags.Contains(t.Root.Tag)) continue;
-            if (taken.TryGetValue((x, y), out string other))
+            if (taken.TryGetValue((x, y), out string? other))
                 _problems.Add(m.EventFile, line, $"{b.Unit} stands on cell {x},{y} with {other}: walking into the cell reaches only one of them");
             else taken[(x, y)] = b.Unit;
         }
@@ -376,7 +376,7 @@ public sealed partial class ContentChecker
     }
 
     /// <summary>Doors, fires, changeable parts, the barrier and enemies' weak items need something the world gives.</summary>
-    private void CheckGates(Template t, string file, int line)
+    private void CheckGates(Template? t, string file, int line)
     {
         if (t == null) return;
         // a template file has had its slots looked at where it was read; tile set tiles are looked at where they are used

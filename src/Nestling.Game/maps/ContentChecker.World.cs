@@ -65,7 +65,7 @@ public sealed partial class ContentChecker
             var m = _maps[queue.Dequeue()];
             foreach (var b in m.Blocks)
             {
-                string next = null;
+                string? next = null;
                 if (b.Section.Kind == EventKind.Warp) next = b.Get("map_code")?.Value;
                 else if (b.Section.Kind == EventKind.Monument && EventKeys.TryInt(b.Get("warp_id")?.Value ?? "", out int id))
                     next = WorldFacts.Warp(_warps, id)?.map_code;
@@ -80,7 +80,7 @@ public sealed partial class ContentChecker
     private void CheckWalkable()
     {
         var arrivals = new Dictionary<string, List<(int x, int y)>>(StringComparer.Ordinal);
-        void Arrive(string code, int x, int y)
+        void Arrive(string? code, int x, int y)
         {
             if (code == null) return;
             if (!arrivals.TryGetValue(code, out var list)) arrivals[code] = list = new List<(int, int)>();
@@ -114,7 +114,7 @@ public sealed partial class ContentChecker
     private void CheckNoPointOfNoReturn()
     {
         var world = new WorldModel(_maps.Values, _rt.Templates.Load, _items, _warps,
-            _templateFiles.Keys.Select(_rt.Templates.Load).Where(t => t != null), BarrierItems);
+            _templateFiles.Keys.Select(_rt.Templates.Load).OfType<Template>(), BarrierItems);
         world.MenuGifts.Add((FormulaFlag, FormulaItem));
         foreach (var trap in new TrapSearch(world).Run()) _problems.Add(trap.File, trap.Line, trap.Message);
     }

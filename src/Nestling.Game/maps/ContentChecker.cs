@@ -49,14 +49,16 @@ public sealed partial class ContentChecker
     private readonly Dictionary<string, int> _tileCounts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reached = new(StringComparer.Ordinal);
-    private GameRuntime _rt;
+    private GameRuntime? _runtime;
+    private GameRuntime _rt => _runtime ?? throw new InvalidOperationException("the check has not started");
     /// <summary>The content again, for finding lines in files already checked: what it refuses was said once.</summary>
-    private ContentStore _quiet;
+    private ContentStore? _quietStore;
+    private ContentStore _quiet => _quietStore ?? throw new InvalidOperationException("the check has not started");
     /// <summary>What the readers of <see cref="_rt"/> reported and the checker has not taken yet.</summary>
     private readonly ReportedProblems _reported = new();
-    private Entity_Enemy _enemies;
-    private Entity_Item _items;
-    private Entity_Warp _warps;
+    private Entity_Enemy _enemies = new();
+    private Entity_Item _items = new();
+    private Entity_Warp _warps = new();
 
     /// <summary>Also measure every map text in the pseudo-language (English a third longer), to see what would not fit.</summary>
     public bool MeasurePseudoLanguage { get; init; }
@@ -64,7 +66,7 @@ public sealed partial class ContentChecker
     /// <summary>What the content holds, counted by the last run.</summary>
     public string Summary { get; private set; } = "";
 
-    public ContentChecker(string contentDir) => _root = Path.GetFullPath(contentDir ?? GameRuntime.FindContentDir());
+    public ContentChecker(string? contentDir) => _root = Path.GetFullPath(contentDir ?? GameRuntime.FindContentDir());
 
     /// <summary>Every problem, in the order found; an empty list means the content is sound.</summary>
     public IReadOnlyList<ContentProblem> Run()
@@ -74,8 +76,8 @@ public sealed partial class ContentChecker
             _problems.Add(_root, 1, "no content folder here");
             return _problems.All;
         }
-        _rt = NewRuntime("ja", _reported);
-        _quiet = new ContentStore(_root, new Log(console: false));
+        _runtime = NewRuntime("ja", _reported);
+        _quietStore = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
         CheckTemplatesTheCodeOpens();
@@ -115,7 +117,7 @@ public sealed partial class ContentChecker
     private static bool SaidElsewhere(ContentProblem p) => p.Kind is ProblemKind.MissingTemplate or ProblemKind.UnknownField;
 
     /// <param name="problems">Takes what the runtime's readers report; null when it is not wanted.</param>
-    private GameRuntime NewRuntime(string lang, IProblemSink problems)
+    private GameRuntime NewRuntime(string lang, IProblemSink? problems)
     {
         var rt = new GameRuntime(new RuntimeOptions
         {
@@ -144,7 +146,7 @@ public sealed partial class ContentChecker
     /// <summary>The lines of a content file, read as the game reads it (a pipe or a device in its place gives none).</summary>
     private IEnumerable<string> Lines(string file)
     {
-        string text = _quiet.LoadText(file);
+        string? text = _quiet.LoadText(file);
         return text == null ? Enumerable.Empty<string>() : text.Split('\n');
     }
 
@@ -256,7 +258,7 @@ public sealed partial class ContentChecker
     }
 
     /// <summary>Every component spec of a template, children included.</summary>
-    private static IEnumerable<ComponentSpec> Components(Template t) => WorldModel.Components(t);
+    private static IEnumerable<ComponentSpec> Components(Template? t) => WorldModel.Components(t);
 
     private static int FieldInt(ComponentSpec c, string name, int fallback)
     {
@@ -303,7 +305,7 @@ public sealed partial class ContentChecker
         }
         foreach (string file in Files("Sounds", "*.mml"))
         {
-            string text = _rt.Content.LoadText(file);
+            string? text = _rt.Content.LoadText(file);
             Drain(file);
             if (text != null) NoteRenderer.Check(text, (line, why) => _problems.Add(file, line, why));
         }
@@ -332,7 +334,7 @@ public sealed partial class ContentChecker
         foreach (string file in Files("Maps/tilesets", "*.tsx"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            string text = _rt.Content.LoadText(file);
+            string? text = _rt.Content.LoadText(file);
             var set = text == null ? null : TileSet.Parse(text, file, name, _rt);
             Drain(file);
             if (set != null) _tileCounts[name] = set.TileCount;
@@ -434,7 +436,7 @@ public sealed partial class ContentChecker
         foreach (var b in m.Blocks)
             if (b.Cell("xy", out int x, out int y, out _)) AddCell(x, y);
         var shown = new HashSet<(string, int)>();
-        foreach (var layer in m.Grid.Layers)
+        foreach (var layer in m.Grid?.Layers ?? Enumerable.Empty<MapGrid.Layer>())
             for (int j = 0; j < layer.Rows.Length; j++)
                 foreach (var (column, code) in MapInfo.Cells(layer.Rows[j]))
                     if (shown.Add((layer.Name, code)))

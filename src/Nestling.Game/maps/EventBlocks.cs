@@ -20,9 +20,9 @@ internal sealed class EventCondition
 /// <summary>One block of an event text as written, whatever screen it stands on: its section, keys and conditions.</summary>
 internal sealed class EventBlock
 {
-    public EventSection Section;
+    public required EventSection Section;
     /// <summary>The file the block is written in: the event text, or the map text for an object of an object layer.</summary>
-    public string File;
+    public string File = "";
     public int Line;
     public readonly List<EventKey> Keys = new();
     public readonly List<EventCondition> Conditions = new();
@@ -59,18 +59,18 @@ internal sealed class EventBlock
 /// </summary>
 internal static class EventBlocks
 {
-    public static List<EventBlock> Split(EventText text, string file = null)
+    public static List<EventBlock> Split(EventText text, string? file = null)
     {
         var blocks = new List<EventBlock>();
-        EventBlock open = null;
-        EventCondition cond = null;
+        EventBlock? open = null;
+        EventCondition? cond = null;
         foreach (var line in text.Lines)
         {
             var opening = line.Opening;
             if (opening != null)
             {
                 if (opening.EndsText) break;
-                open = new EventBlock { Section = opening, File = file, Line = line.Number };
+                open = new EventBlock { Section = opening, File = file ?? "", Line = line.Number };
                 cond = null;
                 blocks.Add(open);
                 continue;

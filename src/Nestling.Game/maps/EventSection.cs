@@ -31,12 +31,12 @@ internal sealed class EventSection
     public readonly string Open;
     public readonly string Close;
     public readonly EventKind Kind;
-    public readonly Type UnitType;
-    public readonly string PathPrefix;
+    public readonly Type? UnitType;
+    public readonly string? PathPrefix;
     /// <summary>Characters, switches and enemies keep their template's facing; other kinds never turn.</summary>
     public readonly bool KeepsFlip;
 
-    private EventSection(string name, EventKind kind, Type unitType, string pathPrefix, bool keepsFlip)
+    private EventSection(string name, EventKind kind, Type? unitType, string? pathPrefix, bool keepsFlip)
     {
         Open = "<" + name + ">";
         Close = "</" + name + ">";
@@ -71,7 +71,7 @@ internal sealed class EventSection
         new("move", EventKind.None, null, null, false),
     }.ToDictionary(s => s.Open, StringComparer.Ordinal);
 
-    public static EventSection FindOpening(string line) => ByOpenTag.GetValueOrDefault(line);
+    public static EventSection? FindOpening(string line) => ByOpenTag.GetValueOrDefault(line);
 
     public static IEnumerable<EventSection> All => ByOpenTag.Values;
 }

@@ -7,10 +7,10 @@ internal sealed class EventLine
     public readonly int Number;
     public readonly string Text;
     /// <summary>The section this line opens, when it is an opening tag.</summary>
-    public readonly EventSection Opening;
+    public readonly EventSection? Opening;
     public readonly KeyLine Key;
     /// <summary>The test this line holds, as the reader read it; made at the first build that reads the line.</summary>
-    internal TestValue Test;
+    internal TestValue? Test;
     /// <summary>A text of one language whose partner its block or condition lacks: it serves both languages.</summary>
     internal bool Lone;
 
@@ -29,8 +29,8 @@ internal sealed class TestValue
     public SlotSizes Sizes;
     public bool Holds;
     public int Slot, Num;
-    public string Op, Text;
-    public (bool skip, string reason)[] Remarks;
+    public string Op = "", Text = "";
+    public (bool skip, string reason)[] Remarks = Array.Empty<(bool, string)>();
 }
 
 /// <summary>
@@ -47,11 +47,11 @@ internal sealed class EventText
     /// <summary>The lines that can never take effect, and why; logged at every load, once per run.</summary>
     public readonly EventTextCheck.Complaint[] Complaints;
     /// <summary>The log that has heard the complaints; each log hears them once.</summary>
-    public MapLog Told;
+    public MapLog? Told;
     /// <summary>The lines were made from the objects and properties of a map text; their numbers are its lines.</summary>
     public readonly bool FromMap;
 
-    private EventText(EventLine[] lines, bool fromMap, IEnumerable<EventTextCheck.Complaint> more)
+    private EventText(EventLine[] lines, bool fromMap, IEnumerable<EventTextCheck.Complaint>? more)
     {
         Lines = lines;
         FromMap = fromMap;
@@ -141,7 +141,7 @@ internal static class LanguagePairs
         ["name"] = "name_en", ["name_en"] = "name", ["message"] = "message_en", ["message_en"] = "message",
     };
 
-    public static string PartnerOf(string key, bool inCondition) =>
+    public static string? PartnerOf(string key, bool inCondition) =>
         (inCondition ? InCondition : InBlock).GetValueOrDefault(key);
 
     public static void MarkLone(EventLine[] lines)
@@ -177,7 +177,7 @@ internal static class LanguagePairs
     {
         foreach (var line in scope)
         {
-            string partner = PartnerOf(line.Key.Key, inCondition);
+            string? partner = PartnerOf(line.Key.Key, inCondition);
             line.Lone = !scope.Exists(l => l.Key.Key == partner);
         }
         scope.Clear();

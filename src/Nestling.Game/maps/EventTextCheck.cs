@@ -17,10 +17,10 @@ internal static class EventTextCheck
         void Say(EventLine l, string reason) => said.Add(new Complaint(l.Number, reason));
         var values = new Values(said);
 
-        EventSection section = null;
+        EventSection? section = null;
         bool inCondition = false;
         // the closing tag of a section whose name is misspelt: the lines up to it were said at once
-        string misspelt = null;
+        string? misspelt = null;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -74,7 +74,7 @@ internal static class EventTextCheck
             }
             if (section == null && UnknownSection(s) is string name)
             {
-                string near = Nearest(name, EventSection.All.Select(x => x.Open[1..^1]));
+                string? near = Nearest(name, EventSection.All.Select(x => x.Open[1..^1]));
                 string hint = near == null ? "" : $" (\"<{near}>\"?)";
                 Say(line, $"\"{s}\" is no section{hint}; the lines up to \"</{name}>\" are ignored");
                 misspelt = "</" + name + ">";
@@ -87,7 +87,7 @@ internal static class EventTextCheck
                     : $"\"{s}\" stands outside every section; ignored");
                 continue;
             }
-            string problem = section.IsConfig ? KeyProblem(line.Key, EventKeys.Config, "<config>", null)
+            string? problem = section.IsConfig ? KeyProblem(line.Key, EventKeys.Config, "<config>", null)
                 : inCondition ? KeyProblem(line.Key, EventKeys.Condition, "<condition>", EventKeys.Object)
                 : ObjectKeyProblem(line.Key, section);
             if (problem != null)
@@ -120,7 +120,7 @@ internal static class EventTextCheck
     }
 
     /// <summary>The name of an opening tag "&lt;name&gt;" that opens no section, or null.</summary>
-    private static string UnknownSection(string s)
+    private static string? UnknownSection(string s)
     {
         if (s.Length < 3 || s[0] != '<' || s[^1] != '>' || s[1] == '/' || s == "<condition>") return null;
         string name = s[1..^1];
@@ -134,7 +134,7 @@ internal static class EventTextCheck
         return kl.Key.Length > 6 && kl.Key.StartsWith("prefab", StringComparison.Ordinal) && (char.IsWhiteSpace(kl.Key[6]) || kl.Key[6] == '=');
     }
 
-    private static string ObjectKeyProblem(KeyLine kl, EventSection section)
+    private static string? ObjectKeyProblem(KeyLine kl, EventSection section)
     {
         if (IsMalformedPrefab(kl))
             return "the \"prefab\" line is not \"prefab:name\"; the block creates nothing and its other lines change no object";
@@ -145,7 +145,7 @@ internal static class EventTextCheck
         return KeyProblem(kl, EventKeys.Object, section.Open, null, section.Kind);
     }
 
-    private static string KeyProblem(KeyLine kl, Dictionary<string, KeySpec> keys, string where, Dictionary<string, KeySpec> elsewhere, EventKind kind = EventKind.All)
+    private static string? KeyProblem(KeyLine kl, Dictionary<string, KeySpec> keys, string where, Dictionary<string, KeySpec>? elsewhere, EventKind kind = EventKind.All)
     {
         if (keys.TryGetValue(kl.Key, out var spec))
         {
@@ -155,7 +155,7 @@ internal static class EventTextCheck
         }
         if (elsewhere != null && elsewhere.ContainsKey(kl.Key))
             return $"\"{kl.Key}\" is not a key of {where}; close the block with \"</condition>\" first; line skipped";
-        string near = Nearest(kl.Key, keys.Where(k => (k.Value.Kinds & kind) != 0).Select(k => k.Key));
+        string? near = Nearest(kl.Key, keys.Where(k => (k.Value.Kinds & kind) != 0).Select(k => k.Key));
         string hint = near == null ? "" : $" (\"{near}\"?)";
         if (!kl.HasValue) return $"\"{kl.Key}\" has no \":\" and is no key of {where}{hint}; line skipped";
         return $"unknown key \"{kl.Key}\" in {where}{hint}; line skipped";
@@ -165,9 +165,9 @@ internal static class EventTextCheck
         string.Join(", ", EventSection.All.Where(s => (s.Kind & kinds) != 0).Select(s => s.Open));
 
     /// <summary>The known key a misspelt one was most likely meant to be: at most two letters off.</summary>
-    private static string Nearest(string key, IEnumerable<string> known)
+    private static string? Nearest(string key, IEnumerable<string> known)
     {
-        string best = null;
+        string? best = null;
         int bestDistance = 3;
         string word = key.Split(' ', '=', '\t')[0];
         foreach (var k in known)

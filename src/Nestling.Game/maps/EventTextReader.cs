@@ -17,13 +17,13 @@ internal sealed class EventTextReader : IValueReport
     private readonly string _map;
     private readonly int _mapX, _mapY;
     private readonly bool _japanese;
-    private readonly Dictionary<EventKind, ConditionUnit> _current = new();
+    private readonly Dictionary<EventKind, ConditionUnit?> _current = new();
 
-    private EventSection _section;
-    private Condition _open;
+    private EventSection? _section;
+    private Condition? _open;
     private bool _inCondition;
     /// <summary>The object the open block created, if any.</summary>
-    private ConditionUnit _made;
+    private ConditionUnit? _made;
     private float _x, _y;
     private int _line;
     private bool _fromMap;
@@ -105,7 +105,8 @@ internal sealed class EventTextReader : IValueReport
         {
             if (s != _section.Close && next == null)
             {
-                ApplyCondition(line);
+                // a condition is open while one is read
+                if (_open != null) ApplyCondition(line, _open);
                 return true;
             }
             CloseCondition();
@@ -121,7 +122,7 @@ internal sealed class EventTextReader : IValueReport
             if (_inCondition) CloseCondition();
             return true;
         }
-        ApplyObjectKey(line);
+        ApplyObjectKey(line, _section);
         return true;
     }
 
@@ -135,7 +136,7 @@ internal sealed class EventTextReader : IValueReport
         return true;
     }
 
-    private ConditionUnit Current => _current.GetValueOrDefault(_section.Kind);
+    private ConditionUnit? Current => _section == null ? null : _current.GetValueOrDefault(_section.Kind);
 
     private void CloseSection()
     {
@@ -149,10 +150,10 @@ internal sealed class EventTextReader : IValueReport
     }
 
     /// <summary>Shows a finished object where its conditions say, or leaves it out when it lacks what its kind needs.</summary>
-    private void Finish(ConditionUnit unit, EventSection section)
+    private void Finish(ConditionUnit? unit, EventSection? section)
     {
         if (unit == null || unit.Object.IsDestroyed) return;
-        string why = _loader.WhyLeftOut(unit);
+        string? why = _loader.WhyLeftOut(unit);
         if (why != null)
         {
             Warn($"{section?.Open} block of \"{unit.prefab_name_unit}\": {why}; the object is left out");
@@ -208,7 +209,7 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- object blocks
 
-    private void ApplyObjectKey(EventLine line)
+    private void ApplyObjectKey(EventLine line, EventSection section)
     {
         var kl = line.Key;
         if (EventTextCheck.IsMalformedPrefab(kl))
@@ -216,12 +217,12 @@ internal sealed class EventTextReader : IValueReport
             // the block stands for no object now: its keys must not fall through to the previous one
             if (_made != null) _made.Set();
             _made = null;
-            _current[_section.Kind] = null;
+            _current[section.Kind] = null;
             return;
         }
-        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & _section.Kind) == 0 || !Usable(line, spec)) return;
+        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & section.Kind) == 0 || !Usable(line, spec)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
-        if (kl.Key == "prefab") { Prefab(kl.Value); return; }
+        if (kl.Key == "prefab") { Prefab(kl.Value, section); return; }
 
         var u = Current;
         if (u == null) return;
@@ -315,25 +316,24 @@ internal sealed class EventTextReader : IValueReport
         _y = _loader.basis_y - _loader.map_size * (y - top);
     }
 
-    private void Prefab(string value)
+    private void Prefab(string value, EventSection section)
     {
         if (_made != null)
         {
             Warn("a second \"prefab\" in one block; the first object is placed now");
-            Finish(_made, _section);
+            Finish(_made, section);
         }
-        _made = _loader.CreateEventObject(_section, value, ref _x, ref _y, this);
+        _made = _loader.CreateEventObject(section, value, ref _x, ref _y, this);
         // A missing template leaves the kind without a current object, so the block's keys touch nothing else.
-        _current[_section.Kind] = _made;
+        _current[section.Kind] = _made;
     }
 
     // ---- condition blocks
 
-    private void ApplyCondition(EventLine line)
+    private void ApplyCondition(EventLine line, Condition c)
     {
         var kl = line.Key;
         if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(line, spec)) return;
-        var c = _open;
         int n;
         switch (kl.Key)
         {

@@ -21,11 +21,11 @@ internal sealed class MapGrid
     {
         public readonly int[] Codes;
         public readonly int Count;
-        public readonly Piece[] Kinds;
+        public readonly Piece[]? Kinds;
         /// <summary>How each piece's tile is turned (MapText.FlipH, FlipV, FlipD); null when none is.</summary>
-        public readonly byte[] Flips;
+        public readonly byte[]? Flips;
 
-        public Row(int[] codes, int count, Piece[] kinds, byte[] flips = null)
+        public Row(int[] codes, int count, Piece[]? kinds, byte[]? flips = null)
         {
             Codes = codes;
             Count = count;
@@ -51,11 +51,11 @@ internal sealed class MapGrid
 
     private readonly struct Entry
     {
-        public readonly Layer Layer;
+        public readonly Layer? Layer;
         public readonly int Line;
         public readonly string Complaint;
 
-        public Entry(Layer layer, int line, string complaint)
+        public Entry(Layer? layer, int line, string complaint)
         {
             Layer = layer;
             Line = line;
@@ -64,14 +64,14 @@ internal sealed class MapGrid
     }
 
     private readonly List<Entry> _entries = new();
-    private MapLog _told;
+    private MapLog? _told;
 
     /// <summary>The map's own tile set the text was read for; a map read for another must be read again.</summary>
     public string OwnSet = "";
 
     public void Add(Layer layer)
     {
-        _entries.Add(new Entry(layer, 0, null));
+        _entries.Add(new Entry(layer, 0, ""));
         LayerCount++;
     }
 
@@ -123,19 +123,19 @@ internal sealed class MapGrid
                 var flips = row.Flips;
                 for (long m = Math.Max(0, left); m < end; m++) cell((int)(m - left), py, row.Codes[m], layer.Name, flips == null ? 0 : flips[m]);
             }
-            else WalkOddRow(row, layer, py, left, cell);
+            else WalkOddRow(row, row.Kinds, layer, py, left, cell);
         }
     }
 
     /// <summary>A piece that is no cell does not count as a column inside the window, but does outside it.</summary>
-    private static void WalkOddRow(Row row, Layer layer, int py, long left, MapText.TurnedCellHandler cell)
+    private static void WalkOddRow(Row row, Piece[] kinds, Layer layer, int py, long left, MapText.TurnedCellHandler cell)
     {
         long m = 0;
         for (int k = 0; k < row.Codes.Length; k++)
         {
             if (m < left) { m++; continue; }
             if (m >= left + 11) break;
-            if (row.Kinds[k] != Piece.Cell) continue;
+            if (kinds[k] != Piece.Cell) continue;
             cell((int)(m - left), py, row.Codes[k], layer.Name, row.Flips == null ? 0 : row.Flips[k]);
             m++;
         }

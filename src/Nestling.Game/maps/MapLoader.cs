@@ -20,19 +20,19 @@ public sealed class MapLoader : Component
     public const string ContainerPath = "/Map/Contents/Mapparts";
     private const int ScreenCells = 11;
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
+    public MainMgr? mainMgr;
+    public MapMgr? mapMgr;
+    public Player? player;
     public int[,] map_stop = new int[ScreenCells, ScreenCells];
-    public Layer2D layer_nuritsubushi, layer_bg, layer_parts, layer_enemy;
+    public Layer2D? layer_nuritsubushi, layer_bg, layer_parts, layer_enemy;
     public float basis_x = -3.2f;
     public float basis_y = 3.2f;
     public float map_size = 0.64f;
     public string prefabs_name = "";
     public string prefabs_name_unit = "";
-    public SceneObject ObjMapparts;
-    public Template prefab;
-    public SceneObject objParts;
+    public SceneObject? ObjMapparts;
+    public Template? prefab;
+    public SceneObject? objParts;
     public Vector3 position;
     public string parts_code = "";
     public string enemy_kind = "";
@@ -43,12 +43,12 @@ public sealed class MapLoader : Component
     public string music_bossend = "";
     private readonly List<ConditionUnit> _bosses = new();
 
-    private MapLog _log;
-    private MapText.TurnedCellHandler _cell;
+    private MapLog? _log;
+    private MapText.TurnedCellHandler? _cell;
     /// <summary>How the tile of the cell being placed is turned in the map text.</summary>
     private int _flip;
-    private MapTextSources _sources;
-    private Func<string, string, MapGrid> _parseMap;
+    private MapTextSources? _sources;
+    private Func<string, string, MapGrid>? _parseMap;
     private readonly TileNames _tileNames = new();
 
     /// <summary>The parsed texts of the maps entered in this run.</summary>
@@ -97,7 +97,7 @@ public sealed class MapLoader : Component
         if (events == null && !placesObjects)
             Log.Warn($"map {map_code}: no event text Maps/{map_code}/event.txt and no objects in its map text; the screen is built from its tiles alone");
         if (events != null) new EventTextReader(this, Log, map_code, map_x, map_y).Read(events);
-        if (placesObjects) new EventTextReader(this, Log, map_code, map_x, map_y).Read(objects);
+        if (placesObjects && objects != null) new EventTextReader(this, Log, map_code, map_x, map_y).Read(objects);
 
         ReadMapText(map_code, map_x, map_y);
 
@@ -304,9 +304,10 @@ public sealed class MapLoader : Component
     }
 
     /// <summary>The object of a "prefab" line, at the event text's current position; null when nothing could be made.</summary>
-    internal ConditionUnit CreateEventObject(EventSection section, string value, ref float x, ref float y, IValueReport line)
+    internal ConditionUnit? CreateEventObject(EventSection section, string value, ref float x, ref float y, IValueReport line)
     {
-        var (path, unit, code) = _tileNames.Unit(section.PathPrefix, value);
+        var unitType = section.UnitType ?? throw new InvalidOperationException($"{section.Open} places no objects");
+        var (path, unit, code) = _tileNames.Unit(section.PathPrefix ?? "", value);
         prefabs_name_unit = unit;
         prefabs_name = path;
         prefab = Runtime.Templates.Load(prefabs_name);
@@ -321,7 +322,7 @@ public sealed class MapLoader : Component
             x += map_size / 2;
             y -= map_size / 2;
         }
-        var u = Instantiate<ConditionUnit>(prefab, unit, section.UnitType, line);
+        var u = Instantiate<ConditionUnit>(prefab, unit, unitType, line);
         if (u == null) return null;
         if (boss) _bosses.Add(u);
         u.prefab_name = prefabs_name;
@@ -349,7 +350,7 @@ public sealed class MapLoader : Component
     }
 
     /// <summary>Why a finished event object cannot be placed (an item or a conversation lacking what it needs); null when it can.</summary>
-    internal string WhyLeftOut(ConditionUnit u)
+    internal string? WhyLeftOut(ConditionUnit u)
     {
         var table = mainMgr?.entityItem;
         if (table == null) return null;
@@ -369,15 +370,16 @@ public sealed class MapLoader : Component
     }
 
     /// <summary>An instance under the screen container with its component of the given class, or none (and no instance).</summary>
-    private T Instantiate<T>(Template template, string name, Type unitType, IValueReport line = null) where T : ConditionUnit
+    private T? Instantiate<T>(Template template, string name, Type unitType, IValueReport? line = null) where T : ConditionUnit
     {
-        objParts = Scene.InstantiatePooled(template, ObjMapparts);
-        objParts.Name = name;
-        if (objParts.GetComponent(unitType) is T unit) return unit;
+        var made = Scene.InstantiatePooled(template, ObjMapparts);
+        objParts = made;
+        made.Name = name;
+        if (made.GetComponent(unitType) is T unit) return unit;
         string why = $"template \"{template.Path}\" has no {unitType.Name} component; not placed";
         if (line != null) line.Warn(why);
         else Log.Warn(why);
-        Scene.Destroy(objParts);
+        Scene.Destroy(made);
         return null;
     }
 

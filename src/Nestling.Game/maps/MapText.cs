@@ -54,7 +54,7 @@ internal static class MapText
     public static MapGrid Parse(string text, MapTextSources sources)
     {
         var grid = new MapGrid { OwnSet = sources.OwnSet ?? "" };
-        TiledElement root;
+        TiledElement? root;
         try
         {
             root = TiledElement.Load(text);
@@ -64,6 +64,7 @@ internal static class MapText
             grid.Complain(e.LineNumber, $"not well-formed XML ({e.Message}); the screen is built without its tiles");
             return grid;
         }
+        if (root == null) return grid;
 
         foreach (var map in root.DescendantsAndSelf())
         {
@@ -112,7 +113,7 @@ internal static class MapText
     {
         string written = layer.Attribute("name") ?? "";
         string name = written;
-        string known = KnownLayers.FirstOrDefault(k => string.Equals(k, written, StringComparison.OrdinalIgnoreCase));
+        string? known = KnownLayers.FirstOrDefault(k => string.Equals(k, written, StringComparison.OrdinalIgnoreCase));
         if (known != null && known != written)
         {
             grid.Complain(layer.Line, $"layer \"{written}\" is read as \"{known}\"; layer names are written in small letters");
@@ -151,19 +152,19 @@ internal static class MapText
         }
     }
 
-    private static MapGrid.Row[] ReadData(TiledElement data, int width, int height, LayerCells cells)
+    private static MapGrid.Row[]? ReadData(TiledElement data, int width, int height, LayerCells cells)
     {
         string encoding = data.Attribute("encoding") ?? "";
         bool lines = encoding == "csv" || (encoding == "" && data.Element("tile") == null);
         // the text of an element is put together anew at every read of Value
-        string text = lines ? data.Value : null;
-        bool oneLine = lines && text.IndexOf('\n') < 0;
+        string? text = lines ? data.Value : null;
+        bool oneLine = text != null && text.IndexOf('\n') < 0;
         if (SizeProblem(width, height) is string problem)
         {
             cells.Refuse(problem + "; layer skipped");
             return null;
         }
-        if (lines)
+        if (text != null)
         {
             // Tiled's "minimize output" writes the whole grid on one line
             if (oneLine) return Flat(CsvNumbers(text, width * (long)height, cells), width, height, cells);
@@ -173,7 +174,7 @@ internal static class MapText
     }
 
     /// <summary>Why a layer or chunk of that size is not read, or null.</summary>
-    private static string SizeProblem(long width, long height)
+    private static string? SizeProblem(long width, long height)
     {
         if (width < 1 || height < 1)
             return $"a size of {width} × {height} cells; a layer is 1 to {MaxExtent} cells wide and high";
@@ -185,7 +186,7 @@ internal static class MapText
     }
 
     /// <summary>The gids of a "data" or "chunk" that is not line-based CSV, or null when its format is unknown.</summary>
-    private static uint[] Decode(TiledElement data, string encoding, string compression, long count, LayerCells cells)
+    private static uint[]? Decode(TiledElement data, string encoding, string compression, long count, LayerCells cells)
     {
         if (encoding == "csv") return CsvNumbers(data.Value, count, cells);
         if (encoding == "") return XmlTiles(data, count, cells);
@@ -194,7 +195,7 @@ internal static class MapText
             cells.Refuse($"tile data in \"{encoding}\" encoding is not one Tiled writes; layer skipped");
             return null;
         }
-        byte[] bytes;
+        byte[]? bytes;
         long need = count * 4;
         try
         {
@@ -254,7 +255,7 @@ internal static class MapText
         long k = 0;
         foreach (var tile in data.Elements("tile"))
         {
-            string g = tile.Attribute("gid");
+            string? g = tile.Attribute("gid");
             uint gid = 0;
             if (g != null && !uint.TryParse(g, NumberStyles.None, CultureInfo.InvariantCulture, out gid)) cells.NotACell(g, tile.Line);
             if (k < count) gids[k] = gid;
@@ -285,21 +286,21 @@ internal static class MapText
         return gids;
     }
 
-    private static MapGrid.Row[] Flat(uint[] gids, int width, int height, LayerCells cells)
+    private static MapGrid.Row[]? Flat(uint[]? gids, int width, int height, LayerCells cells)
     {
         if (gids == null) return null;
         var rows = new MapGrid.Row[Math.Max(0, height)];
         for (int y = 0; y < rows.Length; y++)
         {
             var codes = new int[Math.Max(0, width)];
-            byte[] flips = null;
+            byte[]? flips = null;
             for (int x = 0; x < codes.Length; x++) codes[x] = cells.Code(gids[(long)y * width + x], ref flips, x, codes.Length);
             rows[y] = new MapGrid.Row(codes, codes.Length, null, flips);
         }
         return rows;
     }
 
-    private static MapGrid.Row[] ReadChunks(TiledElement data, LayerCells cells)
+    private static MapGrid.Row[]? ReadChunks(TiledElement data, LayerCells cells)
     {
         var placed = new List<(int x, int y, int w, int h, uint[] gids)>();
         long outside = 0, chunkCells = 0;
@@ -340,7 +341,7 @@ internal static class MapText
             return null;
         }
         var rows = new MapGrid.Row[height];
-        var flips = new byte[height][];
+        var flips = new byte[]?[height];
         for (int j = 0; j < height; j++) rows[j] = new MapGrid.Row(new int[width], width, null);
         foreach (var (x, y, w, h, gids) in placed)
             for (int cy = 0; cy < h; cy++)
@@ -360,7 +361,7 @@ internal static class MapText
     }
 
     /// <summary>Line-based CSV: the piece before the first line break is the rest of the opening tag's line, not a row.</summary>
-    private static MapGrid.Row[] ReadRows(string grid, LayerCells cells)
+    private static MapGrid.Row[]? ReadRows(string grid, LayerCells cells)
     {
         var rows = new List<MapGrid.Row>();
         int start = grid.IndexOf('\n');
@@ -390,7 +391,7 @@ internal static class MapText
         var kinds = new MapGrid.Piece[count];
         int k = 0, last = -1;
         bool text = false;
-        byte[] flips = null;
+        byte[]? flips = null;
         var rest = line;
         while (true)
         {
@@ -436,7 +437,7 @@ internal static class MapText
         return true;
     }
 
-    private static bool TryInt(string a, out int v)
+    private static bool TryInt(string? a, out int v)
     {
         v = 0;
         return a != null && int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
@@ -453,7 +454,7 @@ internal static class MapText
         private sealed class Set
         {
             public uint FirstGid;
-            public string Name;
+            public string Name = "";
             public int Count;
             public Use Use;
             public int Line;
@@ -475,13 +476,13 @@ internal static class MapText
                     grid.Complain(line, "a tile set without a whole-number \"firstgid\"; its tiles are left out");
                     continue;
                 }
-                string source = ts.Attribute("source");
+                string? source = ts.Attribute("source");
                 var set = new Set { FirstGid = first, Line = line, Count = -1 };
                 if (source != null)
                 {
                     set.Name = Path.GetFileNameWithoutExtension(source.Replace('\\', '/'));
                     set.Count = sources.TileCount(set.Name);
-                    string at = TileSet.RelativePath(sources.File, source);
+                    string? at = TileSet.RelativePath(sources.File, source);
                     string expected = TileSetTemplateSource.TileSetFolder + set.Name + ".tsx";
                     if (at != null && at != expected)
                         grid.Complain(line, $"tile set \"{source}\" is not in {TileSetTemplateSource.TileSetFolder}; its tiles are taken from {expected}");
@@ -512,7 +513,7 @@ internal static class MapText
             if (_sets.Count == 0) return (int)written;
             if (written <= 0) return 0;
             uint gid = (uint)written;
-            Set set = null;
+            Set? set = null;
             for (int i = 0; i < _sets.Count; i++)
                 if (_sets[i].FirstGid <= gid) set = _sets[i];
             if (set == null) { _stray++; return 0; }
@@ -547,8 +548,8 @@ internal static class MapText
         private readonly MapGrid _grid;
         private long _empty, _text, _negative, _firstNegative;
         private int _emptyLine, _textLine;
-        private string _firstText;
-        private string _size;
+        private string _firstText = "";
+        private string? _size;
 
         public LayerCells(string layer, int firstLine, GidMap gids, MapGrid grid)
         {
@@ -560,7 +561,7 @@ internal static class MapText
 
         /// <summary>The cell code of a written number; a turned tile's flip goes to <paramref name="flips"/>[at], made when first needed.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public int Code(long written, ref byte[] flips, int at, int count)
+        public int Code(long written, ref byte[]? flips, int at, int count)
         {
             if (written < 0 && _negative++ == 0) _firstNegative = written;
             int code = _gids.Code(written, out int flip);

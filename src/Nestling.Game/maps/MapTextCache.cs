@@ -11,16 +11,16 @@ internal sealed class MapTextCache
 {
     private sealed class Entry<T>
     {
-        public string File;
+        public string File = "";
         public DateTime Written;
         public long Length;
         /// <summary>What else the text was read for (the map's own tile set), compared by value.</summary>
-        public string Variant;
-        public T Parsed;
+        public string? Variant;
+        public T? Parsed;
         /// <summary>The file's record, asked again at each use.</summary>
-        public FileInfo Info;
+        public required FileInfo Info;
         /// <summary>The text of a map text, which its tiles and its objects are both read from.</summary>
-        public string Text;
+        public string? Text;
     }
 
     private readonly Dictionary<string, Entry<EventText>> _events = new(StringComparer.Ordinal);
@@ -31,13 +31,13 @@ internal sealed class MapTextCache
     public int Reads { get; private set; }
 
     /// <summary>The event text "Maps/&lt;code&gt;/event", or null when there is none.</summary>
-    public EventText Event(ContentStore content, string mapCode) =>
+    public EventText? Event(ContentStore content, string mapCode) =>
         Get(content, _events, mapCode, "/event", ".txt", ParseEvent, null);
 
     private static readonly Func<string, string, EventText> ParseEvent = (text, _) => EventText.Parse(text);
 
     /// <summary>The objects and properties of the map text "Maps/&lt;code&gt;/map" as event text blocks, or null when there is none.</summary>
-    public EventText Objects(ContentStore content, string mapCode) =>
+    public EventText? Objects(ContentStore content, string mapCode) =>
         Get(content, _objects, mapCode, "/map", ".tmx", ParseObjects, null);
 
     private static readonly Func<string, string, EventText> ParseObjects = (text, _) => TiledObjects.Read(text);
@@ -46,11 +46,11 @@ internal sealed class MapTextCache
     /// The map text "Maps/&lt;code&gt;/map" read for the map's own tile set <paramref name="ownSet"/>, or null when there
     /// is none; <paramref name="parse"/> reads it (text and map code) when it is not kept for that set.
     /// </summary>
-    public MapGrid Map(ContentStore content, string mapCode, string ownSet, Func<string, string, MapGrid> parse) =>
+    public MapGrid? Map(ContentStore content, string mapCode, string? ownSet, Func<string, string, MapGrid> parse) =>
         Get(content, _maps, mapCode, "/map", ".tmx", parse, ownSet ?? "");
 
     /// <summary>The text of a map text as the other reading of it read it, when the file has not changed since.</summary>
-    private string Kept(string mapCode, string file, DateTime written, long length)
+    private string? Kept(string mapCode, string file, DateTime written, long length)
     {
         if (length < 0) return null;
         if (_objects.TryGetValue(mapCode, out var o) && o.File == file && o.Written == written && o.Length == length) return o.Text;
@@ -65,7 +65,7 @@ internal sealed class MapTextCache
         _objects.Clear();
     }
 
-    private T Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, string, T> parse, string variant)
+    private T? Get<T>(ContentStore content, Dictionary<string, Entry<T>> cache, string mapCode, string leaf, string extension, Func<string, string, T> parse, string? variant)
         where T : class
     {
         // a kept text of the file every lookup finds first only asks the file system whether that file changed;
@@ -77,9 +77,10 @@ internal sealed class MapTextCache
                 kept.Info.Refresh();
                 if (kept.Info.Exists && kept.Info.LastWriteTimeUtc == kept.Written && kept.Info.Length == kept.Length) return kept.Parsed;
             }
+            // no line: the file is looked up and read afresh below, and the store logs a fault there
             catch (Exception) { }
         }
-        string file = content.Resolve("Maps/" + mapCode + leaf, extension);
+        string? file = content.Resolve("Maps/" + mapCode + leaf, extension);
         if (file == null)
         {
             cache.Remove(mapCode);
@@ -95,6 +96,7 @@ internal sealed class MapTextCache
         }
         catch (Exception)
         {
+            // no line: such a file is read afresh at every use, and the store logs a fault in reading it
             written = default;
             length = -1;
         }
@@ -102,7 +104,7 @@ internal sealed class MapTextCache
             && e.Variant == variant)
             return e.Parsed;
 
-        string text = Kept(mapCode, file, written, length);
+        string? text = Kept(mapCode, file, written, length);
         if (text == null)
         {
             text = content.ReadText(file);

@@ -16,14 +16,14 @@ internal sealed class MapWalk
         new(Player.ContactTags.Except(new[] { "move", "damage", "go_ending" }), StringComparer.Ordinal);
 
     private readonly MapInfo _map;
-    private readonly Func<string, Template> _templates;
+    private readonly Func<string, Template?> _templates;
     private readonly Func<Template, bool> _opens;
     private readonly HashSet<(int, int)> _solid = new();
     private readonly HashSet<(int, int)> _warps = new();
 
     /// <param name="opens">Whether a gate template (door, fire, changeable part) can be opened in this world.</param>
     /// <param name="wallOpens">Whether an event wall can be opened in this world.</param>
-    public MapWalk(MapInfo map, Func<string, Template> templates, Func<Template, bool> opens, Func<EventBlock, bool> wallOpens)
+    public MapWalk(MapInfo map, Func<string, Template?> templates, Func<Template, bool> opens, Func<EventBlock, bool> wallOpens)
     {
         _map = map;
         _templates = templates;

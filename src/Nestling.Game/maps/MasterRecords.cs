@@ -8,13 +8,13 @@ namespace Nestling.Game.Maps;
 internal static class MasterRecords
 {
     // the matches take what they compare as an argument, so that no lambda is made again at every find
-    public static Entity_Item.Param FindItem(Entity_Item table, string code) => FindItemWhere(table, code, static (p, c) => p.item_code == c);
+    public static Entity_Item.Param? FindItem(Entity_Item? table, string? code) => FindItemWhere(table, code, static (p, c) => p.item_code == c);
 
-    public static Entity_Item.Param FindItemById(Entity_Item table, int id) => FindItemWhere(table, id, static (p, i) => p.item_id == i);
+    public static Entity_Item.Param? FindItemById(Entity_Item? table, int id) => FindItemWhere(table, id, static (p, i) => p.item_id == i);
 
-    private static Entity_Item.Param FindItemWhere<T>(Entity_Item table, T value, Func<Entity_Item.Param, T, bool> match)
+    private static Entity_Item.Param? FindItemWhere<T>(Entity_Item? table, T value, Func<Entity_Item.Param, T, bool> match)
     {
-        Entity_Item.Param found = null;
+        Entity_Item.Param? found = null;
         if (table?.sheets == null) return null;
         foreach (var sheet in table.sheets)
         {
@@ -26,7 +26,7 @@ internal static class MasterRecords
     }
 
     /// <summary>The record of an item template: named by the item's code, or "Item_" and its id.</summary>
-    public static Entity_Item.Param FindItemByTemplate(Entity_Item table, string name)
+    public static Entity_Item.Param? FindItemByTemplate(Entity_Item? table, string? name)
     {
         var byCode = FindItem(table, name);
         if (byCode != null || name == null || !name.StartsWith(ItemPrefix, StringComparison.Ordinal)) return byCode;
@@ -39,9 +39,9 @@ internal static class MasterRecords
     /// <summary>The picture template of an item: "Prefabs/Item/Item_" and its id.</summary>
     public static string ItemTemplatePath(int item_id) => "Prefabs/Item/" + ItemPrefix + item_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static Entity_Enemy.Param FindEnemy(Entity_Enemy table, string code)
+    public static Entity_Enemy.Param? FindEnemy(Entity_Enemy? table, string? code)
     {
-        Entity_Enemy.Param found = null;
+        Entity_Enemy.Param? found = null;
         if (table?.sheets == null) return null;
         foreach (var sheet in table.sheets)
         {
@@ -52,14 +52,14 @@ internal static class MasterRecords
         return found;
     }
 
-    public static void FillItem(ConditionUnit item, Entity_Item.Param p, bool japanese)
+    public static void FillItem(ConditionUnit item, Entity_Item.Param? p, bool japanese)
     {
         if (p == null) return;
         item.name_ja = item.org_name_ja = (japanese ? p.name : p.name_en) ?? "";
         item.message = item.org_message = (japanese ? p.message : p.message_en) ?? "";
     }
 
-    public static void FillEnemy(Enemy e, Entity_Enemy.Param p, bool japanese)
+    public static void FillEnemy(Enemy e, Entity_Enemy.Param? p, bool japanese)
     {
         if (p == null) return;
         e.hp_max = e.hp = ToLong(p.hp);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Graphics;
@@ -15,12 +16,12 @@ internal sealed class TextFit
     /// <summary>Steps a paged text may take before the area moves on: the pages it gets within them.</summary>
     public const int ShownSteps = 240;
 
-    private readonly GameRuntime _rt;
-    public readonly TextLabel Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle;
-    public readonly MessageLines Lines;
+    private readonly FontMetrics? _font;
+    public readonly TextLabel? Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle;
+    public readonly MessageLines? Lines;
 
     /// <summary>Null when the main scene or a box that shows map texts cannot be had (the checker says so elsewhere).</summary>
-    public static TextFit Open(GameRuntime rt)
+    public static TextFit? Open(GameRuntime rt)
     {
         try
         {
@@ -29,20 +30,20 @@ internal sealed class TextFit
         }
         catch (Exception)
         {
+            // no line here: the checker reports the missing areas itself when it is given none
             return null;
         }
     }
 
     private TextFit(GameRuntime rt)
     {
-        _rt = rt;
         rt.LoadSceneNow("Main");
         rt.StepFrame();
         var map = rt.Scene.FindComponent<MapMgr>();
         Message = map?.TextCommonMessage;
         Name = map?.TextEnemyName;
         Lines = map?.messageLines;
-        TextLabel Label(string template, string child)
+        TextLabel? Label(string template, string child)
         {
             var t = rt.Templates.Load(template);
             return t == null ? null : rt.Scene.Instantiate(t).Find(child)?.GetComponent<TextLabel>();
@@ -53,47 +54,53 @@ internal sealed class TextFit
         ReviewTitle = Label("Prefabs/BoxReview", "Title");
         ReviewLine = Label("Prefabs/BoxReview", "Message");
         OfferTitle = Label("Prefabs/BoxRewardparts", "Title");
+        _font = rt.TextFont;
     }
 
+    [MemberNotNullWhen(true, nameof(_font), nameof(Lines), nameof(Message), nameof(Name), nameof(AreaTitle), nameof(TalkPage), nameof(ShopLine),
+        nameof(ReviewTitle), nameof(ReviewLine), nameof(OfferTitle))]
     private bool Complete =>
-        _rt.TextFont != null && Lines != null && new[] { Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle }
-            .All(l => l is { Width: > 0, MaxLines: > 0 });
+        _font != null && Lines != null && Usable(Message) && Usable(Name) && Usable(AreaTitle) && Usable(TalkPage) && Usable(ShopLine)
+        && Usable(ReviewTitle) && Usable(ReviewLine) && Usable(OfferTitle);
+
+    private static bool Usable([NotNullWhen(true)] TextLabel? l) => l is { Width: > 0, MaxLines: > 0 };
 
     /// <summary>What is wrong with a paged text in the message line, or null when it fits.</summary>
-    public string Paged(string text, bool remark)
+    public string? Paged(string text, bool remark)
     {
-        if (string.IsNullOrEmpty(text)) return null;
+        // only a complete one is ever opened
+        if (string.IsNullOrEmpty(text) || !Complete) return null;
         if (remark) Lines.ForRemark(); else Lines.ForMessage();
         Message.Text = text;
-        var lines = TextLayout.Lines(Message, _rt.TextFont);
+        var lines = TextLayout.Lines(Message, _font);
         int pages = Lines.Pages;
         if (pages * Lines.page_steps <= ShownSteps) return null;
         return $"{lines.Count} lines, {pages} pages of {Message.MaxLines} where it is shown for {ShownSteps / Lines.page_steps}; the end is never read: {string.Join(" / ", lines)}";
     }
 
     /// <summary>A conversation's pages ("$"), of each of its random choices ("|"), must each fit the talk box.</summary>
-    public string Talk(string text)
+    public string? Talk(string text)
     {
-        if (string.IsNullOrEmpty(text)) return null;
+        if (string.IsNullOrEmpty(text) || !Complete) return null;
         foreach (var page in text.Split('|').SelectMany(t => t.Split('$')))
             if (Fits(TalkPage, page) is string why) return $"a page of the conversation: {why}";
         return null;
     }
 
     /// <summary>A text in a box that shows it whole.</summary>
-    public string Fits(TextLabel label, string text)
+    public string? Fits(TextLabel label, string text)
     {
-        if (string.IsNullOrEmpty(text)) return null;
+        if (string.IsNullOrEmpty(text) || !Complete) return null;
         label.Text = text;
-        var lines = TextLayout.Lines(label, _rt.TextFont);
+        var lines = TextLayout.Lines(label, _font);
         return lines.Count <= label.MaxLines ? null : $"{lines.Count} lines where the box has {label.MaxLines}: {string.Join(" / ", lines)}";
     }
 
-    public string OneLine(TextLabel label, string text)
+    public string? OneLine(TextLabel label, string text)
     {
-        if (string.IsNullOrEmpty(text)) return null;
+        if (string.IsNullOrEmpty(text) || !Complete) return null;
         label.Text = text;
-        var lines = TextLayout.Lines(label, _rt.TextFont);
+        var lines = TextLayout.Lines(label, _font);
         return lines.Count <= 1 ? null : $"does not fit one line: {string.Join(" / ", lines)}";
     }
 
@@ -102,20 +109,21 @@ internal sealed class TextFit
     /// alone), with what is wrong with it; the file and line are the block key's.
     /// </summary>
     /// <param name="shown">Turns a text into what is shown of it (the pseudo-language's longer English); null: as written.</param>
-    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string> shown = null)
+    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string>? shown = null)
     {
         foreach (var (file, line, why) in MeasureAsWritten(blocks, japanese, shown ?? (t => t))) yield return (file, line, why);
     }
 
     private IEnumerable<(string file, int line, string why)> MeasureAsWritten(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string> shown)
     {
+        if (!Complete) yield break;
         foreach (var b in blocks)
         {
             var kind = b.Section.Kind;
             foreach (var k in Shown(b.Keys, japanese, false))
             {
                 bool message = k.Key.StartsWith("message", StringComparison.Ordinal);
-                string why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, shown(k.Value)) : null)
+                string? why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, shown(k.Value)) : null)
                     : kind switch
                     {
                         EventKind.Message => message ? Paged(shown(k.Value), false) : null,
@@ -132,7 +140,7 @@ internal sealed class TextFit
                 foreach (var k in Shown(c.Keys, japanese, true))
                 {
                     if (!k.Key.StartsWith("message", StringComparison.Ordinal)) continue;
-                    string why = kind switch
+                    string? why = kind switch
                     {
                         EventKind.Message => Paged(shown(k.Value), false),
                         EventKind.Chara => Talk(shown(k.Value)),
@@ -149,7 +157,7 @@ internal sealed class TextFit
     {
         foreach (var k in keys)
         {
-            string partner = LanguagePairs.PartnerOf(k.Key, inCondition);
+            string? partner = LanguagePairs.PartnerOf(k.Key, inCondition);
             if (partner == null) continue;
             bool english = k.Key.EndsWith("_en", StringComparison.Ordinal);
             if (english != japanese || !keys.Exists(p => p.Key == partner)) yield return k;

@@ -13,20 +13,20 @@ internal sealed class TileNames
 
     private struct Tile
     {
-        public string Path, Name;
-        public Template Template;
+        public string? Path, Name;
+        public Template? Template;
         /// <summary>The store's cache generation the template was loaded in.</summary>
         public int Generation;
     }
 
     private readonly Dictionary<string, Tile[]> _bySet = new(StringComparer.Ordinal);
-    private TemplateStore _store;
+    private TemplateStore? _store;
 
     /// <summary>
     /// The template path, object name and template of a tile; the template as the store gives it, kept until the
     /// store clears its cache.
     /// </summary>
-    public (string path, string name, Template template) Of(string set, int number, TemplateStore store)
+    public (string path, string name, Template? template) Of(string? set, int number, TemplateStore store)
     {
         set ??= "";
         if (number < 0 || number >= Cached)
@@ -41,7 +41,7 @@ internal sealed class TileNames
         }
         if (!_bySet.TryGetValue(set, out var tiles)) _bySet[set] = tiles = new Tile[Cached];
         ref var t = ref tiles[number];
-        if (t.Path == null) (t.Path, t.Name) = Make(set, number);
+        if (t.Path == null || t.Name == null) (t.Path, t.Name) = Make(set, number);
         if (t.Template == null || t.Generation != store.Generation)
         {
             t.Template = store.Load(t.Path);

@@ -21,19 +21,19 @@ internal sealed class TileSet
 
     public string Name = "";
     /// <summary>Resource path of the tiles' picture, without its extension; null draws nothing.</summary>
-    public string Sheet;
+    public string? Sheet;
     public int TileCount;
     public readonly Dictionary<int, TileSpec> Tiles = new();
 
     public sealed class TileSpec
     {
         public string Tag = "Untagged";
-        public ColliderSpec Collider;
+        public ColliderSpec? Collider;
         /// <summary>A "collider" property was given; it wins over shapes drawn in the collision editor.</summary>
         public bool ColliderSet;
         public string Layer = DefaultLayer;
         public int Order;
-        public ComponentSpec Component;
+        public ComponentSpec? Component;
     }
 
     public Template Build(int id, string path)
@@ -53,10 +53,10 @@ internal sealed class TileSet
     }
 
     /// <summary>Reads a tile set file; problems with single tiles are logged and those tiles keep the defaults.</summary>
-    public static TileSet Parse(string text, string file, string setName, GameRuntime runtime)
+    public static TileSet? Parse(string text, string file, string setName, GameRuntime runtime)
     {
         var log = runtime.Log;
-        TiledElement root;
+        TiledElement? root;
         try
         {
             root = TiledElement.Load(text);
@@ -80,7 +80,7 @@ internal sealed class TileSet
         var log = runtime.Log;
         var set = new TileSet { Name = setName };
         var image = root.Element("image");
-        string source = image?.Attribute("source");
+        string? source = image?.Attribute("source");
         set.Sheet = ImagePath(file, source);
         if (set.Sheet == null)
             Say(log, file, (image ?? root).Line, $"image \"{source}\" is not a PNG picture inside the content folder; tiles are drawn without pictures");
@@ -117,7 +117,7 @@ internal sealed class TileSet
         int rectangles = 0;
         foreach (var o in group.Elements("object"))
         {
-            string shape = o.Elements().Select(e => e.Name).FirstOrDefault(n => n is "ellipse" or "polygon" or "polyline" or "point" or "text");
+            string? shape = o.Elements().Select(e => e.Name).FirstOrDefault(n => n is "ellipse" or "polygon" or "polyline" or "point" or "text");
             TryFloat(o.Attribute("x"), out float x);
             TryFloat(o.Attribute("y"), out float y);
             if (shape != null || !TryFloat(o.Attribute("width"), out float w) || !TryFloat(o.Attribute("height"), out float h) || w <= 0 || h <= 0
@@ -148,15 +148,15 @@ internal sealed class TileSet
         };
     }
 
-    private static bool TryFloat(string s, out float v) =>
+    private static bool TryFloat(string? s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    private static TileSpec ReadTile(TiledElement props, string file, GameRuntime runtime)
+    private static TileSpec ReadTile(TiledElement? props, string file, GameRuntime runtime)
     {
         var log = runtime.Log;
         var spec = new TileSpec();
         if (props == null) return spec;
-        JsonObject fields = null;
+        JsonObject? fields = null;
         int fieldsLine = 0;
         foreach (var p in props.Elements("property"))
         {
@@ -233,7 +233,7 @@ internal sealed class TileSet
             string name = m.Attribute("name") ?? "";
             string type = m.Attribute("type") ?? "string";
             string value = m.Attribute("value") ?? m.Value;
-            JsonNode node = type switch
+            JsonNode? node = type switch
             {
                 "int" when long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long i) => JsonValue.Create(i),
                 "float" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) => JsonValue.Create(d),
@@ -248,7 +248,7 @@ internal sealed class TileSet
         return o;
     }
 
-    private static bool TryCollider(string value, out ColliderSpec collider)
+    private static bool TryCollider(string value, out ColliderSpec? collider)
     {
         collider = null;
         if (value == "none") return true;
@@ -266,16 +266,16 @@ internal sealed class TileSet
     }
 
     /// <summary>The picture's resource path, from a source relative to the tile set file; nothing outside the content folder.</summary>
-    public static string ImagePath(string tileSetFile, string source)
+    public static string? ImagePath(string tileSetFile, string? source)
     {
-        string path = RelativePath(tileSetFile, source);
+        string? path = RelativePath(tileSetFile, source);
         if (path == null || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return null;
         path = path[..^4];
         return ContentStore.IsSafe(path) ? path : null;
     }
 
     /// <summary>A path written relative to a content file, as a content path; null when it leaves the content folder.</summary>
-    public static string RelativePath(string file, string source)
+    public static string? RelativePath(string? file, string? source)
     {
         if (string.IsNullOrEmpty(source) || source.Contains(':') || source.Contains('\\') || source.StartsWith('/')) return null;
         var parts = (file ?? "").Split('/').ToList();

@@ -17,7 +17,7 @@ public sealed class TileSetTemplateSource : ITemplateSource
     private static readonly ConditionalWeakTable<GameRuntime, TileSetTemplateSource> Registered = new();
 
     private readonly GameRuntime _runtime;
-    private readonly Dictionary<string, TileSet> _sets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TileSet?> _sets = new(StringComparer.Ordinal);
 
     private TileSetTemplateSource(GameRuntime runtime) => _runtime = runtime;
 
@@ -34,7 +34,7 @@ public sealed class TileSetTemplateSource : ITemplateSource
     }
 
     /// <summary>The source registered with the runtime, if any.</summary>
-    internal static TileSetTemplateSource Of(GameRuntime runtime)
+    internal static TileSetTemplateSource? Of(GameRuntime runtime)
     {
         lock (Registered) return Registered.TryGetValue(runtime, out var source) ? source : null;
     }
@@ -53,7 +53,7 @@ public sealed class TileSetTemplateSource : ITemplateSource
         _sets[name] = TileSet.FromElement(element, mapFile, name, _runtime);
     }
 
-    public Template TryLoad(string path)
+    public Template? TryLoad(string path)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         string rest = path[Prefix.Length..];
@@ -69,7 +69,7 @@ public sealed class TileSetTemplateSource : ITemplateSource
         return tiles == null || id >= tiles.TileCount ? null : tiles.Build(id, path);
     }
 
-    private readonly Dictionary<string, IReadOnlySet<string>> _templateFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlySet<string>?> _templateFiles = new(StringComparer.Ordinal);
     private int _listedFor = -1;
 
     /// <summary>
@@ -89,11 +89,11 @@ public sealed class TileSetTemplateSource : ITemplateSource
         return names == null || names.Contains(leaf) || names.Contains(leaf + ".json");
     }
 
-    private TileSet Set(string name)
+    private TileSet? Set(string name)
     {
         if (_sets.TryGetValue(name, out var set)) return set;
         string resource = TileSetFolder + name;
-        string text = _runtime.Content.LoadText(resource, ".tsx");
+        string? text = _runtime.Content.LoadText(resource, ".tsx");
         set = text == null ? null : TileSet.Parse(text, resource + ".tsx", name, _runtime);
         _sets[name] = set;
         return set;

@@ -25,7 +25,7 @@ internal sealed class TiledElement
     // name, value, name, value ...
     private readonly string[] _attributes;
     // child elements and text pieces in document order
-    private List<object> _content;
+    private List<object>? _content;
 
     private TiledElement(string name, bool plain, int line, string[] attributes)
     {
@@ -38,12 +38,12 @@ internal sealed class TiledElement
     /// <summary>The root element of a text; a text that is not well-formed XML throws <see cref="XmlException"/>.</summary>
     // a map is read a few times a run, mostly soon after start: its loops are compiled optimised from the first read
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static TiledElement Load(string text)
+    public static TiledElement? Load(string? text)
     {
         using var reader = XmlReader.Create(new StringReader(text ?? ""), Settings);
         var info = (IXmlLineInfo)reader;
         var open = new Stack<TiledElement>();
-        TiledElement root = null;
+        TiledElement? root = null;
         int layers = 0;
         bool moved = false;
         while (moved || reader.Read())
@@ -99,7 +99,7 @@ internal sealed class TiledElement
     private void Add(object node) => (_content ??= new List<object>()).Add(node);
 
     /// <summary>The value of the attribute of that name, or null.</summary>
-    public string Attribute(string name)
+    public string? Attribute(string name)
     {
         for (int i = 0; i < _attributes.Length; i += 2)
             if (_attributes[i] == name) return _attributes[i + 1];
@@ -107,7 +107,7 @@ internal sealed class TiledElement
     }
 
     /// <summary>The first child element of that name, or null.</summary>
-    public TiledElement Element(string name)
+    public TiledElement? Element(string name)
     {
         if (_content == null) return null;
         foreach (var n in _content)

@@ -20,7 +20,7 @@ internal static class TiledObjects
     {
         var lines = new List<EventLine>();
         var said = new List<EventTextCheck.Complaint>();
-        TiledElement root;
+        TiledElement? root;
         try
         {
             root = TiledElement.Load(text);
@@ -114,7 +114,7 @@ internal static class TiledObjects
         var props = o.Element("properties")?.Elements("property").ToList() ?? new List<TiledElement>();
         // Tiled writes properties by name; the template must be made before the keys that change it
         foreach (var p in props.Where(p => p.Attribute("name") == "prefab")) lines.Add(new EventLine(p.Line, "prefab:" + Value(p)));
-        TiledElement conditions = null;
+        TiledElement? conditions = null;
         foreach (var p in props)
         {
             string name = p.Attribute("name") ?? "";
@@ -165,6 +165,6 @@ internal static class TiledObjects
     /// <summary>A property's value as Tiled writes it: in "value", or as the element's text when it has several lines.</summary>
     private static string Value(TiledElement p) => (p.Attribute("value") ?? p.Value).Replace("\r", "");
 
-    private static float Number(string s, float fallback) =>
+    private static float Number(string? s, float fallback) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : fallback;
 }

@@ -115,7 +115,7 @@ public static class TiledProject
     }
 
     /// <summary>What the object has when the key is not given: its class's own value (its template may still change it).</summary>
-    private static object Default(object unit, string key, KeySpec spec)
+    private static object Default(object? unit, string key, KeySpec spec)
     {
         string field = key switch
         {
@@ -123,7 +123,7 @@ public static class TiledProject
             "message_en" => "message",
             _ => key,
         };
-        object value = unit?.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(unit);
+        object? value = unit?.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(unit);
         return spec.Value switch
         {
             ValueKind.None => false,
@@ -155,7 +155,7 @@ public static class TiledProject
         w.WriteEndObject();
     }
 
-    private static void Member(Utf8JsonWriter w, string name, KeySpec spec, string enumName, object value)
+    private static void Member(Utf8JsonWriter w, string name, KeySpec spec, string? enumName, object value)
     {
         w.WriteStartObject();
         w.WriteString("name", name);

@@ -75,10 +75,11 @@ internal sealed class TrapSearch
     private static int Count(Held h) => (int)(UInt128.PopCount(h.Items) + UInt128.PopCount(h.Flags));
 
     /// <summary>Walks the world taking everything but the things left behind; null when it grows too large.</summary>
-    private HashSet<(bool flag, int slot)> Explore(Held lack, List<Trap> traps, HashSet<(string, int)> sites)
+    private HashSet<(bool flag, int slot)>? Explore(Held lack, List<Trap> traps, HashSet<(string, int)> sites)
     {
         var offered = new HashSet<(bool, int)>();
-        var s0 = (State)Take(_w.StartPlace, _w.StartCell, Held.None, -1, lack, offered);
+        // the start's area is there for any holding: the caller began from it
+        if (Take(_w.StartPlace, _w.StartCell, Held.None, -1, lack, offered) is not State s0) return offered;
         var seen = new HashSet<State> { s0 };
         var queue = new Queue<State>();
         queue.Enqueue(s0);
@@ -99,7 +100,7 @@ internal sealed class TrapSearch
 
     /// <summary>Takes everything the area gives but what is left behind: a giver that would hand over something
     /// left behind is not spoken to at all, since what it gives comes at once.</summary>
-    private State? Take(int place, int cell, Held h, int rev, Held lack, HashSet<(bool, int)> offered)
+    private State? Take(int place, int cell, Held h, int rev, Held lack, HashSet<(bool, int)>? offered)
     {
         while (true)
         {
@@ -129,7 +130,7 @@ internal sealed class TrapSearch
         }
     }
 
-    private static void Offer(HashSet<(bool, int)> offered, Held fresh)
+    private static void Offer(HashSet<(bool, int)>? offered, Held fresh)
     {
         if (offered == null) return;
         for (int i = 0; i < 128; i++)
@@ -143,7 +144,7 @@ internal sealed class TrapSearch
 
     private enum Via { Thing, GiveUp, Spell }
 
-    private IEnumerable<(State next, (Via how, Thing thing))> Moves(State s)
+    private IEnumerable<(State next, (Via how, Thing? thing))> Moves(State s)
     {
         var r = _w.At(s.Place, s.Rep, s.Held, true);
         if (r == null) yield break;
@@ -192,7 +193,9 @@ internal sealed class TrapSearch
         while (queue.Count > 0)
         {
             var (place, cell) = queue.Dequeue();
-            foreach (var t in _w.At(place, cell, h, true).Touchable)
+            // every cell queued is an area's own
+            if (_w.At(place, cell, h, true) is not Region r) continue;
+            foreach (var t in r.Touchable)
             {
                 if (t.Kind == ThingKind.Warp && t.DestPlace >= 0) Go(t.DestPlace, t.DestCell);
                 if (t.Kind == ThingKind.Monument && flags.Add(t.FlagId) && _w.WarpRecords.TryGetValue(t.WarpId, out var rec)) Go(rec.place, rec.cell);
@@ -208,7 +211,7 @@ internal sealed class TrapSearch
     {
         var t = Held.None.WithItem(WorldModel.WarpTome);
         foreach (var (_, f) in _w.Buttons) t = t.WithFlag(f);
-        void Need(Need n)
+        void Need(Need? n)
         {
             if (n == null || n.IsBarrier) return;
             t = t.Or(new Held(n.AllItems, UInt128.Zero));
@@ -288,7 +291,7 @@ internal sealed class TrapSearch
         }
     }
 
-    private bool Win(State? from, List<Need> closed)
+    private bool Win(State? from, List<Need>? closed)
     {
         if (from is not State s0) return false;
         if (closed == null && Known(s0) is bool known) return known;
@@ -309,7 +312,8 @@ internal sealed class TrapSearch
             if (!explored.TryGetValue((s.Place, s.Rep, s.Rev), out var helds)) explored[(s.Place, s.Rep, s.Rev)] = helds = new List<Held>();
             if (helds.Any(x => Covers(x, s.Held))) continue;
             helds.Add(s.Held);
-            var r = _w.At(s.Place, s.Rep, s.Held, false);
+            // a state's cell is its area's own, so the area is there
+            if (_w.At(s.Place, s.Rep, s.Held, false) is not Region r) continue;
             if (closed != null)
                 foreach (var n in r.ClosedBy)
                     if (!n.Met(s.Held, false) && !closed.Contains(n)) closed.Add(n);
@@ -391,18 +395,20 @@ internal sealed class TrapSearch
 
     // ---- what is said about a trap
 
-    private Trap Report(State from, State into, (Via how, Thing thing) via)
+    private Trap Report(State from, State into, (Via how, Thing? thing) via)
     {
         string state = Describe(into) + Missing(into);
-        var t = via.thing;
-        if (via.how == Via.Thing && t.Kind == ThingKind.Warp)
-            return new Trap(t.Place.Info.EventFile, t.Block.Line,
-                $"point of no return: past this warp to {_w.Places[t.DestPlace].Code}, {state}");
-        if (via.how == Via.Thing && t.Kind == ThingKind.Monument)
-            return new Trap(t.Place.Info.EventFile, t.Block.Line,
-                $"point of no return: reading this monument makes {RevName(into.Rev)} the revival point, and from there, {state}");
-        if (via.how == Via.Thing)
+        // a move through a thing always names it
+        if (via.how == Via.Thing && via.thing is Thing t)
+        {
+            if (t.Kind == ThingKind.Warp)
+                return new Trap(t.Place.Info.EventFile, t.Block.Line,
+                    $"point of no return: past this warp to {_w.Places[t.DestPlace].Code}, {state}");
+            if (t.Kind == ThingKind.Monument)
+                return new Trap(t.Place.Info.EventFile, t.Block.Line,
+                    $"point of no return: reading this monument makes {RevName(into.Rev)} the revival point, and from there, {state}");
             return new Trap(t.Place.Info.EventFile, t.Block.Line, $"point of no return: after {t.Block.Unit} at {t.X},{t.Y}, {state}");
+        }
         if (into.Rev >= 0)
         {
             var m = _w.Monuments[into.Rev];

@@ -7,14 +7,14 @@ namespace Nestling.Game.Maps;
 /// <summary>One map as the checker reads it: its two texts, its blocks, its size and its config.</summary>
 internal sealed class MapInfo
 {
-    public string Code;
-    public string EventFile, MapFile;
-    public EventText Events;
+    public string Code = "";
+    public string EventFile = "", MapFile = "";
+    public EventText? Events;
     /// <summary>The objects and properties of the map text, as event text blocks.</summary>
-    public EventText Objects;
+    public EventText? Objects;
     /// <summary>Where the map's first config block is written: the event text, or the map text's properties.</summary>
-    public string ConfigFile;
-    public MapGrid Grid;
+    public string ConfigFile = "";
+    public MapGrid? Grid;
     public List<EventBlock> Blocks = new();
     public int Width, Height;
     public string PartsCode = "", Music = "", EnemyKind = "";
@@ -40,7 +40,7 @@ internal sealed class MapInfo
             m.Events = EventText.Parse(events);
             m.Blocks = EventBlocks.Split(m.Events, ev);
         }
-        string map = content.LoadText($"Maps/{code}/map", ".tmx");
+        string? map = content.LoadText($"Maps/{code}/map", ".tmx");
         if (map != null)
         {
             // the objects of the map text's object layers, and its properties as a second config block
@@ -82,7 +82,7 @@ internal sealed class MapInfo
     public int ScreensX => Math.Max(1, (Width - 1 + 9) / 10);
     public int ScreensY => Math.Max(1, (Height - 1 + 9) / 10);
 
-    public MapGrid.Layer Layer(string name) => Grid?.Layers.FirstOrDefault(l => l.Name == name);
+    public MapGrid.Layer? Layer(string name) => Grid?.Layers.FirstOrDefault(l => l.Name == name);
 
     /// <summary>The code of a whole-map cell in a layer; 0 outside it.</summary>
     public int CodeAt(string layer, int x, int y)
@@ -183,7 +183,7 @@ internal sealed class WorldFacts
         };
     }
 
-    public static Entity_Item.Param Item(Entity_Item table, int id)
+    public static Entity_Item.Param? Item(Entity_Item table, int id)
     {
         foreach (var sheet in table.sheets)
             foreach (var p in sheet.list)
@@ -191,9 +191,9 @@ internal sealed class WorldFacts
         return null;
     }
 
-    public static Entity_Warp.Param Warp(Entity_Warp table, int id)
+    public static Entity_Warp.Param? Warp(Entity_Warp table, int id)
     {
-        Entity_Warp.Param found = null;
+        Entity_Warp.Param? found = null;
         foreach (var sheet in table.sheets)
             foreach (var p in sheet.list)
                 if (p.warp_id == id) { found = p; break; }

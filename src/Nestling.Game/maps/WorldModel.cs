@@ -57,13 +57,13 @@ internal enum ThingKind { Giver, Monument, Warp, Ending, Blocker }
 /// <summary>An object of an event text that matters for the ways: what it gives, where it leads, what it blocks.</summary>
 internal sealed class Thing
 {
-    public Place Place;
-    public EventBlock Block;
+    public required Place Place;
+    public required EventBlock Block;
     public ThingKind Kind;
     public int X, Y;
     /// <summary>Bounces the hero back while it is shown and not opened.</summary>
     public bool Solid;
-    public Need Opens;
+    public Need? Opens;
     public int DestPlace = -1, DestCell = -1;
     public int WarpId = -1, FlagId = -1;
     public int Index;
@@ -74,10 +74,10 @@ internal sealed class Thing
 internal sealed class Place
 {
     public int Index;
-    public string Code;
-    public MapInfo Info;
+    public required string Code;
+    public required MapInfo Info;
     public int W, H;
-    public bool[] Solid;
+    public bool[] Solid = Array.Empty<bool>();
     public readonly List<(int cell, Need need)> Gates = new();
     public readonly List<Thing> Things = new();
     /// <summary>Names and codes written into the screen's string flags when a thing falls, and what makes it fall.</summary>
@@ -87,7 +87,7 @@ internal sealed class Place
 /// <summary>One walkable area of a map for a given holding: its cells and the objects the hero can touch from them.</summary>
 internal sealed class Region
 {
-    public Place Place;
+    public required Place Place;
     public int Rep;
     public readonly List<Thing> Touchable = new();
     /// <summary>Cells next to the area that stay closed, with what would open them.</summary>
@@ -113,13 +113,13 @@ internal sealed class WorldModel
     public const int WarpTome = 48;
     public bool HasEnding;
 
-    private readonly Func<string, Template> _templates;
+    private readonly Func<string, Template?> _templates;
     private readonly Entity_Item _items;
     private readonly UInt128 _barrier;
     private readonly string _barrierWhat;
     private readonly Dictionary<(int place, string sig), (int[] label, Dictionary<int, Region> regions)> _layouts = new();
 
-    public WorldModel(IEnumerable<MapInfo> maps, Func<string, Template> templates, Entity_Item items, Entity_Warp warps,
+    public WorldModel(IEnumerable<MapInfo> maps, Func<string, Template?> templates, Entity_Item items, Entity_Warp warps,
         IEnumerable<Template> boxes, IEnumerable<int> barrierItems)
     {
         _templates = templates;
@@ -176,7 +176,7 @@ internal sealed class WorldModel
     {
         var m = p.Info;
         p.Solid = new bool[p.W * p.H];
-        var tileNeeds = new Dictionary<int, Need>();
+        var tileNeeds = new Dictionary<int, Need?>();
         for (int y = 0; y < p.H; y++)
             for (int x = 0; x < p.W; x++)
             {
@@ -264,7 +264,7 @@ internal sealed class WorldModel
     }
 
     /// <summary>A floor tile's part in the ways: null when it is walked over, "solid" for good, else what opens it.</summary>
-    private Need TileNeed(Place p, int code)
+    private Need? TileNeed(Place p, int code)
     {
         string set = code < 256 ? "parts" : p.Info.PartsCode;
         int number = code < 256 ? code - 1 : code - 257;
@@ -285,20 +285,20 @@ internal sealed class WorldModel
             };
             string name = Path.GetFileName(t.Path);
             p.Fallers.Add((name, need));
-            if (c.Fields["code"] is JsonValue v && v.TryGetValue(out string tileCode)) p.Fallers.Add((tileCode, need));
+            if (c.Fields["code"] is JsonValue v && v.TryGetValue(out string? tileCode)) p.Fallers.Add((tileCode, need));
             return need;
         }
         return new Need { What = "solid" };
     }
 
-    private Need EnemyWeak(MapInfo m, string unit)
+    private Need? EnemyWeak(MapInfo m, string unit)
     {
         if (m.EnemyKind == "" || !unit.StartsWith(m.EnemyKind, StringComparison.Ordinal)) return null;
         return Weak(_templates($"Prefabs/Enemy/{m.EnemyKind}/{unit}"), unit);
     }
 
     /// <summary>An enemy that can only be hurt while some items are held; null for one any hero beats.</summary>
-    private Need Weak(Template t, string unit)
+    private Need? Weak(Template? t, string unit)
     {
         var items = Components(t).Where(c => c.Type == "WeakItem").SelectMany(c => FieldInts(c, "item_id_list")).ToList();
         if (items.Count == 0) return null;
@@ -454,7 +454,7 @@ internal sealed class WorldModel
     // ---- walkable areas
 
     /// <summary>The area holding the cell under the holding; null when the cell is closed.</summary>
-    public Region At(int place, int cell, Held h, bool barrierOpen)
+    public Region? At(int place, int cell, Held h, bool barrierOpen)
     {
         if (cell < 0) return null;
         var p = Places[place];
@@ -563,7 +563,7 @@ internal sealed class WorldModel
 
     // ---- template fields
 
-    internal static IEnumerable<ComponentSpec> Components(Template t)
+    internal static IEnumerable<ComponentSpec> Components(Template? t)
     {
         if (t == null) yield break;
         var stack = new Stack<TemplateNode>();

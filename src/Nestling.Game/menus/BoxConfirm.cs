@@ -13,9 +13,9 @@ namespace Nestling.Game.Menus;
 public sealed class BoxConfirm : MapBox
 {
     public const string Template = "Prefabs/BoxConfirm";
-    public TextLabel TextMessage, TextYes, TextNo;
-    public Button yesButton, noButton;
-    private Action _onYes;
+    public TextLabel? TextMessage, TextYes, TextNo;
+    public Button? yesButton, noButton;
+    private Action? _onYes;
     private bool _answered;
 
     public override string BoxMode => Modes.Confirm;
@@ -28,7 +28,7 @@ public sealed class BoxConfirm : MapBox
     }
 
     /// <summary>Opens the question; <paramref name="onYes"/> runs only on a yes. Null when the template is missing.</summary>
-    public static BoxConfirm Ask(Scene scene, string message, Action onYes)
+    public static BoxConfirm? Ask(Scene scene, string message, Action onYes)
     {
         var box = Open<BoxConfirm>(scene, Template, "BoxConfirm");
         if (box == null) return null;

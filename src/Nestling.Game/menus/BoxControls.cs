@@ -16,19 +16,19 @@ namespace Nestling.Game.Menus;
 public sealed class BoxControls : MapBox
 {
     public const string Template = "Prefabs/BoxControls", RowTemplate = "Prefabs/Common/BoxControlsRow";
-    public TextLabel TextTitle, TextHint, TextDefaults, TextBack;
-    public SceneObject rows;
-    public Button defaultsButton, backButton;
+    public TextLabel? TextTitle, TextHint, TextDefaults, TextBack;
+    public SceneObject? rows;
+    public Button? defaultsButton, backButton;
     public float rowHeight = 0.42f;
     /// <summary>From the first row's centre to the last's at most; more actions stand closer together.</summary>
     public float rowsSpan = 4.2f;
 
-    private readonly List<(string action, TextLabel bindings)> _rows = new();
+    private readonly List<(string action, TextLabel? bindings)> _rows = new();
     private int _shownVersion = -1;
 
     public override string BoxMode => Modes.MenuControls;
 
-    private IControls Controls => Runtime.Controls;
+    private IControls? Controls => Runtime.Controls;
 
     protected override void OnCreate()
     {

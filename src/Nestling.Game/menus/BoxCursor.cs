@@ -15,15 +15,15 @@ namespace Nestling.Game.Menus;
 public sealed class BoxCursor : Component
 {
     /// <summary>A sliced frame drawn around the selected button.</summary>
-    public SceneObject frame;
+    public SceneObject? frame;
     public float margin = 0.08f;
-    public Button selected;
+    public Button? selected;
 
     private readonly List<Button> _buttons = new();
-    private MapBox _box;
-    private PagedGrid _pages;
-    private SpriteRenderer _frameRenderer;
-    private Button _held;
+    private MapBox? _box;
+    private PagedGrid? _pages;
+    private SpriteRenderer? _frameRenderer;
+    private Button? _held;
 
     protected override void OnCreate()
     {
@@ -82,9 +82,11 @@ public sealed class BoxCursor : Component
     /// </summary>
     private void Move(int dx, int dy)
     {
+        // a move starts from the selected button; with none there is nowhere to move from
+        if (selected == null) return;
         var from = Centre(selected);
         var half = HalfSize(selected);
-        Button best = null;
+        Button? best = null;
         float bestAlong = float.MaxValue, bestSide = float.MaxValue;
         bool bestOverlaps = false;
         foreach (var b in _buttons)
@@ -135,7 +137,7 @@ public sealed class BoxCursor : Component
         if (frame == null) return;
         bool show = selected != null;
         frame.SetActive(show);
-        if (!show) return;
+        if (selected == null) return;
         frame.Position = selected.Object.Position;
         var s = selected.Object.LossyScale;
         if (_frameRenderer != null)

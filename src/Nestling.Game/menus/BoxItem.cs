@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -18,11 +19,17 @@ public sealed class BoxItem : Component
 {
     public const string EntryTemplate = "Prefabs/Common/BoxItemContentBox";
 
-    private MainMgr mainMgr;
-    private MapMgr mapMgr;
-    public TextLabel TextTitle;
-    public TextLabel TextMessage;
-    public SceneObject boxItemContent;
+    private MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public TextLabel? TextTitle;
+    public TextLabel? TextMessage;
+    public SceneObject? boxItemContent;
 
     protected override void OnCreate()
     {
@@ -35,7 +42,7 @@ public sealed class BoxItem : Component
         BoxWidgets.SetText(TextTitle, "ITEM");
         BoxWidgets.SetText(TextMessage, "");
         var template = Runtime.Templates.Load(EntryTemplate);
-        if (template == null || boxItemContent == null || mainMgr == null)
+        if (template == null || boxItemContent == null || _mainMgr == null)
         {
             Runtime.Log.Error($"[menu] the item menu needs '{EntryTemplate}' and its list container; the list is left empty");
             return;
@@ -64,8 +71,8 @@ public sealed class BoxItem : Component
         _named = item_id;
     }
 
-    private BoxCursor _cursor;
-    private Button _lastSelected;
+    private BoxCursor? _cursor;
+    private Button? _lastSelected;
     private bool _selectionSeen;
     private int _named = ConditionUnit.None;
 
@@ -90,9 +97,11 @@ public sealed class BoxItem : Component
 /// <summary>One entry of the item menu; pressing it shows the item's name, the count owned now and the description.</summary>
 public sealed class BoxItemContentBox : Component
 {
-    private MainMgr mainMgr;
-    private BoxItem boxItem;
-    public SpriteRenderer boxItemImage;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private BoxItem? boxItem;
+    public SpriteRenderer? boxItemImage;
     public int item_id = ConditionUnit.None;
     public string title = "";
     public string message = "";
@@ -108,14 +117,14 @@ public sealed class BoxItemContentBox : Component
     /// <summary>Takes the picture of the item's own template; without one the entry keeps its default picture.</summary>
     public void ImageChange()
     {
-        string name = Runtime.Templates.Load(MasterRecords.ItemTemplatePath(item_id))?.Root.Sprite?.Sprite;
+        string? name = Runtime.Templates.Load(MasterRecords.ItemTemplatePath(item_id))?.Root.Sprite?.Sprite;
         var sprite = name == null ? null : Runtime.Pictures.GetSprite(name);
         if (sprite != null && boxItemImage != null) boxItemImage.Sprite = sprite;
     }
 
     public void Show()
     {
-        if (boxItem == null || mainMgr == null) return;
+        if (boxItem == null || _mainMgr == null) return;
         boxItem.SetText(item_id, ShownTitle, message);
     }
 
@@ -124,7 +133,7 @@ public sealed class BoxItemContentBox : Component
     {
         get
         {
-            int n = mainMgr != null && item_id >= 0 && item_id < mainMgr.item.Length ? mainMgr.item[item_id] : 0;
+            int n = _mainMgr != null && item_id >= 0 && item_id < mainMgr.item.Length ? mainMgr.item[item_id] : 0;
             return n > 1 ? title + " (" + n.ToString(CultureInfo.InvariantCulture) + ")" : title;
         }
     }

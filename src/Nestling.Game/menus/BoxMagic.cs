@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -12,11 +13,17 @@ namespace Nestling.Game.Menus;
 /// <summary>The magic menu: the hero's HP and MP as numbers and bars over the spell sections.</summary>
 public sealed class BoxMagic : Component
 {
-    private MainMgr mainMgr;
-    private MapMgr mapMgr;
-    private Player player;
-    public SceneObject PlayerHpBar, PlayerMpBar;
-    public TextLabel TextPlayerHp, TextPlayerMp;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    private Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public SceneObject? PlayerHpBar, PlayerMpBar;
+    public TextLabel? TextPlayerHp, TextPlayerMp;
 
     protected override void OnCreate()
     {
@@ -29,7 +36,7 @@ public sealed class BoxMagic : Component
 
     public void RefreshParams()
     {
-        if (player == null) return;
+        if (_player == null) return;
         if (TextPlayerHp != null) TextPlayerHp.Text = Tool.GetLongToDispString(player.hp);
         if (TextPlayerMp != null) TextPlayerMp.Text = Tool.GetLongToDispString(player.mp);
         MapMgr.ScaleBar(PlayerHpBar, player.hp, player.hp_max);

@@ -6,7 +6,7 @@ namespace Nestling.Game.Menus;
 /// <summary>The line with the current screen's coordinates, shown with the flag spell.</summary>
 public sealed class BoxMagicCoordinate : BoxMagicSection
 {
-    public TextLabel TextMessage;
+    public TextLabel? TextMessage;
 
     protected override void OnStart()
     {

@@ -9,8 +9,8 @@ namespace Nestling.Game.Menus;
 public class BoxMagicSection : Component
 {
     public int item_id = Objects.ConditionUnit.None;
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
+    protected MainMgr? mainMgr;
+    protected MapMgr? mapMgr;
 
     protected override void OnCreate()
     {

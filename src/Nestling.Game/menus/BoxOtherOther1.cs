@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
@@ -14,15 +15,19 @@ namespace Nestling.Game.Menus;
 /// </summary>
 public sealed class BoxOtherOther1 : Component
 {
-    private MainMgr mainMgr;
-    private MapMgr mapMgr;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
     private readonly int item_on = 124;
     private readonly int item_on_num = 1;
     private string name_ja = "ぞぷのおまもり Formula";
     private readonly string name_en = "ZOPU AMULET FORMULA";
     private readonly string prefab_name = MasterRecords.ItemTemplatePath(124);
     private readonly int flag_id = Slots.Flag.Exchange;
-    public TextLabel textName;
+    public TextLabel? textName;
 
     public string ShownName => name_ja;
 
@@ -30,7 +35,7 @@ public sealed class BoxOtherOther1 : Component
     {
         mainMgr = Scene.FindComponent<MainMgr>();
         mapMgr = Scene.FindComponent<MapMgr>();
-        if (mainMgr == null) return;
+        if (_mainMgr == null) return;
         if (mainMgr.item[item_on] == 1 || mainMgr.flag[flag_id] == 0)
         {
             Scene.Destroy(Object);
@@ -42,7 +47,7 @@ public sealed class BoxOtherOther1 : Component
 
     public void OtherExec()
     {
-        if (mainMgr == null || mapMgr == null || Object.IsDestroyed) return;
+        if (_mainMgr == null || _mapMgr == null || Object.IsDestroyed) return;
         ItemGet.AddCount(mainMgr.item, item_on, item_on_num);
         bool ja = Runtime.Device.IsJapanese;
         string message = ItemGet.Announcement(Runtime.Texts, ja ? name_ja : name_en, item_on_num);

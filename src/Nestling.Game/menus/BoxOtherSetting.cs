@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
@@ -11,9 +12,11 @@ namespace Nestling.Game.Menus;
 /// </summary>
 public abstract class BoxOtherSetting : Component
 {
-    protected MapMgr mapMgr;
-    protected MainMgr mainMgr;
-    public TextLabel textMessage;
+    protected MapMgr? mapMgr;
+    protected MainMgr? _mainMgr;
+    [AllowNull]
+    protected MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public TextLabel? textMessage;
 
     protected override void OnCreate()
     {
@@ -25,7 +28,7 @@ public abstract class BoxOtherSetting : Component
 
     public void RefreshParams()
     {
-        if (textMessage != null && mainMgr != null) textMessage.Text = Runtime.Texts.Format("menu.current", Current());
+        if (textMessage != null && _mainMgr != null) textMessage.Text = Runtime.Texts.Format("menu.current", Current());
     }
 
     protected abstract string Current();
@@ -33,7 +36,7 @@ public abstract class BoxOtherSetting : Component
     public abstract void ChangeParam(int v);
 
     /// <summary>The section a setting button belongs to: the nearest one among its parents.</summary>
-    public static T Above<T>(SceneObject o) where T : class
+    public static T? Above<T>(SceneObject? o) where T : class
     {
         for (; o != null; o = o.Parent)
             if (o.GetComponent<T>() is T t) return t;

@@ -10,7 +10,7 @@ public sealed class BoxOtherSound : BoxOtherSetting
 
     public override void ChangeParam(int v)
     {
-        if (mainMgr == null) return;
+        if (_mainMgr == null) return;
         mainMgr.settingSound = v;
         Sound.PlaySe(SoundKeys.Buy, 4);
         RefreshParams();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -19,10 +20,16 @@ public class BoxShop : Component
 {
     public const string SoldOut = "SOLD OUT";
 
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
-    protected Player player;
-    public TextLabel TextMessage, TextItemName, TextItemQty, TextItemPrice, TextItemGold;
+    protected MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    protected MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    protected MapMgr? mapMgr;
+    protected Player? _player;
+    [AllowNull]
+    protected Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public TextLabel? TextMessage, TextItemName, TextItemQty, TextItemPrice, TextItemGold;
     private string message = "";
     private int item_id;
     private int item_max_qty = ConditionUnit.None;
@@ -66,10 +73,10 @@ public class BoxShop : Component
     protected override void OnStart()
     {
         RefreshParams();
-        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
+        _mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
     }
 
-    private bool ValidItem => mainMgr != null && item_id >= 0 && item_id < MainMgr.ItemCount;
+    private bool ValidItem => _mainMgr != null && item_id >= 0 && item_id < MainMgr.ItemCount;
 
     public int Owned => ValidItem ? mainMgr.item[item_id] : 0;
 
@@ -94,7 +101,7 @@ public class BoxShop : Component
     }
 
     public bool IsBuy() =>
-        ValidItem && player != null && Owned < item_max_qty && TryPrice(out long price) && player.gold >= price;
+        ValidItem && _player != null && Owned < item_max_qty && TryPrice(out long price) && player.gold >= price;
 
     public void ExecBuy()
     {
@@ -129,7 +136,7 @@ public class BoxShop : Component
     {
         int n = Owned;
         BoxWidgets.SetText(TextItemQty, n.ToString(CultureInfo.InvariantCulture));
-        if (player != null) BoxWidgets.SetText(TextItemGold, Tool.GetLongToDispString(player.gold));
+        if (_player != null) BoxWidgets.SetText(TextItemGold, Tool.GetLongToDispString(player.gold));
         string price = n >= item_max_qty ? SoldOut : TryPrice(out long p) ? Tool.GetLongToDispString(p) : "-";
         BoxWidgets.SetText(TextItemPrice, price);
     }
@@ -142,9 +149,9 @@ public class BoxShop : Component
         else Scene.Destroy(Object);
         mapMgr?.RefreshParams();
         Sound.PlaySe(SoundKeys.Menu, 2);
-        mainMgr?.StartBgm("", false, true);
+        _mainMgr?.StartBgm("", false, true);
         // what was bought is kept even if the game ends before the next change of screen
-        mainMgr?.SaveProgress(true);
+        _mainMgr?.SaveProgress(true);
     }
 
 }
@@ -155,8 +162,8 @@ public class BoxShop : Component
 /// </summary>
 public sealed class ButtonBoxShopBuy : Component
 {
-    private BoxShop boxShop;
-    private Button button;
+    private BoxShop? boxShop;
+    private Button? button;
     private bool isDown;
     private int timer;
 

@@ -7,7 +7,7 @@ namespace Nestling.Game.Menus;
 public static class BoxWidgets
 {
     /// <summary>The "2/3" label and the two page buttons of a paged list, shown only when there is more than one page.</summary>
-    public static void ShowPages(TextLabel label, Button prev, Button next, int page, int count)
+    public static void ShowPages(TextLabel? label, Button? prev, Button? next, int page, int count)
     {
         bool paged = count > 1;
         if (label != null) label.Text = paged ? $"{page + 1}/{count}" : "";
@@ -16,7 +16,7 @@ public static class BoxWidgets
     }
 
     /// <summary>Sets a label that a template may have left out.</summary>
-    public static void SetText(TextLabel label, string text)
+    public static void SetText(TextLabel? label, string? text)
     {
         if (label != null) label.Text = text ?? "";
     }

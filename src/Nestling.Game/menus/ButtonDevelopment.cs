@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
 
@@ -6,7 +7,9 @@ namespace Nestling.Game.Menus;
 /// <summary>Kept for the developers' own builds: shown only with the developers' keys, and a press does nothing.</summary>
 public sealed class ButtonDevelopment : Component
 {
-    private MainMgr mainMgr;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
 
     protected override void OnCreate()
     {

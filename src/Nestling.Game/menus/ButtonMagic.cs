@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
@@ -14,11 +15,17 @@ namespace Nestling.Game.Menus;
 public abstract class ButtonMagic : Component
 {
     public const long Cost = 10;
-    protected MainMgr mainMgr;
-    protected MapMgr mapMgr;
-    protected Player player;
-    protected BoxMagic boxMagic;
-    protected Button btn;
+    protected MainMgr? _mainMgr;
+    [AllowNull]
+    protected MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    protected MapMgr? _mapMgr;
+    [AllowNull]
+    protected MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    protected Player? _player;
+    [AllowNull]
+    protected Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    protected BoxMagic? boxMagic;
+    protected Button? btn;
 
     protected override void OnCreate()
     {
@@ -41,8 +48,8 @@ public abstract class ButtonMagic : Component
 
     public void Press()
     {
-        if (player != null && mainMgr != null && mapMgr != null && IsCheck()) ExecMagic();
+        if (_player != null && _mainMgr != null && _mapMgr != null && IsCheck()) ExecMagic();
     }
 
-    protected bool HasMp => player != null && player.mp >= Cost;
+    protected bool HasMp => _player != null && player.mp >= Cost;
 }

@@ -18,7 +18,7 @@ public sealed class ButtonMagicDead : ButtonMagic
 
     private void GiveUp()
     {
-        if (player == null || mapMgr == null) return;
+        if (_player == null || _mapMgr == null) return;
         player.SetDamage(player.hp);
         mapMgr.PlayerInfoRefresh();
         mapMgr.MagicClose();

@@ -12,13 +12,13 @@ public sealed class ButtonMagicWarp : ButtonMagic
 {
     public int warp_id;
     public int flag_id = Objects.ConditionUnit.None;
-    public TextLabel label;
-    private Entity_Warp.Param _record;
+    public TextLabel? label;
+    private Entity_Warp.Param? _record;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (mainMgr == null) return;
+        if (_mainMgr == null) return;
         if (flag_id < 0 || flag_id >= MainMgr.FlagCount)
         {
             Runtime.Log.Warn($"[magic] {Object.PathName}: flag {flag_id} is not a flag slot (0 to {MainMgr.FlagCount - 1}); the button is left out");

@@ -5,7 +5,7 @@ namespace Nestling.Game.Menus;
 
 public sealed class ButtonOtherOther1 : Component
 {
-    private BoxOtherOther1 boxOtherOther1;
+    private BoxOtherOther1? boxOtherOther1;
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
@@ -13,8 +14,12 @@ namespace Nestling.Game.Menus;
 /// </summary>
 public sealed class ButtonOtherReset : Component
 {
-    private MainMgr mainMgr;
-    private MapMgr mapMgr;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
 
     protected override void OnCreate()
     {
@@ -26,10 +31,10 @@ public sealed class ButtonOtherReset : Component
 
     public void Reset()
     {
-        if (mainMgr == null || mapMgr == null) return;
+        if (_mainMgr == null || _mapMgr == null) return;
         Sound.PlaySe(SoundKeys.Heal, 8);
         mainMgr.SaveProgress(false);
-        string text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
+        string? text = Runtime.Settings.GetString(MainMgr.SaveKey, null);
         if (!string.IsNullOrEmpty(text))
         {
             mainMgr.KeepBeforeReset(text);

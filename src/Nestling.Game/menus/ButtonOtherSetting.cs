@@ -7,7 +7,7 @@ namespace Nestling.Game.Menus;
 public sealed class ButtonOtherSetting : Component
 {
     public int param = 1;
-    private BoxOtherSetting _section;
+    private BoxOtherSetting? _section;
 
     protected override void OnCreate()
     {

@@ -13,8 +13,8 @@ public sealed class MenuBox : MapBox
 {
     /// <summary>"item", "magic", "other" or "shop".</summary>
     public string menu = "item";
-    public Button backButton;
-    private MapMgr _mapMgr;
+    public Button? backButton;
+    private MapMgr? _mapMgr;
 
     public override string BoxMode => menu switch
     {

@@ -13,8 +13,8 @@ public sealed class PagedGrid : Component
 {
     public int columns = 7, rows = 4;
     public float cellWidth = 0.8f, cellHeight = 0.8f;
-    public TextLabel pageLabel;
-    public Button prevButton, nextButton;
+    public TextLabel? pageLabel;
+    public Button? prevButton, nextButton;
     public int page;
 
     private readonly List<SceneObject> _kids = new();
@@ -66,7 +66,7 @@ public sealed class PagedGrid : Component
     }
 
     /// <summary>The first (or last) shown child of a row of the current page, or the nearest row above it that has one.</summary>
-    public SceneObject EdgeOfRow(int row, bool first)
+    public SceneObject? EdgeOfRow(int row, bool first)
     {
         var kids = _kids;
         int start = page * PerPage;

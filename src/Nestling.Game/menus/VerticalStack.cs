@@ -14,8 +14,8 @@ public sealed class VerticalStack : Component
     public float spacing = 0.08f;
     /// <summary>0: no limit, one page.</summary>
     public float maxHeight;
-    public TextLabel pageLabel;
-    public Button prevButton, nextButton;
+    public TextLabel? pageLabel;
+    public Button? prevButton, nextButton;
     public int page;
     public int PageCount { get; private set; } = 1;
 
@@ -73,7 +73,7 @@ public sealed class VerticalStack : Component
 public sealed class StackHeight : Component
 {
     public float height = 0.64f;
-    public PagedGrid grid;
+    public PagedGrid? grid;
 
     public float Height => height + (grid == null ? 0 : grid.RowsShown * grid.cellHeight);
 }

@@ -9,7 +9,7 @@ public sealed class Animate : Component
     public Sprite[] frames = Array.Empty<Sprite>();
     public int frame_steps = 20;
     private int _timer;
-    private SpriteRenderer _renderer;
+    private SpriteRenderer? _renderer;
 
     protected override void OnCreate() => _renderer = Object.GetComponent<SpriteRenderer>();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Play;
@@ -10,11 +11,17 @@ namespace Nestling.Game.Objects;
 /// <summary>The area title: the new area's name for 66 fixed steps, with its jingle.</summary>
 public sealed class BoxCrossover : MapBox
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
-    public TextLabel TextMessage;
-    public string message;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public TextLabel? TextMessage;
+    public string? message;
     public int timer;
 
     public override string BoxMode => Modes.Crossover;

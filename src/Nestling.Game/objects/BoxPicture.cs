@@ -8,7 +8,7 @@ namespace Nestling.Game.Objects;
 /// <summary>A still copy of a map object's template shown inside a box or a panel: frozen, untouchable, on the box's layer.</summary>
 public static class BoxPicture
 {
-    public static SceneObject Place(Scene scene, Template template, SceneObject parent, string layer)
+    public static SceneObject? Place(Scene scene, Template? template, SceneObject? parent, string layer)
     {
         if (template == null || parent == null) return null;
         // pictures come and go with their boxes and with each enemy fought; nothing keeps one once it is gone

@@ -26,7 +26,7 @@ public class Chara : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (isTouch && mapMgr != null && mapMgr.mode_local == Modes.Main) Touch(1, 1);
+        if (isTouch && _mapMgr != null && mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }
 

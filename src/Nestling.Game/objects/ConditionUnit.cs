@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
@@ -18,10 +19,18 @@ public class ConditionUnit : Component
     private const int EvaluateEvery = 15;
     private static readonly Vector3 Parked = new(99, 99, 0);
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
-    public SpriteRenderer spriteRenderer;
+    protected MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    protected MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    protected Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public SpriteRenderer? spriteRenderer;
     public int increment_flag = None;
     public string prefab_name = "Prefabs/Chara/XXXXX";
     public string prefab_name_unit = "XXXXX";
@@ -74,16 +83,16 @@ public class ConditionUnit : Component
     /// <summary>Writes the flag and the string flag this object sets when touched, where it names them.</summary>
     protected void WriteFlagsOn()
     {
-        var flags = mainMgr?.flag;
+        var flags = _mainMgr?.flag;
         if (flags != null && InRange(flag_on, flags.Length)) flags[flag_on] = flag_on_num;
-        var strs = mainMgr?.flag_str;
+        var strs = _mainMgr?.flag_str;
         if (strs != null && InRange(flag_str_on, strs.Length)) strs[flag_str_on] = flag_str_on_num;
     }
 
     /// <summary>Adds to the two string flags that record what was touched on this screen.</summary>
-    protected void LogTouch(string name, string touchCode)
+    protected void LogTouch(string? name, string touchCode)
     {
-        var strs = mainMgr?.flag_str;
+        var strs = _mainMgr?.flag_str;
         if (strs == null) return;
         if (name != null) strs[2] += name;
         strs[3] += touchCode;
@@ -92,7 +101,7 @@ public class ConditionUnit : Component
     /// <summary>Raises the template's counting flag; kinds with their own touch decide whether to call this.</summary>
     public virtual void Touch(int fx = 1, int fy = 1)
     {
-        var flags = mainMgr?.flag;
+        var flags = _mainMgr?.flag;
         if (flags != null && InRange(increment_flag, flags.Length)) flags[increment_flag]++;
     }
 
@@ -131,7 +140,7 @@ public class ConditionUnit : Component
     /// <summary>Faces the sprite towards the hero.</summary>
     public void CheckFlipX()
     {
-        if (!isFlipX || spriteRenderer == null || player == null) return;
+        if (!isFlipX || spriteRenderer == null || _player == null) return;
         spriteRenderer.FlipX = player.Object.Position.X > Object.Position.X;
     }
 
@@ -145,21 +154,21 @@ public class ConditionUnit : Component
 
     private bool FlagTestHolds(Condition c)
     {
-        var flags = mainMgr?.flag;
+        var flags = _mainMgr?.flag;
         return flags != null && InRange(c.if_flag_id, flags.Length)
             && Compare(flags[c.if_flag_id], c.if_flag_condition, c.if_flag_num);
     }
 
     private bool ItemTestHolds(Condition c)
     {
-        var items = mainMgr?.item;
+        var items = _mainMgr?.item;
         return items != null && InRange(c.if_item_id, items.Length)
             && Compare(items[c.if_item_id], c.if_item_condition, c.if_item_num);
     }
 
     private bool StringTestHolds(Condition c)
     {
-        var strings = mainMgr?.flag_str;
+        var strings = _mainMgr?.flag_str;
         if (strings == null || !InRange(c.if_flag_str_id, strings.Length)) return false;
         string s = strings[c.if_flag_str_id] ?? "";
         string t = c.if_flag_str_num ?? "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
@@ -12,9 +13,13 @@ namespace Nestling.Game.Objects;
 /// </summary>
 public abstract class DriftingObstacle : Component, ITouchable
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public SpriteRenderer spriteRenderer;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public SpriteRenderer? spriteRenderer;
     public string code = "";
     /// <summary>Text keys of what it says: shut and needing its item, opened with it, shut by a flag, opened by one ("" for its kind's own).</summary>
     public string locked_text = "", opened_text = "", shut_text = "", open_text = "";
@@ -29,7 +34,7 @@ public abstract class DriftingObstacle : Component, ITouchable
     /// <summary>Whether opening it counts as a removal on this screen (flag 0).</summary>
     protected virtual bool CountsRemoval => false;
     /// <summary>The sound of a key turning, over the sound of the opening itself.</summary>
-    protected virtual string UnlockSound => null;
+    protected virtual string? UnlockSound => null;
     /// <summary>The first word of its kind's text keys ("gate.door_locked" and so on).</summary>
     protected abstract string TextKind { get; }
 
@@ -63,7 +68,7 @@ public abstract class DriftingObstacle : Component, ITouchable
         status = "dead";
         SetDisabled();
         (mx, my, rotate_param) = FlyOff.Start(fx, fy, Runtime.Random, spriteRenderer);
-        mainMgr?.RecordGone(Object.Name, code, CountsRemoval);
+        _mainMgr?.RecordGone(Object.Name, code, CountsRemoval);
     }
 
     public void SetDisabled() => Opens.SwitchOff(Object);

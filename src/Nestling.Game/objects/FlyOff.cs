@@ -14,7 +14,7 @@ internal static class FlyOff
     private const float Gone = 4f;
 
     /// <summary>The drift per step and the spin for a hit from the stepping direction (fx, fy).</summary>
-    public static (float mx, float my, float rotate) Start(int fx, int fy, IRandom random, SpriteRenderer picture)
+    public static (float mx, float my, float rotate) Start(int fx, int fy, IRandom random, SpriteRenderer? picture)
     {
         float mx, my;
         if (fx is -1 or 1) { mx = 0.1f * fx; my = random.Value() * 0.2f - 0.1f; }

@@ -16,7 +16,7 @@ public interface IGate
 internal static class GateLine
 {
     /// <summary>The item's name in the language shown; "" for none or an unknown item.</summary>
-    public static string ItemName(GameRuntime rt, MainMgr main, int itemId)
+    public static string ItemName(GameRuntime rt, MainMgr? main, int itemId)
     {
         if (main == null || itemId < 0 || itemId >= ConditionUnit.None) return "";
         var record = MasterRecords.FindItemById(main.entityItem, itemId);
@@ -28,14 +28,14 @@ internal static class GateLine
     /// The gate's text for an item it needs or was opened with: <paramref name="withItem"/> names the item; a gate
     /// that opens by a flag alone says <paramref name="withoutItem"/>.
     /// </summary>
-    public static void Say(GameRuntime rt, MapMgr map, MainMgr main, int itemId, string withItem, string withoutItem, string se)
+    public static void Say(GameRuntime rt, MapMgr? map, MainMgr? main, int itemId, string withItem, string withoutItem, string? se)
     {
         string name = ItemName(rt, main, itemId);
         string text = name != "" ? rt.Texts.Format(withItem, name) : rt.Texts.Get(withoutItem);
         Show(map, text, se);
     }
 
-    public static void Show(MapMgr map, string text, string se)
+    public static void Show(MapMgr? map, string text, string? se)
     {
         if (map != null)
         {

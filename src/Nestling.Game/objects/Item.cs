@@ -6,7 +6,7 @@ public class Item : ConditionUnit
     public override void Touch(int fx = 1, int fy = 1)
     {
         base.Touch(fx, fy);
-        var items = mainMgr?.item;
+        var items = _mainMgr?.item;
         if (items == null) return;
         if (!InRange(item_on, items.Length))
         {

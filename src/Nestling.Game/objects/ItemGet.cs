@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
@@ -16,11 +17,17 @@ public sealed class ItemGet : MapBox
     public const string TemplatePath = "Prefabs/GetItem";
     public const string PictureLayer = "notice_unit";
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public TextLabel TextMessage;
-    public string message;
-    private ItemGetClick _click;
+    private MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public TextLabel? TextMessage;
+    public string? message;
+    private ItemGetClick? _click;
 
     public override string BoxMode => Modes.GetItem;
 
@@ -36,7 +43,7 @@ public sealed class ItemGet : MapBox
     /// Opens the announcement with its text and a still copy of the item's template (none when the template is
     /// null). Null when the box's own template is missing; the game then stays as it was.
     /// </summary>
-    public static ItemGet Open(Scene scene, string text, Template picture)
+    public static ItemGet? Open(Scene scene, string text, Template? picture)
     {
         var box = Open<ItemGet>(scene, TemplatePath, "GetItem");
         if (box == null) return null;
@@ -63,7 +70,7 @@ public sealed class ItemGet : MapBox
     protected override void OnStart()
     {
         SetDisp();
-        mainMgr?.StartBgm(SoundKeys.BgmItemGet, false, false);
+        _mainMgr?.StartBgm(SoundKeys.BgmItemGet, false, false);
     }
 
     public override void Confirm() => _click?.Press();
@@ -74,7 +81,7 @@ public sealed class ItemGet : MapBox
     {
         if (Object.IsDestroyed) return;
         CloseBox();
-        mainMgr?.StartBgm("", false, true);
+        _mainMgr?.StartBgm("", false, true);
     }
 }
 
@@ -83,9 +90,15 @@ public sealed class ItemGetClick : Component
 {
     public const int Delay = 50;
 
-    public MapMgr mapMgr;
-    public MainMgr mainMgr;
-    public ItemGet itemGet;
+    private MapMgr? _mapMgr;
+
+    [AllowNull]
+
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public ItemGet? itemGet;
     public int timer;
     public int timer_update;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -14,7 +15,11 @@ public sealed class Locker : Component, ITouchable
 {
     public const string TemplatePath = "Prefabs/BoxLocker";
 
-    public MapMgr mapMgr;
+    private MapMgr? _mapMgr;
+
+    [AllowNull]
+
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
 
     protected override void OnCreate() => mapMgr = Scene.FindComponent<MapMgr>();
 
@@ -27,15 +32,21 @@ public sealed class Locker : Component, ITouchable
 /// </summary>
 public sealed class BoxLocker : MapBox
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
     /// <summary>Grid of the offered buttons: columns, spacing and the centre of the first cell, in box units.</summary>
     public int columns = 4;
     public Vector2 spacing = new(1.44f, 1.44f);
     public Vector2 first = new(-2.16f, 1.2f);
     /// <summary>The frame that marks the keyboard's choice.</summary>
-    public SceneObject selection;
+    public SceneObject? selection;
 
     private readonly List<BoxLockerExec> _offered = new();
     private int _chosen;
@@ -52,7 +63,7 @@ public sealed class BoxLocker : MapBox
 
     protected override void OnStart()
     {
-        mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
+        _mainMgr?.StartBgm(SoundKeys.BgmShop, false, true);
         var all = new List<BoxLockerExec>();
         Object.GetComponentsInChildren(all);
         foreach (var b in all)
@@ -60,7 +71,7 @@ public sealed class BoxLocker : MapBox
         for (int i = 0; i < _offered.Count; i++)
             _offered[i].Object.LocalPosition = new Vector3(first.X + i % columns * spacing.X, first.Y - i / columns * spacing.Y, 0);
         // the appearance worn now is the first choice of the keyboard
-        int worn = _offered.FindIndex(b => mainMgr != null && b.flag20 == mainMgr.flag[Slots.Flag.Appearance]);
+        int worn = _offered.FindIndex(b => _mainMgr != null && b.flag20 == mainMgr.flag[Slots.Flag.Appearance]);
         Choose(worn < 0 ? 0 : worn);
     }
 
@@ -90,8 +101,8 @@ public sealed class BoxLocker : MapBox
 
     public void LockerExec(int flag20)
     {
-        if (mainMgr != null) mainMgr.flag[Slots.Flag.Appearance] = flag20;
-        player?.SetPlayerId(flag20);
+        if (_mainMgr != null) mainMgr.flag[Slots.Flag.Appearance] = flag20;
+        _player?.SetPlayerId(flag20);
         Close();
     }
 
@@ -104,8 +115,10 @@ public sealed class BoxLockerExec : Component
     /// <summary>Appearances are the rows of the hero's picture sheet.</summary>
     public const int Appearances = 12;
 
-    public BoxLocker boxLocker;
-    public MainMgr mainMgr;
+    public BoxLocker? boxLocker;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
     public int item_id;
     public int flag20;
 
@@ -119,7 +132,7 @@ public sealed class BoxLockerExec : Component
             Scene.Destroy(Object);
             return;
         }
-        bool offered = item_id == 0 || mainMgr != null && item_id > 0 && item_id < mainMgr.item.Length && mainMgr.item[item_id] >= 1;
+        bool offered = item_id == 0 || _mainMgr != null && item_id > 0 && item_id < mainMgr.item.Length && mainMgr.item[item_id] >= 1;
         if (!offered) { Scene.Destroy(Object); return; }
         var button = GetComponent<Button>();
         if (button != null) button.Clicked += Press;
@@ -136,7 +149,7 @@ public sealed class BoxLockerExec : Component
 /// <summary>The outfit box's leave button.</summary>
 public sealed class BoxLockerExit : Component
 {
-    public BoxLocker boxLocker;
+    public BoxLocker? boxLocker;
 
     protected override void OnCreate()
     {

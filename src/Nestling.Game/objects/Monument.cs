@@ -13,7 +13,7 @@ public class Monument : ConditionUnit
     {
         var flags = mainMgr.flag;
         if (flag_id >= 0 && flag_id < flags.Length) flags[flag_id] = 1;
-        Core.Entity_Warp.Param found = null;
+        Core.Entity_Warp.Param? found = null;
         foreach (var sheet in mainMgr.entityWarp.sheets)
             foreach (var p in sheet.list)
                 if (p.warp_id == warp_id) { found = p; break; }

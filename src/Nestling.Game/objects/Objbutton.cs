@@ -11,9 +11,9 @@ public class Objbutton : ConditionUnit
 
     public int timer_touch;
     public bool is_on;
-    public Sprite spr_off, spr_on;
+    public Sprite? spr_off, spr_on;
     public bool is_en_change;
-    public Sprite spr_en_off, spr_en_on;
+    public Sprite? spr_en_off, spr_en_on;
     /// <summary>Once touched it stays on for the rest of the visit (a fire lit, not a lever pulled).</summary>
     public bool keeps_on;
     public string se_key = SoundKeys.Talk;
@@ -56,6 +56,6 @@ public class Objbutton : ConditionUnit
 
     protected override void OnPointerPress()
     {
-        if (mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
+        if (_mapMgr == null || mapMgr.mode_local == Modes.Main) Touch(1, 1);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
@@ -10,9 +11,13 @@ namespace Nestling.Game.Objects;
 /// <summary>A map tile that switches to its second picture, once a visit, when bumped with its item or flag.</summary>
 public abstract class SwitchingPart : Component, ITouchable
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public SpriteRenderer spriteRenderer;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public SpriteRenderer? spriteRenderer;
     public Sprite[] sprite = new Sprite[2];
     public string code = "";
     public int id;
@@ -57,7 +62,7 @@ public abstract class SwitchingPart : Component, ITouchable
         id = 1;
         Sound.PlaySe(SoundKey, SoundChannel);
         SetSprite();
-        mainMgr?.RecordGone(Object.Name, code);
+        _mainMgr?.RecordGone(Object.Name, code);
         if (Passable) SetDisabled();
     }
 

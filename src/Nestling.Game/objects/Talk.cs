@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -20,12 +21,18 @@ public sealed class Talk : MapBox
     /// <summary>Shown at the foot of the box while more pages follow.</summary>
     public const string MoreMark = "▼";
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public TextLabel TextTitle;
-    public TextLabel TextMessage;
+    private MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public TextLabel? TextTitle;
+    public TextLabel? TextMessage;
     /// <summary>Optional: the mark that more pages follow.</summary>
-    public TextLabel TextMore;
+    public TextLabel? TextMore;
     public string title = "";
     public string[] messages = { "" };
     public int page;
@@ -46,7 +53,7 @@ public sealed class Talk : MapBox
     }
 
     /// <summary>Opens a conversation with a still copy of the speaker's template; null when the box's template is missing.</summary>
-    public static Talk Open(Scene scene, string title, string message, int onItem, int onItemNum, Template speaker)
+    public static Talk? Open(Scene scene, string title, string message, int onItem, int onItemNum, Template? speaker)
     {
         var box = Open<Talk>(scene, TemplatePath, "Talk");
         if (box == null) return null;
@@ -113,14 +120,14 @@ public sealed class Talk : MapBox
         if (!HandOver())
         {
             ReturnToMap();
-            mapMgr?.BoxCollider2DEnabled(true);
+            _mapMgr?.BoxCollider2DEnabled(true);
         }
     }
 
     /// <summary>Hands the item over while the hero has none, or takes it back while the hero has one; true when the announcement opened.</summary>
     private bool HandOver()
     {
-        var items = mainMgr?.item;
+        var items = _mainMgr?.item;
         if (items == null || on_item < 0 || on_item >= ConditionUnit.None || on_item >= items.Length) return false;
         int n = items[on_item];
         if (!(n == 0 && on_item_num > 0 || n >= 1 && on_item_num < 0)) return false;
@@ -137,9 +144,13 @@ public sealed class Talk : MapBox
 /// <summary>The conversation's touch surface: a press turns the page.</summary>
 public sealed class TalkClick : Component
 {
-    public MapMgr mapMgr;
-    public MainMgr mainMgr;
-    public Talk talk;
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public Talk? talk;
     public int timer_update;
 
     protected override void OnCreate()

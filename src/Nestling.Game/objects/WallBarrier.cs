@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Game.Play;
@@ -14,9 +15,17 @@ public sealed class WallBarrier : Component, IGate
     public const int FirstAmulet = 114, LastAmulet = 127;
     public const float OpenAlpha = 0.3f;
 
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
+    private MainMgr? _mainMgr;
+
+    [AllowNull]
+
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
 
     protected override void OnCreate()
     {
@@ -31,7 +40,7 @@ public sealed class WallBarrier : Component, IGate
         {
             int n = 0;
             for (int i = FirstAmulet; i <= LastAmulet; i++)
-                if (mainMgr != null && mainMgr.item[i] >= 1) n++;
+                if (_mainMgr != null && mainMgr.item[i] >= 1) n++;
             return n;
         }
     }
@@ -42,7 +51,7 @@ public sealed class WallBarrier : Component, IGate
 
     protected override void OnStart()
     {
-        if (mainMgr == null || Held < LastAmulet - FirstAmulet + 1) return;
+        if (_mainMgr == null || Held < LastAmulet - FirstAmulet + 1) return;
         Opens.SwitchOff(Object);
         var r = GetComponent<SpriteRenderer>();
         if (r != null) r.Alpha = OpenAlpha;

@@ -5,7 +5,7 @@ namespace Nestling.Game.Objects;
 /// <summary>A warp: stepping on it carries the hero to its destination; it may also set flags.</summary>
 public class Warp : ConditionUnit
 {
-    public MapLoader mapLoader;
+    public MapLoader? mapLoader;
     public string map_code = "world0";
     public string map_name = "WORLD 0";
     public int map_x = 4;

@@ -44,7 +44,7 @@ public sealed class BoxStack
     }
 
     /// <summary>The box on top, or null when the map is free.</summary>
-    public MapBox Top
+    public MapBox? Top
     {
         get
         {
@@ -134,7 +134,7 @@ public sealed class BoxStack
         SwitchButton(_map.menuOther, on);
     }
 
-    private static void SwitchButton(SceneObject button, bool on)
+    private static void SwitchButton(SceneObject? button, bool on)
     {
         var c = button?.GetComponent<BoxCollider>();
         if (c != null) c.Enabled = on;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Hero;
 using Nestling.Platform.Graphics;
@@ -10,17 +11,23 @@ namespace Nestling.Game.Play;
 /// <summary>A key of the on-screen pad: held by the pointer or by its arrow key, it holds the hero's direction flag.</summary>
 public sealed class Cursor : Component
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
-    public SceneObject mainCamera;
-    public Camera main;
-    public string kind;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public SceneObject? mainCamera;
+    public Camera? main;
+    public string? kind;
     public int timer;
     /// <summary>Pictures of the key let go and held; the key shows which one it is.</summary>
-    public Sprite normalSprite, pressedSprite;
-    private BoxCollider _own;
-    private SpriteRenderer _renderer;
+    public Sprite? normalSprite, pressedSprite;
+    private BoxCollider? _own;
+    private SpriteRenderer? _renderer;
     // taps that came while the hero was walking, each kept until a walk has started for it
     private const int MaxPendingTaps = 4;
     private int _pendingTaps, _walksSeen;
@@ -47,7 +54,7 @@ public sealed class Cursor : Component
         var show = held || pressed ? pressedSprite : normalSprite;
         if (_renderer != null && show != null) _renderer.Sprite = show;
         if (mapMgr.mode_local != Modes.Main) { timer = 0; _pendingTaps = 0; return; }
-        if (player != null && key is Key dir)
+        if (_player != null && key is Key dir)
         {
             // the pad's keys come first in Key, in the order of the hero's walk counters
             int starts = player.walk_starts[(int)dir];
@@ -65,10 +72,16 @@ public sealed class Cursor : Component
 /// <summary>A pad key driven by press and release events instead of polling.</summary>
 public sealed class CursorKey : Component
 {
-    public MainMgr mainMgr;
-    public MapMgr mapMgr;
-    public Player player;
-    public string kind;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public string? kind;
     public int timer;
 
     protected override void OnCreate()
@@ -87,7 +100,7 @@ public sealed class CursorKey : Component
 
 internal static class CursorFlags
 {
-    public static void Write(Player player, string kind, bool flag)
+    public static void Write(Player? player, string? kind, bool flag)
     {
         if (player == null) return;
         switch (kind)

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
@@ -7,12 +9,14 @@ namespace Nestling.Game.Play;
 /// <summary>The black overlay that darkens the map before a jump; the new screen shows at once when it is dark.</summary>
 public sealed class MapBlack : Component
 {
-    public MapMgr mapMgr;
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
     public int timer;
     public string mode = "";
     public float alpha;
     public float change_alpha = 0.025f;
-    public SpriteRenderer spriteRenderer;
+    public SpriteRenderer? spriteRenderer;
 
     protected override void OnCreate()
     {

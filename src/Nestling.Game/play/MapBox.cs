@@ -10,7 +10,7 @@ namespace Nestling.Game.Play;
 /// </summary>
 public abstract class MapBox : Component
 {
-    private MapMgr _owner;
+    private MapMgr? _owner;
 
     /// <summary>The mode word of the game while this box is on top.</summary>
     public abstract string BoxMode { get; }
@@ -43,7 +43,7 @@ public abstract class MapBox : Component
     /// the game left as it was, when the template is missing or is not a box of that kind.
     /// </summary>
     /// <param name="what">The box in words, for the log line of a box that cannot be shown.</param>
-    public static T Open<T>(Scene scene, string templatePath, string name, string what = null) where T : MapBox
+    public static T? Open<T>(Scene scene, string templatePath, string name, string? what = null) where T : MapBox
     {
         var log = scene.Runtime.Log;
         what ??= $"{name} box";
@@ -90,7 +90,7 @@ public abstract class MapBox : Component
     /// Closes the box and gives play back: the box beneath (or the map) takes over, the map's touch areas and
     /// status come back, the closing sound plays and the map's music resumes.
     /// </summary>
-    protected void CloseAndResume(MainMgr mainMgr)
+    protected void CloseAndResume(MainMgr? mainMgr)
     {
         if (Object.IsDestroyed) return;
         CloseBox();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -17,17 +18,21 @@ namespace Nestling.Game.Play;
 /// </summary>
 public sealed class MapMgr : Component
 {
-    public MainMgr mainMgr;
-    public MapLoader mapLoader;
-    public Player player;
-    public SceneObject virtualPad, virtualPadUp, virtualPadDown, virtualPadLeft, virtualPadRight;
-    public SceneObject menuItem, menuMagic, menuOther;
-    public SceneObject mapparts;
-    public MapBlack mapBlack;
-    public White white;
-    public SceneObject PlayerHpBar, PlayerMpBar, EnemyHpBar, EnemyInfo;
-    public TextLabel TextPlayerHp, TextPlayerMp, TextPlayerLevel, TextPlayerExp, TextPlayerGold, TextCommonMessage, TextEnemyName;
-    public MessageLines messageLines;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public MapLoader? mapLoader;
+    private Player? _player;
+    [AllowNull]
+    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public SceneObject? virtualPad, virtualPadUp, virtualPadDown, virtualPadLeft, virtualPadRight;
+    public SceneObject? menuItem, menuMagic, menuOther;
+    public SceneObject? mapparts;
+    public MapBlack? mapBlack;
+    public White? white;
+    public SceneObject? PlayerHpBar, PlayerMpBar, EnemyHpBar, EnemyInfo;
+    public TextLabel? TextPlayerHp, TextPlayerMp, TextPlayerLevel, TextPlayerExp, TextPlayerGold, TextCommonMessage, TextEnemyName;
+    public MessageLines? messageLines;
     public string mode_local = Modes.Main;
     public float object_size = 0.64f;
     public string next_action = "";
@@ -47,12 +52,12 @@ public sealed class MapMgr : Component
     /// <summary>The level-up line waiting for the next text of the right area; "" when none.</summary>
     public string levelup_line = "";
 
-    private BoxStack _boxes;
+    private BoxStack? _boxes;
     /// <summary>The boxes open over the map.</summary>
     public BoxStack boxes => _boxes ??= new BoxStack(this);
 
     private readonly List<SceneObject> _scratch = new();
-    private SceneObject _enemyParts;
+    private SceneObject? _enemyParts;
     private readonly List<BoxCollider> _colliders = new();
 
     protected override void OnCreate() => mainMgr = Scene.FindComponent<MainMgr>();
@@ -107,7 +112,7 @@ public sealed class MapMgr : Component
     private bool StartAtOption()
     {
         if (Runtime.Options.StartAt == null) return false;
-        var start = StartCell.Parse(Runtime.Options.StartAt, Runtime.Content, out string error);
+        var start = StartCell.Parse(Runtime.Options.StartAt, Runtime.Content, out string? error);
         if (start == null)
         {
             Runtime.Log.Error($"[start] {error}; the game starts as usual");
@@ -122,7 +127,7 @@ public sealed class MapMgr : Component
         return true;
     }
 
-    private StartCell _startCell;
+    private StartCell? _startCell;
 
     /// <summary>After the first screen of a --start run: a cell the hero cannot stand on is refused.</summary>
     private void CheckStartCell()
@@ -130,7 +135,7 @@ public sealed class MapMgr : Component
         if (_startCell == null) return;
         var start = _startCell;
         _startCell = null;
-        if (!mapLoader.IsStop(player.px, player.py)) return;
+        if (mapLoader == null || !mapLoader.IsStop(player.px, player.py)) return;
         Runtime.Log.Error($"[start] --start {start.Map}:{start.X},{start.Y} is a blocked cell; the game starts at the village instead");
         SetNext(Tool.default_map_code, Tool.default_map_x, Tool.default_map_y, Tool.default_px, Tool.default_py);
         ChangeMap(0, 0);
@@ -178,7 +183,7 @@ public sealed class MapMgr : Component
         }
         hero.LocalPosition = new Vector3(x, y, pos.Z);
         map_code = load;
-        mapLoader.Load(map_code, map_x, map_y);
+        (mapLoader ?? throw Collaborator.Missing(this, nameof(mapLoader))).Load(map_code, map_x, map_y);
         HideRightInfo();
         next_map_name = next_map_code = "dummy";
         next_px = next_py = 99;
@@ -209,7 +214,7 @@ public sealed class MapMgr : Component
     public void FadeOutStartChangeMap(float change_alpha)
     {
         mode_local = Modes.FadeoutMapChange;
-        mapBlack.StartChangeMap(change_alpha);
+        (mapBlack ?? throw Collaborator.Missing(this, nameof(mapBlack))).StartChangeMap(change_alpha);
     }
 
     public void FadeOutEndChangeMap()
@@ -223,7 +228,7 @@ public sealed class MapMgr : Component
     public void GoEndingInit()
     {
         mode_local = Modes.GoEnding;
-        white.EndingFadeinStart();
+        (white ?? throw Collaborator.Missing(this, nameof(white))).EndingFadeinStart();
         Sound.StopBgm();
         Sound.PlaySe(SoundKeys.Start, 1);
     }
@@ -292,7 +297,7 @@ public sealed class MapMgr : Component
 
     public void PlayerInfoRefresh()
     {
-        if (player == null) return;
+        if (_player == null) return;
         SetText(TextPlayerHp, Tool.GetLongToDispString(player.hp));
         SetText(TextPlayerMp, Tool.GetLongToDispString(player.mp));
         SetText(TextPlayerLevel, Tool.GetLongToDispString(player.level));
@@ -304,13 +309,13 @@ public sealed class MapMgr : Component
         ScaleBar(PlayerMpBar, player.mp, player.mp_max);
     }
 
-    private static void SetText(TextLabel label, string text)
+    private static void SetText(TextLabel? label, string text)
     {
         if (label != null) label.Text = text;
     }
 
     /// <summary>Decimal keeps the fraction exact for values beyond what a double holds exactly.</summary>
-    public static void ScaleBar(SceneObject bar, long v, long max)
+    public static void ScaleBar(SceneObject? bar, long v, long max)
     {
         if (bar == null) return;
         float f = max == 0 ? 0 : (float)((decimal)v / max);
@@ -348,7 +353,7 @@ public sealed class MapMgr : Component
     }
 
     /// <summary>A picture larger than a cell (a boss) is shrunk to one, so it leaves the name beside it readable.</summary>
-    private void FitInCell(SceneObject pic, SpriteRenderer r)
+    private void FitInCell(SceneObject pic, SpriteRenderer? r)
     {
         if (r == null) return;
         var size = r.Size ?? (r.Sprite == null ? Vector2.Zero : new Vector2(r.Sprite.WorldWidth, r.Sprite.WorldHeight));
@@ -401,10 +406,10 @@ public sealed class MapMgr : Component
             _levelUpNumber = lv;
             _levelUpText = Runtime.Texts.Format("levelup", lv);
         }
-        levelup_line = _levelUpText;
+        levelup_line = _levelUpText ?? "";
     }
 
-    private string _levelUpNumber, _levelUpText;
+    private string? _levelUpNumber, _levelUpText;
 
     private string TakeLevelUpLine(string text, bool keepText)
     {

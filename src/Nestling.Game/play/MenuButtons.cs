@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Audio;
+using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
 
 namespace Nestling.Game.Play;
@@ -6,7 +8,9 @@ namespace Nestling.Game.Play;
 /// <summary>The three menu buttons: a press plays the menu sound and asks the controller to open the menu.</summary>
 public abstract class MenuButton : Component
 {
-    public MapMgr mapMgr;
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
 
     protected override void OnStart() => mapMgr = Scene.FindComponent<MapMgr>();
 

@@ -15,10 +15,10 @@ public sealed class MessageLines : Component
     /// <summary>Fixed steps a page stays before the next one.</summary>
     public int page_steps = 120;
 
-    private TextLabel _label;
+    private TextLabel? _label;
     private Vector3 _messagePosition;
     private int _messageLines;
-    private string _text;
+    private string? _text;
     private int _lineCount, _steps;
 
     protected override void OnCreate()

@@ -18,12 +18,12 @@ public sealed record StartCell(string Map, int X, int Y)
     public int Py => Y - 10 * MapY;
 
     /// <summary>Reads "MAP:X,Y"; null with the reason when it is not of that form or names no cell of a map.</summary>
-    public static StartCell Parse(string text, ContentStore content, out string error)
+    public static StartCell? Parse(string? text, ContentStore content, out string? error)
     {
         error = null;
         int colon = text?.IndexOf(':') ?? -1;
-        string[] xy = colon > 0 ? text[(colon + 1)..].Split(',') : Array.Empty<string>();
-        if (xy.Length != 2 || !int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
+        string[] xy = text != null && colon > 0 ? text[(colon + 1)..].Split(',') : Array.Empty<string>();
+        if (text == null || xy.Length != 2 || !int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
             || !int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y))
         {
             error = $"--start takes MAP:X,Y, a map code and a whole-map cell (for example egg02:5,8), not '{text}'";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
@@ -10,9 +11,11 @@ public sealed class White : Component
 {
     public int timer;
     public string mode = "";
-    public SpriteRenderer spriteRenderer;
+    public SpriteRenderer? spriteRenderer;
     public float alpha;
-    public MainMgr mainMgr;
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
 
     protected override void OnStart()
     {

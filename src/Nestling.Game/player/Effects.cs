@@ -14,7 +14,7 @@ public sealed class Slash : Component
     /// <summary>Fixed steps each frame stays.</summary>
     public int frame_steps = 3;
     private int _timer;
-    private SpriteRenderer _renderer;
+    private SpriteRenderer? _renderer;
 
     protected override void OnCreate()
     {
@@ -36,7 +36,7 @@ public sealed class Slash : Component
 /// <summary>Flips its object's visibility every <see cref="blink_time"/> fixed steps.</summary>
 public sealed class Blink : Component
 {
-    public SpriteRenderer _renderer;
+    public SpriteRenderer? _renderer;
     public int timer;
     public int blink_time = 25;
 

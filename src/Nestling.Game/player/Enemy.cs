@@ -28,7 +28,7 @@ public class Enemy : ConditionUnit, IDefeatable
     {
         base.OnStart();
         var weak = Object.GetComponent<WeakItem>();
-        if (weak == null || weak.item_id_list == null || weak.item_id_list.Length == 0 || player == null) return;
+        if (weak == null || weak.item_id_list == null || weak.item_id_list.Length == 0 || _player == null) return;
         foreach (int id in weak.item_id_list)
         {
             if (id >= 0 && id < mainMgr.item.Length && mainMgr.item[id] != 0) continue;

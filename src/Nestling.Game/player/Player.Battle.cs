@@ -79,7 +79,7 @@ public sealed partial class Player
         timer = 0;
     }
 
-    private string _revivalText;
+    private string? _revivalText;
     private bool _revivalJapanese;
     private ((string map, int x, int y, int px, int py) point, string mapName) _revival;
 
@@ -99,7 +99,7 @@ public sealed partial class Player
             Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
         }
         (_revivalText, _revivalJapanese) = (text, ja);
-        return _revival = (point, mapLoader.GetEventConfigParam(point.map, "map_name"));
+        return _revival = (point, mapLoader?.GetEventConfigParam(point.map, "map_name") ?? "");
     }
 
     private void Dying()
@@ -124,7 +124,7 @@ public sealed partial class Player
     }
 
     private bool _felled;
-    private string _fallLine;
+    private string? _fallLine;
 
     /// <summary>The monument whose record is the revival point, or else the map's name.</summary>
     private string WakingPlaceName((string map, int x, int y, int px, int py) point, string mapName)
@@ -139,7 +139,7 @@ public sealed partial class Player
     /// <summary>The fall is told once the hero stands at the revival point, after the fade has cleared the line.</summary>
     private void TellFall()
     {
-        if (_fallLine == null || mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
+        if (_fallLine == null || _mapMgr == null || mapMgr.mode_local is Modes.PlayerDead or Modes.FadeoutMapChange or Modes.MapChange) return;
         mapMgr.HideRightInfo();
         mapMgr.SetCommonMessage(_fallLine);
         _fallLine = null;
@@ -150,7 +150,7 @@ public sealed partial class Player
     /// <summary>Whole seconds of play, kept with the progress; every step in the main scene counts, boxes open or not.</summary>
     private void CountPlayTime()
     {
-        if (mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
+        if (_mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
         _playSteps = 0;
         if (mainMgr.flag[Core.MainMgr.PlayTimeFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.PlayTimeFlag]++;
     }

@@ -99,13 +99,13 @@ public sealed partial class Player
         Sound.PlaySe(SoundKeys.Menu, 2);
     }
 
-    private void TakeWarp(Warp warp)
+    private void TakeWarp(Warp? warp)
     {
         mapMgr.HideRightInfo();
         mapMgr.PlayerInfoRefresh();
         if (warp == null) return;
         mapMgr.SetNext(warp.map_code, warp.map_x, warp.map_y, warp.px, warp.py);
-        mapMgr.next_map_name = mapLoader.GetEventConfigParam(warp.map_code, "map_name");
+        mapMgr.next_map_name = mapLoader?.GetEventConfigParam(warp.map_code, "map_name") ?? "";
         isStopMove = true;
         warp.Touch(fx, fy);
         if (warp.is_collapse == 1) mainMgr.flag[Slots.Flag.Collapse] = 1;

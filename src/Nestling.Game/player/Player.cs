@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Audio;
 using Nestling.Game.Core;
@@ -47,11 +48,15 @@ public sealed partial class Player : Component
     public bool isStopSave;
     public Sprite[] spr = new Sprite[96];
     public int sprite_id;
-    public MapMgr mapMgr;
-    public MainMgr mainMgr;
-    public MapLoader mapLoader;
-    public SpriteRenderer _renderer, _spriteRenderer;
-    private BoxCollider _collider;
+    private MapMgr? _mapMgr;
+    [AllowNull]
+    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MainMgr? _mainMgr;
+    [AllowNull]
+    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public MapLoader? mapLoader;
+    public SpriteRenderer? _renderer, _spriteRenderer;
+    private BoxCollider? _collider;
 
     /// <summary>The hero and the screen builder take their references before the controller starts.</summary>
     public override int StartOrder => -10;
@@ -96,7 +101,7 @@ public sealed partial class Player : Component
         if (_renderer != null) _renderer.Enabled = r;
     }
 
-    private bool InMain => mapMgr != null && mapMgr.mode_local == Modes.Main;
+    private bool InMain => _mapMgr != null && mapMgr.mode_local == Modes.Main;
 
     protected override void OnStep()
     {
@@ -210,14 +215,14 @@ public sealed partial class Player : Component
             walk_starts[0]++;
             fx = 0; fy = 1;
             if (py <= 0) { py = 10; mapMgr.ChangeMap(0, 1); timer = 0; }
-            else if (!mapLoader.IsStop(px, py - 1)) Begin(cx, cy, cx, basis_y - object_size * (py - 1) - 0.02f);
+            else if (!Stopped(px, py - 1)) Begin(cx, cy, cx, basis_y - object_size * (py - 1) - 0.02f);
         }
         else if (isCursorDown)
         {
             walk_starts[1]++;
             fx = 0; fy = -1;
             if (py >= 10) { py = 0; mapMgr.ChangeMap(0, -1); timer = 0; }
-            else if (!mapLoader.IsStop(px, py + 1)) Begin(cx, cy, cx, basis_y - object_size * (py + 1) + 0.02f);
+            else if (!Stopped(px, py + 1)) Begin(cx, cy, cx, basis_y - object_size * (py + 1) + 0.02f);
         }
         else if (isCursorLeft)
         {
@@ -225,7 +230,7 @@ public sealed partial class Player : Component
             fx = -1; fy = 0;
             SetFlipX(false);
             if (px <= 0) { px = 10; mapMgr.ChangeMap(-1, 0); timer = 0; }
-            else if (!mapLoader.IsStop(px - 1, py)) Begin(cx, cy, basis_x + object_size * (px - 1) + 0.02f, cy);
+            else if (!Stopped(px - 1, py)) Begin(cx, cy, basis_x + object_size * (px - 1) + 0.02f, cy);
         }
         else if (isCursorRight)
         {
@@ -233,9 +238,12 @@ public sealed partial class Player : Component
             fx = 1; fy = 0;
             SetFlipX(true);
             if (px >= 10) { px = 0; mapMgr.ChangeMap(1, 0); timer = 0; }
-            else if (!mapLoader.IsStop(px + 1, py)) Begin(cx, cy, basis_x + object_size * (px + 1) - 0.02f, cy);
+            else if (!Stopped(px + 1, py)) Begin(cx, cy, basis_x + object_size * (px + 1) - 0.02f, cy);
         }
     }
+
+    /// <summary>A cell the hero cannot enter; without a map no cell can be entered.</summary>
+    private bool Stopped(int x, int y) => mapLoader?.IsStop(x, y) ?? true;
 
     private void Begin(float ox, float oy, float tx, float ty)
     {
@@ -260,7 +268,7 @@ public sealed partial class Player : Component
     {
         if (v > 0) level = v; else v = level;
         hp_max = bs_hp + v * up_hp;
-        mp_max = bs_mp + v * up_mp + (mainMgr?.item[46] ?? 0);
+        mp_max = bs_mp + v * up_mp + (_mainMgr?.item[46] ?? 0);
         if (isInit) { hp = hp_max; mp = mp_max; }
         str = bs_str + v * up_str;
         def = bs_def + v * up_def;
@@ -313,7 +321,7 @@ public sealed partial class Player : Component
             fx.LocalPosition = Vector3.Zero;
         }
         Sound.PlaySe(SoundKeys.LevelUp, 10);
-        mapMgr?.AnnounceLevelUp(level);
+        _mapMgr?.AnnounceLevelUp(level);
     }
 
     /// <summary>count per cent of v, truncated; whole numbers, because v / 100.0 * count loses a point (29 × 100 gives 28).</summary>

@@ -15,7 +15,7 @@ public sealed class EndingImage : Component
 
     public float aliveTimer = 5;
     public int status;
-    public SpriteRenderer spRenderer;
+    public SpriteRenderer? spRenderer;
     public float alpha;
 
     private readonly List<TextLabel> _captions = new();

@@ -55,7 +55,7 @@ public sealed class EndingMgr : Component
         GoTitle();
     }
 
-    private EndingImage Show(string path)
+    private EndingImage? Show(string path)
     {
         var template = Runtime.Templates.Load(path);
         if (template == null)

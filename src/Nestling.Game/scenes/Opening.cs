@@ -21,20 +21,20 @@ public sealed class Opening : Component
     public string[] pages = Array.Empty<string>();
     /// <summary>The picture of each page ("Pictures/Sheet#frame"); a page past the list keeps the last one.</summary>
     public string[] pictures = Array.Empty<string>();
-    public TextLabel TextPage;
-    public TextLabel TextHint;
-    public SpriteRenderer Picture;
-    public SceneObject Skip;
+    public TextLabel? TextPage;
+    public TextLabel? TextHint;
+    public SpriteRenderer? Picture;
+    public SceneObject? Skip;
 
     public int page;
     /// <summary>Fixed steps a page stays before it may be turned, so a confirm key pressed in a hurry does not skip it unread.</summary>
     public int minSteps = 20;
     public int pageSteps;
     /// <summary>Called once when the last page is passed or the story is skipped.</summary>
-    public Action Finished;
+    public Action? Finished;
 
     private bool _seenFrame, _done;
-    private SceneObject _camera;
+    private SceneObject? _camera;
 
     protected override void OnCreate()
     {

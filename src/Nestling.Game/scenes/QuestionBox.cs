@@ -11,9 +11,9 @@ namespace Nestling.Game.Scenes;
 /// </summary>
 public sealed class QuestionBox : Component
 {
-    public TextLabel TextMessage, TextYes, TextNo;
-    public Button yesButton, noButton;
-    private Action<bool> _answer;
+    public TextLabel? TextMessage, TextYes, TextNo;
+    public Button? yesButton, noButton;
+    private Action<bool>? _answer;
     private bool _answered;
 
     protected override void OnCreate()

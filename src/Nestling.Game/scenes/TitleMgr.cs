@@ -15,7 +15,7 @@ public sealed class TitleMgr : Component
 
     public int timer;
     public int state;
-    public SceneObject ObjCPTitle;
+    public SceneObject? ObjCPTitle;
     public bool cptRenderer = true;
 
     protected override void OnCreate() => ApplySoundSetting(Runtime);

@@ -7,7 +7,7 @@ namespace Nestling.Game.Scenes;
 /// <summary>The area that starts the game: a press of the pointer on it, or Z (Enter, Space) on the keyboard.</summary>
 public sealed class TitleStart : Component
 {
-    public TitleMgr titleMgr;
+    public TitleMgr? titleMgr;
 
     protected override void OnCreate()
     {

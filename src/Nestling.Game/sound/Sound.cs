@@ -19,11 +19,11 @@ public sealed class Sound
     {
         public readonly string Key;
         public readonly string ResName;
-        public readonly AudioClip Clip;
+        public readonly AudioClip? Clip;
 
         public readonly bool IsMusic;
 
-        public _Data(string key, string res, AudioService audio, bool isMusic)
+        public _Data(string key, string res, AudioService? audio, bool isMusic)
         {
             Key = key;
             ResName = "Sounds/" + res;
@@ -33,15 +33,15 @@ public sealed class Sound
     }
 
     // One game runs on one thread; a thread of its own per run keeps parallel runs (tests) apart.
-    [ThreadStatic] private static Sound _singleton;
+    [ThreadStatic] private static Sound? _singleton;
 
-    private SceneObject _object;
-    private AudioPlayer _sourceBgm;
-    private AudioPlayer _sourceSeDefault;
+    private SceneObject? _object;
+    private AudioPlayer? _sourceBgm;
+    private AudioPlayer? _sourceSeDefault;
     private readonly AudioPlayer[] _sourceSeArray = new AudioPlayer[SE_CHANNEL];
     private readonly Dictionary<string, _Data> _poolBgm = new(StringComparer.Ordinal);
     private readonly Dictionary<string, _Data> _poolSe = new(StringComparer.Ordinal);
-    private GameRuntime _runtime;
+    private GameRuntime? _runtime;
     private string _currentBgm = "";
 
     public static Sound GetInstance() => _singleton ??= new Sound();
@@ -61,13 +61,13 @@ public sealed class Sound
     public static bool StopBgm() => GetInstance()._StopBgm();
     public static bool PlaySe(string key, int channel = -1) => GetInstance()._PlaySe(key, channel);
 
-    internal AudioPlayer BgmPlayer => _sourceBgm;
+    internal AudioPlayer? BgmPlayer => _sourceBgm;
     internal AudioPlayer SePlayer(int channel) => _sourceSeArray[channel];
-    internal SceneObject Carrier => _object;
+    internal SceneObject? Carrier => _object;
     internal bool HasBgm(string key) => _poolBgm.ContainsKey(key);
     internal bool HasSe(string key) => _poolSe.ContainsKey(key);
-    internal _Data BgmData(string key) => _poolBgm.GetValueOrDefault(key);
-    internal _Data SeData(string key) => _poolSe.GetValueOrDefault(key);
+    internal _Data? BgmData(string key) => _poolBgm.GetValueOrDefault(key);
+    internal _Data? SeData(string key) => _poolSe.GetValueOrDefault(key);
 
     private void _Attach(GameRuntime runtime)
     {
@@ -107,7 +107,7 @@ public sealed class Sound
         _object != null && !_object.IsDestroyed && _runtime != null && ReferenceEquals(_object.Scene, _runtime.Scene);
 
     /// <returns>Null only while no runtime is attached.</returns>
-    private AudioPlayer _GetAudioSource(eType type, int channel = -1)
+    private AudioPlayer? _GetAudioSource(eType type, int channel = -1)
     {
         if (!CarrierIsLive)
         {

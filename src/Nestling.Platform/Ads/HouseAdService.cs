@@ -31,7 +31,7 @@ public sealed class HouseAdService : IAdService
     internal readonly HouseCards Cards;
     private readonly List<Action> _posted = new(), _delivering = new();
     private readonly List<HouseBanner> _banners = new();
-    private SceneObject _driver;
+    private SceneObject? _driver;
     private int _nextInterstitial, _nextRewarded;
     internal int SceneGeneration;
 
@@ -109,15 +109,16 @@ public sealed class HouseAdService : IAdService
     {
         if (_driver != null && !_driver.IsDestroyed) return;
         var scene = _runtime.Scene;
-        _driver = scene.CreateObject("HouseAds");
-        scene.KeepAcrossScenes(_driver);
-        _driver.AddComponent<HouseAdDriver>().Service = this;
+        var driver = scene.CreateObject("HouseAds");
+        _driver = driver;
+        scene.KeepAcrossScenes(driver);
+        driver.AddComponent<HouseAdDriver>().Service = this;
     }
 }
 
 /// <summary>Gives the house service its frames.</summary>
 internal sealed class HouseAdDriver : Component
 {
-    public HouseAdService Service;
+    public HouseAdService? Service;
     protected override void OnFrame() => Service?.Tick(Runtime.Clock.FrameDelta);
 }

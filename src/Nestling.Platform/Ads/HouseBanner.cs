@@ -10,8 +10,8 @@ internal sealed class HouseBanner : IBannerView
 {
     private readonly HouseAdService _service;
     private IReadOnlyList<string> _cards = Array.Empty<string>();
-    private SceneObject _shown;
-    private List<SceneObject> _built;
+    private SceneObject? _shown;
+    private List<SceneObject>? _built;
     private int _next, _generation = -1;
     private double _left;
     private bool _destroyed, _off, _turning;
@@ -19,7 +19,7 @@ internal sealed class HouseBanner : IBannerView
     public HouseBanner(HouseAdService service) => _service = service;
 
     /// <summary>The card on screen now, if any (tests and screenshots read it).</summary>
-    public SceneObject Shown => _shown != null && !_shown.IsDestroyed ? _shown : null;
+    public SceneObject? Shown => _shown != null && !_shown.IsDestroyed ? _shown : null;
 
     public void LoadAd(AdRequest request)
     {
@@ -66,19 +66,19 @@ internal sealed class HouseBanner : IBannerView
     private void ShowNext()
     {
         if (_destroyed || _cards.Count == 0 || _generation != _service.SceneGeneration) return;
-        if (_built == null) Build();
+        var built = _built ??= Build();
         Hide();
         _turning = true;
         _left = _service.Cards.BannerSeconds;
-        if (_built.Count == 0) return;
-        _shown = _built[_next++ % _built.Count];
+        if (built.Count == 0) return;
+        _shown = built[_next++ % built.Count];
         _shown.SetActive(true);
     }
 
     // every card is made once and then only shown and hidden, so turning the banner costs nothing
-    private void Build()
+    private List<SceneObject> Build()
     {
-        _built = new List<SceneObject>(_cards.Count);
+        var built = new List<SceneObject>(_cards.Count);
         var rt = _service.Runtime;
         var anchor = string.IsNullOrEmpty(_service.Cards.BannerAnchor) ? null : rt.Scene.Find(_service.Cards.BannerAnchor);
         foreach (string path in _cards)
@@ -88,8 +88,9 @@ internal sealed class HouseBanner : IBannerView
             var card = rt.Scene.Instantiate(t, anchor);
             if (anchor != null) card.LocalPosition = System.Numerics.Vector3.Zero;
             card.SetActive(false);
-            _built.Add(card);
+            built.Add(card);
         }
+        return built;
     }
 
     private void Hide()

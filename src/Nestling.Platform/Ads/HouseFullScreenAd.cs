@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
@@ -18,25 +19,26 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
     private readonly string _folder;
     private readonly Func<int> _nextIndex;
     private readonly double _countdown;
-    private string _loadedCard;
+    private string? _loadedCard;
     private bool _destroyed;
 
-    private SceneObject _card;
-    private Button _close;
-    private TextLabel _countdownLabel;
-    private string _countdownFormat;
-    private SceneObject _earnedNote;
+    private SceneObject? _card;
+    private Button? _close;
+    private TextLabel? _countdownLabel;
+    private string _countdownFormat = "{0}";
+    private SceneObject? _earnedNote;
     private double _left;
     private int _shownSeconds = -1;
     private bool _earned, _closePressed;
 
-    public event EventHandler OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs> OnAdFailedToLoad;
-    public event EventHandler OnAdOpening;
-    public event EventHandler<AdErrorEventArgs> OnAdFailedToShow;
-    public event EventHandler<Reward> OnUserEarnedReward;
-    public event EventHandler OnAdClosed;
-    public event EventHandler OnAdLeavingApplication;
+    public event EventHandler? OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    public event EventHandler? OnAdOpening;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
+    public event EventHandler<Reward>? OnUserEarnedReward;
+    public event EventHandler? OnAdClosed;
+    // a house card never sends the player out of the game
+    public event EventHandler? OnAdLeavingApplication { add { } remove { } }
 
     public HouseFullScreenAd(HouseAdService service, string folder, Func<int> nextIndex, double countdown)
     {
@@ -46,8 +48,9 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
         _countdown = countdown;
     }
 
+    [MemberNotNullWhen(true, nameof(_card))]
     public bool IsShowing => _card != null;
-    public SceneObject Card => _card;
+    public SceneObject? Card => _card;
 
     public void LoadAd(AdRequest request)
     {
@@ -68,8 +71,7 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
 
     public void Show()
     {
-        if (!IsLoaded() || IsShowing) return;
-        string path = _loadedCard;
+        if (!IsLoaded() || IsShowing || _loadedCard is not string path) return;
         _loadedCard = null;
         var rt = _service.Runtime;
         var t = rt.Templates.Load(path);
@@ -79,11 +81,12 @@ internal sealed class HouseFullScreenAd : IInterstitialAd, IRewardedAd, IFrameOv
             _service.Post(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("card unreadable")));
             return;
         }
-        _card = rt.Scene.Instantiate(t);
-        _close = _card.Find("Close")?.GetComponent<Button>();
-        _countdownLabel = _card.Find("Countdown")?.GetComponent<TextLabel>();
+        var card = rt.Scene.Instantiate(t);
+        _card = card;
+        _close = card.Find("Close")?.GetComponent<Button>();
+        _countdownLabel = card.Find("Countdown")?.GetComponent<TextLabel>();
         _countdownFormat = _countdownLabel?.Text ?? "{0}";
-        _earnedNote = _card.Find("Earned");
+        _earnedNote = card.Find("Earned");
         _earnedNote?.SetActive(false);
         FitToView();
         _left = _countdown;

@@ -39,11 +39,11 @@ public interface IBannerView
 
 public interface IInterstitialAd
 {
-    event EventHandler OnAdLoaded;
-    event EventHandler<AdErrorEventArgs> OnAdFailedToLoad;
-    event EventHandler OnAdOpening;
-    event EventHandler OnAdClosed;
-    event EventHandler OnAdLeavingApplication;
+    event EventHandler? OnAdLoaded;
+    event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    event EventHandler? OnAdOpening;
+    event EventHandler? OnAdClosed;
+    event EventHandler? OnAdLeavingApplication;
     void LoadAd(AdRequest request);
     bool IsLoaded();
     /// <summary>Does nothing unless loaded; a shown ad is used up.</summary>
@@ -53,12 +53,12 @@ public interface IInterstitialAd
 
 public interface IRewardedAd
 {
-    event EventHandler OnAdLoaded;
-    event EventHandler<AdErrorEventArgs> OnAdFailedToLoad;
-    event EventHandler OnAdOpening;
-    event EventHandler<AdErrorEventArgs> OnAdFailedToShow;
-    event EventHandler<Reward> OnUserEarnedReward;
-    event EventHandler OnAdClosed;
+    event EventHandler? OnAdLoaded;
+    event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    event EventHandler? OnAdOpening;
+    event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
+    event EventHandler<Reward>? OnUserEarnedReward;
+    event EventHandler? OnAdClosed;
     void LoadAd(AdRequest request);
     bool IsLoaded();
     /// <summary>Does nothing unless loaded; a shown ad is used up.</summary>

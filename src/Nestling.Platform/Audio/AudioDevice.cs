@@ -24,17 +24,17 @@ public interface IVoice
 public sealed class AudioClip
 {
     public string Path = "";
-    private PcmClip _pcm;
-    private readonly Func<PcmClip> _render;
-    private readonly Lazy<double> _seconds;
+    private PcmClip? _pcm;
+    private readonly Func<PcmClip?>? _render;
+    private readonly Lazy<double>? _seconds;
     private readonly object _gate = new();
-    private Task<PcmClip> _rendering;
+    private Task<PcmClip?>? _rendering;
 
     public AudioClip() { }
 
     /// <param name="render">Makes the samples; called on a worker, again after each <see cref="Release"/>.</param>
     /// <param name="seconds">The length, known without rendering.</param>
-    public AudioClip(string path, Func<PcmClip> render, Func<double> seconds, int sampleRate, int channels)
+    public AudioClip(string path, Func<PcmClip?> render, Func<double> seconds, int sampleRate, int channels)
     {
         Path = path;
         _render = render;
@@ -43,8 +43,8 @@ public sealed class AudioClip
         Channels = channels;
     }
 
-    /// <summary>The samples; a clip made on demand renders them here at the latest, waiting for a render under way.</summary>
-    public PcmClip Pcm
+    /// <summary>The samples (none when a render failed); a clip made on demand renders them here at the latest, waiting for a render under way.</summary>
+    public PcmClip? Pcm
     {
         get
         {
@@ -64,7 +64,7 @@ public sealed class AudioClip
     public bool IsReady => Volatile.Read(ref _pcm) != null || _render == null || (_rendering?.IsCompleted ?? false);
 
     /// <summary>Starts rendering on a worker unless the samples are there or on their way.</summary>
-    public Task<PcmClip> Prepare()
+    public Task<PcmClip?> Prepare()
     {
         lock (_gate)
         {
@@ -88,7 +88,7 @@ public sealed class AudioClip
     internal bool OnDemand => _render != null;
 
     /// <summary>Owned by the sound host.</summary>
-    public object DeviceHandle;
+    public object? DeviceHandle;
     public double Seconds => Volatile.Read(ref _pcm)?.Seconds ?? _seconds?.Value ?? 0;
 }
 
@@ -103,7 +103,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     private sealed class SilentVoice : IVoice
     {
         private readonly Func<double> _now;
-        private AudioClip _clip;
+        private AudioClip? _clip;
         private bool _loop;
         private double _started;
         public SilentVoice(Func<double> now) => _now = now;

@@ -8,8 +8,8 @@ public sealed class AudioService
 {
     private readonly ContentStore _content;
     private readonly Log _log;
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private readonly List<(string ext, Func<byte[], string, PcmClip> decode)> _decoders = new();
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly List<(string ext, Func<byte[], string, PcmClip?> decode)> _decoders = new();
 
     public IAudioDevice Device { get; private set; }
 
@@ -27,19 +27,19 @@ public sealed class AudioService
     // Decoding (or synthesizing) a piece costs milliseconds; every run in this process shares the result of an unchanged file.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, DateTime, long), PcmClip> Shared = new();
 
-    private PcmClip Decoded(string file, string label, Func<byte[], string, PcmClip> decode)
+    private PcmClip? Decoded(string file, string label, Func<byte[], string, PcmClip?> decode)
     {
         var info = new FileInfo(file);
         var key = (info.FullName, info.LastWriteTimeUtc, info.Length);
-        if (Shared.TryGetValue(key, out var pcm)) return pcm;
-        byte[] bytes = _content.ReadBytes(file);
+        if (Shared.TryGetValue(key, out var shared)) return shared;
+        byte[]? bytes = _content.ReadBytes(file);
         if (bytes == null) return null;
-        pcm = decode(bytes, label);
+        var pcm = decode(bytes, label);
         if (pcm != null) Shared[key] = pcm;
         return pcm;
     }
 
-    public void RegisterDecoder(string extension, Func<byte[], string, PcmClip> decode) => _decoders.Add((extension, decode));
+    public void RegisterDecoder(string extension, Func<byte[], string, PcmClip?> decode) => _decoders.Add((extension, decode));
 
     internal void ReplaceDevice(IAudioDevice device) => Device = device;
 
@@ -66,7 +66,7 @@ public sealed class AudioService
     }
 
     /// <summary>Raised when the music or effect level changes (hosts keep the levels with their settings).</summary>
-    public event Action LevelsChanged;
+    public event Action? LevelsChanged;
 
     internal float Level(bool music) => music ? _music : _effects;
 
@@ -79,10 +79,10 @@ public sealed class AudioService
     /// A long piece: a note text is rendered only when a host first plays it, on a worker, so that neither the
     /// start nor the memory pays for every piece of the game. Other files load as <see cref="LoadClip"/> does.
     /// </summary>
-    public AudioClip LoadMusic(string path)
+    public AudioClip? LoadMusic(string path)
     {
         if (_clips.TryGetValue(path, out var clip)) return clip;
-        string file = _content.Resolve(path, ".mml");
+        string? file = _content.Resolve(path, ".mml");
         if (file == null || _content.Resolve(path, _decoders.Select(d => d.ext).ToArray()) != file) return LoadClip(path);
         string label = _content.Describe(file);
         string text;
@@ -96,7 +96,7 @@ public sealed class AudioService
         return _clips[path] = clip;
     }
 
-    private PcmClip RenderLater(string text, string label)
+    private PcmClip? RenderLater(string text, string label)
     {
         try
         {
@@ -122,12 +122,12 @@ public sealed class AudioService
         }
     }
 
-    public AudioClip LoadClip(string path)
+    public AudioClip? LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var clip)) return clip;
         foreach (var (ext, decode) in _decoders)
         {
-            string file = _content.Resolve(path, ext);
+            string? file = _content.Resolve(path, ext);
             if (file == null) continue;
             string label = _content.Describe(file);
             try
@@ -152,13 +152,13 @@ public sealed class AudioService
 /// <summary>A voice on a scene object: clip, loop, play, stop and overlapping one-shots.</summary>
 public sealed class AudioPlayer : Component
 {
-    public AudioClip Clip;
+    public AudioClip? Clip;
     public bool Loop;
     public float Volume = 1f;
     /// <summary>Music follows the music level, everything else the effect level.</summary>
     public bool IsMusic;
-    private IVoice _voice;
-    private AudioService _service;
+    private IVoice? _voice;
+    private AudioService? _service;
 
     private IVoice Voice
     {
@@ -183,7 +183,7 @@ public sealed class AudioPlayer : Component
     {
         if (Clip == null) return;
         var voice = Voice;
-        _service.Played(Clip);
+        Runtime.Audio.Played(Clip);
         voice.Play(Clip, Loop, Volume * Level);
     }
 
@@ -191,7 +191,7 @@ public sealed class AudioPlayer : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
-    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         if (clip != null) Voice.PlayOneShot(clip, volume * Level);
     }
@@ -206,6 +206,6 @@ public sealed class AudioPlayer : Component
     {
         if (_voice == null) return;
         _voice.Stop();
-        _service.LevelsChanged -= ApplyLevel;
+        if (_service != null) _service.LevelsChanged -= ApplyLevel;
     }
 }

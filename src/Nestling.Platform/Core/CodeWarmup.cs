@@ -35,6 +35,7 @@ public static class CodeWarmup
         // the runtime leaves thread priorities alone on Linux; the thread's nice value does the same there
         if (!OperatingSystem.IsLinux()) return;
         try { SetPriority(0, GetThreadId(), 19); }
+        // no line: without the call the thread only runs at the runtime's lowest priority, which is nearly as good
         catch (Exception) { }
     }
 
@@ -53,13 +54,16 @@ public static class CodeWarmup
         {
             Type[] types;
             try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            // the types that did load are warmed; the rest compile when first used, as they would without this
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var type in types)
             {
                 // shared generic code needs its type arguments; it is compiled when first used
                 if (type.IsGenericTypeDefinition || type.IsInterface) continue;
                 MethodBase[] methods;
                 try { methods = type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all)).ToArray(); }
+                // no line here or below: what cannot be compiled ahead is compiled when first called, as without the warm-up,
+                // and a line a method from a background thread would only bury the log
                 catch (Exception) { continue; }
                 foreach (var method in methods)
                 {
@@ -71,6 +75,7 @@ public static class CodeWarmup
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         compiled++;
                     }
+                    // compiled when first called instead, as said above
                     catch (Exception) { }
                 }
             }

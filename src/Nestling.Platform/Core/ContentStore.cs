@@ -43,7 +43,7 @@ public sealed class ContentStore
         && !Path.IsPathRooted(path);
 
     /// <summary>Full file path for a resource path, or null when refused or absent. Without an extension the candidates are tried in order.</summary>
-    public string Resolve(string path, params string[] extensions)
+    public string? Resolve(string path, params string[] extensions)
     {
         if (!IsSafe(path))
         {
@@ -66,13 +66,13 @@ public sealed class ContentStore
     }
 
     /// <summary>The file when it really lies inside the content folder, else null with one log line a path.</summary>
-    private string Confined(string path, string file)
+    private string? Confined(string path, string file)
     {
-        string real = RealPathInside(file);
+        string? real = RealPathInside(file);
         if (real == null || !IsInside(real))
         {
             if (_refused.Add(file))
-                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links"}, outside the content folder");
+                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links or one that cannot be read"}, outside the content folder");
             return null;
         }
         if (FileKind.NotRegular(file) is string kind)
@@ -88,29 +88,30 @@ public sealed class ContentStore
         && (real[_realRoot.Length] == Path.DirectorySeparatorChar || real[_realRoot.Length] == Path.AltDirectorySeparatorChar);
 
     /// <summary>Real location of a path under the root: every link on the way below the root is followed.</summary>
-    private string RealPathInside(string full)
+    private string? RealPathInside(string full)
     {
         string rel = Path.GetRelativePath(Root, full);
         return Follow(_realRoot, rel, 0);
     }
 
     /// <summary>Real location of an absolute path, links in any of its folders followed; null for a loop.</summary>
-    private static string RealPath(string full)
+    private static string? RealPath(string full)
     {
         string root = Path.GetPathRoot(full) ?? "";
         return Follow(root, full[root.Length..], 0);
     }
 
-    private static string Follow(string start, string rest, int depth)
+    private static string? Follow(string start, string rest, int depth)
     {
         if (depth > 40) return null;
-        string current = start;
+        string? current = start;
         foreach (string part in rest.Split(new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }, StringSplitOptions.RemoveEmptyEntries))
         {
             if (part == ".") continue;
             current = part == ".." ? Path.GetDirectoryName(current) ?? current : Path.Combine(current, part);
-            FileSystemInfo target;
+            FileSystemInfo? target;
             try { target = File.ResolveLinkTarget(current, returnFinalTarget: false); }
+            // no line here: the path is refused, and the store says so once a path
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
             if (target == null) continue;
             // the target (made absolute against the link's folder) may itself run through links
@@ -125,20 +126,20 @@ public sealed class ContentStore
     public bool Exists(string path, params string[] extensions) => Resolve(path, extensions) != null;
 
     /// <summary>The text of a resource, or null when it is absent or refused.</summary>
-    public string LoadText(string path, params string[] extensions)
+    public string? LoadText(string path, params string[] extensions)
     {
-        string f = Resolve(path, extensions);
+        string? f = Resolve(path, extensions);
         return f == null ? null : ReadText(f);
     }
 
-    public byte[] LoadBytes(string path, params string[] extensions)
+    public byte[]? LoadBytes(string path, params string[] extensions)
     {
-        string f = Resolve(path, extensions);
+        string? f = Resolve(path, extensions);
         return f == null ? null : ReadBytes(f);
     }
 
     /// <summary>The text of a file <see cref="Resolve"/> gave, or null (with a line) when it is larger than <see cref="TextCap"/> or cannot be read.</summary>
-    public string ReadText(string file)
+    public string? ReadText(string file)
     {
         try
         {
@@ -155,7 +156,7 @@ public sealed class ContentStore
     }
 
     /// <summary>The bytes of a file <see cref="Resolve"/> gave, or null (with a line) when it is larger than <see cref="BytesCap"/> or cannot be read.</summary>
-    public byte[] ReadBytes(string file)
+    public byte[]? ReadBytes(string file)
     {
         try
         {
@@ -173,7 +174,7 @@ public sealed class ContentStore
         }
     }
 
-    private FileStream Open(string file, long cap)
+    private FileStream? Open(string file, long cap)
     {
         // a file given by path may have become a pipe since it was looked up; opening one would wait for a writer
         if (FileKind.NotRegular(file) is string kind)
@@ -211,7 +212,7 @@ public sealed class ContentStore
     /// The names of the entries of a content folder, compared as the file system compares them: empty when there is no
     /// such folder, null when it is refused or cannot be listed. A name listed is not yet a resource: look it up.
     /// </summary>
-    public IReadOnlySet<string> Names(string folder)
+    public IReadOnlySet<string>? Names(string folder)
     {
         if (!IsSafe(folder)) return null;
         var names = new HashSet<string>(PathComparison == StringComparison.Ordinal ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
@@ -222,7 +223,12 @@ public sealed class ContentStore
             foreach (string f in Directory.EnumerateFileSystemEntries(dir)) names.Add(Path.GetFileName(f));
             return names;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_refused.Add(Path.Combine(Root, folder)))
+                _log.Warn("content", $"cannot list {folder}/: {e.Message}; its files are looked up one by one");
+            return null;
+        }
     }
 
     /// <summary>Path of a resource relative to the root, for log lines.</summary>

@@ -8,7 +8,7 @@ namespace Nestling.Platform.Core;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "nestling.lock";
-    private FileStream _file;
+    private FileStream? _file;
 
     private DataFolderLock(FileStream file) => _file = file;
 
@@ -17,7 +17,7 @@ public sealed class DataFolderLock : IDisposable
     /// <paramref name="held"/> false (and the reason) when the folder cannot hold a lock at all, in which case the
     /// game may go on: its saves will tell the player why they fail.
     /// </summary>
-    public static DataFolderLock TryTake(string dataDir, out bool held, out string why)
+    public static DataFolderLock? TryTake(string dataDir, out bool held, out string? why)
     {
         held = false;
         why = null;

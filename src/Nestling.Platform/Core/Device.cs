@@ -18,8 +18,8 @@ public sealed class Device
     public List<string> OpenedUrls { get; } = new();
 
     /// <param name="languages">The language codes the content has texts for; null: Japanese and English.</param>
-    public Device(Log log, string language = null, DevicePlatform platform = DevicePlatform.Other, Action<string> opener = null,
-        IReadOnlyCollection<string> languages = null)
+    public Device(Log log, string? language = null, DevicePlatform platform = DevicePlatform.Other, Action<string>? opener = null,
+        IReadOnlyCollection<string>? languages = null)
     {
         _log = log;
         Language = NormaliseLanguage(language ?? CultureInfo.CurrentUICulture.Name, languages);
@@ -31,7 +31,7 @@ public sealed class Device
     /// The language to show: the one asked for when the content has it (or its base language: "ja-JP" is "ja"), the
     /// generated pseudo-language, or else English.
     /// </summary>
-    public static string NormaliseLanguage(string lang, IReadOnlyCollection<string> languages = null)
+    public static string NormaliseLanguage(string lang, IReadOnlyCollection<string>? languages = null)
     {
         if (languages == null || languages.Count == 0) languages = new[] { "ja", "en" };
         if (string.IsNullOrEmpty(lang)) return TextTable.Fallback;

@@ -9,7 +9,7 @@ namespace Nestling.Platform.Core;
 public static class FileKind
 {
     /// <summary>Null for a regular file (or where the system cannot tell), else what the path is, in words.</summary>
-    public static string NotRegular(string path)
+    public static string? NotRegular(string path)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -19,6 +19,8 @@ public static class FileKind
                 if ((a & FileAttributes.Directory) != 0) return "a folder";
                 if ((a & FileAttributes.Device) != 0) return "a device";
             }
+            // no line: the path counts as a regular file, and the open that follows fails with the system's own
+            // reason, which its caller logs
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return null;
         }
@@ -61,6 +63,7 @@ public static class FileKind
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // no line: a system without the call cannot tell, and every path counts as regular, as the summary says
             _noCall = true;
         }
         return -1;

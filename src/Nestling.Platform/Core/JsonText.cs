@@ -20,14 +20,14 @@ public static class JsonText
 
     /// <param name="duplicate">Told the key and the 1-based line of each key met again in the same object.</param>
     /// <exception cref="JsonException">The text is not JSON; <see cref="JsonException.LineNumber"/> is 0-based.</exception>
-    public static JsonNode Parse(string text, Action<string, long> duplicate = null) =>
+    public static JsonNode? Parse(string? text, Action<string, long>? duplicate = null) =>
         Parse(Encoding.UTF8.GetBytes(text ?? ""), duplicate);
 
     /// <param name="bytes">The file as UTF-8, with or without its byte order mark.</param>
     /// <param name="duplicate">Told the key and the 1-based line of each key met again in the same object.</param>
     /// <param name="dropString">Asked for each text value of the outermost object, by its key and its length as written,
     /// whether to leave it out; a value left out is never made into a string.</param>
-    public static JsonNode Parse(byte[] bytes, Action<string, long> duplicate, Func<string, int, bool> dropString = null)
+    public static JsonNode? Parse(byte[] bytes, Action<string, long>? duplicate, Func<string, int, bool>? dropString = null)
     {
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
         var reader = new Utf8JsonReader(bytes, Options);
@@ -38,7 +38,7 @@ public static class JsonText
         return root;
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] bytes, Action<string, long> duplicate, Func<string, int, bool> dropString = null)
+    private static JsonNode? ReadValue(ref Utf8JsonReader reader, byte[] bytes, Action<string, long>? duplicate, Func<string, int, bool>? dropString = null)
     {
         switch (reader.TokenType)
         {

@@ -16,8 +16,8 @@ public sealed class Log : IDisposable
     private readonly string _path;
     private readonly Func<string, Stream> _open;
     private readonly bool _console;
-    private readonly List<string> _captured;
-    private Stream _file;
+    private readonly List<string>? _captured;
+    private Stream? _file;
     private long _fileBytes;
     private readonly byte[] _buffer = new byte[1024];
 
@@ -31,17 +31,18 @@ public sealed class Log : IDisposable
     private readonly string[] _recent = new string[40];
     private int _recentNext;
 
-    public Log(string filePath = null, bool console = true, bool capture = false)
+    public Log(string? filePath = null, bool console = true, bool capture = false)
         : this(filePath, console, capture, OpenFile) { }
 
     /// <param name="open">Opens the log file for writing; tests hand in streams that fail.</param>
-    internal Log(string filePath, bool console, bool capture, Func<string, Stream> open)
+    internal Log(string? filePath, bool console, bool capture, Func<string, Stream> open)
     {
         _console = console;
         _open = open;
         if (capture) _captured = new List<string>();
+        // without a file the path is never used
+        _path = filePath ?? "";
         if (string.IsNullOrEmpty(filePath)) return;
-        _path = filePath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
@@ -60,7 +61,7 @@ public sealed class Log : IDisposable
     private static Stream OpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 
     /// <summary>Lines written so far, when the log was made with capture (tests read them).</summary>
-    public IReadOnlyList<string> Lines => (IReadOnlyList<string>)_captured ?? Array.Empty<string>();
+    public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_captured ?? Array.Empty<string>();
 
     /// <summary>Whether lines still reach the log file.</summary>
     public bool WritesFile => _file != null;
@@ -87,7 +88,7 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>Where the problems behind warnings and errors go as records, beside their lines; none by default.</summary>
-    public IProblemSink Problems { get; init; }
+    public IProblemSink? Problems { get; init; }
 
     /// <summary>A warning of no reader in particular; a problem sink takes the whole line as its message.</summary>
     public void Warn(string line) => Warn(line, new ContentProblem(null, 0, line));
@@ -158,7 +159,7 @@ public sealed class Log : IDisposable
 
     private void Rotate()
     {
-        _file.Dispose();
+        _file?.Dispose();
         _file = null;
         ShiftOldFiles();
         _file = _open(_path);
@@ -183,6 +184,7 @@ public sealed class Log : IDisposable
         _file = null;
         if (!_console) return;
         try { Console.Error.WriteLine($"[log] the log file {_path} cannot be written ({why}); lines go to the console only"); }
+        // the log has nowhere left to say it: a closed console must not stop the game
         catch (IOException) { }
     }
 
@@ -190,6 +192,7 @@ public sealed class Log : IDisposable
     {
         lock (this)
         {
+            // the last lines were flushed as they were written; a stream that fails to close has nothing left to lose
             try { _file?.Dispose(); } catch (Exception) { }
             _file = null;
         }

@@ -16,7 +16,7 @@ internal sealed class SaveWriter
     // numbers of texts handed over, taken up by the thread, written (or failed), and told to the game
     private long _queued, _taken, _done, _told;
     private StoreFault _lastFault;
-    private Thread _thread;
+    private Thread? _thread;
 
     /// <param name="write">Writes one text through to storage; runs on the writer's thread.</param>
     public SaveWriter(Func<ReadOnlyMemory<byte>, StoreFault> write) => _write = write;
@@ -93,6 +93,7 @@ internal sealed class SaveWriter
             }
             StoreFault fault;
             try { fault = _write(_writing.AsMemory(0, length)); }
+            // no line: the store's write logs its own failures; this only keeps the thread going
             catch (Exception) { fault = StoreFault.Other; }
             lock (_gate)
             {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -26,18 +27,18 @@ public sealed class SettingsStore
     /// <summary>The largest settings file read; a larger one is left as it is, like one that cannot be opened.</summary>
     public const long FileCap = 256L << 20;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly string _dir;
-    private readonly string _path;
+    private readonly string? _dir;
+    private readonly string? _path;
     private readonly Log _log;
     private readonly IReadOnlySet<string> _knownKeys;
 
-    public string FilePath => _path;
+    public string? FilePath => _path;
 
     /// <summary>Why the file could not be read, when it exists but could not be opened; null otherwise. Such a store never writes.</summary>
-    public string ReadFault { get; private set; }
+    public string? ReadFault { get; private set; }
 
     /// <summary>The file each flush writes first and then renames; one per process, so two writers never share it.</summary>
-    public string TempPath => _tmp;
+    public string? TempPath => _tmp;
 
     /// <summary>Why the last flush failed; None after one that reached storage. Set by the writer's thread: read it after
     /// <see cref="Flush"/> or <see cref="WaitForWrites"/>.</summary>
@@ -50,7 +51,7 @@ public sealed class SettingsStore
 
     /// <param name="dataDir">The data folder; null keeps the store in memory only.</param>
     /// <param name="knownKeys">The keys the game writes: their values are kept whatever their size.</param>
-    public SettingsStore(string dataDir, Log log, IReadOnlySet<string> knownKeys = null)
+    public SettingsStore(string? dataDir, Log log, IReadOnlySet<string>? knownKeys = null)
     {
         _log = log;
         _knownKeys = knownKeys ?? new HashSet<string>();
@@ -113,7 +114,7 @@ public sealed class SettingsStore
             {
                 if (value is JsonValue v && v.TryGetValue(out JsonElement el))
                 {
-                    if (el.ValueKind == JsonValueKind.String) { _values[key] = el.GetString(); continue; }
+                    if (el.ValueKind == JsonValueKind.String && el.GetString() is string text) { _values[key] = text; continue; }
                     if (el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l)) { _values[key] = l; continue; }
                 }
                 _log.Warn($"[settings] {_path}: key '{key}' is neither a whole number nor a string; ignored");
@@ -141,7 +142,8 @@ public sealed class SettingsStore
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public string? GetString(string key, string? defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = (long)value;
@@ -180,8 +182,8 @@ public sealed class SettingsStore
         return _saves != null && _saves.TakeOutcome(out fault);
     }
 
-    private SaveWriter _saves;
-    private SaveWriter Writer => _saves ??= LiveWriters[Path.GetFullPath(_path)] = new SaveWriter(WriteThrough);
+    private SaveWriter? _saves;
+    private SaveWriter Writer => _saves ??= LiveWriters[Path.GetFullPath(_path ?? throw new InvalidOperationException("a store kept in memory writes no file"))] = new SaveWriter(WriteThrough);
 
     private long Queue()
     {
@@ -204,6 +206,8 @@ public sealed class SettingsStore
 
     private bool WriteFile(ReadOnlySpan<byte> text)
     {
+        // the three are set together: all or none, and a store without them never queues a write
+        if (_path == null || _dir == null || _tmp == null) return true;
         if (ReadFault != null) return Fail(StoreFault.Unreadable, $"the file could not be read ({ReadFault}), so it is not written over");
         string tmp = _tmp;
         try
@@ -238,6 +242,7 @@ public sealed class SettingsStore
     private void SweepOldTemps()
     {
         _sweptOld = true;
+        if (_dir == null) return;
         try
         {
             foreach (string f in Directory.EnumerateFiles(_dir, FileName + ".*.tmp"))
@@ -247,19 +252,24 @@ public sealed class SettingsStore
                 File.Delete(f);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // once a run: the files are only clutter, and the next run sweeps again
+            _log.Warn("settings", $"cannot clear old temporary files from {_dir}: {e.Message}");
+        }
     }
 
     private static bool Alive(int pid)
     {
         try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        // the process is gone: that is the answer, not a fault
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
     private static readonly JsonWriterOptions TextOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly ArrayBufferWriter<byte> _text = new(1024);
-    private Utf8JsonWriter _writer;
-    private string _tmp;
+    private Utf8JsonWriter? _writer;
+    private string? _tmp;
 
     /// <summary>The file's text into a buffer the store keeps, so that a save (one every screen change) makes no garbage.</summary>
     private void Write(Dictionary<string, object> values)
@@ -318,6 +328,7 @@ internal static class FolderSync
             if (fd < 0) return;
             try { FSync(fd); } finally { Close(fd); }
         }
+        // no line: a system without the calls has no other way to sync a folder, and the rename stands as it is
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -22,13 +22,13 @@ public sealed class TextTable
 
     private readonly ContentStore _content;
     private readonly Log _log;
-    private Dictionary<string, string> _texts;
-    private Dictionary<string, string> _fallback;
+    private Dictionary<string, string>? _texts;
+    private Dictionary<string, string>? _fallback;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public string Language { get; }
 
-    public TextTable(ContentStore content, Log log, string language)
+    public TextTable(ContentStore content, Log log, string? language)
     {
         _content = content;
         _log = log;
@@ -94,9 +94,9 @@ public sealed class TextTable
         foreach (string path in content.List(folder, ".json"))
         {
             string file = path + ".json";
-            string text = content.LoadText(path, ".json");
+            string? text = content.LoadText(path, ".json");
             if (text == null) continue;
-            JsonNode root;
+            JsonNode? root;
             try { root = JsonText.Parse(text, (k, line) => Say(log.Warn, file, line, $"the text '{k}' is written twice; the last one is kept")); }
             catch (JsonException e)
             {
@@ -110,7 +110,7 @@ public sealed class TextTable
             }
             foreach (var (k, v) in obj)
             {
-                if (v is JsonValue value && value.TryGetValue(out string s))
+                if (v is JsonValue value && value.TryGetValue(out string? s))
                 {
                     if (texts.ContainsKey(k)) Say(log.Warn, file, 0, $"the text '{k}' is also in another file of {folder}/; this one is kept");
                     texts[k] = s;

@@ -16,7 +16,7 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Shows a sprite at its object's place: colour and alpha, mirroring, sliced drawing to a size.</summary>
 public sealed class SpriteRenderer : Component, IDrawable
 {
-    public Sprite Sprite;
+    public Sprite? Sprite;
     public Rgba Color = Rgba.White;
     public bool FlipX, FlipY;
     public string Layer { get; set; } = "Default";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using StbTrueTypeSharp;
 
 namespace Nestling.Platform.Graphics;
@@ -23,23 +24,23 @@ public sealed class FontMetrics
     }
 
     /// <returns>Null when the bytes are not a font.</returns>
-    public static FontMetrics FromTtf(byte[] data)
+    public static FontMetrics? FromTtf(byte[] data)
     {
         var font = Read(data);
         return font == null ? null : new FontMetrics(new[] { font });
     }
 
     /// <summary>Several fonts, the first in charge; null when none is given.</summary>
-    public static FontMetrics FromFonts(IReadOnlyList<byte[]> fonts)
+    public static FontMetrics? FromFonts(IReadOnlyList<byte[]> fonts)
     {
-        var read = fonts.Select(Read).Where(f => f != null).ToArray();
+        var read = fonts.Select(Read).OfType<StbTrueType.stbtt_fontinfo>().ToArray();
         return read.Length == 0 ? null : new FontMetrics(read);
     }
 
     /// <summary>Whether the bytes are a font the reader (and so the renderer) can use.</summary>
-    public static bool IsUsable(byte[] data) => Read(data) != null;
+    public static bool IsUsable([NotNullWhen(true)] byte[]? data) => Read(data) != null;
 
-    private static StbTrueType.stbtt_fontinfo Read(byte[] data)
+    private static StbTrueType.stbtt_fontinfo? Read(byte[]? data)
     {
         if (!TablesInside(data)) return null;
         try
@@ -48,7 +49,8 @@ public sealed class FontMetrics
         }
         catch (Exception)
         {
-            // the reader reports a font it cannot use with a plain exception
+            // the reader reports a font it cannot use with a plain exception; no line here, as the callers say
+            // which font is damaged and what is drawn instead
             return null;
         }
     }
@@ -57,7 +59,7 @@ public sealed class FontMetrics
     /// The reader walks the font through raw pointers, so before it is given the bytes their table directory must
     /// be a TrueType one whose tables all lie inside them.
     /// </summary>
-    private static bool TablesInside(byte[] d)
+    private static bool TablesInside([NotNullWhen(true)] byte[]? d)
     {
         if (d == null || d.Length < 12) return false;
         uint tag = U32(d, 0);

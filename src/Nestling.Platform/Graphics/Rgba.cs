@@ -25,6 +25,6 @@ public struct Rgba : IEquatable<Rgba>
     }
 
     public bool Equals(Rgba o) => R == o.R && G == o.G && B == o.B && A == o.A;
-    public override bool Equals(object obj) => obj is Rgba o && Equals(o);
+    public override bool Equals(object? obj) => obj is Rgba o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
 }

@@ -9,13 +9,13 @@ namespace Nestling.Platform.Graphics;
 public sealed class SpriteSheet
 {
     public string Path = "";
-    public Texture Texture;
+    public required Texture Texture;
     public readonly List<Sprite> Frames = new();
     public readonly Dictionary<string, int> Names = new(StringComparer.Ordinal);
 
-    public Sprite this[int index] => index >= 0 && index < Frames.Count ? Frames[index] : null;
+    public Sprite? this[int index] => index >= 0 && index < Frames.Count ? Frames[index] : null;
 
-    public Sprite Get(string nameOrIndex)
+    public Sprite? Get(string nameOrIndex)
     {
         if (Names.TryGetValue(nameOrIndex, out int i)) return this[i];
         return int.TryParse(nameOrIndex, out i) ? this[i] : null;
@@ -26,15 +26,15 @@ public sealed class SpriteSheet
 public sealed class PictureStore
 {
     private readonly ContentStore _content;
-    private readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite> _spriteRefs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteSheet?> _sheets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite?> _spriteRefs = new(StringComparer.Ordinal);
 
     /// <summary>A built-in sprite of one white cell.</summary>
     public const string WhiteReference = "builtin:white";
 
     public PictureStore(ContentStore content) => _content = content;
 
-    public SpriteSheet LoadSheet(string path)
+    public SpriteSheet? LoadSheet(string path)
     {
         if (_sheets.TryGetValue(path, out var cached)) return cached;
         var sheet = ReadSheet(path);
@@ -43,7 +43,7 @@ public sealed class PictureStore
     }
 
     /// <summary>A sprite by reference "sheet#frame", frame an index or a name; a plain "sheet" is its frame 0.</summary>
-    public Sprite GetSprite(string reference)
+    public Sprite? GetSprite(string? reference)
     {
         if (string.IsNullOrEmpty(reference)) return null;
         if (_spriteRefs.TryGetValue(reference, out var s)) return s;
@@ -78,7 +78,7 @@ public sealed class PictureStore
     /// Why the chunks of a PNG cannot be walked to its end, or null. The decoder trusts every chunk's length, and one
     /// that runs past the end of the file (or above 2^31 - 1, which it takes as negative) can keep it reading for good.
     /// </summary>
-    private static string ChunkProblem(byte[] b)
+    private static string? ChunkProblem(byte[] b)
     {
         long at = PngSignature.Length;
         while (at + 8 <= b.Length)
@@ -93,7 +93,7 @@ public sealed class PictureStore
         return "the file ends before its last chunk";
     }
 
-    private Texture Decode(string path, byte[] png)
+    private Texture? Decode(string path, byte[] png)
     {
         try
         {
@@ -107,9 +107,9 @@ public sealed class PictureStore
         }
     }
 
-    private SpriteSheet ReadSheet(string path)
+    private SpriteSheet? ReadSheet(string path)
     {
-        byte[] png = _content.LoadBytes(path, ".png");
+        byte[]? png = _content.LoadBytes(path, ".png");
         if (png == null)
         {
             _content.Log.Warn("pictures", $"missing picture '{path}'");
@@ -140,7 +140,7 @@ public sealed class PictureStore
         if (tex == null) return null;
         var sheet = new SpriteSheet { Path = path, Texture = tex };
         int fw = tex.Width, fh = tex.Height, slice = 0;
-        string sidecar = _content.LoadText(path + ".sheet", ".json");
+        string? sidecar = _content.LoadText(path + ".sheet", ".json");
         if (sidecar != null)
         {
             try

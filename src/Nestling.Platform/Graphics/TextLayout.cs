@@ -12,7 +12,7 @@ namespace Nestling.Platform.Graphics;
 public static class TextLayout
 {
     /// <summary>The lines of <paramref name="text"/> within <paramref name="width"/> picture pixels at <see cref="FontMetrics.BaseSize"/>; 0 or less does not wrap.</summary>
-    public static List<string> Break(string text, float width, FontMetrics metrics)
+    public static List<string> Break(string text, float width, FontMetrics? metrics)
     {
         var sink = new LineTexts(new List<string>(), new StringBuilder());
         Lay(text, width, metrics, ref sink);
@@ -20,10 +20,10 @@ public static class TextLayout
     }
 
     /// <summary>The lines of a label's whole text, broken to its width.</summary>
-    public static List<string> Lines(TextLabel label, FontMetrics metrics) => Break(label.Text, WrapWidth(label), metrics);
+    public static List<string> Lines(TextLabel label, FontMetrics? metrics) => Break(label.Text, WrapWidth(label), metrics);
 
     /// <summary>How many lines <see cref="Lines"/> gives, without making them.</summary>
-    public static int CountLines(TextLabel label, FontMetrics metrics)
+    public static int CountLines(TextLabel label, FontMetrics? metrics)
     {
         var sink = new LineCount();
         Lay(label.Text, WrapWidth(label), metrics, ref sink);
@@ -75,7 +75,7 @@ public static class TextLayout
         public void Paragraph(ReadOnlySpan<char> para) => Count++;
     }
 
-    private static void Lay<T>(string text, float width, FontMetrics metrics, ref T sink) where T : struct, ILineSink
+    private static void Lay<T>(string text, float width, FontMetrics? metrics, ref T sink) where T : struct, ILineSink
     {
         var rest = (text ?? "").AsSpan();
         while (true)
@@ -141,7 +141,7 @@ public static class TextLayout
     private const string PathSeparators = "/\\", WordSeparators = "-_.:?&=";
 
     /// <summary>The length of the longest start of <paramref name="unit"/> that fits, ending after one of the separators when given.</summary>
-    private static int Fitting(ReadOnlySpan<char> unit, float width, FontMetrics m, string separators)
+    private static int Fitting(ReadOnlySpan<char> unit, float width, FontMetrics m, string? separators)
     {
         float w = 0;
         int best = 0;

@@ -7,7 +7,7 @@ public sealed class Texture
     public int Width, Height;
     public byte[] Rgba = Array.Empty<byte>();
     /// <summary>Owned by the drawing host.</summary>
-    public object DeviceHandle;
+    public object? DeviceHandle;
 
     public static Texture Solid(int w, int h, Rgba c)
     {
@@ -25,7 +25,7 @@ public sealed class Texture
 public sealed class Sprite
 {
     public const float PixelsPerUnit = 25f;
-    public Texture Texture;
+    public required Texture Texture;
     public int X, Y, Width, Height;
     /// <summary>Border in pixels that stays unscaled when the sprite is drawn sliced; 0 draws it stretched.</summary>
     public int Slice;

@@ -21,7 +21,7 @@ public sealed class ScriptPlayer
     private bool _pointerDown;
     private long _pausedFrames;
 
-    public ScriptPlayer(GameRuntime runtime, InputScript script)
+    public ScriptPlayer(GameRuntime runtime, InputScript? script)
     {
         _runtime = runtime;
         _events = script?.Events ?? new List<ScriptEvent>();
@@ -68,7 +68,7 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>The screen point at the centre of an object's button or trigger area.</summary>
-    public bool TryPointAt(string path, out Vector2 screen)
+    public bool TryPointAt(string? path, out Vector2 screen)
     {
         screen = default;
         var o = _runtime.Scene.Find(path);
@@ -89,7 +89,7 @@ public sealed class HeadlessHost
     public GameRuntime Runtime { get; }
     private readonly ScriptPlayer _script;
 
-    public HeadlessHost(GameRuntime runtime, InputScript script = null)
+    public HeadlessHost(GameRuntime runtime, InputScript? script = null)
     {
         Runtime = runtime;
         _script = new ScriptPlayer(runtime, script);

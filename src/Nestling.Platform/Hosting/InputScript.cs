@@ -6,7 +6,7 @@ namespace Nestling.Platform.Hosting;
 
 public enum ScriptAction { Hold, Release, Tap, Click, Press, Unpress }
 
-public readonly record struct ScriptEvent(int Step, ScriptAction Action, Key Key, string Path, int Line);
+public readonly record struct ScriptEvent(int Step, ScriptAction Action, Key Key, string? Path, int Line);
 
 /// <summary>
 /// Scripted input, one event a line: "&lt;step&gt; hold|release|tap &lt;key&gt;", "&lt;step&gt; click|press &lt;object path&gt;",
@@ -27,8 +27,8 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[])null, 3, StringSplitOptions.RemoveEmptyEntries);
-            string Bad(string why) { log.Warn($"[script] {label} line {i + 1}: {why}; skipped"); return null; }
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            void Bad(string why) => log.Warn($"[script] {label} line {i + 1}: {why}; skipped");
             if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int step) || step < 1) { Bad("the step is not a whole number from 1"); continue; }
             if (parts.Length < 2) { Bad("no action"); continue; }
             string arg = parts.Length > 2 ? parts[2].Trim() : "";

@@ -60,9 +60,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The switched-on area at a world point; the one drawn in front wins, then the newest.</summary>
-    public BoxCollider OverlapPoint(Vector2 point)
+    public BoxCollider? OverlapPoint(Vector2 point)
     {
-        BoxCollider best = null;
+        BoxCollider? best = null;
         int bestLayer = int.MinValue, bestOrder = int.MinValue;
         var layers = _runtime.Layers;
         foreach (var c in _runtime.Scene.Colliders)

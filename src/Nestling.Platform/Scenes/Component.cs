@@ -10,7 +10,14 @@ namespace Nestling.Platform.Scenes;
 /// </summary>
 public abstract class Component
 {
-    public SceneObject Object { get; internal set; }
+    private SceneObject? _object;
+
+    /// <summary>The object it is attached to; a component is attached as it is added, before any of its code runs.</summary>
+    public SceneObject Object
+    {
+        get => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+        internal set => _object = value;
+    }
     public Scene Scene => Object.Scene;
     public GameRuntime Runtime => Object.Scene.Runtime;
     public bool Enabled = true;
@@ -43,7 +50,7 @@ public abstract class Component
     /// <summary>Runs a routine once per frame from the next frame on; yield a <see cref="Wait"/> to pause.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
-    public T GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
     internal void InvokeStart() => OnStart();
     internal void InvokeStep() => OnStep();

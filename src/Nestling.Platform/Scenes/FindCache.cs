@@ -13,7 +13,7 @@ internal sealed class FindCache
 
     public FindCache(SceneObject root) => _root = root;
 
-    public T Find<T>(Func<SceneObject, T> walk) where T : class
+    public T? Find<T>(Func<SceneObject, T?> walk) where T : class
     {
         if (!Sealed<T>.Is) return walk(_root);
         if (_found.TryGetValue(typeof(T), out var kept) && !kept.Removed && InTree(kept.Object)) return (T)(object)kept;
@@ -44,7 +44,7 @@ internal sealed class FindCache
 
     private static ulong TypeBit(Type t) => 1UL << (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & 63);
 
-    private bool InTree(SceneObject o)
+    private bool InTree(SceneObject? o)
     {
         for (; o != null; o = o.Parent)
         {

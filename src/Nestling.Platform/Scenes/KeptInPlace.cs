@@ -23,7 +23,7 @@ internal sealed class KeptInPlace
     }
 
     /// <summary>A destroyed instance of the template that can stand for a new build under the parent, or null.</summary>
-    public SceneObject Take(Template template, SceneObject parent, TemplatePool pool)
+    public SceneObject? Take(Template template, SceneObject parent, TemplatePool pool)
     {
         if (_count == 0 || !pool.Lends || !_leaving.TryGetValue(template, out var s)) return null;
         while (s.Count > 0)

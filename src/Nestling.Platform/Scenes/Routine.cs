@@ -12,10 +12,17 @@ public sealed class Wait
 
 public sealed class Routine
 {
-    internal Component Owner;
-    internal IEnumerator Body;
+    internal readonly Component Owner;
+    internal readonly IEnumerator Body;
     internal double ResumeAt;
     public bool Done { get; internal set; }
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
     public void Stop() => Done = true;
 }
 
@@ -32,7 +39,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var r = new Routine { Owner = owner, Body = body, ResumeAt = _now() };
+        var r = new Routine(owner, body) { ResumeAt = _now() };
         _added.Add(r);
         return r;
     }

@@ -21,7 +21,8 @@ public sealed class Scene
     private readonly List<Component> _framers = new();
     private readonly List<Component> _pendingAdd = new();
     private readonly List<Component> _pendingStart = new();
-    private List<SceneObject> _pendingDestroy = new(), _spareDestroy = new();
+    private List<SceneObject> _pendingDestroy = new();
+    private List<SceneObject>? _spareDestroy = new();
     private readonly List<Component> _startBatch = new();
     internal readonly List<BoxCollider> Colliders = new();
     internal readonly List<IDrawable> Drawables = new();
@@ -38,7 +39,7 @@ public sealed class Scene
         Routines = new RoutineRunner(() => runtime.Clock.Time);
     }
 
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
@@ -52,7 +53,7 @@ public sealed class Scene
 
     internal readonly Stack<TemplateInstantiator.Scratch> InstantiateScratch = new();
 
-    public SceneObject CreateObject(string name, SceneObject parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(name, this);
         o.AttachTo(parent ?? Root);
@@ -60,7 +61,7 @@ public sealed class Scene
     }
 
     /// <summary>A new instance of a template, under a parent (local coordinates kept) or at the top level.</summary>
-    public SceneObject Instantiate(Template template, SceneObject parent = null) =>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) =>
         TemplateInstantiator.Instantiate(this, template, parent ?? Root);
 
     /// <summary>
@@ -68,7 +69,7 @@ public sealed class Scene
     /// there; the instance returns to the pool when it is destroyed. For objects that come and go often (the
     /// tiles and objects of a screen) and that nothing holds on to once they are gone.
     /// </summary>
-    public SceneObject InstantiatePooled(Template template, SceneObject parent = null)
+    public SceneObject InstantiatePooled(Template template, SceneObject? parent = null)
     {
         parent ??= Root;
         var stays = _kept.Take(template, parent, Pool);
@@ -89,7 +90,7 @@ public sealed class Scene
     private readonly List<SceneObject> _unsettled = new();
 
     /// <summary>A parent whose children list is put right at the next flush.</summary>
-    internal void Unsettled(SceneObject parent)
+    internal void Unsettled(SceneObject? parent)
     {
         if (parent == null || parent.ChildrenUnsettled) return;
         parent.ChildrenUnsettled = true;
@@ -106,7 +107,7 @@ public sealed class Scene
     internal bool CollidersUnordered;
 
     private long[] _keys = new long[256];
-    private SceneObject[] _slots = new SceneObject[256];
+    private SceneObject?[] _slots = new SceneObject?[256];
 
     internal void OrderColliders()
     {
@@ -115,10 +116,10 @@ public sealed class Scene
         KeySort.By(Colliders, ref _keys, static c => c.Seq);
     }
 
-    private TemplatePool _pool;
+    private TemplatePool? _pool;
     internal TemplatePool Pool => _pool ??= new TemplatePool(Runtime.ComponentTypes);
 
-    public SceneObject Instantiate(Template template, Vector3 position, SceneObject parent = null)
+    public SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
     {
         var o = Instantiate(template, parent);
         o.Position = position;
@@ -172,7 +173,7 @@ public sealed class Scene
     /// <summary>
     /// "A/B/C" finds A anywhere in the scene, then B and C below it; "/A/B/C" starts at the top level.
     /// </summary>
-    public SceneObject Find(string path)
+    public SceneObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (path[0] == '/')
@@ -182,11 +183,11 @@ public sealed class Scene
         }
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path[..slash];
-        string rest = slash < 0 ? null : path[(slash + 1)..];
+        string? rest = slash < 0 ? null : path[(slash + 1)..];
         return FindFrom(Root, first, rest);
     }
 
-    private static SceneObject FindFrom(SceneObject o, string first, string rest)
+    private static SceneObject? FindFrom(SceneObject o, string first, string? rest)
     {
         foreach (var ch in o.ChildList)
         {
@@ -204,9 +205,9 @@ public sealed class Scene
 
     // the finds walk the hierarchy in place, as Walk orders it, so that a find made every step allocates nothing
 
-    public SceneObject FindWithTag(string tag) => FindTagIn(Root, tag);
+    public SceneObject? FindWithTag(string tag) => FindTagIn(Root, tag);
 
-    private static SceneObject FindTagIn(SceneObject o, string tag)
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
     {
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -220,7 +221,7 @@ public sealed class Scene
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into = null)
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject>? into = null)
     {
         into ??= new List<SceneObject>();
         AddTagged(Root, tag, into);
@@ -240,11 +241,11 @@ public sealed class Scene
     }
 
     /// <summary>The first component of the class in hierarchy order (live, active objects only).</summary>
-    public T FindComponent<T>() where T : class => _finds.Find<T>(FindComponentIn<T>);
+    public T? FindComponent<T>() where T : class => _finds.Find<T>(FindComponentIn<T>);
 
     internal void TreeChanged() => _finds.Clear();
 
-    internal static T FindComponentIn<T>(SceneObject o) where T : class
+    internal static T? FindComponentIn<T>(SceneObject o) where T : class
     {
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -257,7 +258,7 @@ public sealed class Scene
         return null;
     }
 
-    public List<T> FindComponents<T>(List<T> into = null) where T : class
+    public List<T> FindComponents<T>(List<T>? into = null) where T : class
     {
         into ??= new List<T>();
         AddComponentsIn(Root, into);
@@ -278,7 +279,7 @@ public sealed class Scene
     }
 
     /// <summary>Every live, active object in hierarchy order.</summary>
-    public IEnumerable<SceneObject> Walk(SceneObject from = null)
+    public IEnumerable<SceneObject> Walk(SceneObject? from = null)
     {
         var stack = new Stack<SceneObject>();
         var start = from ?? Root;

@@ -17,7 +17,7 @@ public sealed class SceneLayout
 {
     public sealed class Placement
     {
-        public string Path;
+        public string Path = "";
         public Vector3? Position;
         public Vector2? Size;
         /// <summary>The size of the object's button or box collider, its touch area.</summary>
@@ -38,7 +38,7 @@ public sealed class SceneLayout
     public int CanvasWidth { get; private init; }
     public int CanvasHeight { get; private init; }
     public IReadOnlyList<Placement> Placements => _placements;
-    public string Label { get; private init; }
+    public string Label { get; private init; } = "";
 
     private readonly List<Placement> _placements = new();
     private readonly Dictionary<SceneObject, Before> _before = new();
@@ -53,16 +53,16 @@ public sealed class SceneLayout
     public bool Applied => _before.Count > 0;
 
     /// <summary>Null when the file is missing or unusable (logged with its file and line).</summary>
-    public static SceneLayout Load(ContentStore content, string path, Log log)
+    public static SceneLayout? Load(ContentStore content, string path, Log log)
     {
-        string text = content.LoadText(path, ".json");
+        string? text = content.LoadText(path, ".json");
         if (text == null) return null;
         return Parse(text, path + ".json", log);
     }
 
-    public static SceneLayout Parse(string text, string label, Log log)
+    public static SceneLayout? Parse(string text, string label, Log log)
     {
-        JsonObject root;
+        JsonObject? root;
         try
         {
             // a key given twice keeps its last value, with a line, as in every other JSON file of the content
@@ -93,17 +93,17 @@ public sealed class SceneLayout
         return layout;
     }
 
-    private static List<Placement> Entries(JsonNode entries, string label, string[] lines, ref int searchFrom, Log log)
+    private static List<Placement> Entries(JsonNode? entries, string label, string[] lines, ref int searchFrom, Log log)
     {
         var found = new List<Placement>();
         foreach (var node in entries as JsonArray ?? new JsonArray())
         {
-            if (node is not JsonObject o || o["path"]?.GetValueKind() != JsonValueKind.String)
+            if (node is not JsonObject o || o["path"] is not JsonValue path || path.GetValueKind() != JsonValueKind.String)
             {
                 log.Warn("layout", label, $"an entry without a \"path\"; skipped");
                 continue;
             }
-            var p = new Placement { Path = (string)o["path"] };
+            var p = new Placement { Path = path.GetValue<string>() };
             // the line of an entry, for messages: the first line after the previous entry that names its path
             for (int i = searchFrom; i < lines.Length; i++)
                 if (lines[i].Contains("\"" + p.Path + "\"")) { p.Line = i + 1; searchFrom = i + 1; break; }
@@ -128,13 +128,13 @@ public sealed class SceneLayout
         return found;
     }
 
-    private static bool TryInt(JsonNode n, out int v)
+    private static bool TryInt(JsonNode? n, out int v)
     {
         v = 0;
         return n is JsonValue jv && jv.TryGetValue(out v);
     }
 
-    private static float? Num(JsonNode n, string label, int line, string name, Log log)
+    private static float? Num(JsonNode? n, string label, int line, string name, Log log)
     {
         if (n == null) return null;
         if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number) return v.GetValue<float>();
@@ -142,7 +142,7 @@ public sealed class SceneLayout
         return null;
     }
 
-    private static float[] Vec(JsonNode n, int count, string label, int line, string name, Log log)
+    private static float[]? Vec(JsonNode? n, int count, string label, int line, string name, Log log)
     {
         if (n == null) return null;
         if (n is JsonArray arr && (arr.Count == count || count == 3 && arr.Count == 2) && arr.All(x => x is JsonValue v && v.GetValueKind() == JsonValueKind.Number))

@@ -14,7 +14,7 @@ public sealed class SceneObject
     public string Name;
     public string Tag = "Untagged";
     public Scene Scene { get; internal set; }
-    public SceneObject Parent { get; private set; }
+    public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => ChildList;
     public IReadOnlyList<Component> Components => ComponentList;
 
@@ -35,7 +35,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The template a pooled instance was taken from; its object returns to the pool when destroyed.</summary>
-    internal Template PoolTemplate;
+    internal Template? PoolTemplate;
 
     /// <summary>Counts the lives of a pooled object, so a hold on it from an earlier life can tell it is gone.</summary>
     public int Life { get; private set; }
@@ -132,7 +132,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Moves the object under another parent (null: the scene's top level), keeping its local coordinates or its world position.</summary>
-    public void SetParent(SceneObject parent, bool keepWorldPosition = false)
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
     {
         parent ??= Scene.Root;
         if (parent == Parent) return;
@@ -147,7 +147,7 @@ public sealed class SceneObject
         if (keepWorldPosition) Position = world;
     }
 
-    internal void AttachTo(SceneObject parent)
+    internal void AttachTo(SceneObject? parent)
     {
         Parent = parent;
         parent?.ChildList.Add(this);
@@ -163,7 +163,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Drops the children that left and puts the rest in the order they joined.</summary>
-    internal void SettleChildren(ref long[] keys, ref SceneObject[] slots)
+    internal void SettleChildren(ref long[] keys, ref SceneObject?[] slots)
     {
         ChildrenUnsettled = false;
         var list = ChildList;
@@ -188,13 +188,14 @@ public sealed class SceneObject
         long range = max - min + 1;
         if (range <= 4L * k + 64)
         {
-            if (slots.Length < range) slots = new SceneObject[Math.Max(range, slots.Length * 2)];
+            if (slots.Length < range) slots = new SceneObject?[Math.Max(range, slots.Length * 2)];
             for (int i = 0; i < k; i++) slots[list[i].Stamp - min] = list[i];
             int w = 0;
             for (int j = 0; j < range; j++)
             {
-                if (slots[j] == null) continue;
-                list[w++] = slots[j];
+                var slot = slots[j];
+                if (slot == null) continue;
+                list[w++] = slot;
                 slots[j] = null;
             }
             return;
@@ -215,21 +216,21 @@ public sealed class SceneObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in ComponentList)
             if (c is T t) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in ComponentList)
             if (type.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public T GetComponentInChildren<T>() where T : class
+    public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
         if (own != null) return own;
@@ -249,12 +250,12 @@ public sealed class SceneObject
     }
 
     /// <summary>A descendant by a relative path of names ("Contents/Mapparts").</summary>
-    public SceneObject Find(string path)
+    public SceneObject? Find(string path)
     {
         var o = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            SceneObject next = null;
+            SceneObject? next = null;
             foreach (var ch in o.ChildList)
                 if (!ch.IsDestroyed && ch.Name == part) { next = ch; break; }
             if (next == null) return null;

@@ -20,8 +20,8 @@ internal sealed class ComponentReset
     // read for every component of every pooled build, from the runtimes of several threads: reads take no lock
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentReset> ByType = new();
 
-    private readonly Component _pristine;
-    private readonly Action<Component, Component, ulong> _copy;
+    private readonly Component? _pristine;
+    private readonly Action<Component, Component, ulong>? _copy;
     private readonly Dictionary<FieldInfo, int> _arraySlots = new();
 
     private ComponentReset(Type type)
@@ -32,6 +32,8 @@ internal sealed class ComponentReset
             _pristine = (Component)Activator.CreateInstance(type)!;
             second = (Component)Activator.CreateInstance(type)!;
         }
+        // no line: such a class is never reset, so each pooled build makes a new one, and its constructor throws
+        // the same fault to that build's caller
         catch (TargetInvocationException) { return; }
         _copy = BuildCopy(type, _pristine, second, _arraySlots);
     }
@@ -43,7 +45,7 @@ internal sealed class ComponentReset
     public bool CanReset => _copy != null;
 
     /// <summary>The slot of an array field for <see cref="Reset"/>'s mask, or -1.</summary>
-    public int ArraySlot(FieldInfo f) => f != null && _arraySlots.TryGetValue(f, out int slot) ? slot : -1;
+    public int ArraySlot(FieldInfo? f) => f != null && _arraySlots.TryGetValue(f, out int slot) ? slot : -1;
 
     /// <summary>
     /// The component as its constructor left it, not yet created, started or removed; except the array fields
@@ -51,6 +53,7 @@ internal sealed class ComponentReset
     /// </summary>
     public void Reset(Component c, ulong filled = 0)
     {
+        if (_copy == null || _pristine == null) throw new InvalidOperationException($"{c.GetType().Name} cannot be reset; ask CanReset first");
         _copy(_pristine, c, filled);
         c.Enabled = _pristine.Enabled;
         c.Created = c.Started = c.Removed = false;
@@ -58,15 +61,15 @@ internal sealed class ComponentReset
 
     private enum Kind { Copy, CloneArray, NewCollection }
 
-    private static Action<Component, Component, ulong> BuildCopy(Type type, Component pristine, Component second, Dictionary<FieldInfo, int> arraySlots)
+    private static Action<Component, Component, ulong>? BuildCopy(Type type, Component pristine, Component second, Dictionary<FieldInfo, int> arraySlots)
     {
-        var plan = new List<(FieldInfo field, Kind kind, ConstructorInfo ctor)>();
+        var plan = new List<(FieldInfo field, Kind kind, ConstructorInfo? ctor)>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var value = f.GetValue(pristine);
                 Kind? kind;
-                ConstructorInfo ctor = null;
+                ConstructorInfo? ctor = null;
                 if (value is Array { Length: 0 } && ReferenceEquals(value, f.GetValue(second))) kind = Kind.Copy;
                 else kind = Classify(f, value, out ctor);
                 if (kind == null) return null;
@@ -100,38 +103,35 @@ internal sealed class ComponentReset
             if (kind == Kind.NewCollection)
             {
                 // the collection the component holds, when of the starting class, is emptied; else a new one is made
+                var collection = ctor?.DeclaringType ?? throw new InvalidOperationException($"{type.Name}.{f.Name}: a new collection without its constructor");
                 var make = il.DefineLabel();
                 il.Emit(OpCodes.Ldloc, to);
                 il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Ldtoken, ctor.DeclaringType!);
+                il.Emit(OpCodes.Ldtoken, collection);
                 il.Emit(OpCodes.Call, typeOf);
                 il.Emit(OpCodes.Call, isExactly);
                 il.Emit(OpCodes.Brfalse, make);
                 il.Emit(OpCodes.Ldloc, to);
                 il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Castclass, ctor.DeclaringType!);
-                il.Emit(OpCodes.Callvirt, ctor.DeclaringType!.GetMethod("Clear", Type.EmptyTypes)!);
+                il.Emit(OpCodes.Castclass, collection);
+                il.Emit(OpCodes.Callvirt, collection.GetMethod("Clear", Type.EmptyTypes)!);
                 il.Emit(OpCodes.Br, next);
                 il.MarkLabel(make);
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Newobj, ctor);
             }
-            il.Emit(OpCodes.Ldloc, to);
-            switch (kind)
+            else
             {
-                case Kind.Copy:
-                    il.Emit(OpCodes.Ldloc, from);
-                    il.Emit(OpCodes.Ldfld, f);
-                    break;
-                case Kind.CloneArray:
-                    il.Emit(OpCodes.Ldloc, from);
-                    il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                if (kind == Kind.CloneArray)
+                {
                     il.Emit(OpCodes.Ldloc, to);
                     il.Emit(OpCodes.Ldfld, f);
                     il.Emit(OpCodes.Call, refill);
                     il.Emit(OpCodes.Castclass, f.FieldType);
-                    break;
-                case Kind.NewCollection:
-                    il.Emit(OpCodes.Newobj, ctor);
-                    break;
+                }
             }
             il.Emit(OpCodes.Stfld, f);
             il.MarkLabel(next);
@@ -148,10 +148,10 @@ internal sealed class ComponentReset
         return held;
     }
 
-    private static bool IsExactly(object held, Type type) => held != null && held.GetType() == type;
+    private static bool IsExactly(object? held, Type type) => held != null && held.GetType() == type;
 
     /// <summary>How a field is put back, or null when its starting value cannot be made again safely.</summary>
-    private static Kind? Classify(FieldInfo f, object value, out ConstructorInfo ctor)
+    private static Kind? Classify(FieldInfo f, object? value, out ConstructorInfo? ctor)
     {
         ctor = null;
         var ft = f.FieldType;

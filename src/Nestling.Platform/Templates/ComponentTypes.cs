@@ -20,5 +20,5 @@ public sealed class ComponentTypes
         }
     }
 
-    public Type Find(string name) => name != null && _byName.TryGetValue(name, out var t) ? t : null;
+    public Type? Find(string? name) => name != null && _byName.TryGetValue(name, out var t) ? t : null;
 }

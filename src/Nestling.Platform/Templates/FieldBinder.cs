@@ -18,7 +18,7 @@ namespace Nestling.Platform.Templates;
 internal sealed class FieldBinder
 {
     private readonly GameRuntime _runtime;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), FieldInfo> Fields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), FieldInfo?> Fields = new();
 
     public FieldBinder(GameRuntime runtime) => _runtime = runtime;
 
@@ -47,26 +47,28 @@ internal sealed class FieldBinder
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
+            // only a warning has no field
+            if (e.Kind == EntryKind.Warning || e.Field is not FieldInfo field)
+            {
+                _runtime.Log.Warn(e.Text, e.Problem);
+                continue;
+            }
             switch (e.Kind)
             {
-                case EntryKind.Warning:
-                    _runtime.Log.Warn(e.Text, e.Problem);
-                    break;
                 case EntryKind.Reference:
-                    PendingRefs.Add((c, e.Field, e.Text));
+                    PendingRefs.Add((c, field, e.Text));
                     break;
                 case EntryKind.Value:
-                    e.Field.SetValue(c, e.Value);
+                    field.SetValue(c, e.Value);
                     break;
-                case EntryKind.Array:
-                    var proto = (Array)e.Value;
-                    if (ownArrays && e.Field.GetValue(c) is Array held && held.GetType() == proto.GetType() && held.Length == proto.Length)
+                case EntryKind.Array when e.Value is Array proto:
+                    if (ownArrays && field.GetValue(c) is Array held && held.GetType() == proto.GetType() && held.Length == proto.Length)
                         Array.Copy(proto, held, proto.Length);
-                    else e.Field.SetValue(c, proto.Clone());
+                    else field.SetValue(c, proto.Clone());
                     break;
                 case EntryKind.Convert:
                     // collections that hold collections or lists: made anew at each build, as the first build made them
-                    try { e.Field.SetValue(c, Convert((JsonNode)e.Value, e.Field.FieldType)); }
+                    try { field.SetValue(c, Convert(e.Value as JsonNode, field.FieldType)); }
                     catch (Exception ex) when (IsBadValue(ex)) { _runtime.Log.Warn(e.Text, e.Problem); }
                     break;
             }
@@ -88,10 +90,10 @@ internal sealed class FieldBinder
             }
             if (typeof(SceneObject) == f.FieldType || typeof(Component).IsAssignableFrom(f.FieldType))
             {
-                if (value is JsonValue v && v.TryGetValue(out string path)) list.Add(new Entry(f, EntryKind.Reference, null, path, default));
+                if (value is JsonValue v && v.TryGetValue(out string? path)) list.Add(new Entry(f, EntryKind.Reference, null, path, default));
                 continue;
             }
-            object converted;
+            object? converted;
             try { converted = Convert(value, f.FieldType); }
             catch (Exception ex) when (IsBadValue(ex))
             {
@@ -108,12 +110,12 @@ internal sealed class FieldBinder
             // only a value converted again at each build can still fail, and say so
             list.Add(kind == EntryKind.Convert
                 ? Entry.Warning(f, kind, value, CannotRead(templateLabel, type, name, value, f))
-                : new Entry(f, kind, converted, null, default));
+                : new Entry(f, kind, converted, "", default));
         }
         return list.ToArray();
     }
 
-    private static ContentProblem CannotRead(string templateLabel, Type type, string name, JsonNode value, FieldInfo f) =>
+    private static ContentProblem CannotRead(string templateLabel, Type type, string name, JsonNode? value, FieldInfo f) =>
         new(templateLabel, 0, $"{type.Name}.{name}: cannot read {value?.ToJsonString()} as {f.FieldType.Name}; template value kept");
 
     /// <summary>Elements that instances may hold in common: values, texts and the picture store's sprites.</summary>
@@ -122,10 +124,10 @@ internal sealed class FieldBinder
     private static bool IsBadValue(Exception e) =>
         e is FormatException or InvalidOperationException or InvalidCastException or OverflowException or ArgumentException or JsonException;
 
-    public static FieldInfo FindField(Type t, string name) =>
+    public static FieldInfo? FindField(Type t, string name) =>
         Fields.TryGetValue((t, name), out var f) ? f : Fields.GetOrAdd((t, name), k => k.Item1.GetField(k.Item2, BindingFlags.Instance | BindingFlags.Public));
 
-    public object Convert(JsonNode n, Type t)
+    public object? Convert(JsonNode? n, Type t)
     {
         if (n == null) return t.IsValueType ? Activator.CreateInstance(t) : null;
         if (t == typeof(string)) return n is JsonValue ? (n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : n.ToJsonString()) : n.ToJsonString();
@@ -158,13 +160,13 @@ internal sealed class FieldBinder
     }
 
     /// <summary>{"sheet": "Pictures/Hero", "from": 0, "count": 96}: consecutive frames of one sheet.</summary>
-    private Sprite[] SpriteRange(JsonObject o)
+    private Sprite?[] SpriteRange(JsonObject o)
     {
         string sheet = o["sheet"]?.GetValue<string>() ?? "";
         int from = o["from"]?.GetValue<int>() ?? 0;
         var s = _runtime.Pictures.LoadSheet(sheet);
         int count = o["count"]?.GetValue<int>() ?? (s == null ? 0 : s.Frames.Count - from);
-        var result = new Sprite[Math.Max(0, count)];
+        var result = new Sprite?[Math.Max(0, count)];
         for (int i = 0; i < result.Length; i++) result[i] = s?[from + i];
         return result;
     }
@@ -174,7 +176,7 @@ internal sealed class FieldBinder
     {
         foreach (var (c, f, path) in PendingRefs)
         {
-            SceneObject target = path is "" or "." ? c.Object : root.Find(path) ?? root.Scene.Find(path);
+            SceneObject? target = path is "" or "." ? c.Object : root.Find(path) ?? root.Scene.Find(path);
             if (target == null)
             {
                 _runtime.Log.Warn("templates", templateLabel, $"{c.GetType().Name}.{f.Name}: no object at '{path}'");
@@ -195,10 +197,10 @@ internal sealed class FieldBinder
 internal enum EntryKind { Warning, Reference, Value, Array, Convert }
 
 /// <summary>One template value: a warning told at each build, a path to resolve, or the converted value.</summary>
-internal readonly record struct Entry(FieldInfo Field, EntryKind Kind, object Value, string Text, ContentProblem Problem)
+internal readonly record struct Entry(FieldInfo? Field, EntryKind Kind, object? Value, string Text, ContentProblem Problem)
 {
     /// <summary>An entry that may have to say the problem, in the log's words: "[templates] file: message".</summary>
-    public static Entry Warning(FieldInfo field, EntryKind kind, object value, ContentProblem problem) =>
+    public static Entry Warning(FieldInfo? field, EntryKind kind, object? value, ContentProblem problem) =>
         new(field, kind, value, $"[templates] {problem.File}: {problem.Message}", problem);
 }
 

@@ -19,10 +19,10 @@ public sealed class TemplateNode
     public Vector3 Position;
     public float Rotation;
     public Vector3 Scale = Vector3.One;
-    public SpriteSpec Sprite;
-    public ColliderSpec Collider;
-    public TextSpec Text;
-    public ButtonSpec Button;
+    public SpriteSpec? Sprite;
+    public ColliderSpec? Collider;
+    public TextSpec? Text;
+    public ButtonSpec? Button;
     public float? CameraSize;
     public bool KeepAcrossScenes;
     public List<ComponentSpec> Components = new();
@@ -32,7 +32,7 @@ public sealed class TemplateNode
 public sealed class SpriteSpec
 {
     /// <summary>"sheet#frame"; null draws nothing until a component sets a sprite.</summary>
-    public string Sprite;
+    public string? Sprite;
     public string Layer = "Default";
     public int Order;
     public Rgba Color = Rgba.White;
@@ -40,9 +40,9 @@ public sealed class SpriteSpec
     public Vector2? Size;
 
     // the sprite the reference gave, kept with the store that gave it (a store keeps what a reference gives for good)
-    internal Graphics.PictureStore ResolvedBy;
-    internal string ResolvedFrom;
-    internal Graphics.Sprite Resolved;
+    internal Graphics.PictureStore? ResolvedBy;
+    internal string? ResolvedFrom;
+    internal Graphics.Sprite? Resolved;
 }
 
 public sealed class ColliderSpec
@@ -71,7 +71,7 @@ public sealed class ButtonSpec
 {
     public Vector2 Size = new(1.92f, 0.64f);
     public bool Interactable = true;
-    public string Normal, Pressed, Disabled;
+    public string? Normal, Pressed, Disabled;
 }
 
 /// <summary>A component by class name with the values of its public fields.</summary>
@@ -80,5 +80,5 @@ public sealed class ComponentSpec
     public string Type = "";
     public JsonObject Fields = new();
     /// <summary>The fields as the first build converted them, kept for the next builds.</summary>
-    internal BoundFields Bound;
+    internal BoundFields? Bound;
 }

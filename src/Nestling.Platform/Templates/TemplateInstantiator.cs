@@ -11,7 +11,7 @@ internal static class TemplateInstantiator
     /// A new instance of a template, or <paramref name="reuse"/> (a released instance of the same template, its
     /// tree intact) built again through the same steps: every object and component gets exactly what a new one gets.
     /// </summary>
-    public static SceneObject Instantiate(Scene scene, Template template, SceneObject parent, SceneObject reuse = null)
+    public static SceneObject Instantiate(Scene scene, Template template, SceneObject parent, SceneObject? reuse = null)
     {
         // the binder and the list are reused; a component's create may instantiate again, so each call takes its own
         var scratch = scene.InstantiateScratch.Count > 0 ? scene.InstantiateScratch.Pop() : new Scratch(new FieldBinder(scene.Runtime));
@@ -49,7 +49,7 @@ internal static class TemplateInstantiator
         foreach (var c in created) c.Create();
     }
 
-    private static SceneObject Build(Scene scene, TemplateNode n, SceneObject parent, SceneObject reuse, FieldBinder binder, List<Component> created, string label)
+    private static SceneObject Build(Scene scene, TemplateNode n, SceneObject parent, SceneObject? reuse, FieldBinder binder, List<Component> created, string label)
     {
         SceneObject o;
         if (reuse == null) o = scene.CreateObject(n.Name, parent);

@@ -17,9 +17,9 @@ public static class TemplateJson
     private static Action<string, long> Duplicate(string kind, string fileLabel, Log log) => (key, line) =>
         log.Warn(kind, fileLabel, line, $"key \"{key}\" is given again in the same object; the last value is used");
 
-    public static Template Parse(string path, string fileLabel, string text, Log log)
+    public static Template? Parse(string path, string fileLabel, string text, Log log)
     {
-        JsonNode root;
+        JsonNode? root;
         try { root = JsonText.Parse(text, Duplicate("templates", fileLabel, log)); }
         catch (JsonException e)
         {
@@ -45,7 +45,7 @@ public static class TemplateJson
     public static List<TemplateNode> ParseScene(string fileLabel, string text, Log log)
     {
         var list = new List<TemplateNode>();
-        JsonNode root;
+        JsonNode? root;
         try { root = JsonText.Parse(text, Duplicate("scenes", fileLabel, log)); }
         catch (JsonException e)
         {
@@ -106,7 +106,7 @@ public static class TemplateJson
                             FlipX = so["flipX"]?.GetValue<bool>() ?? false,
                             Size = so["size"] is JsonArray ? Checked(() => Vec2(so["size"], Vector2.One), Vector2.One, file, log, n.Name, "sprite size") : null,
                         };
-                        if (so["alpha"] != null) n.Sprite.Color = n.Sprite.Color.WithAlpha(so["alpha"].GetValue<float>());
+                        if (so["alpha"] is JsonNode alpha) n.Sprite.Color = n.Sprite.Color.WithAlpha(alpha.GetValue<float>());
                     }
                     else if (value is JsonValue sv) n.Sprite = new SpriteSpec { Sprite = sv.GetValue<string>() };
                     break;
@@ -171,19 +171,19 @@ public static class TemplateJson
         return n;
     }
 
-    private static string Str(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string s) ? s : null;
+    private static string? Str(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
     /// <summary>The largest coordinate or size a template may give: far beyond any screen, short of what breaks the arithmetic.</summary>
     public const float MaxCoordinate = 1_000_000f;
 
-    internal static Vector3 Vec3(JsonNode n, Vector3 def)
+    internal static Vector3 Vec3(JsonNode? n, Vector3 def)
     {
         if (n is not JsonArray a) return def;
         float F(int i) => a.Count > i ? Coordinate(a[i]) : (i == 2 ? def.Z : 0);
         return new Vector3(F(0), F(1), F(2));
     }
 
-    internal static Vector2 Vec2(JsonNode n, Vector2 def)
+    internal static Vector2 Vec2(JsonNode? n, Vector2 def)
     {
         if (n is not JsonArray a || a.Count < 2) return def;
         return new Vector2(Coordinate(a[0]), Coordinate(a[1]));
@@ -205,15 +205,15 @@ public static class TemplateJson
         public OutOfRange(string message) : base(message) { }
     }
 
-    private static float Coordinate(JsonNode n)
+    private static float Coordinate(JsonNode? n)
     {
-        double v = n!.GetValue<double>();
+        double v = (n ?? throw new FormatException("null, not a number")).GetValue<double>();
         if (!double.IsFinite(v) || Math.Abs(v) > MaxCoordinate)
             throw new OutOfRange($"{v.ToString(CultureInfo.InvariantCulture)}, not a number from -{MaxCoordinate:0} to {MaxCoordinate:0}");
         return (float)v;
     }
 
-    private static Rgba Colour(JsonNode n, string file, Log log)
+    private static Rgba Colour(JsonNode? n, string file, Log log)
     {
         if (n == null) return Rgba.White;
         string s = n.GetValue<string>();

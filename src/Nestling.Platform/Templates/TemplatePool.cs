@@ -32,7 +32,7 @@ internal sealed class TemplatePool
     /// <summary>False builds every instance new while released ones are still taken back (to compare the two builds).</summary>
     internal bool Lends = true;
 
-    public SceneObject Take(Template template) =>
+    public SceneObject? Take(Template template) =>
         Lends && _free.TryGetValue(template, out var s) && s.Count > 0 ? s.Pop() : null;
 
     /// <summary>Whether a pooled object being removed keeps its tree for the pool.</summary>
@@ -49,7 +49,7 @@ internal sealed class TemplatePool
         {
             var t = o.PoolTemplate;
             // a handler that ran while the object was removed may have changed its tree
-            if (!Fits(o, t.Root)) continue;
+            if (t == null || !Fits(o, t.Root)) continue;
             if (!_free.TryGetValue(t, out var s)) _free[t] = s = new Stack<SceneObject>();
             s.Push(o);
         }

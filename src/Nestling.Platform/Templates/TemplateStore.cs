@@ -6,14 +6,14 @@ namespace Nestling.Platform.Templates;
 public interface ITemplateSource
 {
     /// <summary>The template at the path, or null when this source has none.</summary>
-    Template TryLoad(string path);
+    Template? TryLoad(string path);
 }
 
 /// <summary>Templates by resource path, cached; an absent one is reported as null.</summary>
 public sealed class TemplateStore
 {
     private readonly List<ITemplateSource> _sources = new();
-    private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template?> _cache = new(StringComparer.Ordinal);
     private readonly ContentStore _content;
 
     public TemplateStore(ContentStore content)
@@ -25,7 +25,7 @@ public sealed class TemplateStore
     /// <summary>Adds a source asked before the template files.</summary>
     public void AddSource(ITemplateSource source) => _sources.Insert(0, source);
 
-    public Template Load(string path)
+    public Template? Load(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_cache.TryGetValue(path, out var t)) return t;
@@ -60,11 +60,11 @@ public sealed class JsonTemplateSource : ITemplateSource
     private readonly ContentStore _content;
     public JsonTemplateSource(ContentStore content) => _content = content;
 
-    public Template TryLoad(string path)
+    public Template? TryLoad(string path)
     {
-        string file = _content.Resolve(path, ".json");
+        string? file = _content.Resolve(path, ".json");
         if (file == null) return null;
-        string text = _content.ReadText(file);
+        string? text = _content.ReadText(file);
         if (text == null) return null;
         return TemplateJson.Parse(path, _content.Describe(file), text, _content.Log);
     }

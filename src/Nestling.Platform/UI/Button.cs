@@ -12,14 +12,14 @@ public sealed class Button : Component
 {
     public Vector2 Size = new(1.92f, 0.64f);
     public bool Interactable = true;
-    public Sprite NormalSprite, PressedSprite, DisabledSprite;
+    public Sprite? NormalSprite, PressedSprite, DisabledSprite;
 
-    public event Action Pressed;
-    public event Action Released;
-    public event Action Clicked;
+    public event Action? Pressed;
+    public event Action? Released;
+    public event Action? Clicked;
 
     public bool IsPressed { get; internal set; }
-    private SpriteRenderer _renderer;
+    private SpriteRenderer? _renderer;
 
     protected override void OnCreate()
     {

@@ -12,8 +12,8 @@ namespace Nestling.Platform.UI;
 public sealed class PointerRouter
 {
     private readonly GameRuntime _runtime;
-    private Button _pressedButton;
-    private SceneObject _pressedObject;
+    private Button? _pressedButton;
+    private SceneObject? _pressedObject;
     /// <summary>The life of what was pressed: a pooled object built again since is not the one pressed.</summary>
     private int _pressedLife;
 
@@ -22,7 +22,7 @@ public sealed class PointerRouter
     public Vector2? PointerWorld { get; private set; }
 
     /// <summary>The switched-on trigger area under the held pointer in this frame; null when no pointer is held.</summary>
-    public BoxCollider HeldOver { get; private set; }
+    public BoxCollider? HeldOver { get; private set; }
 
     internal void Route()
     {
@@ -78,9 +78,9 @@ public sealed class PointerRouter
     }
 
     /// <summary>The interactable button at a world point, the one drawn in front first.</summary>
-    public Button ButtonAt(Vector2 world)
+    public Button? ButtonAt(Vector2 world)
     {
-        Button best = null;
+        Button? best = null;
         int bestLayer = int.MinValue, bestOrder = int.MinValue;
         foreach (var b in _runtime.Scene.Buttons)
         {

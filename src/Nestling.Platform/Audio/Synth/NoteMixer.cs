@@ -112,7 +112,7 @@ internal sealed class NoteMixer : IDisposable
             if (slot.Slab != null)
             {
                 Render(p, slot.Slab.AsSpan(slot.Offset, p.Length));
-                _cache[p.Key] = slot;
+                _cache[p.Key] = (slot.Slab, slot.Offset);
                 return (slot.Slab, slot.Offset);
             }
         }
@@ -122,7 +122,7 @@ internal sealed class NoteMixer : IDisposable
         return (own, 0);
     }
 
-    private (float[] Slab, int Offset) Take(int length)
+    private (float[]? Slab, int Offset) Take(int length)
     {
         if (_slabUsed + length > SlabFrames)
         {

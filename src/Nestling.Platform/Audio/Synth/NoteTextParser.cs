@@ -49,7 +49,7 @@ internal static partial class NoteTextParser
 
     private static void ReadHeader(string line, int lineNo, Score score, Action<int, string> warn)
     {
-        var parts = line[1..].Split((char[])null, 2, StringSplitOptions.RemoveEmptyEntries);
+        var parts = line[1..].Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
         string key = parts.Length > 0 ? parts[0].ToLowerInvariant() : "";
         string value = parts.Length > 1 ? parts[1].Trim() : "";
         switch (key)

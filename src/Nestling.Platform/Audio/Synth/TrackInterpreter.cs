@@ -21,7 +21,7 @@ internal sealed class TrackInterpreter
     /// <summary>Where bars are counted from; a misplaced bar line moves it so one mistake is reported once.</summary>
     private double _barAnchor;
     private Patch _patch = Patch.Default;
-    private NoteEvent _last;
+    private NoteEvent? _last;
     private bool _tiePending;
     private int _tieLine;
 
