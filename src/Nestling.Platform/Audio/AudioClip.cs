@@ -1,22 +1,5 @@
 namespace Nestling.Platform.Audio;
 
-/// <summary>The sound output of a host. A machine without sound gets the silent device.</summary>
-public interface IAudioDevice
-{
-    IVoice CreateVoice();
-    float MasterVolume { get; set; }
-}
-
-/// <summary>One playing channel: a clip that may loop, plus overlapping one-shots.</summary>
-public interface IVoice
-{
-    void Play(AudioClip clip, bool loop, float volume);
-    void Stop();
-    bool IsPlaying { get; }
-    void PlayOneShot(AudioClip clip, float volume);
-    float Volume { set; }
-}
-
 /// <summary>
 /// A sound by resource path. Most clips hold their samples from the start; a clip made on demand (long music)
 /// renders them when a host first asks, on a worker, and can let them go again to be rendered anew later.
@@ -90,27 +73,4 @@ public sealed class AudioClip
     /// <summary>Owned by the sound host.</summary>
     public object? DeviceHandle;
     public double Seconds => Volatile.Read(ref _pcm)?.Seconds ?? _seconds?.Value ?? 0;
-}
-
-/// <summary>Plays nothing but keeps the state a game asks about; a clip ends after its length in game time.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
-{
-    private readonly Func<double> _now;
-    public SilentAudioDevice(Func<double> now) => _now = now;
-    public float MasterVolume { get; set; } = 1;
-    public IVoice CreateVoice() => new SilentVoice(_now);
-
-    private sealed class SilentVoice : IVoice
-    {
-        private readonly Func<double> _now;
-        private AudioClip? _clip;
-        private bool _loop;
-        private double _started;
-        public SilentVoice(Func<double> now) => _now = now;
-        public void Play(AudioClip clip, bool loop, float volume) { _clip = clip; _loop = loop; _started = _now(); }
-        public void Stop() => _clip = null;
-        public bool IsPlaying => _clip != null && (_loop || _now() - _started < _clip.Seconds);
-        public void PlayOneShot(AudioClip clip, float volume) { }
-        public float Volume { set { } }
-    }
 }

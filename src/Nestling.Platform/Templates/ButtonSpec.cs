@@ -1,0 +1,11 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Nestling.Platform.Templates;
+
+public sealed class ButtonSpec
+{
+    public Vector2 Size = new(1.92f, 0.64f);
+    public bool Interactable = true;
+    public string? Normal, Pressed, Disabled;
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Nestling.Platform.Graphics;
+
+namespace Nestling.Platform.Templates;
+
+public sealed class TemplateNode
+{
+    public string Name = "";
+    public string Tag = "Untagged";
+    public bool Active = true;
+    public Vector3 Position;
+    public float Rotation;
+    public Vector3 Scale = Vector3.One;
+    public SpriteSpec? Sprite;
+    public ColliderSpec? Collider;
+    public TextSpec? Text;
+    public ButtonSpec? Button;
+    public float? CameraSize;
+    public bool KeepAcrossScenes;
+    public List<ComponentSpec> Components = new();
+    public List<TemplateNode> Children = new();
+}
