@@ -43,5 +43,7 @@ public sealed class ButtonOtherReset : Component
         // the menu goes first: the new game's first screen may open the area title, which must stay in charge
         mapMgr.OtherClose();
         mainMgr.InitParams();
+        // the status shows the new hero at once, not the numbers of the game just set aside
+        mapMgr.PlayerInfoRefresh();
     }
 }

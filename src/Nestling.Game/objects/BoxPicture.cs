@@ -14,6 +14,8 @@ public static class BoxPicture
         // pictures come and go with their boxes and with each enemy fought; nothing keeps one once it is gone
         var pic = scene.InstantiatePooled(template, parent);
         pic.LocalPosition = Vector3.Zero;
+        // a picture in a box stands upright, whatever way its object lies on the map (a fallen king lies on its side)
+        pic.LocalRotation = 0;
         pic.GetComponent<ConditionUnit>()?.SetDisabled();
         var r = pic.GetComponent<SpriteRenderer>();
         if (r != null) r.Layer = layer;

@@ -182,6 +182,8 @@ public class OtherMenuTests
 
         Assert.Equal((1L, 0L, 12L), (s.Hero.level, s.Hero.gold, s.Hero.hp_max));
         Assert.Equal(("egg01", 2, 1, 5, 6), (s.Map.map_code, s.Map.map_x, s.Map.map_y, s.Hero.px, s.Hero.py));
+        // the status panel shows the new hero, not the numbers set aside
+        Assert.Equal(("1", "0"), (s.Map.TextPlayerLevel.Text, s.Map.TextPlayerGold.Text));
         Assert.All(s.Main.item, n => Assert.Equal(0, n));
         Assert.Equal(0, s.Main.flag[40]);
         Assert.False(s.Shown("BoxOther"));

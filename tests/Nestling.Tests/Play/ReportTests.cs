@@ -39,4 +39,16 @@ public class ReportTests
         Assert.Equal("main", s.Map.mode_local);
         Assert.Contains(s.Map.mapparts.Children, o => o.GetComponent<Nestling.Platform.Physics.BoxCollider>()?.Enabled ?? false);
     }
+
+    [Fact]
+    public void A_speaker_lying_on_the_map_stands_upright_in_the_conversation_box()
+    {
+        var s = new MainScene(fixture: false);
+        s.Run(3);
+        var fallen = s.Rt.Templates.Load("Prefabs/Chara/NightKingFallen");
+        Assert.NotEqual(0f, fallen!.Root.Rotation);
+        var talk = Talk.Open(s.Rt.Scene, "NIGHT KING", "...", 99999, 0, fallen)!;
+        var portrait = talk.Object.Find("Unit")!.Children.Single();
+        Assert.Equal(0f, portrait.LocalRotation);
+    }
 }
