@@ -47,11 +47,12 @@ public sealed class MessageLines : Component
     private bool _remark;
 
     /// <summary>
-    /// The window's arrangement may give the label other lines (a wide panel has room for more); a message then
-    /// takes those, and a remark keeps its own.
+    /// The window's arrangement may give the label another place and other lines (a wide panel has room for more);
+    /// a message then takes those, and a remark keeps its own.
     /// </summary>
     private void FollowLayout()
     {
+        if (!_remark) _messagePosition = Object.LocalPosition;
         if (_label == null || _label.MaxLines == (_remark ? remark_lines : _messageLines)) return;
         _messageLines = _label.MaxLines;
         if (_remark) _label.MaxLines = remark_lines;

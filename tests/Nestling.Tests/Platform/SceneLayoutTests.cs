@@ -80,6 +80,26 @@ public class SceneLayoutTests
         Assert.Equal(new[] { wide, lines.remark_lines, wide, lines.remark_lines, tall, lines.remark_lines, lines.remark_lines, wide }, seen);
     }
 
+    [Fact]
+    public void A_message_stands_where_the_window_s_arrangement_puts_the_label()
+    {
+        var s = new MainScene(fixture: false).Run(5);
+        var rt = s.Rt;
+        var label = s.Map.TextCommonMessage;
+        var lines = label.Object.GetComponent<Nestling.Game.Play.MessageLines>()!;
+        var tall = label.Object.LocalPosition;
+        var layout = SceneLayout.Load(rt.Content, "Scenes/Main.wide", rt.Log);
+        var wide = layout.Placements.Single(p => p.Path == "Map/RightArea/TextCommonMessage").Position!.Value;
+        Assert.NotEqual(tall, wide);
+
+        layout.Apply(rt.Scene, rt.Log);
+        lines.ForMessage();
+        Assert.Equal(wide, label.Object.LocalPosition);
+        layout.Restore();
+        lines.ForMessage();
+        Assert.Equal(tall, label.Object.LocalPosition);
+    }
+
     [Theory]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map/NoSuchThing\", \"position\": [1, 2, 0] }\n ] }", "line 3: no object 'Map/NoSuchThing'")]
     [InlineData("{ \"canvas\": [384, 216],\n \"objects\": [\n  { \"path\": \"Map\",\n    \"position\": [1, \"two\"] } ] }", "line 3: \"position\" must be a list of 3 numbers")]
