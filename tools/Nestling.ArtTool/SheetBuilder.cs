@@ -174,20 +174,20 @@ public sealed class SheetBuilder
         return null;
     }
 
-    private void Stamp(PixelImage onto, IEnumerable<string> specs)
+    private void Stamp(PixelImage onto, IEnumerable<string> stamps)
     {
-        foreach (var spec in specs)
+        foreach (var stamp in stamps)
         {
-            var at = spec.IndexOf('@');
-            var name = at < 0 ? spec : spec[..at];
-            var xy = at < 0 ? (0, 0) : ParsePoint(spec[(at + 1)..]);
-            if (xy == null) { Problem($"'{spec}' must be part@x,y"); continue; }
+            var at = stamp.IndexOf('@');
+            var name = at < 0 ? stamp : stamp[..at];
+            var xy = at < 0 ? (0, 0) : ParsePoint(stamp[(at + 1)..]);
+            if (xy == null) { Problem($"'{stamp}' must be part@x,y"); continue; }
             int scale = 1, star = name.IndexOf('*');
             if (star > 0)
             {
                 if (!int.TryParse(name[(star + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out scale) || scale < 1)
                 {
-                    Problem($"'{spec}': the scale after '*' must be a whole number from 1");
+                    Problem($"'{stamp}': the scale after '*' must be a whole number from 1");
                     scale = 1;
                 }
                 name = name[..star];

@@ -50,7 +50,7 @@ public sealed partial class ContentChecker
         if (_facts.FlagIsWritten(FormulaFlag)) _facts.Gives(FormulaItem, 1);
     }
 
-    private void CollectTemplateFacts(ComponentSpec c)
+    private void CollectTemplateFacts(ComponentSetup c)
     {
         if (FieldInt(c, "increment_flag", ConditionUnit.None) is int inc and < ConditionUnit.None) _facts.Counts(inc);
     }
@@ -279,10 +279,10 @@ public sealed partial class ContentChecker
     /// </summary>
     private void SlotInRange(string file, EventKey k)
     {
-        if (!EventKeys.Object.TryGetValue(k.Key, out var spec) || spec.Slot == SlotArray.None || !EventKeys.TryInt(k.Value, out int slot)) return;
-        int size = spec.Slot == SlotArray.Item ? MainMgr.ItemCount : MainMgr.FlagCount;
+        if (!EventKeys.Object.TryGetValue(k.Key, out var rule) || rule.Slot == SlotArray.None || !EventKeys.TryInt(k.Value, out int slot)) return;
+        int size = rule.Slot == SlotArray.Item ? MainMgr.ItemCount : MainMgr.FlagCount;
         if (slot >= ConditionUnit.None || (slot >= 0 && slot < size)) return;
-        string what = spec.Slot == SlotArray.Item ? "item ids" : "flag slots";
+        string what = rule.Slot == SlotArray.Item ? "item ids" : "flag slots";
         _problems.Add(file, k.Line, $"\"{k.Key}\" names {slot}, but {what} go from 0 to {size - 1}; line skipped");
     }
 

@@ -257,16 +257,16 @@ public sealed partial class ContentChecker
         foreach (var child in node.Children) CheckNode(child, file);
     }
 
-    /// <summary>Every component spec of a template, children included.</summary>
-    private static IEnumerable<ComponentSpec> Components(Template? t) => WorldModel.Components(t);
+    /// <summary>Every component setup of a template, children included.</summary>
+    private static IEnumerable<ComponentSetup> Components(Template? t) => WorldModel.Components(t);
 
-    private static int FieldInt(ComponentSpec c, string name, int fallback)
+    private static int FieldInt(ComponentSetup c, string name, int fallback)
     {
         if (c.Fields[name] is JsonValue v && v.TryGetValue(out int n)) return n;
         return fallback;
     }
 
-    private static IEnumerable<int> FieldInts(ComponentSpec c, string name) =>
+    private static IEnumerable<int> FieldInts(ComponentSetup c, string name) =>
         c.Fields[name] is JsonArray a
             ? a.OfType<JsonValue>().Select(v => v.TryGetValue(out int n) ? (int?)n : null).OfType<int>()
             : Enumerable.Empty<int>();

@@ -10,7 +10,7 @@ internal enum KeyLanguage { Both, Japanese, English }
 /// <summary>Which progress array a number names a slot of; the event text is checked against their sizes.</summary>
 internal enum SlotArray { None, Flag, FlagStr, Item }
 
-internal sealed record KeySpec(EventKind Kinds, ValueKind Value, KeyLanguage Language = KeyLanguage.Both, SlotArray Slot = SlotArray.None);
+internal sealed record KeyRule(EventKind Kinds, ValueKind Value, KeyLanguage Language = KeyLanguage.Both, SlotArray Slot = SlotArray.None);
 
 /// <summary>The keys of object sections, of condition blocks and of the config block, with what they accept.</summary>
 internal static class EventKeys
@@ -18,7 +18,7 @@ internal static class EventKeys
     private const EventKind Named = EventKind.Chara | EventKind.Item | EventKind.Enemy | EventKind.Review | EventKind.Rewardparts;
     private const EventKind Told = Named | EventKind.Shop | EventKind.Message;
 
-    public static readonly Dictionary<string, KeySpec> Object = new(StringComparer.Ordinal)
+    public static readonly Dictionary<string, KeyRule> Object = new(StringComparer.Ordinal)
     {
         ["prefab"] = new(EventKind.All, ValueKind.Text),
         ["xy"] = new(EventKind.All, ValueKind.Pair),
@@ -49,7 +49,7 @@ internal static class EventKeys
         ["key"] = new(EventKind.Other, ValueKind.Int, Slot: SlotArray.Item),
     };
 
-    public static readonly Dictionary<string, KeySpec> Condition = new(StringComparer.Ordinal)
+    public static readonly Dictionary<string, KeyRule> Condition = new(StringComparer.Ordinal)
     {
         ["if_flag"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.Flag),
         ["if_item"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.Item),
@@ -65,7 +65,7 @@ internal static class EventKeys
         ["item_on_num"] = new(EventKind.All, ValueKind.Int),
     };
 
-    public static readonly Dictionary<string, KeySpec> Config = new(StringComparer.Ordinal)
+    public static readonly Dictionary<string, KeyRule> Config = new(StringComparer.Ordinal)
     {
         ["map_name"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
         ["map_name_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),

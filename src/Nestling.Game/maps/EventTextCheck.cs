@@ -96,10 +96,10 @@ internal static class EventTextCheck
                 continue;
             }
             var keys = section.IsConfig ? EventKeys.Config : inCondition ? EventKeys.Condition : EventKeys.Object;
-            if (keys.TryGetValue(line.Key.Key, out var spec))
+            if (keys.TryGetValue(line.Key.Key, out var rule))
             {
                 values.Line = line.Number;
-                EventValues.Check(line.Key, spec, SlotSizes.Default, values);
+                EventValues.Check(line.Key, rule, SlotSizes.Default, values);
             }
         }
         if (section != null && !section.IsConfig)
@@ -138,18 +138,18 @@ internal static class EventTextCheck
     {
         if (IsMalformedPrefab(kl))
             return "the \"prefab\" line is not \"prefab:name\"; the block creates nothing and its other lines change no object";
-        if (EventKeys.Object.TryGetValue(kl.Key, out var spec) && (spec.Kinds & section.Kind) == 0)
-            return $"\"{kl.Key}\" is not a key of {section.Open} (it serves {Sections(spec.Kinds)}); line skipped";
+        if (EventKeys.Object.TryGetValue(kl.Key, out var rule) && (rule.Kinds & section.Kind) == 0)
+            return $"\"{kl.Key}\" is not a key of {section.Open} (it serves {Sections(rule.Kinds)}); line skipped";
         if (EventKeys.Condition.ContainsKey(kl.Key) && !EventKeys.Object.ContainsKey(kl.Key))
             return $"\"{kl.Key}\" belongs inside a <condition> block; line skipped";
         return KeyProblem(kl, EventKeys.Object, section.Open, null, section.Kind);
     }
 
-    private static string? KeyProblem(KeyLine kl, Dictionary<string, KeySpec> keys, string where, Dictionary<string, KeySpec>? elsewhere, EventKind kind = EventKind.All)
+    private static string? KeyProblem(KeyLine kl, Dictionary<string, KeyRule> keys, string where, Dictionary<string, KeyRule>? elsewhere, EventKind kind = EventKind.All)
     {
-        if (keys.TryGetValue(kl.Key, out var spec))
+        if (keys.TryGetValue(kl.Key, out var rule))
         {
-            if (spec.Value == ValueKind.None) return null;
+            if (rule.Value == ValueKind.None) return null;
             if (!kl.HasValue) return $"\"{kl.Key}\" needs \":\" and a value; line skipped";
             return null;
         }

@@ -191,7 +191,7 @@ internal sealed class EventTextReader : IValueReport
     private void ApplyConfig(EventLine line)
     {
         var kl = line.Key;
-        if (!EventKeys.Config.TryGetValue(kl.Key, out var spec) || !Usable(line, spec)) return;
+        if (!EventKeys.Config.TryGetValue(kl.Key, out var rule) || !Usable(line, rule)) return;
         switch (kl.Key)
         {
             case "map_name":
@@ -202,7 +202,7 @@ internal sealed class EventTextReader : IValueReport
             case "music": _loader.music = _loader.music_bossend = kl.Value; break;
             case "enemy_kind": _loader.enemy_kind = kl.Value; break;
             case "bg_id":
-                if (Number(kl, spec, out int bg)) _loader.bg_id = bg;
+                if (Number(kl, rule, out int bg)) _loader.bg_id = bg;
                 break;
         }
     }
@@ -220,7 +220,7 @@ internal sealed class EventTextReader : IValueReport
             _current[section.Kind] = null;
             return;
         }
-        if (!EventKeys.Object.TryGetValue(kl.Key, out var spec) || (spec.Kinds & section.Kind) == 0 || !Usable(line, spec)) return;
+        if (!EventKeys.Object.TryGetValue(kl.Key, out var rule) || (rule.Kinds & section.Kind) == 0 || !Usable(line, rule)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
         if (kl.Key == "prefab") { Prefab(kl.Value, section); return; }
 
@@ -238,16 +238,16 @@ internal sealed class EventTextReader : IValueReport
                 u.message = u.org_message = kl.Value;
                 break;
             case "flag_on":
-                if (Number(kl, spec, out n)) u.flag_on = u.org_flag_on = n;
+                if (Number(kl, rule, out n)) u.flag_on = u.org_flag_on = n;
                 break;
             case "flag_on_num":
-                if (Number(kl, spec, out n)) u.flag_on_num = u.org_flag_on_num = n;
+                if (Number(kl, rule, out n)) u.flag_on_num = u.org_flag_on_num = n;
                 break;
             case "item_on":
-                if (Number(kl, spec, out n)) u.item_on = u.org_item_on = n;
+                if (Number(kl, rule, out n)) u.item_on = u.org_item_on = n;
                 break;
             case "item_on_num":
-                if (Number(kl, spec, out n)) u.item_on_num = u.org_item_on_num = n;
+                if (Number(kl, rule, out n)) u.item_on_num = u.org_item_on_num = n;
                 break;
             case "code": u.code = kl.Value; break;
             case "noflip": u.isFlipX = false; break;
@@ -259,7 +259,7 @@ internal sealed class EventTextReader : IValueReport
                 if (Fraction(kl, out float fy)) u.basis_y = _loader.basis_y - fy * _loader.map_size;
                 break;
             case "item_id":
-                if (!Number(kl, spec, out n)) break;
+                if (!Number(kl, rule, out n)) break;
                 if (u is Shop shopItem) shopItem.item_id = n;
                 else if (u is Wall wallItem) wallItem.item_id = n;
                 break;
@@ -273,10 +273,10 @@ internal sealed class EventTextReader : IValueReport
                 if (u is Shop shopOwner) shopOwner.owner_prefab = kl.Value;
                 break;
             case "warp_id":
-                if (Number(kl, spec, out n) && u is Monument monument) monument.warp_id = n;
+                if (Number(kl, rule, out n) && u is Monument monument) monument.warp_id = n;
                 break;
             case "flag_id":
-                if (!Number(kl, spec, out n)) break;
+                if (!Number(kl, rule, out n)) break;
                 if (u is Monument m) m.flag_id = n;
                 else if (u is Wall wallFlag) wallFlag.flag_id = n;
                 break;
@@ -296,7 +296,7 @@ internal sealed class EventTextReader : IValueReport
                 if (u is Warp collapsing) collapsing.is_collapse = 1;
                 break;
             case "key":
-                if (Number(kl, spec, out n) && u.Object.GetComponent<DriftingObstacle>() is DriftingObstacle door) door.target_item_id = n;
+                if (Number(kl, rule, out n) && u.Object.GetComponent<DriftingObstacle>() is DriftingObstacle door) door.target_item_id = n;
                 else if (u.Object.GetComponent<DriftingObstacle>() == null) Warn("\"key\" opens doors, but the template has no Door, so nothing opens with it (\"prefab:Parts/Door\" is one)");
                 break;
         }
@@ -333,12 +333,12 @@ internal sealed class EventTextReader : IValueReport
     private void ApplyCondition(EventLine line, Condition c)
     {
         var kl = line.Key;
-        if (!EventKeys.Condition.TryGetValue(kl.Key, out var spec) || !Usable(line, spec)) return;
+        if (!EventKeys.Condition.TryGetValue(kl.Key, out var rule) || !Usable(line, rule)) return;
         int n;
         switch (kl.Key)
         {
             case "if_flag":
-                if (Test(line, spec, out int fid, out string fop, out int fnum, out _))
+                if (Test(line, rule, out int fid, out string fop, out int fnum, out _))
                 {
                     c.if_flag_id = fid;
                     c.if_flag_condition = fop;
@@ -346,7 +346,7 @@ internal sealed class EventTextReader : IValueReport
                 }
                 break;
             case "if_item":
-                if (Test(line, spec, out int iid, out string iop, out int inum, out _))
+                if (Test(line, rule, out int iid, out string iop, out int inum, out _))
                 {
                     c.if_item_id = iid;
                     c.if_item_condition = iop;
@@ -354,7 +354,7 @@ internal sealed class EventTextReader : IValueReport
                 }
                 break;
             case "if_flag_str":
-                if (Test(line, spec, out int sid, out string sop, out _, out string stext))
+                if (Test(line, rule, out int sid, out string sop, out _, out string stext))
                 {
                     c.if_flag_str_id = sid;
                     c.if_flag_str_condition = sop;
@@ -374,16 +374,16 @@ internal sealed class EventTextReader : IValueReport
                 c.name_ja = kl.Value;
                 break;
             case "flag_on":
-                if (Number(kl, spec, out n)) c.flag_on = n;
+                if (Number(kl, rule, out n)) c.flag_on = n;
                 break;
             case "flag_on_num":
-                if (Number(kl, spec, out n)) c.flag_on_num = n;
+                if (Number(kl, rule, out n)) c.flag_on_num = n;
                 break;
             case "item_on":
-                if (Number(kl, spec, out n)) c.item_on = n;
+                if (Number(kl, rule, out n)) c.item_on = n;
                 break;
             case "item_on_num":
-                if (Number(kl, spec, out n)) c.item_on_num = n;
+                if (Number(kl, rule, out n)) c.item_on_num = n;
                 break;
         }
     }
@@ -391,15 +391,15 @@ internal sealed class EventTextReader : IValueReport
     // ---- values
 
     /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language (or alone in its pair).</summary>
-    private bool Usable(EventLine line, KeySpec spec)
+    private bool Usable(EventLine line, KeyRule rule)
     {
-        if (spec.Value != ValueKind.None)
+        if (rule.Value != ValueKind.None)
         {
             // the text's check has said so already
             if (!line.Key.HasValue) return false;
         }
         if (line.Lone) return true;
-        return spec.Language switch
+        return rule.Language switch
         {
             KeyLanguage.Japanese => _japanese,
             KeyLanguage.English => !_japanese,
@@ -407,7 +407,7 @@ internal sealed class EventTextReader : IValueReport
         };
     }
 
-    private bool Number(KeyLine kl, KeySpec spec, out int n) => EventValues.Int(kl, spec, Sizes, this, out n);
+    private bool Number(KeyLine kl, KeyRule rule, out int n) => EventValues.Int(kl, rule, Sizes, this, out n);
 
     private bool Wide(KeyLine kl, out long n) => EventValues.Long(kl, this, out n);
 
@@ -416,7 +416,7 @@ internal sealed class EventTextReader : IValueReport
     private bool Pair(KeyLine kl, out int a, out int b) => EventValues.Pair(kl, this, out a, out b);
 
     /// <summary>A test line is read once for the slot sizes of the game; later screens take its words and its remarks as read.</summary>
-    private bool Test(EventLine line, KeySpec spec, out int slot, out string op, out int num, out string text)
+    private bool Test(EventLine line, KeyRule rule, out int slot, out string op, out int num, out string text)
     {
         var sizes = Sizes;
         var m = line.Test;
@@ -424,7 +424,7 @@ internal sealed class EventTextReader : IValueReport
         {
             var said = new TestRemarks();
             m = new TestValue { Sizes = sizes };
-            m.Holds = EventValues.Test(line.Key, spec, sizes, said, out m.Slot, out m.Op, out m.Num, out m.Text);
+            m.Holds = EventValues.Test(line.Key, rule, sizes, said, out m.Slot, out m.Op, out m.Num, out m.Text);
             m.Remarks = said.Lines.ToArray();
             line.Test = m;
         }

@@ -24,14 +24,14 @@ internal readonly record struct SlotSizes(int Flags, int FlagStrs, int Items)
 /// </summary>
 internal static class EventValues
 {
-    public static bool Int(KeyLine kl, KeySpec spec, SlotSizes sizes, IValueReport report, out int n)
+    public static bool Int(KeyLine kl, KeyRule rule, SlotSizes sizes, IValueReport report, out int n)
     {
         if (!EventKeys.TryInt(kl.Value, out n))
         {
             report.Skip($"\"{kl.Key}\" value \"{kl.Value}\" is not a whole number");
             return false;
         }
-        return SlotFits(kl.Key, spec.Slot, n, sizes, report);
+        return SlotFits(kl.Key, rule.Slot, n, sizes, report);
     }
 
     public static bool Long(KeyLine kl, IValueReport report, out long n)
@@ -67,7 +67,7 @@ internal static class EventValues
     }
 
     /// <summary>"slot operator value", three words separated by single spaces.</summary>
-    public static bool Test(KeyLine kl, KeySpec spec, SlotSizes sizes, IValueReport report, out int slot, out string op, out int num, out string text)
+    public static bool Test(KeyLine kl, KeyRule rule, SlotSizes sizes, IValueReport report, out int slot, out string op, out int num, out string text)
     {
         bool numeric = kl.Key != "if_flag_str";
         slot = 0; op = ""; num = 0; text = "";
@@ -82,7 +82,7 @@ internal static class EventValues
             report.Skip($"\"{kl.Key}\" slot \"{words[0]}\" is not a whole number");
             return false;
         }
-        if (!SlotFits(kl.Key, spec.Slot, slot, sizes, report)) return false;
+        if (!SlotFits(kl.Key, rule.Slot, slot, sizes, report)) return false;
         op = words[1];
         if (numeric && !EventKeys.TryInt(words[2], out num))
         {
@@ -118,16 +118,16 @@ internal static class EventValues
     }
 
     /// <summary>Checks a key line's value by the kind of value its key takes, as the reader would read it.</summary>
-    public static void Check(KeyLine kl, KeySpec spec, SlotSizes sizes, IValueReport report)
+    public static void Check(KeyLine kl, KeyRule rule, SlotSizes sizes, IValueReport report)
     {
         if (!kl.HasValue) return;
-        switch (spec.Value)
+        switch (rule.Value)
         {
-            case ValueKind.Int: Int(kl, spec, sizes, report, out _); break;
+            case ValueKind.Int: Int(kl, rule, sizes, report, out _); break;
             case ValueKind.Long: Long(kl, report, out _); break;
             case ValueKind.Float: Float(kl, report, out _); break;
             case ValueKind.Pair: Pair(kl, report, out _, out _); break;
-            case ValueKind.Test: Test(kl, spec, sizes, report, out _, out _, out _, out _); break;
+            case ValueKind.Test: Test(kl, rule, sizes, report, out _, out _, out _, out _); break;
             case ValueKind.Text when kl.Key == "action": Action(kl.Value, report); break;
         }
     }

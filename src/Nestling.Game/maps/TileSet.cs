@@ -28,27 +28,27 @@ internal sealed class TileSet
     public sealed class TileSpec
     {
         public string Tag = "Untagged";
-        public ColliderSpec? Collider;
+        public ColliderSetup? Collider;
         /// <summary>A "collider" property was given; it wins over shapes drawn in the collision editor.</summary>
         public bool ColliderSet;
         public string Layer = DefaultLayer;
         public int Order;
-        public ComponentSpec? Component;
+        public ComponentSetup? Component;
     }
 
     public Template Build(int id, string path)
     {
-        var spec = Tiles.GetValueOrDefault(id);
+        var setup = Tiles.GetValueOrDefault(id);
         var node = new TemplateNode
         {
             Name = Name + "_" + id,
-            Tag = spec?.Tag ?? "Untagged",
-            Sprite = new SpriteSpec { Sprite = Sheet == null ? null : Sheet + "#" + id, Layer = spec?.Layer ?? DefaultLayer, Order = spec?.Order ?? 0 },
+            Tag = setup?.Tag ?? "Untagged",
+            Sprite = new SpriteSetup { Sprite = Sheet == null ? null : Sheet + "#" + id, Layer = setup?.Layer ?? DefaultLayer, Order = setup?.Order ?? 0 },
         };
-        if (spec?.Collider is ColliderSpec c)
-            node.Collider = new ColliderSpec { Size = c.Size, Offset = c.Offset, Enabled = c.Enabled, Dynamic = c.Dynamic };
-        if (spec?.Component is ComponentSpec comp)
-            node.Components.Add(new ComponentSpec { Type = comp.Type, Fields = (JsonObject)comp.Fields.DeepClone() });
+        if (setup?.Collider is ColliderSetup c)
+            node.Collider = new ColliderSetup { Size = c.Size, Offset = c.Offset, Enabled = c.Enabled, Dynamic = c.Dynamic };
+        if (setup?.Component is ComponentSetup comp)
+            node.Components.Add(new ComponentSetup { Type = comp.Type, Fields = (JsonObject)comp.Fields.DeepClone() });
         return new Template { Path = path, Root = node };
     }
 
@@ -101,14 +101,14 @@ internal sealed class TileSet
             var props = tile.Element("properties");
             var shapes = tile.Element("objectgroup");
             if (props == null && shapes == null) continue;
-            var spec = set.Tiles[id] = ReadTile(props, file, runtime);
-            if (shapes != null) ReadShapes(shapes, spec, root, file, log);
+            var setup = set.Tiles[id] = ReadTile(props, file, runtime);
+            if (shapes != null) ReadShapes(shapes, setup, root, file, log);
         }
         return set;
     }
 
     /// <summary>A rectangle drawn in the collision editor becomes the tile's collider, unless a "collider" property says otherwise.</summary>
-    private static void ReadShapes(TiledElement group, TileSpec spec, TiledElement root, string file, Log log)
+    private static void ReadShapes(TiledElement group, TileSpec setup, TiledElement root, string file, Log log)
     {
         float tw = TryFloat(root.Attribute("tilewidth"), out float w0) && w0 > 0 ? w0 : 16;
         float th = TryFloat(root.Attribute("tileheight"), out float h0) && h0 > 0 ? h0 : 16;
@@ -133,14 +133,14 @@ internal sealed class TileSet
             bottom = Math.Max(bottom, y + h);
         }
         if (rectangles == 0) return;
-        if (spec.ColliderSet)
+        if (setup.ColliderSet)
         {
             Say(log, file, group.Line, $"the tile has a \"collider\" property as well as collision shapes; the property is used");
             return;
         }
         if (rectangles > 1)
             Say(log, file, group.Line, $"{rectangles} collision rectangles; the tile's collider is the box around them all");
-        spec.Collider = new ColliderSpec
+        setup.Collider = new ColliderSetup
         {
             Size = new Vector2((right - left) * sx, (bottom - top) * sy),
             // Tiled measures from the tile's top-left corner downwards; the game from its centre upwards
@@ -154,8 +154,8 @@ internal sealed class TileSet
     private static TileSpec ReadTile(TiledElement? props, string file, GameRuntime runtime)
     {
         var log = runtime.Log;
-        var spec = new TileSpec();
-        if (props == null) return spec;
+        var setup = new TileSpec();
+        if (props == null) return setup;
         JsonObject? fields = null;
         int fieldsLine = 0;
         foreach (var p in props.Elements("property"))
@@ -167,23 +167,23 @@ internal sealed class TileSet
             switch (name)
             {
                 case "tag":
-                    spec.Tag = value.Length == 0 ? "Untagged" : value;
+                    setup.Tag = value.Length == 0 ? "Untagged" : value;
                     break;
                 case "layer":
-                    if (runtime.Layers.Contains(value)) spec.Layer = value;
+                    if (runtime.Layers.Contains(value)) setup.Layer = value;
                     else Say(log, file, line, $"tile property \"{name}\": \"{value}\" is not a drawing layer; \"{DefaultLayer}\" used");
                     break;
                 case "order":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out spec.Order))
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out setup.Order))
                         Say(log, file, line, $"tile property \"{name}\": \"{value}\" is not a whole number; 0 used");
                     break;
                 case "collider":
-                    spec.ColliderSet = true;
-                    if (!TryCollider(value, out spec.Collider))
+                    setup.ColliderSet = true;
+                    if (!TryCollider(value, out setup.Collider))
                         Say(log, file, line, $"tile property \"{name}\": \"{value}\" is none of \"none\", \"full\" or width,height; no collider");
                     break;
                 case "component":
-                    if (runtime.ComponentTypes.Find(value) != null) spec.Component = new ComponentSpec { Type = value };
+                    if (runtime.ComponentTypes.Find(value) != null) setup.Component = new ComponentSetup { Type = value };
                     else Say(log, file, line, $"tile property \"{name}\": no component class \"{value}\"; tile placed without it");
                     break;
                 case "fields":
@@ -208,10 +208,10 @@ internal sealed class TileSet
         }
         if (fields != null)
         {
-            if (spec.Component != null) spec.Component.Fields = fields;
+            if (setup.Component != null) setup.Component.Fields = fields;
             else Say(log, file, fieldsLine, $"\"fields\" without a \"component\"; ignored");
         }
-        return spec;
+        return setup;
     }
 
     private static void Say(Log log, string file, long line, string message) =>
@@ -248,18 +248,18 @@ internal sealed class TileSet
         return o;
     }
 
-    private static bool TryCollider(string value, out ColliderSpec? collider)
+    private static bool TryCollider(string value, out ColliderSetup? collider)
     {
         collider = null;
         if (value == "none") return true;
-        if (value == "full") { collider = new ColliderSpec { Size = FullCell }; return true; }
+        if (value == "full") { collider = new ColliderSetup { Size = FullCell }; return true; }
         var p = value.Split(',');
         if (p.Length == 2
             && float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float w)
             && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float h)
             && w > 0 && h > 0 && float.IsFinite(w) && float.IsFinite(h))
         {
-            collider = new ColliderSpec { Size = new Vector2(w, h) };
+            collider = new ColliderSetup { Size = new Vector2(w, h) };
             return true;
         }
         return false;

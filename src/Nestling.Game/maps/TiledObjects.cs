@@ -129,7 +129,7 @@ internal static class TiledObjects
                     said.Add(new(p.Line, $"{label}: \"xy\" is where the object stands in Tiled; the property is ignored"));
                     continue;
             }
-            if (p.Attribute("type") == "bool" && EventKeys.Object.TryGetValue(name, out var spec) && spec.Value == ValueKind.None)
+            if (p.Attribute("type") == "bool" && EventKeys.Object.TryGetValue(name, out var rule) && rule.Value == ValueKind.None)
             {
                 // a switch key is written alone when it is on
                 if (Value(p) == "true") lines.Add(new EventLine(p.Line, name));

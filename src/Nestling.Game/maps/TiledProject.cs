@@ -79,8 +79,8 @@ public static class TiledProject
     private static void Config(Utf8JsonWriter w, int id)
     {
         ClassStart(w, id, "#ffa0a0a4");
-        foreach (var (key, spec) in EventKeys.Config.OrderBy(k => k.Key, StringComparer.Ordinal))
-            Member(w, key, spec, key == "music" ? "music" : null, spec.Value == ValueKind.Int ? 0 : "");
+        foreach (var (key, rule) in EventKeys.Config.OrderBy(k => k.Key, StringComparer.Ordinal))
+            Member(w, key, rule, key == "music" ? "music" : null, rule.Value == ValueKind.Int ? 0 : "");
         ClassEnd(w, "config", "map");
     }
 
@@ -88,12 +88,12 @@ public static class TiledProject
     private static void Tile(Utf8JsonWriter w, int id)
     {
         ClassStart(w, id, "#ffa0a0a4");
-        var text = new KeySpec(EventKind.None, ValueKind.Text);
+        var text = new KeyRule(EventKind.None, ValueKind.Text);
         Member(w, "collider", text, null, "");
         Member(w, "component", text, "component", "");
         Member(w, "fields", text, null, "");
         Member(w, "layer", text, null, "map_bg");
-        Member(w, "order", new KeySpec(EventKind.None, ValueKind.Int), null, 0);
+        Member(w, "order", new KeyRule(EventKind.None, ValueKind.Int), null, 0);
         Member(w, "tag", text, "tag", "Untagged");
         ClassEnd(w, "tile", "tile");
     }
@@ -104,18 +104,18 @@ public static class TiledProject
         ClassStart(w, id, Colours.GetValueOrDefault(section.Kind, "#ffa0a0a4"));
         var unit = section.UnitType != null && section.UnitType.GetConstructor(Type.EmptyTypes) != null
             ? Activator.CreateInstance(section.UnitType) : null;
-        foreach (var (key, spec) in EventKeys.Object.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (var (key, rule) in EventKeys.Object.OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             // where the object stands is where it is drawn in Tiled
-            if (key == "xy" || (spec.Kinds & section.Kind) == 0) continue;
-            Member(w, key, spec, null, Default(unit, key, spec));
+            if (key == "xy" || (rule.Kinds & section.Kind) == 0) continue;
+            Member(w, key, rule, null, Default(unit, key, rule));
         }
-        Member(w, TiledObjects.ConditionsProperty, new KeySpec(section.Kind, ValueKind.Text), null, "");
+        Member(w, TiledObjects.ConditionsProperty, new KeyRule(section.Kind, ValueKind.Text), null, "");
         ClassEnd(w, name, "object");
     }
 
     /// <summary>What the object has when the key is not given: its class's own value (its template may still change it).</summary>
-    private static object Default(object? unit, string key, KeySpec spec)
+    private static object Default(object? unit, string key, KeyRule rule)
     {
         string field = key switch
         {
@@ -124,7 +124,7 @@ public static class TiledProject
             _ => key,
         };
         object? value = unit?.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(unit);
-        return spec.Value switch
+        return rule.Value switch
         {
             ValueKind.None => false,
             ValueKind.Int when key == "key" => ConditionUnit.None,
@@ -155,12 +155,12 @@ public static class TiledProject
         w.WriteEndObject();
     }
 
-    private static void Member(Utf8JsonWriter w, string name, KeySpec spec, string? enumName, object value)
+    private static void Member(Utf8JsonWriter w, string name, KeyRule rule, string? enumName, object value)
     {
         w.WriteStartObject();
         w.WriteString("name", name);
         if (enumName != null) w.WriteString("propertyType", enumName);
-        w.WriteString("type", spec.Value switch
+        w.WriteString("type", rule.Value switch
         {
             ValueKind.None => "bool",
             ValueKind.Int => "int",

@@ -563,7 +563,7 @@ internal sealed class WorldModel
 
     // ---- template fields
 
-    internal static IEnumerable<ComponentSpec> Components(Template? t)
+    internal static IEnumerable<ComponentSetup> Components(Template? t)
     {
         if (t == null) yield break;
         var stack = new Stack<TemplateNode>();
@@ -576,10 +576,10 @@ internal sealed class WorldModel
         }
     }
 
-    internal static int FieldInt(ComponentSpec c, string name, int fallback) =>
+    internal static int FieldInt(ComponentSetup c, string name, int fallback) =>
         c.Fields[name] is JsonValue v && v.TryGetValue(out int n) ? n : fallback;
 
-    private static IEnumerable<int> FieldInts(ComponentSpec c, string name) =>
+    private static IEnumerable<int> FieldInts(ComponentSetup c, string name) =>
         c.Fields[name] is JsonArray a
             ? a.OfType<JsonValue>().Select(v => v.TryGetValue(out int n) ? (int?)n : null).OfType<int>()
             : Enumerable.Empty<int>();

@@ -26,13 +26,13 @@ internal sealed class FieldBinder
 
     /// <summary>
     /// The template's values for a component of <paramref name="type"/>, converted at the first build and kept with
-    /// the template for the next ones. A spec's fields are read as they were at that first build.
+    /// the template for the next ones. A setup's fields are read as they were at that first build.
     /// </summary>
-    public BoundFields Bind(Type type, ComponentSpec spec, string templateLabel)
+    public BoundFields Bind(Type type, ComponentSetup setup, string templateLabel)
     {
-        var b = spec.Bound;
-        if (b != null && b.Type == type && b.Runtime == _runtime && b.Source == spec.Fields && b.Count == spec.Fields.Count) return b;
-        spec.Bound = b = new BoundFields(type, _runtime, spec.Fields, Entries(type, spec.Fields, templateLabel));
+        var b = setup.Bound;
+        if (b != null && b.Type == type && b.Runtime == _runtime && b.Source == setup.Fields && b.Count == setup.Fields.Count) return b;
+        setup.Bound = b = new BoundFields(type, _runtime, setup.Fields, Entries(type, setup.Fields, templateLabel));
         return b;
     }
 

@@ -81,16 +81,16 @@ internal static class TemplateInstantiator
             b.PressedSprite = pictures.GetSprite(n.Button.Pressed);
             b.DisabledSprite = pictures.GetSprite(n.Button.Disabled);
         }
-        foreach (var spec in n.Components)
+        foreach (var setup in n.Components)
         {
-            var type = scene.Runtime.ComponentTypes.Find(spec.Type);
+            var type = scene.Runtime.ComponentTypes.Find(setup.Type);
             if (type == null)
             {
                 // a released instance is only taken back when its tree is the template's, so this is said once per build
-                scene.Runtime.Log.Warn("templates", label, $"object '{n.Name}': unknown component '{spec.Type}'; skipped");
+                scene.Runtime.Log.Warn("templates", label, $"object '{n.Name}': unknown component '{setup.Type}'; skipped");
                 continue;
             }
-            var bound = binder.Bind(type, spec, label);
+            var bound = binder.Bind(type, setup, label);
             var c = parts.Add(parts.Next(type, bound.FilledArrays, out bool reset));
             binder.Apply(c, bound, ownArrays: reset);
         }
@@ -108,25 +108,25 @@ internal static class TemplateInstantiator
         o.SetActive(n.Active);
     }
 
-    private static void SetSprite(SpriteRenderer r, SpriteSpec spec, PictureStore pictures)
+    private static void SetSprite(SpriteRenderer r, SpriteSetup setup, PictureStore pictures)
     {
-        if (spec.ResolvedBy != pictures || !ReferenceEquals(spec.ResolvedFrom, spec.Sprite))
+        if (setup.ResolvedBy != pictures || !ReferenceEquals(setup.ResolvedFrom, setup.Sprite))
         {
-            spec.Resolved = pictures.GetSprite(spec.Sprite);
-            spec.ResolvedFrom = spec.Sprite;
-            spec.ResolvedBy = pictures;
+            setup.Resolved = pictures.GetSprite(setup.Sprite);
+            setup.ResolvedFrom = setup.Sprite;
+            setup.ResolvedBy = pictures;
         }
-        r.Sprite = spec.Resolved;
-        r.Layer = spec.Layer;
-        r.Order = spec.Order;
-        r.Color = spec.Color;
-        r.FlipX = spec.FlipX;
-        r.Size = spec.Size;
+        r.Sprite = setup.Resolved;
+        r.Layer = setup.Layer;
+        r.Order = setup.Order;
+        r.Color = setup.Color;
+        r.FlipX = setup.FlipX;
+        r.Size = setup.Size;
     }
 
-    private static void SetCollider(BoxCollider b, ColliderSpec spec)
+    private static void SetCollider(BoxCollider b, ColliderSetup setup)
     {
-        b.Size = spec.Size; b.Offset = spec.Offset; b.Enabled = spec.Enabled; b.Dynamic = spec.Dynamic;
+        b.Size = setup.Size; b.Offset = setup.Offset; b.Enabled = setup.Enabled; b.Dynamic = setup.Dynamic;
     }
 
     /// <summary>

@@ -97,7 +97,7 @@ public static class TemplateJson
                 case "sprite":
                     if (value is JsonObject so)
                     {
-                        n.Sprite = new SpriteSpec
+                        n.Sprite = new SpriteSetup
                         {
                             Sprite = Str(so, "sprite"),
                             Layer = Str(so, "layer") ?? "Default",
@@ -108,11 +108,11 @@ public static class TemplateJson
                         };
                         if (so["alpha"] is JsonNode alpha) n.Sprite.Color = n.Sprite.Color.WithAlpha(alpha.GetValue<float>());
                     }
-                    else if (value is JsonValue sv) n.Sprite = new SpriteSpec { Sprite = sv.GetValue<string>() };
+                    else if (value is JsonValue sv) n.Sprite = new SpriteSetup { Sprite = sv.GetValue<string>() };
                     break;
                 case "collider":
                     if (value is JsonObject co)
-                        n.Collider = new ColliderSpec
+                        n.Collider = new ColliderSetup
                         {
                             Size = Checked(() => Vec2(co["size"], new Vector2(0.64f, 0.64f)), new Vector2(0.64f, 0.64f), file, log, n.Name, "collider size"),
                             Offset = Checked(() => Vec2(co["offset"], Vector2.Zero), Vector2.Zero, file, log, n.Name, "collider offset"),
@@ -122,7 +122,7 @@ public static class TemplateJson
                     break;
                 case "text":
                     if (value is JsonObject to)
-                        n.Text = new TextSpec
+                        n.Text = new TextSetup
                         {
                             Text = Str(to, "text") ?? "",
                             Size = to["size"]?.GetValue<int>() ?? 8,
@@ -138,7 +138,7 @@ public static class TemplateJson
                     break;
                 case "button":
                     if (value is JsonObject bo)
-                        n.Button = new ButtonSpec
+                        n.Button = new ButtonSetup
                         {
                             Size = Checked(() => Vec2(bo["size"], new Vector2(1.92f, 0.64f)), new Vector2(1.92f, 0.64f), file, log, n.Name, "button size"),
                             Interactable = bo["interactable"]?.GetValue<bool>() ?? true,
@@ -155,7 +155,7 @@ public static class TemplateJson
                                 continue;
                             }
                             var fields = cobj["fields"] as JsonObject ?? new JsonObject();
-                            n.Components.Add(new ComponentSpec { Type = type, Fields = (JsonObject)fields.DeepClone() });
+                            n.Components.Add(new ComponentSetup { Type = type, Fields = (JsonObject)fields.DeepClone() });
                         }
                     break;
                 case "children":

@@ -12,12 +12,12 @@ public sealed class TemplateNode
     public Vector3 Position;
     public float Rotation;
     public Vector3 Scale = Vector3.One;
-    public SpriteSpec? Sprite;
-    public ColliderSpec? Collider;
-    public TextSpec? Text;
-    public ButtonSpec? Button;
+    public SpriteSetup? Sprite;
+    public ColliderSetup? Collider;
+    public TextSetup? Text;
+    public ButtonSetup? Button;
     public float? CameraSize;
     public bool KeepAcrossScenes;
-    public List<ComponentSpec> Components = new();
+    public List<ComponentSetup> Components = new();
     public List<TemplateNode> Children = new();
 }

@@ -72,9 +72,9 @@ internal sealed class TemplatePool
         if (n.Text != null && !Is<TextLabel>(list, ref k)) return false;
         if (n.Collider != null && !Is<BoxCollider>(list, ref k)) return false;
         if (n.Button != null && !Is<Button>(list, ref k)) return false;
-        foreach (var spec in n.Components)
+        foreach (var setup in n.Components)
         {
-            var type = _types.Find(spec.Type);
+            var type = _types.Find(setup.Type);
             if (type == null) continue;
             if (k >= list.Count || list[k].GetType() != type) return false;
             k++;

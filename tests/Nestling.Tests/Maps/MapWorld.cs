@@ -35,9 +35,9 @@ public sealed class StubTemplates : ITemplateSource
             Root = new TemplateNode
             {
                 Name = "unit",
-                Sprite = new SpriteSpec { FlipX = flipX },
-                Collider = new ColliderSpec(),
-                Components = { new ComponentSpec { Type = typeof(T).Name, Fields = fields ?? new JsonObject() } },
+                Sprite = new SpriteSetup { FlipX = flipX },
+                Collider = new ColliderSetup(),
+                Components = { new ComponentSetup { Type = typeof(T).Name, Fields = fields ?? new JsonObject() } },
             },
         };
     }

@@ -68,7 +68,7 @@ public class TemplatePoolTests
         Root = new TemplateNode
         {
             Name = "thing",
-            Components = types.Select(t => new ComponentSpec { Type = t, Fields = t == "Keeper" ? new JsonObject { ["hp"] = 7, ["marks"] = new JsonArray(4, 5, 6) } : new JsonObject() }).ToList(),
+            Components = types.Select(t => new ComponentSetup { Type = t, Fields = t == "Keeper" ? new JsonObject { ["hp"] = 7, ["marks"] = new JsonArray(4, 5, 6) } : new JsonObject() }).ToList(),
             Children = { new TemplateNode { Name = "eye" } },
         },
     };
@@ -176,9 +176,9 @@ public class TemplatePoolTests
         Root = new TemplateNode
         {
             Name = path,
-            Sprite = new SpriteSpec { Sprite = PictureStore.WhiteReference, Layer = "Default", Order = 2 },
-            Collider = new ColliderSpec { Size = new System.Numerics.Vector2(0.5f, 0.5f), Enabled = true },
-            Components = withComponent ? new List<ComponentSpec> { new() { Type = "Keeper", Fields = new JsonObject() } } : new(),
+            Sprite = new SpriteSetup { Sprite = PictureStore.WhiteReference, Layer = "Default", Order = 2 },
+            Collider = new ColliderSetup { Size = new System.Numerics.Vector2(0.5f, 0.5f), Enabled = true },
+            Components = withComponent ? new List<ComponentSetup> { new() { Type = "Keeper", Fields = new JsonObject() } } : new(),
         },
     };
 

@@ -4,7 +4,7 @@ using Nestling.Platform.Graphics;
 
 namespace Nestling.Platform.Templates;
 
-public sealed class SpriteSpec
+public sealed class SpriteSetup
 {
     /// <summary>"sheet#frame"; null draws nothing until a component sets a sprite.</summary>
     public string? Sprite;

@@ -4,7 +4,7 @@ using Nestling.Platform.Graphics;
 
 namespace Nestling.Platform.Templates;
 
-public sealed class TextSpec
+public sealed class TextSetup
 {
     public string Text = "";
     public int Size = 8;

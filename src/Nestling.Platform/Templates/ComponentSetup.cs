@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Nestling.Platform.Templates;
 
 /// <summary>A component by class name with the values of its public fields.</summary>
-public sealed class ComponentSpec
+public sealed class ComponentSetup
 {
     public string Type = "";
     public JsonObject Fields = new();

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Nestling.Platform.Templates;
 
-public sealed class ColliderSpec
+public sealed class ColliderSetup
 {
     public Vector2 Size = new(0.64f, 0.64f);
     public Vector2 Offset;

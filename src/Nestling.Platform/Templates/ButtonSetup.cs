@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Nestling.Platform.Templates;
 
-public sealed class ButtonSpec
+public sealed class ButtonSetup
 {
     public Vector2 Size = new(1.92f, 0.64f);
     public bool Interactable = true;
