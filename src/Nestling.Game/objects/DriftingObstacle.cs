@@ -48,18 +48,9 @@ public abstract class DriftingObstacle : Component, ITouchable
     public void Touch(int fx, int fy)
     {
         if (status == "dead") return;
-        bool byItem = Opens.ByItem(mainMgr, target_item_id);
-        if (byItem || Opens.ByFlag(mainMgr, target_flag_id))
-        {
-            SetDead(fx, fy);
-            GateLine.Say(Runtime, mapMgr, mainMgr, byItem ? target_item_id : ConditionUnit.None,
-                Key(opened_text, "opened"), Key(open_text, "open"), UnlockSound);
-            return;
-        }
-        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), SoundKeys.Locked);
+        GateLine.Touched(Runtime, mapMgr, mainMgr, target_item_id, target_flag_id, TextKind,
+            (locked_text, opened_text, shut_text, open_text), UnlockSound, () => SetDead(fx, fy));
     }
-
-    private string Key(string own, string what) => own != "" ? own : "gate." + TextKind + "_" + what;
 
     public void SetDead(int fx, int fy)
     {

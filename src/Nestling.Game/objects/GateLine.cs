@@ -35,6 +35,25 @@ internal static class GateLine
         Show(map, text, se);
     }
 
+    /// <summary>
+    /// A gate touched: with its item held or its flag set it opens (<paramref name="open"/>) and says so, else it says
+    /// what it needs. Its own text keys (<paramref name="own"/>, "" for none) win over its kind's ("gate.door_locked").
+    /// </summary>
+    public static void Touched(GameRuntime rt, MapMgr map, MainMgr main, int itemId, int flagId, string kind,
+        (string locked, string opened, string shut, string open) own, string? unlockSound, Action open)
+    {
+        bool byItem = Opens.ByItem(main, itemId);
+        if (byItem || Opens.ByFlag(main, flagId))
+        {
+            open();
+            Say(rt, map, main, byItem ? itemId : ConditionUnit.None, Key(own.opened, kind, "opened"), Key(own.open, kind, "open"), unlockSound);
+            return;
+        }
+        Say(rt, map, main, itemId, Key(own.locked, kind, "locked"), Key(own.shut, kind, "shut"), SoundKeys.Locked);
+    }
+
+    private static string Key(string own, string kind, string what) => own != "" ? own : "gate." + kind + "_" + what;
+
     public static void Show(MapMgr? map, string text, string? se)
     {
         if (map != null)

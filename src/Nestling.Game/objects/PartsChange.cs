@@ -43,18 +43,9 @@ public abstract class SwitchingPart : Component, ITouchable
     public void Touch(int fx, int fy)
     {
         if (id == 1) return;
-        bool byItem = Opens.ByItem(mainMgr, target_item_id);
-        if (byItem || Opens.ByFlag(mainMgr, target_flag_id))
-        {
-            SetTouch(fx, fy);
-            GateLine.Say(Runtime, mapMgr, mainMgr, byItem ? target_item_id : ConditionUnit.None,
-                Key(opened_text, "opened"), Key(open_text, "open"), null);
-            return;
-        }
-        GateLine.Say(Runtime, mapMgr, mainMgr, target_item_id, Key(locked_text, "locked"), Key(shut_text, "shut"), SoundKeys.Locked);
+        GateLine.Touched(Runtime, mapMgr, mainMgr, target_item_id, target_flag_id, "part",
+            (locked_text, opened_text, shut_text, open_text), null, () => SetTouch(fx, fy));
     }
-
-    private static string Key(string own, string what) => own != "" ? own : "gate.part_" + what;
 
     public void SetTouch(int fx, int fy)
     {
