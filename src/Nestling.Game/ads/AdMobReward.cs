@@ -12,7 +12,7 @@ namespace Nestling.Game.Ads;
 /// </summary>
 public sealed class AdMobReward : Component
 {
-    public const int CooldownSlot = Slots.Flag.RewardCooldown, Cooldown = 15000;
+    public const int Cooldown = 15000;
 
     private MapMgr? _mapMgr;
 
@@ -104,6 +104,6 @@ public sealed class AdMobReward : Component
             return;
         }
         mapMgr.GetRewardExpGold();
-        mainMgr.flag[CooldownSlot] = Cooldown;
+        mainMgr.flag[Slots.Flag.RewardCooldown] = Cooldown;
     }
 }

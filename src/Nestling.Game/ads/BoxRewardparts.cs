@@ -31,8 +31,8 @@ public sealed class BoxRewardparts : PromptBox
         var strings = mainMgr?.flag_str;
         if (strings != null)
         {
-            get_exp = Rewardparts.AddOffer(get_exp, strings[Rewardparts.BestExpSlot], offer_fights);
-            get_gold = Rewardparts.AddOffer(get_gold, strings[Rewardparts.BestGoldSlot], offer_fights);
+            get_exp = Rewardparts.AddOffer(get_exp, strings[Slots.Str.BestExp], offer_fights);
+            get_gold = Rewardparts.AddOffer(get_gold, strings[Slots.Str.BestGold], offer_fights);
         }
         // a short wait must not stand for hours of play: at most the experience one level takes at the hero's level
         var hero = Scene.FindComponent<Nestling.Game.Hero.Player>();

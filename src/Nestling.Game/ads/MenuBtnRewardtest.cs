@@ -11,7 +11,7 @@ namespace Nestling.Game.Ads;
 /// </summary>
 public sealed class MenuBtnRewardtest : Platform.Scenes.Component
 {
-    public const int ShowSlot = Slots.Flag.RewardTest, TestCooldown = 1500;
+    public const int TestCooldown = 1500;
     public const float ShownHeight = -6.2f;
 
     private MapMgr? mapMgr;
@@ -32,7 +32,7 @@ public sealed class MenuBtnRewardtest : Platform.Scenes.Component
     {
         mapMgr = Scene.FindComponent<MapMgr>();
         mainMgr = Scene.FindComponent<MainMgr>();
-        if (mainMgr == null || mainMgr.flag[ShowSlot] < 100)
+        if (mainMgr == null || mainMgr.flag[Slots.Flag.RewardTest] < 100)
         {
             Scene.Destroy(Object);
             return;
@@ -44,11 +44,11 @@ public sealed class MenuBtnRewardtest : Platform.Scenes.Component
     private void Press()
     {
         if (mapMgr == null || mainMgr == null) return;
-        get_exp = Rewardparts.AddOffer(get_exp, mainMgr.flag_str[Rewardparts.BestExpSlot]);
-        get_gold = Rewardparts.AddOffer(get_gold, mainMgr.flag_str[Rewardparts.BestGoldSlot]);
+        get_exp = Rewardparts.AddOffer(get_exp, mainMgr.flag_str[Slots.Str.BestExp]);
+        get_gold = Rewardparts.AddOffer(get_gold, mainMgr.flag_str[Slots.Str.BestGold]);
         mapMgr.reward_exp = get_exp;
         mapMgr.reward_gold = get_gold;
         mapMgr.GetRewardExpGold();
-        mainMgr.flag[AdMobReward.CooldownSlot] = TestCooldown;
+        mainMgr.flag[Slots.Flag.RewardCooldown] = TestCooldown;
     }
 }

@@ -12,7 +12,6 @@ namespace Nestling.Game.Ads;
 public class Rewardparts : ConditionUnit
 {
     public const string BoxTemplate = "Prefabs/BoxRewardparts";
-    public const int BestExpSlot = Slots.Str.BestExp, BestGoldSlot = Slots.Str.BestGold;
 
     private AdMobReward? adMobReward;
 
@@ -21,19 +20,19 @@ public class Rewardparts : ConditionUnit
         // the still copy inside the offer box is only a picture
         if (isDisabled) return;
         var strings = _mainMgr?.flag_str;
-        if (strings == null || strings[BestExpSlot] == "")
+        if (strings == null || strings[Slots.Str.BestExp] == "")
         {
             Scene.Destroy(Object);
             return;
         }
-        if (!long.TryParse(strings[BestExpSlot], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long best) || best <= 0)
+        if (!long.TryParse(strings[Slots.Str.BestExp], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long best) || best <= 0)
             Scene.Destroy(Object);
         if (OnCooldown) Scene.Destroy(Object);
         adMobReward = Scene.FindComponent<AdMobReward>();
         if (adMobReward == null || !adMobReward.IsRewardLoaded()) Scene.Destroy(Object);
     }
 
-    private bool OnCooldown => _mainMgr != null && mainMgr.flag[AdMobReward.CooldownSlot] > 0;
+    private bool OnCooldown => _mainMgr != null && mainMgr.flag[Slots.Flag.RewardCooldown] > 0;
 
     protected override void OnFrame()
     {

@@ -19,7 +19,6 @@ public sealed class MainMgr : Component
     public const string SaveKey = "saveparams";
     public const string SoundKey = "settingSound";
     /// <summary>Flag slots the game keeps for the ending's record: whole seconds played, and the hero's falls.</summary>
-    public const int PlayTimeFlag = Slots.Flag.PlayTime, FallsFlag = Slots.Flag.Falls;
     /// <summary>A stored save text that could not be read is moved here (or to a numbered key after it) before a new game overwrites it.</summary>
     public const string RejectedKey = "saveparams_rejected";
     /// <summary>The progress as it stood when the player chose to start over is kept here (or under a numbered key after it).</summary>

@@ -117,7 +117,7 @@ public sealed partial class Player
         if (_felled)
         {
             _felled = false;
-            if (mainMgr.flag[Core.MainMgr.FallsFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.FallsFlag]++;
+            if (mainMgr.flag[Slots.Flag.Falls] < int.MaxValue) mainMgr.flag[Slots.Flag.Falls]++;
             _fallLine = Runtime.Texts.Format("fall.woke", WakingPlaceName(point, mapName));
         }
         mainMgr.SetPlayerDeadCounter();
@@ -152,6 +152,6 @@ public sealed partial class Player
     {
         if (_mainMgr == null || ++_playSteps < Platform.Core.GameClock.StepsPerSecond) return;
         _playSteps = 0;
-        if (mainMgr.flag[Core.MainMgr.PlayTimeFlag] < int.MaxValue) mainMgr.flag[Core.MainMgr.PlayTimeFlag]++;
+        if (mainMgr.flag[Slots.Flag.PlayTime] < int.MaxValue) mainMgr.flag[Slots.Flag.PlayTime]++;
     }
 }

@@ -23,8 +23,8 @@ public sealed class EndingRecord : Component
             label.Text = "";
             return;
         }
-        label.Text = Runtime.Texts.Format(text_key, Clock(data.flag[MainMgr.PlayTimeFlag]),
-            Math.Max(0, data.flag[MainMgr.FallsFlag]).ToString(CultureInfo.InvariantCulture));
+        label.Text = Runtime.Texts.Format(text_key, Clock(data.flag[Slots.Flag.PlayTime]),
+            Math.Max(0, data.flag[Slots.Flag.Falls]).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Hours, minutes and seconds as a clock shows them: 0:04:09, 12:30:00.</summary>

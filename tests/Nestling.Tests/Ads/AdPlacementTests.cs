@@ -1,3 +1,4 @@
+using Nestling.Game.Core;
 using Nestling.Game.Ads;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Input;
@@ -91,7 +92,7 @@ public class AdPlacementTests
         ad.ShowRewardedAd();
         s.Run(5 * 50 - 5);
         CloseCard(s);
-        Assert.Equal((exp, gold, 0), (s.Hero.exp, s.Hero.gold, s.Main.flag[AdMobReward.CooldownSlot]));
+        Assert.Equal((exp, gold, 0), (s.Hero.exp, s.Hero.gold, s.Main.flag[Slots.Flag.RewardCooldown]));
 
         // the close asked for a new video; this one is watched to the end
         Assert.True(ad.IsRewardLoaded());
@@ -101,7 +102,7 @@ public class AdPlacementTests
         Assert.Equal(exp, s.Hero.exp);
         CloseCard(s);
         Assert.False(ad.IsExec);
-        Assert.Equal((gold + 450, s.Hero.hp_max, AdMobReward.Cooldown), (s.Hero.gold, s.Hero.hp, s.Main.flag[AdMobReward.CooldownSlot]));
+        Assert.Equal((gold + 450, s.Hero.hp_max, AdMobReward.Cooldown), (s.Hero.gold, s.Hero.hp, s.Main.flag[Slots.Flag.RewardCooldown]));
         Assert.True(s.Hero.level > 1);
         Assert.Equal("GET : GOLD [450] / EXP [300]\nLEVEL UP! LV " + s.Hero.level, s.Map.TextCommonMessage.Text);
     }

@@ -66,7 +66,7 @@ public class RewardOfferTests
         s.Run(2);
 
         Assert.Equal((gold + 9, s.Hero.hp_max, s.Hero.mp_max), (s.Hero.gold, s.Hero.hp, s.Hero.mp));
-        Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], AdMobReward.Cooldown - 2, AdMobReward.Cooldown);
+        Assert.InRange(s.Main.flag[Slots.Flag.RewardCooldown], AdMobReward.Cooldown - 2, AdMobReward.Cooldown);
         Assert.Null(Offer(s));
     }
 
@@ -79,7 +79,7 @@ public class RewardOfferTests
         OfferWorld.Click(s, "BoxRewardparts/Leave");
         s.Run(5 * 50 + 10);
         Assert.Null(s.Rt.Overlay);
-        Assert.Equal(("main", gold, 0), (s.Map.mode_local, s.Hero.gold, s.Main.flag[AdMobReward.CooldownSlot]));
+        Assert.Equal(("main", gold, 0), (s.Map.mode_local, s.Hero.gold, s.Main.flag[Slots.Flag.RewardCooldown]));
         Assert.Equal("bgm_field", Nestling.Game.Audio.Sound.CurrentBgm);
         Assert.NotNull(Offer(s));
     }
@@ -92,10 +92,10 @@ public class RewardOfferTests
     public void No_offer_stands_without_a_best_amount_during_the_cooldown_or_with_ads_off(string best, int cooldown, bool adsOn)
     {
         var s = Scene();
-        s.Main.flag[AdMobReward.CooldownSlot] = cooldown;
+        s.Main.flag[Slots.Flag.RewardCooldown] = cooldown;
         s.Rt.Settings.SetInt(HouseAdService.SettingKey, adsOn ? 1 : 0);
         OfferWorld.Enter(s, bestExp: best);
-        if (cooldown > 0) Assert.True(s.Main.flag[AdMobReward.CooldownSlot] > 0);
+        if (cooldown > 0) Assert.True(s.Main.flag[Slots.Flag.RewardCooldown] > 0);
         Assert.Null(Offer(s));
     }
 
@@ -127,7 +127,7 @@ public class RewardOfferTests
         string data = TestPaths.NewTempDir();
         var first = Scene(data: data);
         Assert.Null(first.Rt.Scene.Find("MenuBtnRewardtest"));
-        first.Main.flag[MenuBtnRewardtest.ShowSlot] = 100;
+        first.Main.flag[Slots.Flag.RewardTest] = 100;
         first.Main.flag_str[4] = "2";
         first.Main.flag_str[5] = "3";
         first.Main.SaveProgress(true);
@@ -142,7 +142,7 @@ public class RewardOfferTests
         Assert.Equal((gold + 450, 300L), (s.Hero.gold, s.Map.reward_exp));
         OfferWorld.Click(s, "MenuBtnRewardtest");
         Assert.Equal((gold + 450 + 900, 600L), (s.Hero.gold, s.Map.reward_exp));
-        Assert.InRange(s.Main.flag[AdMobReward.CooldownSlot], MenuBtnRewardtest.TestCooldown - 3, MenuBtnRewardtest.TestCooldown);
+        Assert.InRange(s.Main.flag[Slots.Flag.RewardCooldown], MenuBtnRewardtest.TestCooldown - 3, MenuBtnRewardtest.TestCooldown);
     }
 }
 

@@ -1,3 +1,4 @@
+using Nestling.Game.Core;
 using Nestling.Platform.Physics;
 using Nestling.Tests.Play;
 
@@ -107,13 +108,13 @@ public class DeathRevivalTests
         a.Walk(1, 0, 0.5f, 0f, 0.5f);
         Assert.True(a.S.Host.RunUntil(_ => a.S.Map.map_code == "egg01" && a.S.Map.mode_local == "main", 400));
         a.S.Run(2);
-        Assert.Equal((line, 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Nestling.Game.Core.MainMgr.FallsFlag]));
+        Assert.Equal((line, 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Slots.Flag.Falls]));
 
         // the give-up spell brings the hero down too, but that is no fall
         a.S.Map.SetCommonMessage("");
         a.Hero.SetDamage(a.Hero.hp);
         Assert.True(a.S.Host.RunUntil(_ => a.Hero.status == "stop" && a.S.Map.mode_local == "main", 400));
         a.S.Run(2);
-        Assert.Equal(("", 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Nestling.Game.Core.MainMgr.FallsFlag]));
+        Assert.Equal(("", 1), (a.S.Map.TextCommonMessage.Text, a.S.Main.flag[Slots.Flag.Falls]));
     }
 }

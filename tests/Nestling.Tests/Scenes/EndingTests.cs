@@ -195,8 +195,8 @@ public class EndingTests
     public void The_ending_shows_the_play_time_and_the_falls_of_the_journey_it_ends(string lang, string record)
     {
         var s = new Nestling.Tests.Play.MainScene(lang: lang).Run(3);
-        s.Main.flag[MainMgr.PlayTimeFlag] = 3725;
-        s.Main.flag[MainMgr.FallsFlag] = 2;
+        s.Main.flag[Slots.Flag.PlayTime] = 3725;
+        s.Main.flag[Slots.Flag.Falls] = 2;
         // two seconds more of play before the end is reached
         s.Run(2 * StepsPerSecond);
         s.Main.GoEnding();
