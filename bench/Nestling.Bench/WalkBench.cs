@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Platform;
 using Nestling.Platform.Input;
 

@@ -1,8 +1,8 @@
+namespace Nestling.Game;
+
 using Nestling.Platform;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game;
 
 /// <summary>Sets a runtime up for this game: its components, drawing layers and scenes.</summary>
 public static class NestlingGame
@@ -22,7 +22,7 @@ public static class NestlingGame
         runtime.ComponentTypes.Register(typeof(NestlingGame).Assembly);
         runtime.Layers.Define(Layers);
         Maps.TileSetTemplateSource.Register(runtime);
-        Audio.Sound.Attach(runtime);
+        Sound.Sound.Attach(runtime);
         Core.Tool.LoadLinks(runtime.Content, runtime.Log);
         runtime.Ads = new HouseAdService(runtime, new HouseCards
         {

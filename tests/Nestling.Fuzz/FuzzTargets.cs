@@ -1,7 +1,7 @@
 using System.Text;
 using Nestling.Game;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Platform;
 using Nestling.Platform.Audio.Synth;

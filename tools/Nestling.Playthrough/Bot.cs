@@ -1,5 +1,5 @@
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Menus;
 using Nestling.Game.Play;
 using Nestling.Platform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nestling.Game;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Core;

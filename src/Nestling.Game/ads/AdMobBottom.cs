@@ -1,8 +1,8 @@
+namespace Nestling.Game.Ads;
+
 using Nestling.Game.Core;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>The banner at the bottom of the screen, requested once and left to the advertising service.</summary>
 public sealed class AdMobBottom : Component

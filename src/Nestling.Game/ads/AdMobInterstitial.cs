@@ -1,8 +1,8 @@
+namespace Nestling.Game.Ads;
+
 using Nestling.Game.Core;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// The full-screen advertisement shown after every third death. One is kept loading; after each close a fresh

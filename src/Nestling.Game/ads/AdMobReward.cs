@@ -1,10 +1,10 @@
+namespace Nestling.Game.Ads;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// The rewarded video of the reward offers. The service's reward event only raises <see cref="isExec"/>; the

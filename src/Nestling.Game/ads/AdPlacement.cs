@@ -1,6 +1,6 @@
-using Nestling.Platform.Scenes;
-
 namespace Nestling.Game.Ads;
+
+using Nestling.Platform.Scenes;
 
 internal static class AdPlacement
 {

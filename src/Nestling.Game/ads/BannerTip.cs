@@ -1,9 +1,9 @@
+namespace Nestling.Game.Ads;
+
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// The text of a banner card. With tips, it tells the one the journey has reached: the last whose item the hero

@@ -1,8 +1,8 @@
+namespace Nestling.Game.Ads;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>The offer box: the amounts, a button that starts the video and one that leaves.</summary>
 public sealed class BoxRewardparts : PromptBox
@@ -35,7 +35,7 @@ public sealed class BoxRewardparts : PromptBox
             get_gold = Rewardparts.AddOffer(get_gold, strings[Slots.Str.BestGold], offer_fights);
         }
         // a short wait must not stand for hours of play: at most the experience one level takes at the hero's level
-        var hero = Scene.FindComponent<Nestling.Game.Hero.Player>();
+        var hero = Scene.FindComponent<Nestling.Game.Player.Player>();
         if (hero != null) get_exp = Math.Min(get_exp, Math.Max(1, OneLevel(hero.level)));
         if (mapMgr != null)
         {

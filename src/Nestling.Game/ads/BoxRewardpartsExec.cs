@@ -1,5 +1,5 @@
-using System.Globalization;
-
 namespace Nestling.Game.Ads;
+
+using System.Globalization;
 
 public sealed class BoxRewardpartsExec : PromptButton<BoxRewardparts> { protected override void Press(BoxRewardparts box) => box.RewardpartsExec(); }

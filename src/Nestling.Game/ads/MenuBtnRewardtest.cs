@@ -1,9 +1,9 @@
+namespace Nestling.Game.Ads;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// The hidden test button of the map interface: shown only when flag 96 is 100 or more, it grants the offer's

@@ -1,11 +1,11 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Ads;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// A box that a map object opens to ask something of the player (a review, a video for a reward): a title, a

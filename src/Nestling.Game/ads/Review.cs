@@ -1,9 +1,9 @@
+namespace Nestling.Game.Ads;
+
 using Nestling.Game.Objects;
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
 using Nestling.Game.Play;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// A spot on the map that asks for a store review; it opens its box on every contact where there is a store page

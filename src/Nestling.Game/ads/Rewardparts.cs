@@ -1,8 +1,8 @@
+namespace Nestling.Game.Ads;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
-
-namespace Nestling.Game.Ads;
 
 /// <summary>
 /// A spot on the map that offers the experience and gold of a few fights (the hero's best from one ordinary

@@ -1,6 +1,6 @@
-using Nestling.Platform.Scenes;
-
 namespace Nestling.Game.Core;
+
+using Nestling.Platform.Scenes;
 
 /// <summary>The fault of a component asked for a collaborator it finds at start-up, before it found one.</summary>
 internal static class Collaborator

@@ -1,6 +1,6 @@
-using CsvHelper;
-
 namespace Nestling.Game.Core;
+
+using CsvHelper;
 
 /// <summary>Enemy kinds, one sheet per family, looked up by <see cref="Param.enemy_code"/>.</summary>
 public sealed partial class Entity_Enemy : MasterTable<Entity_Enemy.Param>

@@ -1,6 +1,6 @@
-using CsvHelper;
-
 namespace Nestling.Game.Core;
+
+using CsvHelper;
 
 /// <summary>Items, looked up by <see cref="Param.item_code"/> or <see cref="Param.item_id"/>.</summary>
 public sealed partial class Entity_Item : MasterTable<Entity_Item.Param>

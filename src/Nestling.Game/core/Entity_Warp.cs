@@ -1,6 +1,6 @@
-using CsvHelper;
-
 namespace Nestling.Game.Core;
+
+using CsvHelper;
 
 /// <summary>Warp destinations, looked up by <see cref="Param.warp_id"/>.</summary>
 public sealed partial class Entity_Warp : MasterTable<Entity_Warp.Param>

@@ -1,11 +1,11 @@
+namespace Nestling.Game.Core;
+
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Graphics;
-
-namespace Nestling.Game.Core;
 
 /// <summary>The state of a run as one JSON object, for tests and outside checks.</summary>
 public static class GameReport
@@ -52,7 +52,7 @@ public static class GameReport
             if (!root.IsDestroyed && root.Name.StartsWith("Box", StringComparison.Ordinal)) boxes.Add(root.Name);
         o["boxes"] = boxes;
         o["box_stack"] = BoxStack(runtime, mapMgr);
-        o["bgm"] = Audio.Sound.CurrentBgm ?? "";
+        o["bgm"] = Sound.Sound.CurrentBgm ?? "";
         var labels = new JsonObject();
         foreach (var l in new[] { mapMgr.TextPlayerHp, mapMgr.TextPlayerMp, mapMgr.TextPlayerLevel, mapMgr.TextPlayerExp, mapMgr.TextPlayerGold, mapMgr.TextCommonMessage, mapMgr.TextEnemyName })
             if (l != null) labels[l.Object.Name] = l.Text;

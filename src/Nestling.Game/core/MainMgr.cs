@@ -1,13 +1,13 @@
+namespace Nestling.Game.Core;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Ads;
-using Nestling.Game.Audio;
-using Nestling.Game.Hero;
+using Nestling.Game.Sound;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Core;
 
 /// <summary>
 /// Owner of the main scene's game state: the progress arrays, the master data, the map music and the sound

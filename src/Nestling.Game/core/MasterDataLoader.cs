@@ -1,8 +1,8 @@
+namespace Nestling.Game.Core;
+
 using System.Globalization;
 using CsvHelper;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game.Core;
 
 /// <summary>
 /// Reads the master data tables: a folder of CSV files per table, one file per sheet in file-name order, each with

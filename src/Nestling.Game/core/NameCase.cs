@@ -1,6 +1,6 @@
-using System.Text;
-
 namespace Nestling.Game.Core;
+
+using System.Text;
 
 /// <summary>
 /// English names are written in capitals in the tables, as the labels and boxes show them; inside a sentence they

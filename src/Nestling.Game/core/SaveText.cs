@@ -1,9 +1,9 @@
+namespace Nestling.Game.Core;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-
-namespace Nestling.Game.Core;
 
 /// <summary>
 /// The whole progress as one record, and its save text: 339 fields, each followed by ":". Reading checks the whole

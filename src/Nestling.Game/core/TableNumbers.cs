@@ -1,11 +1,11 @@
-using System.Globalization;
-using CsvHelper;
-
-[assembly: CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Fraction))]
-[assembly: CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Whole))]
-[assembly: CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Wide))]
+[assembly: CsvHelper.CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Fraction))]
+[assembly: CsvHelper.CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Whole))]
+[assembly: CsvHelper.CsvConverter(typeof(Nestling.Game.Core.TableNumbers.Wide))]
 
 namespace Nestling.Game.Core;
+
+using System.Globalization;
+using CsvHelper;
 
 /// <summary>
 /// Numbers of the data tables as authors write them: decimal digits, a sign, and "." for a fraction. The reader's

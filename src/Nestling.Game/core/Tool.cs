@@ -1,8 +1,8 @@
+namespace Nestling.Game.Core;
+
 using System.Globalization;
 using System.Text.Json;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game.Core;
 
 /// <summary>Game-wide constants and the compact number display.</summary>
 public sealed class Tool

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>What the maps give and write, and each map's links, conditions and gates.</summary>
 public sealed partial class ContentChecker

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>The checks of the world as a whole: warp records, the items the game reads, boxes, reachability.</summary>
 public sealed partial class ContentChecker

@@ -1,16 +1,16 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Audio.Synth;
 using Nestling.Platform.Core;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// Reads the whole content folder with the game's own loaders and lists what is wrong with it: every table,

@@ -1,6 +1,6 @@
-using Nestling.Platform.Core;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Platform.Core;
 
 /// <summary>The problems found so far, each once, at their files and lines.</summary>
 internal sealed class ContentProblems

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Nestling.Game.Maps;
+
+using System.Globalization;
 
 internal enum ValueKind { None, Text, Int, Long, Float, Pair, Test }
 

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Maps;
+
 using Nestling.Game.Ads;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Menus;
 using Nestling.Game.Objects;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>The kinds of object an event text places; one bit each so that keys can name the kinds they serve.</summary>
 [Flags]

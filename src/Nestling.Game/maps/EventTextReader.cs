@@ -1,9 +1,9 @@
+namespace Nestling.Game.Maps;
+
 using Nestling.Game.Ads;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Menus;
 using Nestling.Game.Objects;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// Reads one event text for one screen: the config block, and every object block whose "xy" lies on the

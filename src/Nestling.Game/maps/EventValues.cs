@@ -1,6 +1,6 @@
-using Nestling.Game.Objects;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Game.Objects;
 
 /// <summary>Where the value checks of an event text say what they found.</summary>
 internal interface IValueReport

@@ -1,6 +1,6 @@
-using Nestling.Platform.Core;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Platform.Core;
 
 /// <summary>A width × height grid of integers, stored row after row.</summary>
 public sealed class Layer2D

@@ -1,14 +1,14 @@
+namespace Nestling.Game.Maps;
+
 using System.Numerics;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
-using Nestling.Game.Audio;
-
-namespace Nestling.Game.Maps;
+using Nestling.Game.Sound;
 
 /// <summary>
 /// The screen builder: reads a map's event text and map text and fills the screen container with the

@@ -1,6 +1,6 @@
-using Nestling.Platform.Core;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Platform.Core;
 
 /// <summary>
 /// The screen builder's complaints about map data. Every screen change walks the texts of its map again, so

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Xml;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>What reading a map text needs to know beyond the text: the map's own tile set and the tile sets' sizes.</summary>
 internal sealed class MapTextSources

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Maps;
+
 using System.Text;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// The event and map texts of every map entered in this run, read once. Each use asks the file system for the

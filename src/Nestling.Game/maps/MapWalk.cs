@@ -1,7 +1,7 @@
-using Nestling.Game.Hero;
-using Nestling.Platform.Templates;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Game.Player;
+using Nestling.Platform.Templates;
 
 /// <summary>
 /// Where the hero can walk on one map: every cell reachable from the cells where it arrives, through open

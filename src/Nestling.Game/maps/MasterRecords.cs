@@ -1,8 +1,8 @@
-using Nestling.Game.Core;
-using Nestling.Game.Hero;
-using Nestling.Game.Objects;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Game.Core;
+using Nestling.Game.Player;
+using Nestling.Game.Objects;
 
 /// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
 internal static class MasterRecords

@@ -1,6 +1,6 @@
-using Nestling.Platform.Core;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Platform.Core;
 
 /// <summary>The problems a runtime's readers report, kept until the checker takes them.</summary>
 internal sealed class ReportedProblems : IProblemSink

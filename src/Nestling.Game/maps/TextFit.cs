@@ -1,9 +1,9 @@
+namespace Nestling.Game.Maps;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Graphics;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// The areas that show the texts of maps, as the main scene lays them out in one language, and the measuring of

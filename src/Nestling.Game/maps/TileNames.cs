@@ -1,6 +1,6 @@
-using Nestling.Platform.Templates;
-
 namespace Nestling.Game.Maps;
+
+using Nestling.Platform.Templates;
 
 /// <summary>
 /// The template paths and object names of tiles, layer enemies and event objects, made once: a screen places

@@ -1,3 +1,5 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -6,8 +8,6 @@ using System.Xml;
 using Nestling.Platform;
 using Nestling.Platform.Core;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// A tile set file as Tiled saves it: the picture of its tiles and the custom properties of single tiles

@@ -1,8 +1,8 @@
+namespace Nestling.Game.Maps;
+
 using System.Runtime.CompilerServices;
 using Nestling.Platform;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// Makes the tile templates "Prefabs/Mapparts/&lt;set&gt;/&lt;set&gt;_&lt;n&gt;" from the tile set files

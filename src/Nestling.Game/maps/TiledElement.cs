@@ -1,7 +1,7 @@
+namespace Nestling.Game.Maps;
+
 using System.Runtime.CompilerServices;
 using System.Xml;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// An element of a Tiled file, read into a small tree that keeps only what the map and tile set readers look at:

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Maps;
+
 using System.Globalization;
 using System.Xml;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// The objects an author places on the object layers of a map text, and the map's own properties, as the lines

@@ -1,3 +1,5 @@
+namespace Nestling.Game.Maps;
+
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -5,8 +7,6 @@ using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>
 /// The Tiled project file of the content, made from the game's own key table: a class for every object section
@@ -44,7 +44,7 @@ public static class TiledProject
             w.WriteStartArray("propertyTypes");
             int id = 1;
             Enum(w, id++, "music", MainMgr.BgmKeys.Prepend(""));
-            Enum(w, id++, "tag", Hero.Player.ContactTags.Prepend("Untagged").OrderBy(t => t, StringComparer.Ordinal));
+            Enum(w, id++, "tag", Player.Player.ContactTags.Prepend("Untagged").OrderBy(t => t, StringComparer.Ordinal));
             Enum(w, id++, "component", ObjectComponents());
             Config(w, id++);
             Tile(w, id++);

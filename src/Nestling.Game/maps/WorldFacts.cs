@@ -1,8 +1,8 @@
+namespace Nestling.Game.Maps;
+
 using Nestling.Platform.Core;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>One map as the checker reads it: its two texts, its blocks, its size and its config.</summary>
 internal sealed class MapInfo

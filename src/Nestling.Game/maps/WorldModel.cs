@@ -1,11 +1,11 @@
+namespace Nestling.Game.Maps;
+
 using System.Text;
 using System.Text.Json.Nodes;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Maps;
 
 /// <summary>What the hero holds as far as the ways through the world go: which items it has any of, which flags are
 /// set, and the values of the few flags that count up through a story (four bits each, placed by the model).</summary>

@@ -1,10 +1,10 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// A yes/no question over a menu, for a command that cannot be taken back. The selection starts on no; X or

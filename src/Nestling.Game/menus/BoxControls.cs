@@ -1,12 +1,12 @@
+namespace Nestling.Game.Menus;
+
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// The controls page, opened from the settings menu where the host has bindings to change: one row an action

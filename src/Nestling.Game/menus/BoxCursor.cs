@@ -1,11 +1,11 @@
+namespace Nestling.Game.Menus;
+
 using System.Numerics;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// The keyboard on a box: the arrow keys move a visible selection between the box's shown buttons, Z held on the

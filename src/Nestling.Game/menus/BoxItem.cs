@@ -1,6 +1,8 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
@@ -8,8 +10,6 @@ using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// The item menu: every owned item as an entry with its picture, in table order; choosing one shows its name

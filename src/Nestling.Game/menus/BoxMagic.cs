@@ -1,14 +1,14 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>The magic menu: the hero's HP and MP as numbers and bars over the spell sections.</summary>
 public sealed class BoxMagic : Component

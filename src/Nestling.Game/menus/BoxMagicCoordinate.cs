@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using System.Globalization;
 using Nestling.Platform.Graphics;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>The line with the current screen's coordinates, shown with the flag spell.</summary>
 public sealed class BoxMagicCoordinate : BoxMagicSection

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Menus;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>A section of the magic menu that is there only while the hero owns its item (any count but 0).</summary>
 public class BoxMagicSection : Component

@@ -1,4 +1,6 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
@@ -7,8 +9,6 @@ using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>The root of the other menu; its sections carry the behaviour.</summary>
 public sealed class BoxOther : Component { }

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// The links' section: the offered pages close up into the first places of its grid, the section shrinks by the

@@ -1,3 +1,5 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
@@ -6,8 +8,6 @@ using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// The one-time exchange: once flag 29 is set, the hero may take the special amulet (item 124). The section is

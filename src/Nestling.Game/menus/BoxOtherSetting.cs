@@ -1,10 +1,10 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// A section of the other menu with a "currently set" line. Sections are children of the menu's list and are laid

@@ -1,7 +1,7 @@
-using Nestling.Game.Audio;
-using Nestling.Game.Core;
-
 namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
+using Nestling.Game.Core;
 
 /// <summary>Sound on (1) or off (anything else); the setting is kept in the settings store at once.</summary>
 public sealed class BoxOtherSound : BoxOtherSetting

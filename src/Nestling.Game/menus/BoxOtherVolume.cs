@@ -1,6 +1,6 @@
-using Nestling.Game.Audio;
-
 namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
 
 /// <summary>
 /// The music or the effect level, 0 to 10, one step a press; the sound switch above still mutes both. The host

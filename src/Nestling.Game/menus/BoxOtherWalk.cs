@@ -1,8 +1,8 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>Walking speed x2 (flag 99 = 1) or x1; offered only once the hero owns the boots (item 42).</summary>
 public sealed class BoxOtherWalk : BoxOtherSetting

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Platform.Graphics;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>Small helpers for the labels and buttons inside boxes.</summary>
 public static class BoxWidgets

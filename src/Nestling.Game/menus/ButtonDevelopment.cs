@@ -1,8 +1,8 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>Kept for the developers' own builds: shown only with the developers' keys, and a press does nothing.</summary>
 public sealed class ButtonDevelopment : Component

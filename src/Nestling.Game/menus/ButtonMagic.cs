@@ -1,12 +1,12 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// A spell button: greyed out every frame while its condition fails, and a press casts the spell only when the

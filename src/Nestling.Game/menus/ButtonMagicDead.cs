@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using System.Globalization;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// Gives up: the hero loses all HP and dies, and is revived at the revival point. It cannot be taken back, so a

@@ -1,8 +1,8 @@
-using System.Globalization;
-using Nestling.Game.Audio;
-using Nestling.Game.Core;
-
 namespace Nestling.Game.Menus;
+
+using System.Globalization;
+using Nestling.Game.Sound;
+using Nestling.Game.Core;
 
 /// <summary>Puts the hero back on the flag planted on this screen.</summary>
 public sealed class ButtonMagicFlag : ButtonMagic

@@ -1,7 +1,7 @@
-using System.Globalization;
-using Nestling.Game.Audio;
-
 namespace Nestling.Game.Menus;
+
+using System.Globalization;
+using Nestling.Game.Sound;
 
 /// <summary>Heals 10 plus one per healing leaf (item 47), five hundred times over with the grand remedy (item 51), up to the maximum.</summary>
 public sealed class ButtonMagicHeal : ButtonMagic

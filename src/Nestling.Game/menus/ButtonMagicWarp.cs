@@ -1,11 +1,11 @@
+namespace Nestling.Game.Menus;
+
 using System.Globalization;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>One warp destination; the button is there only while its flag is set and its record exists.</summary>
 public sealed class ButtonMagicWarp : ButtonMagic

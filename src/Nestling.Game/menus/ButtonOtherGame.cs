@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game.Menus;
 
 public sealed class ButtonOtherGame : ButtonOtherLink
 {

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// A button that opens a web page in the system; the addresses are the link settings of <see cref="Tool"/>. A

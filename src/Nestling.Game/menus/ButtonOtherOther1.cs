@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 public sealed class ButtonOtherOther1 : Component
 {

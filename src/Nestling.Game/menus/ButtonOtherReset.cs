@@ -1,12 +1,12 @@
+namespace Nestling.Game.Menus;
+
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// Starts the whole game over at once. The progress as it stood is first kept aside in the settings store, so a

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>A button of a setting section: clicking it sets the section's value to <see cref="param"/>.</summary>
 public sealed class ButtonOtherSetting : Component

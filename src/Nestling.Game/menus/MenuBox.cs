@@ -1,9 +1,9 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Menus;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Play;
 using Nestling.Platform.Input;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// A menu or the shop as a box over the map: its back button, or X or Escape while it is the top box, closes it

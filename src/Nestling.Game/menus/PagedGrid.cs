@@ -1,9 +1,9 @@
+namespace Nestling.Game.Menus;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// Lays its children out in rows of cells, one page at a time, and hides the children of the other pages.

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Menus;
+
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>A shop on the map: walking into it opens the shop box for one item, with the shopkeeper and the item shown.</summary>
 public class Shop : ConditionUnit

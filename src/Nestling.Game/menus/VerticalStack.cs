@@ -1,9 +1,9 @@
+namespace Nestling.Game.Menus;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Menus;
 
 /// <summary>
 /// Lays its children out top to bottom, so a section that removed itself leaves no gap. With a height limit the

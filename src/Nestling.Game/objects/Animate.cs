@@ -1,7 +1,7 @@
+namespace Nestling.Game.Objects;
+
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>Loops its object's picture through a few frames (idle enemies, fires, water).</summary>
 public sealed class Animate : Component

@@ -1,12 +1,12 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-using Nestling.Game.Audio;
-
-namespace Nestling.Game.Objects;
+using Nestling.Game.Sound;
 
 /// <summary>The area title: the new area's name for 66 fixed steps, with its jingle.</summary>
 public sealed class BoxCrossover : MapBox

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Objects;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A still copy of a map object's template shown inside a box or a panel: frozen, untouchable, on the box's layer.</summary>
 public static class BoxPicture

@@ -1,6 +1,6 @@
-using Nestling.Game.Play;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Game.Play;
 
 /// <summary>A character that talks when the hero walks into it (or, with "is_touch", when it is pressed).</summary>
 public class Chara : ConditionUnit

@@ -1,13 +1,13 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>
 /// The base of every object an event text places: its texts and touch effects, and the condition blocks that

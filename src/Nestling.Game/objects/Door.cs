@@ -1,6 +1,6 @@
-using Nestling.Game.Audio;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Game.Sound;
 
 /// <summary>A door: opens with its key or flag.</summary>
 public sealed class Door : DriftingObstacle

@@ -1,11 +1,11 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>
 /// A map tile that stays shut until the hero bumps into it holding its item or with its flag set; then it

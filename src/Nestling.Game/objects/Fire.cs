@@ -1,6 +1,6 @@
-using Nestling.Game.Audio;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Game.Sound;
 
 /// <summary>A fire: put out with its item or flag; it counts as removed from the screen.</summary>
 public sealed class Fire : DriftingObstacle

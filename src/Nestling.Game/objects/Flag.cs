@@ -1,9 +1,9 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A flag tile: its cell becomes the target of the flag spell on this screen.</summary>
 public sealed class Flag : Component

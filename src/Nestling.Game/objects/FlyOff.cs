@@ -1,9 +1,9 @@
+namespace Nestling.Game.Objects;
+
 using System.Numerics;
 using Nestling.Platform.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>
 /// How a beaten enemy or an opened obstacle leaves the screen: it drifts the way the hero was stepping with a small

@@ -1,10 +1,10 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Objects;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A gate bumped into: something that opens, or stays shut and tells what it needs.</summary>
 public interface IGate

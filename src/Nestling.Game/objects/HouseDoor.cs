@@ -1,8 +1,8 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Objects;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Play;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A house door of a town: it does not open, and says so in a way that fits the house.</summary>
 public sealed class HouseDoor : Component, ITouchable

@@ -1,12 +1,12 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
-using Nestling.Game.Audio;
-
-namespace Nestling.Game.Objects;
+using Nestling.Game.Sound;
 
 /// <summary>
 /// The announcement over the map that an item was received or lost, with the item's picture and a jingle in

@@ -1,14 +1,14 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A wardrobe on the map: walking into it opens the outfit box.</summary>
 public sealed class Locker : Component, ITouchable

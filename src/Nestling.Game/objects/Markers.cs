@@ -1,6 +1,6 @@
-using Nestling.Platform.Scenes;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Platform.Scenes;
 
 /// <summary>Marks a healing spot; walking into it is handled by the hero.</summary>
 public sealed class Heal : Component { }

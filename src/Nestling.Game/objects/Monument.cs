@@ -1,6 +1,6 @@
-using Nestling.Game.Core;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Game.Core;
 
 /// <summary>A monument: reading it unlocks a warp destination and records the place of revival.</summary>
 public class Monument : ConditionUnit

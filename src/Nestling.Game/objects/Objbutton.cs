@@ -1,8 +1,8 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Objects;
+
+using Nestling.Game.Sound;
 using Nestling.Platform.Graphics;
 using Nestling.Game.Play;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A switch on the map: a touch or a press shows it on for 10 steps and writes its flags.</summary>
 public class Objbutton : ConditionUnit

@@ -1,8 +1,8 @@
+namespace Nestling.Game.Objects;
+
 using Nestling.Game.Core;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>The opening tests shared by the obstacles: an item held, or a flag set.</summary>
 internal static class Opens

@@ -1,12 +1,12 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>A map tile that switches to its second picture, once a visit, when bumped with its item or flag.</summary>
 public abstract class SwitchingPart : Component, ITouchable

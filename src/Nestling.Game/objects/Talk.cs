@@ -1,14 +1,14 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.Templates;
-
-namespace Nestling.Game.Objects;
 
 /// <summary>
 /// The conversation box: the speaker's name and picture and the text, page by page. At the end of the last page
@@ -87,7 +87,7 @@ public sealed class Talk : MapBox
     /// <summary>Moves the box over the upper part of the map while the hero stands in the lower part; the touch area stays on the map.</summary>
     private void KeepClearOfHero()
     {
-        var hero = Scene.FindComponent<Hero.Player>();
+        var hero = Scene.FindComponent<Player.Player>();
         if (hero == null || hero.py < upper_from_row) return;
         var p = Object.LocalPosition;
         float shift = upper_y - p.Y;

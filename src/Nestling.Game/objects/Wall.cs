@@ -1,7 +1,7 @@
-using Nestling.Platform.Graphics;
-using Nestling.Game.Audio;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Platform.Graphics;
+using Nestling.Game.Sound;
 
 /// <summary>A wall that lets the hero through once an item is held or a flag is set; bumped shut, it says what it needs.</summary>
 public class Wall : ConditionUnit, IGate

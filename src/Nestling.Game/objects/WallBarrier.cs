@@ -1,13 +1,13 @@
+namespace Nestling.Game.Objects;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-using Nestling.Game.Audio;
-
-namespace Nestling.Game.Objects;
+using Nestling.Game.Sound;
 
 /// <summary>A barrier tile that the hero passes, faded, once all fourteen amulets 114 to 127 are held.</summary>
 public sealed class WallBarrier : Component, IGate

@@ -1,6 +1,6 @@
-using Nestling.Game.Maps;
-
 namespace Nestling.Game.Objects;
+
+using Nestling.Game.Maps;
 
 /// <summary>A warp: stepping on it carries the hero to its destination; it may also set flags.</summary>
 public class Warp : ConditionUnit

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Play;
+
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 using Nestling.Platform.UI;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>
 /// The boxes open over the map, the last opened on top. Only the top box takes keys and presses: the buttons

@@ -1,12 +1,12 @@
+namespace Nestling.Game.Play;
+
 using System.Diagnostics.CodeAnalysis;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>A key of the on-screen pad: held by the pointer or by its arrow key, it holds the hero's direction flag.</summary>
 public sealed class Cursor : Component

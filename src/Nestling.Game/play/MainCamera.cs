@@ -1,7 +1,7 @@
+namespace Nestling.Game.Play;
+
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>Shows more height on screens narrower than 9:16, keeping the map's full width.</summary>
 public sealed class MainCamera : Component

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Play;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>The black overlay that darkens the map before a jump; the new screen shows at once when it is dark.</summary>
 public sealed class MapBlack : Component

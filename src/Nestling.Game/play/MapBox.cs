@@ -1,8 +1,8 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Play;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>
 /// A box over the map (conversation, announcement, locker, menus, shop...). It joins the controller's box

@@ -1,16 +1,16 @@
+namespace Nestling.Game.Play;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>
 /// The main scene's controller: which map and screen are shown, the pending destination, the mode that gates

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Play;
+
 using System.Diagnostics.CodeAnalysis;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>The three menu buttons: a press plays the menu sound and asks the controller to open the menu.</summary>
 public abstract class MenuButton : Component

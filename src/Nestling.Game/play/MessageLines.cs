@@ -1,8 +1,8 @@
+namespace Nestling.Game.Play;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>
 /// The right area's line. A message uses the label as it is laid out; an enemy's remark stands lower, under the

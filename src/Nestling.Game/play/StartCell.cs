@@ -1,8 +1,8 @@
+namespace Nestling.Game.Play;
+
 using System.Globalization;
 using Nestling.Game.Maps;
 using Nestling.Platform.Core;
-
-namespace Nestling.Game.Play;
 
 /// <summary>
 /// Where a tried-out new game starts instead of the village: "MAP:X,Y", a whole-map cell as event texts write it.

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Play;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Play;
 
 /// <summary>The white overlay that whitens the screen before the ending.</summary>
 public sealed class White : Component

@@ -1,4 +1,4 @@
-namespace Nestling.Game.Hero;
+namespace Nestling.Game.Player;
 
 /// <summary>
 /// The exchange of blows as numbers only: the hero's fight, the playthrough bot's judgement of a fight and the

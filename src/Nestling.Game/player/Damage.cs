@@ -1,6 +1,6 @@
-using Nestling.Platform.Scenes;
+namespace Nestling.Game.Player;
 
-namespace Nestling.Game.Hero;
+using Nestling.Platform.Scenes;
 
 /// <summary>A damage floor: hurts a hero walking over it unless the hero looks like the spared appearance.</summary>
 public sealed class Damage : Component

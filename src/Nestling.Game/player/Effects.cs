@@ -1,8 +1,8 @@
+namespace Nestling.Game.Player;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Hero;
 
 /// <summary>
 /// A blow's slash: plays its frames where it was made and is gone after the last one.

@@ -1,9 +1,9 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Player;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;
-
-namespace Nestling.Game.Hero;
 
 /// <summary>An enemy on the map, fought by walking into it; at 0 hit points it pays its rewards and flies off spinning.</summary>
 public class Enemy : ConditionUnit, IDefeatable

@@ -1,4 +1,4 @@
-namespace Nestling.Game.Hero;
+namespace Nestling.Game.Player;
 
 /// <summary>
 /// What one side brings to a blow. <see cref="ForceDamage"/> is the least damage its blows deal; only enemies have

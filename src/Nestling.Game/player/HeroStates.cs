@@ -1,4 +1,4 @@
-namespace Nestling.Game.Hero;
+namespace Nestling.Game.Player;
 
 /// <summary>The words of <see cref="Player.status"/>, the hero's walking state.</summary>
 public static class HeroStates

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Player;
+
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Platform.Physics;
 using Nestling.Game.Play;
 using Nestling.Game.Core;
-
-namespace Nestling.Game.Hero;
 
 /// <summary>Blows, death and revival.</summary>
 public sealed partial class Player

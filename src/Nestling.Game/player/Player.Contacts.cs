@@ -1,10 +1,10 @@
+namespace Nestling.Game.Player;
+
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Objects;
 using Nestling.Platform.Physics;
-
-namespace Nestling.Game.Hero;
 
 /// <summary>What walking into things does: the tag of the other object chooses, in a fixed order.</summary>
 public sealed partial class Player

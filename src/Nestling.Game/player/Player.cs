@@ -1,14 +1,14 @@
+namespace Nestling.Game.Player;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Hero;
 
 /// <summary>
 /// The hero: its record, its walk from cell to cell under the direction flags, screen scrolling at the edges,

@@ -1,8 +1,8 @@
+namespace Nestling.Game.Scenes;
+
 using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// One picture of the ending: it rises into place while fading in over 20 steps, stays, and once told to leave

@@ -1,10 +1,10 @@
+namespace Nestling.Game.Scenes;
+
 using System.Collections;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// The ending scene: the picture story to the ending music played once; on a phone a thank-you question that

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Scenes;
+
 using System.Globalization;
 using Nestling.Game.Core;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// A label of the ending that shows the journey's record, the play time and the falls, as the game saved them

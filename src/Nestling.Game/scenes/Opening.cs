@@ -1,11 +1,11 @@
+namespace Nestling.Game.Scenes;
+
 using System.Numerics;
-using Nestling.Game.Audio;
+using Nestling.Game.Sound;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// The story told before a new game: pages of a picture and a caption, turned with the confirm key or a click,

@@ -1,9 +1,9 @@
+namespace Nestling.Game.Scenes;
+
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// A yes/no question in a box of the game's own. The pointer answers on either button; the box's keyboard

@@ -1,7 +1,7 @@
+namespace Nestling.Game.Scenes;
+
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// The language switch of a fixed label: the label holds its Japanese text, and on any other device language

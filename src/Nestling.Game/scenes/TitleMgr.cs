@@ -1,8 +1,8 @@
-using Nestling.Game.Audio;
+namespace Nestling.Game.Scenes;
+
+using Nestling.Game.Sound;
 using Nestling.Game.Core;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>
 /// The title scene: after the start press the start text blinks for 20 steps, the start sound plays and the

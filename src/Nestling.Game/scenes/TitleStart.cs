@@ -1,8 +1,8 @@
+namespace Nestling.Game.Scenes;
+
 using Nestling.Platform.Input;
 using Nestling.Platform.Scenes;
 using Nestling.Platform.UI;
-
-namespace Nestling.Game.Scenes;
 
 /// <summary>The area that starts the game: a press of the pointer on it, or Z (Enter, Space) on the keyboard.</summary>
 public sealed class TitleStart : Component

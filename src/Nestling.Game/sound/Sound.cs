@@ -1,8 +1,8 @@
+namespace Nestling.Game.Sound;
+
 using Nestling.Platform;
 using Nestling.Platform.Audio;
 using Nestling.Platform.Scenes;
-
-namespace Nestling.Game.Audio;
 
 /// <summary>
 /// Music (one piece at a time) and sound effects by key, for every scene. Effects are loaded when a key is

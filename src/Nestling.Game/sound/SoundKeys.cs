@@ -1,4 +1,4 @@
-namespace Nestling.Game.Audio;
+namespace Nestling.Game.Sound;
 
 /// <summary>Keys of the sound effects and the music; each is also the name of its clip under "Sounds/".</summary>
 public static class SoundKeys

@@ -2,7 +2,7 @@ using Nestling.Game.Core;
 using Nestling.Game.Ads;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Ads;

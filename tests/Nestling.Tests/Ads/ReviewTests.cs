@@ -2,7 +2,7 @@ using Nestling.Game.Ads;
 using Nestling.Platform;
 using Nestling.Platform.Core;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Ads;
@@ -25,7 +25,7 @@ public class ReviewTests
         OfferWorld.Bump(s, Key.Left);
         var box = s.Rt.Scene.FindComponent<BoxReview>();
         Assert.Equal(("review", "FEATHER POST", "Please leave a review!"), (s.Map.mode_local, box.TextTitle.Text, box.TextMessage.Text));
-        Assert.Equal("bgm_shop", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_shop", Nestling.Game.Sound.Sound.CurrentBgm);
 
         OfferWorld.Click(s, "BoxReview/Review");
         Assert.Equal(new[] { url }, s.Rt.Device.OpenedUrls);
@@ -56,7 +56,7 @@ public class ReviewTests
             s.Hold(Key.Escape, false);
             s.Run(1);
             Assert.Null(s.Rt.Scene.FindComponent<BoxReview>());
-            Assert.Equal(("main", "bgm_field"), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm));
+            Assert.Equal(("main", "bgm_field"), (s.Map.mode_local, Nestling.Game.Sound.Sound.CurrentBgm));
         }
         Assert.Empty(s.Rt.Device.OpenedUrls);
     }

@@ -3,7 +3,7 @@ using Nestling.Game.Core;
 using Nestling.Platform.Ads;
 using Nestling.Platform.Core;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Ads;
@@ -43,7 +43,7 @@ public class RewardOfferTests
         Assert.Equal(("rewardparts", text), (s.Map.mode_local, box.TextMessage.Text));
         Assert.Equal(lang == "en" ? "GOLDEN EGG" : "きんの たまご", box.TextTitle.Text);
         Assert.Equal((6L, 9L), (s.Map.reward_exp, s.Map.reward_gold));
-        Assert.Equal("bgm_shop", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_shop", Nestling.Game.Sound.Sound.CurrentBgm);
         Assert.NotNull(box.Object.Find("Unit").Children.SingleOrDefault());
     }
 
@@ -80,7 +80,7 @@ public class RewardOfferTests
         s.Run(5 * 50 + 10);
         Assert.Null(s.Rt.Overlay);
         Assert.Equal(("main", gold, 0), (s.Map.mode_local, s.Hero.gold, s.Main.flag[Slots.Flag.RewardCooldown]));
-        Assert.Equal("bgm_field", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_field", Nestling.Game.Sound.Sound.CurrentBgm);
         Assert.NotNull(Offer(s));
     }
 

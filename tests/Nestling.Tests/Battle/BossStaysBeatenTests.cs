@@ -1,4 +1,4 @@
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Tests.Play;
 

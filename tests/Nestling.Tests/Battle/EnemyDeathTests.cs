@@ -1,12 +1,12 @@
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Platform.Input;
 using Nestling.Platform.Physics;
 
 namespace Nestling.Tests.Battle;
 
-using Sound = Nestling.Game.Audio.Sound;
+using Sound = Nestling.Game.Sound.Sound;
 
 public class EnemyDeathTests
 {

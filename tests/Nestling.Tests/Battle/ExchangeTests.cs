@@ -1,4 +1,4 @@
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 
 namespace Nestling.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
-using Nestling.Tests.Audio;
+using Nestling.Game.Player;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Battle;
 

@@ -1,5 +1,5 @@
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using Nestling.Platform.Graphics;
 

@@ -1,10 +1,10 @@
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Core;
 
-using Sound = Nestling.Game.Audio.Sound;
+using Sound = Nestling.Game.Sound.Sound;
 
 [Collection(SoundCollection.Name)]
 public class MainMgrSaveTests
@@ -103,7 +103,7 @@ public class MainMgrSaveTests
     {
         using var w = new MainWorld();
         w.BuildOwner();
-        w.Player = w.Runtime.Scene.CreateObject("Player").AddComponent<Nestling.Game.Hero.Player>();
+        w.Player = w.Runtime.Scene.CreateObject("Player").AddComponent<Nestling.Game.Player.Player>();
         w.Map = w.Runtime.Scene.CreateObject("MapMgr").AddComponent<Nestling.Game.Play.MapMgr>();
         w.Map.next_map_name = "unchanged";
         w.Settings.SetString("saveparams", SaveTextTests.Sample().Format());

@@ -1,4 +1,4 @@
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Core;
 

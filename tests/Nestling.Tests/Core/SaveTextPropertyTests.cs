@@ -2,7 +2,7 @@ using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Game.Play;
 using Nestling.Platform;

@@ -1,8 +1,8 @@
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Core;
 
-using Sound = Nestling.Game.Audio.Sound;
+using Sound = Nestling.Game.Sound.Sound;
 
 [Collection(SoundCollection.Name)]
 public class StartBgmTests
@@ -19,7 +19,7 @@ public class StartBgmTests
     [InlineData("T:", "", "")]
     public void The_map_music_and_box_music_follow_the_callers_table(string calls, string played, string current)
     {
-        using var sounds = new SoundContent("bgm_field", "bgm_shop", "bgm_itemget", "bgm_boss");
+        using var sounds = new WaveFolder("bgm_field", "bgm_shop", "bgm_itemget", "bgm_boss");
         using var w = new MainWorld(sounds.Dir);
         var device = new RecordingAudioDevice();
         w.Runtime.UseAudioDevice(device);

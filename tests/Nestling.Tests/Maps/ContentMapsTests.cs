@@ -114,7 +114,7 @@ public class ContentMapsTests
             {
                 Clear(w);
                 w.Build("egg02", x, y);
-                foreach (var e in w.Placed.Select(o => o.GetComponent<Nestling.Game.Hero.Enemy>()).Where(e => e != null))
+                foreach (var e in w.Placed.Select(o => o.GetComponent<Nestling.Game.Player.Enemy>()).Where(e => e != null))
                     names.Add(e.prefab_name_unit[(e.prefab_name_unit.LastIndexOf('/') + 1)..]);
                 if (x == 2 && y == 1) Assert.Equal("bgm_boss", w.Loader.music);
                 else Assert.Equal("bgm_field", w.Loader.music);

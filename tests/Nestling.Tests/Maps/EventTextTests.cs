@@ -1,5 +1,5 @@
 using Nestling.Game.Ads;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Objects;
 using System.Text.Json.Nodes;
 

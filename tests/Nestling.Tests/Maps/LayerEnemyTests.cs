@@ -1,5 +1,5 @@
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 
 namespace Nestling.Tests.Maps;
 

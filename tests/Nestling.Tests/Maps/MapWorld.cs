@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Game.Play;

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
 using Nestling.Platform.Core;

@@ -1,7 +1,7 @@
 using Nestling.Game;
 using Nestling.Game.Maps;
 using Nestling.Game.Objects;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Physics;
 

@@ -25,7 +25,7 @@ public class TiledFilesTests
             File.Copy(f, Path.Combine(Directory.CreateDirectory(Path.Combine(w.ContentDir, "Pictures", "Tiles")).FullName, Path.GetFileName(f)));
         if (events != null) w.EventText("m", events);
         for (int n = 1; n <= 13; n++)
-            w.Stubs.Unit<Nestling.Game.Hero.Enemy>("Prefabs/Enemy/forest/forest" + (n == 13 ? "Boss" : n.ToString("00")));
+            w.Stubs.Unit<Nestling.Game.Player.Enemy>("Prefabs/Enemy/forest/forest" + (n == 13 ? "Boss" : n.ToString("00")));
         return w;
     }
 

@@ -1,6 +1,6 @@
 using Nestling.Game.Menus;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Menus;

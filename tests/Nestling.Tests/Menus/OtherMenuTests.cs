@@ -1,6 +1,6 @@
 using Nestling.Game.Core;
 using Nestling.Platform.Core;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Menus;

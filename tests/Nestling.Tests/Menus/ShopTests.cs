@@ -1,7 +1,7 @@
 using Nestling.Game.Menus;
 using Nestling.Platform.Input;
 using Nestling.Platform.UI;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Menus;
@@ -124,11 +124,11 @@ public class ShopTests
         s.Hero.gold = 100;
         Assert.True(s.Host.RunUntil(_ => s.Shown("BoxShop"), 100));
         s.Run(2);
-        Assert.Equal(("shop", "bgm_shop"), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm));
+        Assert.Equal(("shop", "bgm_shop"), (s.Map.mode_local, Nestling.Game.Sound.Sound.CurrentBgm));
         Assert.True(s.Shown("BoxShop/Unit/Merchant"));
         Assert.True(s.Shown("BoxShop/UnitItem/Item_47"));
         s.Click(Buy).Click("BoxShop/Exit");
-        Assert.Equal(("main", "bgm_town", 1, 70L), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm, s.Main.item[47], s.Hero.gold));
+        Assert.Equal(("main", "bgm_town", 1, 70L), (s.Map.mode_local, Nestling.Game.Sound.Sound.CurrentBgm, s.Main.item[47], s.Hero.gold));
         Assert.Equal("70", s.Map.TextPlayerGold.Text);
         // the purchase is in the stored game at once
         Assert.True(Nestling.Game.Core.SaveData.TryParse(s.Rt.Settings.GetString(Nestling.Game.Core.MainMgr.SaveKey), out var saved, out _));

@@ -1,6 +1,6 @@
 using Nestling.Game.Objects;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Objects;
 
@@ -25,7 +25,7 @@ public class ItemPickupTests
         var box = s.Rt.Scene.FindComponent<ItemGet>();
         Assert.Equal(text, box.TextMessage.Text);
         Assert.NotNull(s.Rt.Scene.Find("GetItem/Unit/nut"));
-        Assert.Equal("bgm_itemget", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_itemget", Nestling.Game.Sound.Sound.CurrentBgm);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class ItemPickupTests
         ObjectMap.Tap(s, Key.Z);
         Assert.Null(s.Rt.Scene.FindComponent<ItemGet>());
         Assert.Equal("main", s.Map.mode_local);
-        Assert.Equal("bgm_field", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_field", Nestling.Game.Sound.Sound.CurrentBgm);
         // the map's touch areas are back, the hero walks again
         s.Hold(Key.Right);
         s.Run(20);

@@ -1,6 +1,6 @@
 using Nestling.Game.Objects;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 using Nestling.Tests.Play;
 
 namespace Nestling.Tests.Objects;
@@ -25,12 +25,12 @@ public class LockerTests
     public void The_locker_offers_the_appearances_whose_outfit_is_held_and_the_keys_pick_one()
     {
         var s = OpenLocker();
-        Assert.Equal(("locker", "bgm_shop"), (s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm));
+        Assert.Equal(("locker", "bgm_shop"), (s.Map.mode_local, Nestling.Game.Sound.Sound.CurrentBgm));
         Assert.Equal(new[] { 0, 10 }, Offered(s).Select(b => b.flag20));
         ObjectMap.Tap(s, Key.Right);
         ObjectMap.Tap(s, Key.Z);
         Assert.Null(s.Rt.Scene.FindComponent<BoxLocker>());
-        Assert.Equal((10, 10, "main", "bgm_field"), (s.Main.flag[20], s.Hero.player_id, s.Map.mode_local, Nestling.Game.Audio.Sound.CurrentBgm));
+        Assert.Equal((10, 10, "main", "bgm_field"), (s.Main.flag[20], s.Hero.player_id, s.Map.mode_local, Nestling.Game.Sound.Sound.CurrentBgm));
     }
 
     [Fact]

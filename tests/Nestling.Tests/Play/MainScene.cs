@@ -1,6 +1,6 @@
 using System.Text;
 using Nestling.Game.Core;
-using Nestling.Game.Hero;
+using Nestling.Game.Player;
 using Nestling.Game.Play;
 using Nestling.Platform;
 using Nestling.Platform.Hosting;

@@ -55,14 +55,14 @@ public class MapControllerTests
         var box = s.Rt.Scene.Find("BoxCrossover");
         Assert.NotNull(box);
         Assert.Equal(s.Map.map_name, box.GetComponent<BoxCrossover>().TextMessage.Text);
-        Assert.Equal("bgm_crossover", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_crossover", Nestling.Game.Sound.Sound.CurrentBgm);
         s.Run(64);
         Assert.Equal("crossover", s.Map.mode_local);
         s.Run(1);
         Assert.Equal(("main", "stop"), (s.Map.mode_local, s.Hero.status));
         s.Run(1);
         Assert.Null(s.Rt.Scene.Find("BoxCrossover"));
-        Assert.Equal("bgm_field", Nestling.Game.Audio.Sound.CurrentBgm);
+        Assert.Equal("bgm_field", Nestling.Game.Sound.Sound.CurrentBgm);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Nestling.Platform;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Hosting;
 using Nestling.Platform.Input;
-using Nestling.Tests.Audio;
+using Nestling.Tests.Sound;
 
 namespace Nestling.Tests.Scenes;
 

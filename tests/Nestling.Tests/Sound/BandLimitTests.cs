@@ -1,6 +1,6 @@
-using Nestling.Platform.Audio.Synth;
-
 namespace Nestling.Tests.Sound;
+
+using Nestling.Platform.Audio.Synth;
 
 /// <summary>What the synthesizer puts above the sample rate's limit must not come back as false tones or hiss.</summary>
 public class BandLimitTests

@@ -1,7 +1,7 @@
+namespace Nestling.Tests.Sound;
+
 using Nestling.Platform.Audio;
 using Nestling.Platform.Audio.Synth;
-
-namespace Nestling.Tests.Sound;
 
 /// <summary>The map pieces are heard for an hour at a time: long loops, no bars played twice in a row, one loudness.</summary>
 public class MusicLoopTests

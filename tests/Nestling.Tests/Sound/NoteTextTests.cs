@@ -1,7 +1,7 @@
+namespace Nestling.Tests.Sound;
+
 using Nestling.Platform.Audio;
 using Nestling.Platform.Audio.Synth;
-
-namespace Nestling.Tests.Sound;
 
 public class NoteTextTests
 {

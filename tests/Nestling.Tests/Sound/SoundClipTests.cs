@@ -1,6 +1,6 @@
-using Nestling.Platform.Audio.Synth;
-
 namespace Nestling.Tests.Sound;
+
+using Nestling.Platform.Audio.Synth;
 
 public class SoundClipTests
 {

@@ -1,9 +1,9 @@
-using System.Reflection;
-using Nestling.Game.Audio;
-using Nestling.Tests.Audio;
-using Nestling.Tests.Core;
-
 namespace Nestling.Tests.Sound;
+
+using System.Reflection;
+using Nestling.Game.Sound;
+using Nestling.Tests.Sound;
+using Nestling.Tests.Core;
 
 [Collection(SoundCollection.Name)]
 public class SoundKeysTests
@@ -18,7 +18,7 @@ public class SoundKeysTests
 
         using var w = new MainWorld();
         w.BuildOwner();
-        var sound = Nestling.Game.Audio.Sound.GetInstance();
+        var sound = Nestling.Game.Sound.Sound.GetInstance();
         // the ending scene registers its own piece
         foreach (string k in keys.Where(k => k != SoundKeys.BgmEnding))
         {

@@ -1,8 +1,8 @@
+namespace Nestling.Tests.Sound;
+
 using Nestling.Platform.Audio;
 
-namespace Nestling.Tests.Audio;
-
-using Sound = Nestling.Game.Audio.Sound;
+using Sound = Nestling.Game.Sound.Sound;
 
 [Collection(SoundCollection.Name)]
 public sealed class MusicOnDemandTests : IDisposable

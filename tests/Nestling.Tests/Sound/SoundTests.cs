@@ -1,15 +1,15 @@
+namespace Nestling.Tests.Sound;
+
 using Nestling.Platform;
 using Nestling.Platform.Audio;
 using Nestling.Platform.Hosting;
 
-namespace Nestling.Tests.Audio;
-
-using Sound = Nestling.Game.Audio.Sound;
+using Sound = Nestling.Game.Sound.Sound;
 
 [Collection(SoundCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
-    private readonly SoundContent _content = new("bgm_a", "bgm_b", "se_a", "se_b");
+    private readonly WaveFolder _content = new("bgm_a", "bgm_b", "se_a", "se_b");
     private readonly GameRuntime _rt;
     private readonly RecordingAudioDevice _device = new();
 

@@ -1,4 +1,4 @@
-namespace Nestling.Tests.Audio;
+namespace Nestling.Tests.Sound;
 
 /// <summary>The sound manager is one per process: tests that create a game-state owner or play sounds must not overlap.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

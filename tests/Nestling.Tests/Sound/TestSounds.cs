@@ -1,18 +1,18 @@
+namespace Nestling.Tests.Sound;
+
 using Nestling.Platform.Audio;
 
-namespace Nestling.Tests.Audio;
-
 /// <summary>A throw-away content folder holding short wave files under Sounds/.</summary>
-internal sealed class SoundContent : IDisposable
+internal sealed class WaveFolder : IDisposable
 {
     public readonly string Dir = TestPaths.NewTempDir();
 
-    public SoundContent(params string[] keys)
+    public WaveFolder(params string[] keys)
     {
         foreach (string key in keys) Add(key, 0.1);
     }
 
-    public SoundContent Add(string key, double seconds)
+    public WaveFolder Add(string key, double seconds)
     {
         string file = Path.Combine(Dir, "Sounds", key + ".wav");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
