@@ -1,0 +1,3 @@
+namespace Nestling.Platform.Audio.Synth;
+
+internal enum DrumKind { None, Kick, Snare, Hat, Crash }

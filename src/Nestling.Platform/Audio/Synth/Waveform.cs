@@ -1,0 +1,3 @@
+namespace Nestling.Platform.Audio.Synth;
+
+internal enum Waveform { Pulse, Triangle, Noise }
