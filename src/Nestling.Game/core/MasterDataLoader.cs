@@ -114,7 +114,17 @@ public sealed class MasterDataLoader
         try
         {
             using var csv = CsvReader.FromText(text, options);
-            foreach (var row in csv.GetRecords<T>()) rows.Add(row);
+            var mapper = CsvRecordMapper.Create<T>(csv);
+            var others = OtherLanguageColumns(csv.Headers);
+            while (csv.Read())
+            {
+                if (!csv.TryGetRecord(mapper, out var row) || row == null) continue;
+                // texts of the languages besides Japanese and English, in columns such as "name_fr"
+                if (others.Count > 0 && row is IOtherLanguages kept)
+                    foreach (var (index, column) in others)
+                        if (index < csv.FieldCount && csv.GetString(index) is { Length: > 0 } value) kept.OtherTexts[column] = value;
+                rows.Add(row);
+            }
         }
         catch (KeyNotFoundException e)
         {
@@ -127,6 +137,14 @@ public sealed class MasterDataLoader
         }
         unclosed = open;
         return rows;
+    }
+
+    private static List<(int index, string column)> OtherLanguageColumns(IReadOnlyList<string> headers)
+    {
+        var found = new List<(int, string)>();
+        for (int i = 0; i < headers.Count; i++)
+            if (TableText.IsOtherLanguage(headers[i], headers)) found.Add((i, headers[i]));
+        return found;
     }
 
     private static string Describe(CsvMalformedReason reason) => reason switch

@@ -253,24 +253,29 @@ public sealed partial class ContentChecker
             if (c.Get("item_on") is EventKey ci && kind is EventKind.Chara or EventKind.Item) ItemRecord(file, ci);
         foreach (var k in b.Keys) SlotInRange(file, k);
         CheckGates(TemplateOf(b), file, b.Line);
-        BothLanguages(file, b.Keys, BlockPairs);
-        foreach (var c in b.Conditions) BothLanguages(file, c.Keys, ConditionPairs);
+        EveryLanguage(file, b.Keys, inCondition: false);
+        foreach (var c in b.Conditions) EveryLanguage(file, c.Keys, inCondition: true);
     }
 
-    /// <summary>Key pairs of the two languages: a text in one of them needs its partner in the other.</summary>
-    private static readonly (string ja, string en)[] BlockPairs = { ("name_ja", "name_en"), ("message", "message_en") };
-    private static readonly (string ja, string en)[] ConditionPairs = { ("name", "name_en"), ("message", "message_en") };
-
-    private void BothLanguages(string file, List<EventKey> keys, (string ja, string en)[] pairs)
+    /// <summary>A text written in one language needs a partner in every language of the content.</summary>
+    private void EveryLanguage(string file, List<EventKey> keys, bool inCondition)
     {
-        foreach (var (ja, en) in pairs)
+        var fields = new List<(string field, EventKey first, List<string> written)>();
+        foreach (var k in keys)
         {
-            var j = keys.FirstOrDefault(k => k.Key == ja);
-            var e = keys.FirstOrDefault(k => k.Key == en);
-            bool hasJa = j.Key != null, hasEn = e.Key != null;
-            if (hasJa && !hasEn) _problems.Add(file, j.Line, $"\"{ja}\" has no English partner \"{en}\"; English players are shown the Japanese text");
-            else if (hasEn && !hasJa) _problems.Add(file, e.Line, $"\"{en}\" has no Japanese partner \"{ja}\"; Japanese players are shown the English text");
+            if (!TextKeys.TryParse(k.Key, out string field, out string lang)) continue;
+            int at = fields.FindIndex(f => f.field == field);
+            if (at < 0) fields.Add((field, k, new List<string> { lang }));
+            else fields[at].written.Add(lang);
         }
+        foreach (var (field, first, written) in fields)
+            foreach (string lang in _languages)
+            {
+                if (written.Contains(lang)) continue;
+                string partner = lang != TextKeys.Japanese ? field + "_" + lang : field == "name" && !inCondition ? "name_ja" : field;
+                string shown = LanguageName(TextChoice.Chosen(written, lang));
+                _problems.Add(file, first.Line, $"\"{first.Key}\" has no {LanguageName(lang)} partner \"{partner}\"; {LanguageName(lang)} players are shown the {shown} text");
+            }
     }
 
     /// <summary>

@@ -76,7 +76,8 @@ public sealed partial class ContentChecker
             _problems.Add(_root, 1, "no content folder here");
             return _problems.All;
         }
-        _runtime = NewRuntime("ja", _reported);
+        _languages = ContentLanguages();
+        _runtime = NewRuntime(_languages[0], _reported);
         _quietStore = new ContentStore(_root, new Log(console: false));
         ReadTables();
         ReadTemplates();
@@ -87,8 +88,8 @@ public sealed partial class ContentChecker
         ReadFonts();
         ReadTileSets();
         ReadMaps();
-        foreach (string lang in new[] { "ja", "en" }) BuildEveryScreen(lang);
-        foreach (string lang in new[] { "ja", "en" }) MeasureTexts(lang);
+        foreach (string lang in _languages) BuildEveryScreen(lang);
+        foreach (string lang in _languages) MeasureTexts(lang);
         if (MeasurePseudoLanguage) MeasureTexts(TextTable.Pseudo);
         CollectFacts();
         foreach (var map in _maps.Values) CheckMap(map);
@@ -102,6 +103,26 @@ public sealed partial class ContentChecker
         return _problems.All;
     }
 
+    /// <summary>The languages the content has text folders for, Japanese first (the language its tables and maps are written in).</summary>
+    private List<string> ContentLanguages()
+    {
+        var langs = TextTable.Languages(new ContentStore(_root, new Log(console: false))).ToList();
+        if (langs.Count == 0) langs.AddRange(new[] { TextKeys.Japanese, TextKeys.English });
+        if (langs.Remove(TextKeys.Japanese)) langs.Insert(0, TextKeys.Japanese);
+        return langs;
+    }
+
+    private List<string> _languages = new();
+
+    /// <summary>A language as the checker's lines name it.</summary>
+    internal static string LanguageName(string lang) => lang switch
+    {
+        TextKeys.Japanese => "Japanese",
+        TextKeys.English => "English",
+        TextTable.Pseudo => "pseudo-language",
+        _ => $"\"{lang}\"",
+    };
+
     private string Count()
     {
         int Blocks(EventKind kind) => _maps.Values.Sum(m => m.Blocks.Count(b => b.Section.Kind == kind));
@@ -114,7 +135,7 @@ public sealed partial class ContentChecker
     }
 
     /// <summary>Builder complaints that the checks of the map texts and templates report with their lines.</summary>
-    private static bool SaidElsewhere(ContentProblem p) => p.Kind is ProblemKind.MissingTemplate or ProblemKind.UnknownField;
+    private static bool SaidElsewhere(ContentProblem p) => p.Kind is ProblemKind.MissingTemplate or ProblemKind.UnknownField or ProblemKind.MissingText;
 
     /// <param name="problems">Takes what the runtime's readers report; null when it is not wanted.</param>
     private GameRuntime NewRuntime(string lang, IProblemSink? problems)
@@ -211,6 +232,25 @@ public sealed partial class ContentChecker
                     string file = $"Datas/Warp/{sheet.name}.csv";
                     _problems.Add(file, CsvLine(file, 1, p.warp_id.ToString(CultureInfo.InvariantCulture)), $"warp id {p.warp_id} has more than one record");
                 }
+        foreach (string lang in _languages.Where(l => l != TextKeys.Japanese && l != TextKeys.English))
+        {
+            TableLanguage("Item", _items.sheets.Select(s => (s.name, s.list.Select(p => (p.item_code, (IOtherLanguages)p)))), lang, "name", "message");
+            TableLanguage("Enemy", _enemies.sheets.Select(s => (s.name, s.list.Select(p => (p.enemy_code, (IOtherLanguages)p)))), lang, "name", "message");
+            TableLanguage("Warp", _warps.sheets.Select(s => (s.name, s.list.Select(p => (p.warp_id.ToString(CultureInfo.InvariantCulture), (IOtherLanguages)p)))), lang, "name");
+        }
+    }
+
+    /// <summary>A language besides Japanese and English needs its own column of every text of a table.</summary>
+    private void TableLanguage(string table, IEnumerable<(string sheet, IEnumerable<(string code, IOtherLanguages record)> rows)> sheets, string lang, params string[] fields)
+    {
+        foreach (var (sheet, rows) in sheets)
+            foreach (string field in fields)
+            {
+                string column = field + "_" + lang;
+                var lacking = rows.Where(r => !r.record.OtherTexts.ContainsKey(column)).Select(r => r.code).ToList();
+                if (lacking.Count > 0)
+                    _problems.Add($"Datas/{table}/{sheet}.csv", 1, $"{lacking.Count} rows have no \"{column}\" text (the first: \"{lacking[0]}\"); {LanguageName(lang)} players are shown their English text");
+            }
     }
 
     // ---- templates
@@ -369,7 +409,7 @@ public sealed partial class ContentChecker
             if (m.Events != null) _problems.Add(m.EventFile, 1, "no <config> block and no map properties: the map has no name, tile set or music of its own");
             return;
         }
-        foreach (string key in new[] { "map_name", "map_name_en", "music" })
+        foreach (string key in _languages.Select(l => l == TextKeys.Japanese ? "map_name" : "map_name_" + l).Append("music"))
             if (!configs.Any(c => c.Has(key))) _problems.Add(m.ConfigFile, m.ConfigLine, $"<config> has no \"{key}\" (nor has the map text a property of that name)");
         // a key in both places: the map property wins, which an author editing the other one would not expect
         foreach (var map in configs.Where(c => c.File == m.MapFile))
@@ -385,9 +425,9 @@ public sealed partial class ContentChecker
         var fit = TextFit.Open(NewRuntime(pseudo ? "en" : lang, null));
         // without the main scene or its boxes there is nothing to measure against; their own checks say why
         if (fit == null) return;
-        string language = lang == "ja" ? "Japanese" : pseudo ? "pseudo-language" : "English";
+        string language = LanguageName(lang);
         foreach (var m in _maps.Values)
-            foreach (var (file, line, why) in fit.Measure(m.Blocks, lang == "ja", pseudo ? TextTable.PseudoText : null))
+            foreach (var (file, line, why) in fit.Measure(m.Blocks, pseudo ? TextKeys.English : lang, pseudo ? TextTable.PseudoText : null))
                 _problems.Add(file, line, $"the {language} text does not fit: {why}");
     }
 

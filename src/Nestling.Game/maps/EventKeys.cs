@@ -4,13 +4,10 @@ using System.Globalization;
 
 internal enum ValueKind { None, Text, Int, Long, Float, Pair, Test }
 
-/// <summary>Which device language a key of a Japanese / English pair serves.</summary>
-internal enum KeyLanguage { Both, Japanese, English }
-
 /// <summary>Which progress array a number names a slot of; the event text is checked against their sizes.</summary>
 internal enum SlotArray { None, Flag, FlagStr, Item }
 
-internal sealed record KeyRule(EventKind Kinds, ValueKind Value, KeyLanguage Language = KeyLanguage.Both, SlotArray Slot = SlotArray.None);
+internal sealed record KeyRule(EventKind Kinds, ValueKind Value, SlotArray Slot = SlotArray.None);
 
 /// <summary>The keys of object sections, of condition blocks and of the config block, with what they accept.</summary>
 internal static class EventKeys
@@ -18,14 +15,15 @@ internal static class EventKeys
     private const EventKind Named = EventKind.Chara | EventKind.Item | EventKind.Enemy | EventKind.Review | EventKind.Rewardparts;
     private const EventKind Told = Named | EventKind.Shop | EventKind.Message;
 
+    /// <summary>The texts of every language are keys too: "message_fr" follows the rules of "message_en" (see <see cref="TextKeys"/>).</summary>
     public static readonly Dictionary<string, KeyRule> Object = new(StringComparer.Ordinal)
     {
         ["prefab"] = new(EventKind.All, ValueKind.Text),
         ["xy"] = new(EventKind.All, ValueKind.Pair),
-        ["name_ja"] = new(Named, ValueKind.Text, KeyLanguage.Japanese),
-        ["name_en"] = new(Named, ValueKind.Text, KeyLanguage.English),
-        ["message"] = new(Told, ValueKind.Text, KeyLanguage.Japanese),
-        ["message_en"] = new(Told, ValueKind.Text, KeyLanguage.English),
+        ["name_ja"] = new(Named, ValueKind.Text),
+        ["name_en"] = new(Named, ValueKind.Text),
+        ["message"] = new(Told, ValueKind.Text),
+        ["message_en"] = new(Told, ValueKind.Text),
         // an enemy writes its flag when it falls
         ["flag_on"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Int, Slot: SlotArray.Flag),
         ["flag_on_num"] = new(EventKind.Chara | EventKind.Objbutton | EventKind.Enemy, ValueKind.Int),
@@ -55,10 +53,10 @@ internal static class EventKeys
         ["if_item"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.Item),
         ["if_flag_str"] = new(EventKind.All, ValueKind.Test, Slot: SlotArray.FlagStr),
         ["action"] = new(EventKind.All, ValueKind.Text),
-        ["message"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
-        ["message_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
-        ["name"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
-        ["name_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
+        ["message"] = new(EventKind.All, ValueKind.Text),
+        ["message_en"] = new(EventKind.All, ValueKind.Text),
+        ["name"] = new(EventKind.All, ValueKind.Text),
+        ["name_en"] = new(EventKind.All, ValueKind.Text),
         ["flag_on"] = new(EventKind.All, ValueKind.Int, Slot: SlotArray.Flag),
         ["flag_on_num"] = new(EventKind.All, ValueKind.Int),
         ["item_on"] = new(EventKind.All, ValueKind.Int, Slot: SlotArray.Item),
@@ -67,8 +65,8 @@ internal static class EventKeys
 
     public static readonly Dictionary<string, KeyRule> Config = new(StringComparer.Ordinal)
     {
-        ["map_name"] = new(EventKind.All, ValueKind.Text, KeyLanguage.Japanese),
-        ["map_name_en"] = new(EventKind.All, ValueKind.Text, KeyLanguage.English),
+        ["map_name"] = new(EventKind.All, ValueKind.Text),
+        ["map_name_en"] = new(EventKind.All, ValueKind.Text),
         ["parts_code"] = new(EventKind.All, ValueKind.Text),
         ["music"] = new(EventKind.All, ValueKind.Text),
         ["enemy_kind"] = new(EventKind.All, ValueKind.Text),
@@ -92,12 +90,24 @@ internal readonly struct KeyLine
     public readonly string Key;
     public readonly string Value;
     public readonly bool HasValue;
+    /// <summary>The key the line's rules are found under (<see cref="TextKeys.RuleKey"/>).</summary>
+    public readonly string Rule;
+    /// <summary>The language of a text key ("ja", "en", …); null for other keys.</summary>
+    public readonly string? Lang;
+    /// <summary>The field a text key holds a language of ("message", "name", "map_name").</summary>
+    public readonly string? Field;
 
     private KeyLine(string key, string value, bool hasValue)
     {
         Key = key;
         Value = value;
         HasValue = hasValue;
+        if (TextKeys.TryParse(key, out string field, out string lang))
+        {
+            (Field, Lang) = (field, lang);
+            Rule = TextKeys.RuleKey(key);
+        }
+        else Rule = key;
     }
 
     public static KeyLine Parse(string line)

@@ -11,8 +11,8 @@ internal sealed class EventLine
     public readonly KeyLine Key;
     /// <summary>The test this line holds, as the reader read it; made at the first build that reads the line.</summary>
     internal TestValue? Test;
-    /// <summary>A text of one language whose partner its block or condition lacks: it serves both languages.</summary>
-    internal bool Lone;
+    /// <summary>For a text key: whether it is the text its block, condition or config block shows in the language chosen last.</summary>
+    internal bool Shown;
 
     public EventLine(int number, string text)
     {
@@ -57,7 +57,6 @@ internal sealed class EventText
         FromMap = fromMap;
         var complaints = EventTextCheck.Check(lines);
         Complaints = more == null ? complaints : more.Concat(complaints).OrderBy(c => c.Line).ToArray();
-        LanguagePairs.MarkLone(lines);
         SkipTo = new int[lines.Length];
         CellX = new int[lines.Length];
         CellY = new int[lines.Length];
@@ -74,6 +73,21 @@ internal sealed class EventText
             }
             if (open != null) next = i;
         }
+    }
+
+    private string? _shownIn;
+
+    /// <summary>
+    /// Marks the texts a language shows (<see cref="TextChoice"/>); false when they were marked for it already.
+    /// <paramref name="missing"/>: how many fields have no text of their own in it, the first on line <paramref name="first"/>.
+    /// </summary>
+    public bool ShowIn(string lang, out int missing, out int first)
+    {
+        missing = first = 0;
+        if (_shownIn == lang) return false;
+        _shownIn = lang;
+        missing = TextChoice.Mark(Lines, lang, out first);
+        return true;
     }
 
     public static EventText Parse(string text)
@@ -121,65 +135,5 @@ internal sealed class EventText
             if (line.Key.HasValue && line.Key.Key == key) return line.Key.Value;
         }
         return "";
-    }
-}
-
-/// <summary>
-/// The texts of the two languages: a key given in one language only, within its block or condition, is read in
-/// both, so that an object with a Japanese text alone still talks to English players (in Japanese).
-/// </summary>
-internal static class LanguagePairs
-{
-    private static readonly Dictionary<string, string> InBlock = new(StringComparer.Ordinal)
-    {
-        ["name_ja"] = "name_en", ["name_en"] = "name_ja", ["message"] = "message_en", ["message_en"] = "message",
-        ["map_name"] = "map_name_en", ["map_name_en"] = "map_name",
-    };
-
-    private static readonly Dictionary<string, string> InCondition = new(StringComparer.Ordinal)
-    {
-        ["name"] = "name_en", ["name_en"] = "name", ["message"] = "message_en", ["message_en"] = "message",
-    };
-
-    public static string? PartnerOf(string key, bool inCondition) =>
-        (inCondition ? InCondition : InBlock).GetValueOrDefault(key);
-
-    public static void MarkLone(EventLine[] lines)
-    {
-        var block = new List<EventLine>();
-        var condition = new List<EventLine>();
-        bool inSection = false, inCondition = false;
-        foreach (var line in lines)
-        {
-            string s = line.Text;
-            if (line.Opening != null || (s.StartsWith("</", StringComparison.Ordinal) && s != "</condition>"))
-            {
-                Flush(condition, true);
-                Flush(block, false);
-                inSection = line.Opening != null && !line.Opening.EndsText;
-                inCondition = false;
-                continue;
-            }
-            if (!inSection) continue;
-            if (s is "<condition>" or "</condition>")
-            {
-                Flush(condition, true);
-                inCondition = s == "<condition>";
-                continue;
-            }
-            if (line.Key.HasValue && PartnerOf(line.Key.Key, inCondition) != null) (inCondition ? condition : block).Add(line);
-        }
-        Flush(condition, true);
-        Flush(block, false);
-    }
-
-    private static void Flush(List<EventLine> scope, bool inCondition)
-    {
-        foreach (var line in scope)
-        {
-            string? partner = PartnerOf(line.Key.Key, inCondition);
-            line.Lone = !scope.Exists(l => l.Key.Key == partner);
-        }
-        scope.Clear();
     }
 }

@@ -96,7 +96,7 @@ internal static class EventTextCheck
                 continue;
             }
             var keys = section.IsConfig ? EventKeys.Config : inCondition ? EventKeys.Condition : EventKeys.Object;
-            if (keys.TryGetValue(line.Key.Key, out var rule))
+            if (keys.TryGetValue(line.Key.Rule, out var rule))
             {
                 values.Line = line.Number;
                 EventValues.Check(line.Key, rule, SlotSizes.Default, values);
@@ -138,22 +138,22 @@ internal static class EventTextCheck
     {
         if (IsMalformedPrefab(kl))
             return "the \"prefab\" line is not \"prefab:name\"; the block creates nothing and its other lines change no object";
-        if (EventKeys.Object.TryGetValue(kl.Key, out var rule) && (rule.Kinds & section.Kind) == 0)
+        if (EventKeys.Object.TryGetValue(kl.Rule, out var rule) && (rule.Kinds & section.Kind) == 0)
             return $"\"{kl.Key}\" is not a key of {section.Open} (it serves {Sections(rule.Kinds)}); line skipped";
-        if (EventKeys.Condition.ContainsKey(kl.Key) && !EventKeys.Object.ContainsKey(kl.Key))
+        if (EventKeys.Condition.ContainsKey(kl.Rule) && !EventKeys.Object.ContainsKey(kl.Rule))
             return $"\"{kl.Key}\" belongs inside a <condition> block; line skipped";
         return KeyProblem(kl, EventKeys.Object, section.Open, null, section.Kind);
     }
 
     private static string? KeyProblem(KeyLine kl, Dictionary<string, KeyRule> keys, string where, Dictionary<string, KeyRule>? elsewhere, EventKind kind = EventKind.All)
     {
-        if (keys.TryGetValue(kl.Key, out var rule))
+        if (keys.TryGetValue(kl.Rule, out var rule))
         {
             if (rule.Value == ValueKind.None) return null;
             if (!kl.HasValue) return $"\"{kl.Key}\" needs \":\" and a value; line skipped";
             return null;
         }
-        if (elsewhere != null && elsewhere.ContainsKey(kl.Key))
+        if (elsewhere != null && elsewhere.ContainsKey(kl.Rule))
             return $"\"{kl.Key}\" is not a key of {where}; close the block with \"</condition>\" first; line skipped";
         string? near = Nearest(kl.Key, keys.Where(k => (k.Value.Kinds & kind) != 0).Select(k => k.Key));
         string hint = near == null ? "" : $" (\"{near}\"?)";

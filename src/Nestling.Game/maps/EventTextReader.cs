@@ -4,6 +4,7 @@ using Nestling.Game.Ads;
 using Nestling.Game.Player;
 using Nestling.Game.Menus;
 using Nestling.Game.Objects;
+using Nestling.Platform.Core;
 
 /// <summary>
 /// Reads one event text for one screen: the config block, and every object block whose "xy" lies on the
@@ -16,7 +17,9 @@ internal sealed class EventTextReader : IValueReport
     private readonly MapLog _log;
     private readonly string _map;
     private readonly int _mapX, _mapY;
-    private readonly bool _japanese;
+    /// <summary>The language whose texts are shown (English for the pseudo-language), and the table that shows them.</summary>
+    private readonly string _lang;
+    private readonly TextTable _texts;
     private readonly Dictionary<EventKind, ConditionUnit?> _current = new();
 
     private EventSection? _section;
@@ -35,12 +38,16 @@ internal sealed class EventTextReader : IValueReport
         _map = mapCode;
         _mapX = mapX;
         _mapY = mapY;
-        _japanese = loader.Runtime.Device.IsJapanese;
+        _texts = loader.Runtime.Texts;
+        _lang = _texts.WrittenLanguage;
     }
 
     public void Read(EventText text)
     {
         _fromMap = text.FromMap;
+        if (text.ShowIn(_lang, out int missing, out int first) && missing > 0)
+            Say(first, $"{missing} text{(missing == 1 ? " has" : "s have")} no {_lang} text of {(missing == 1 ? "its" : "their")} own, the first here; another language's is shown",
+                ProblemKind.MissingText);
         if (!ReferenceEquals(text.Told, _log))
         {
             text.Told = _log;
@@ -191,12 +198,12 @@ internal sealed class EventTextReader : IValueReport
     private void ApplyConfig(EventLine line)
     {
         var kl = line.Key;
-        if (!EventKeys.Config.TryGetValue(kl.Key, out var rule) || !Usable(line, rule)) return;
-        switch (kl.Key)
+        if (!EventKeys.Config.TryGetValue(kl.Rule, out var rule) || !Usable(line, rule)) return;
+        switch (kl.Rule)
         {
             case "map_name":
             case "map_name_en":
-                if (_loader.mapMgr != null) _loader.mapMgr.map_name = kl.Value;
+                if (_loader.mapMgr != null) _loader.mapMgr.map_name = Shown(kl);
                 break;
             case "parts_code": _loader.parts_code = kl.Value; break;
             case "music": _loader.music = _loader.music_bossend = kl.Value; break;
@@ -220,22 +227,22 @@ internal sealed class EventTextReader : IValueReport
             _current[section.Kind] = null;
             return;
         }
-        if (!EventKeys.Object.TryGetValue(kl.Key, out var rule) || (rule.Kinds & section.Kind) == 0 || !Usable(line, rule)) return;
+        if (!EventKeys.Object.TryGetValue(kl.Rule, out var rule) || (rule.Kinds & section.Kind) == 0 || !Usable(line, rule)) return;
         if (kl.Key == "xy") { Xy(kl); return; }
         if (kl.Key == "prefab") { Prefab(kl.Value, section); return; }
 
         var u = Current;
         if (u == null) return;
         int n;
-        switch (kl.Key)
+        switch (kl.Rule)
         {
             case "name_ja":
             case "name_en":
-                u.name_ja = u.org_name_ja = kl.Value;
+                u.name_ja = u.org_name_ja = Shown(kl);
                 break;
             case "message":
             case "message_en":
-                u.message = u.org_message = kl.Value;
+                u.message = u.org_message = Shown(kl);
                 break;
             case "flag_on":
                 if (Number(kl, rule, out n)) u.flag_on = u.org_flag_on = n;
@@ -333,9 +340,9 @@ internal sealed class EventTextReader : IValueReport
     private void ApplyCondition(EventLine line, Condition c)
     {
         var kl = line.Key;
-        if (!EventKeys.Condition.TryGetValue(kl.Key, out var rule) || !Usable(line, rule)) return;
+        if (!EventKeys.Condition.TryGetValue(kl.Rule, out var rule) || !Usable(line, rule)) return;
         int n;
-        switch (kl.Key)
+        switch (kl.Rule)
         {
             case "if_flag":
                 if (Test(line, rule, out int fid, out string fop, out int fnum, out _))
@@ -367,11 +374,11 @@ internal sealed class EventTextReader : IValueReport
                 break;
             case "message":
             case "message_en":
-                c.message = kl.Value;
+                c.message = Shown(kl);
                 break;
             case "name":
             case "name_en":
-                c.name_ja = kl.Value;
+                c.name_ja = Shown(kl);
                 break;
             case "flag_on":
                 if (Number(kl, rule, out n)) c.flag_on = n;
@@ -390,22 +397,16 @@ internal sealed class EventTextReader : IValueReport
 
     // ---- values
 
-    /// <summary>Whether the key takes effect: it has the value it needs, and it is for this device's language (or alone in its pair).</summary>
+    /// <summary>Whether the key takes effect: it has the value it needs, and a text is the one its block shows in this language.</summary>
     private bool Usable(EventLine line, KeyRule rule)
     {
-        if (rule.Value != ValueKind.None)
-        {
-            // the text's check has said so already
-            if (!line.Key.HasValue) return false;
-        }
-        if (line.Lone) return true;
-        return rule.Language switch
-        {
-            KeyLanguage.Japanese => _japanese,
-            KeyLanguage.English => !_japanese,
-            _ => true,
-        };
+        // the text's check has said so already
+        if (rule.Value != ValueKind.None && !line.Key.HasValue) return false;
+        return line.Key.Lang == null || line.Shown;
     }
+
+    /// <summary>A text as this language shows it: the pseudo-language lengthens the English.</summary>
+    private string Shown(KeyLine kl) => _texts.Shown(kl.Lang ?? TextKeys.English, kl.Value);
 
     private bool Number(KeyLine kl, KeyRule rule, out int n) => EventValues.Int(kl, rule, Sizes, this, out n);
 
@@ -457,9 +458,9 @@ internal sealed class EventTextReader : IValueReport
     public void Warn(string reason) => Say(_line, reason);
 
     /// <summary>A line about the line being read, in the file it comes from: the event text or the map text's objects.</summary>
-    private void Say(int line, string reason)
+    private void Say(int line, string reason, ProblemKind kind = ProblemKind.Fault)
     {
-        if (_fromMap) _log.MapLine(_map, line, reason);
-        else _log.EventLine(_map, line, reason);
+        if (_fromMap) _log.MapLine(_map, line, reason, kind);
+        else _log.EventLine(_map, line, reason, kind);
     }
 }

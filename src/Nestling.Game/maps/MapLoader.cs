@@ -291,7 +291,7 @@ public sealed class MapLoader : Component
         enemy = e;
         e.prefab_name = prefabs_name;
         e.prefab_name_unit = unit;
-        MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, unit), Runtime.Device.IsJapanese);
+        MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, unit), Runtime.Texts);
         e.basis_x = basis_x + map_size * px;
         e.basis_y = basis_y - map_size * py;
         if (e.prefab_name.Contains("Boss", StringComparison.Ordinal))
@@ -331,11 +331,10 @@ public sealed class MapLoader : Component
         u.basis_y = y;
         if (!section.KeepsFlip) u.isFlipX = false;
 
-        bool japanese = Runtime.Device.IsJapanese;
         if (section.Kind == EventKind.Item)
         {
             var record = MasterRecords.FindItemByTemplate(mainMgr?.entityItem, unit);
-            MasterRecords.FillItem(u, record, japanese);
+            MasterRecords.FillItem(u, record, Runtime.Texts);
             // the event text's "item_on" may still name another item; without it the pickup is the item itself
             if (record != null) u.item_on = u.org_item_on = record.item_id;
         }
@@ -344,7 +343,7 @@ public sealed class MapLoader : Component
             enemy_id++;
             e.id = enemy_id;
             enemy = e;
-            MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, code), japanese);
+            MasterRecords.FillEnemy(e, MasterRecords.FindEnemy(mainMgr?.entityEnemy, code), Runtime.Texts);
         }
         return u;
     }
@@ -395,10 +394,12 @@ public sealed class MapLoader : Component
             return "";
         }
         if (config_name != "map_name") return LastConfigValue(map_code, config_name);
-        bool ja = Runtime.Device.IsJapanese;
-        // a name in one language alone is shown in both
-        string name = LastConfigValue(map_code, ja ? "map_name" : "map_name_en");
-        return name != "" ? name : LastConfigValue(map_code, ja ? "map_name_en" : "map_name");
+        // the map's name in this language, else in English, else in Japanese
+        string lang = Runtime.Texts.WrittenLanguage;
+        string own = LastConfigValue(map_code, lang == TextKeys.Japanese ? "map_name" : "map_name_" + lang);
+        if (own != "") return Runtime.Texts.Shown(lang, own);
+        string english = LastConfigValue(map_code, "map_name_" + TextKeys.English);
+        return english != "" ? Runtime.Texts.Shown(TextKeys.English, english) : LastConfigValue(map_code, "map_name");
     }
 
     /// <summary>A config key as the screen builder ends up with it: a map property over the event text's line.</summary>

@@ -21,11 +21,11 @@ internal sealed class MapLog
     public void Warn(string message, ProblemKind kind = ProblemKind.Fault) =>
         Say($"[maps] {message}", new ContentProblem(null, 0, message) { Kind = kind });
 
-    public void EventLine(string mapCode, int line, string reason) =>
-        Say($"[maps] map {mapCode}, event text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/event.txt", line, reason));
+    public void EventLine(string mapCode, int line, string reason, ProblemKind kind = ProblemKind.Fault) =>
+        Say($"[maps] map {mapCode}, event text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/event.txt", line, reason) { Kind = kind });
 
-    public void MapLine(string mapCode, int line, string reason) =>
-        Say($"[maps] map {mapCode}, map text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/map.tmx", line, reason));
+    public void MapLine(string mapCode, int line, string reason, ProblemKind kind = ProblemKind.Fault) =>
+        Say($"[maps] map {mapCode}, map text line {line}: {reason}", new ContentProblem($"Maps/{mapCode}/map.tmx", line, reason) { Kind = kind });
 
     private void Say(string line, ContentProblem problem)
     {

@@ -3,6 +3,7 @@ namespace Nestling.Game.Maps;
 using Nestling.Game.Core;
 using Nestling.Game.Player;
 using Nestling.Game.Objects;
+using Nestling.Platform.Core;
 
 /// <summary>Fills placed items and enemies from their master records: every sheet in order, the last sheet's match winning.</summary>
 internal static class MasterRecords
@@ -52,14 +53,14 @@ internal static class MasterRecords
         return found;
     }
 
-    public static void FillItem(ConditionUnit item, Entity_Item.Param? p, bool japanese)
+    public static void FillItem(ConditionUnit item, Entity_Item.Param? p, TextTable texts)
     {
         if (p == null) return;
-        item.name_ja = item.org_name_ja = (japanese ? p.name : p.name_en) ?? "";
-        item.message = item.org_message = (japanese ? p.message : p.message_en) ?? "";
+        item.name_ja = item.org_name_ja = p.Name(texts);
+        item.message = item.org_message = p.Message(texts);
     }
 
-    public static void FillEnemy(Enemy e, Entity_Enemy.Param? p, bool japanese)
+    public static void FillEnemy(Enemy e, Entity_Enemy.Param? p, TextTable texts)
     {
         if (p == null) return;
         e.hp_max = e.hp = ToLong(p.hp);
@@ -70,8 +71,8 @@ internal static class MasterRecords
         e.gold = ToLong(p.gold);
         e.exp = ToLong(p.exp);
         e.force_damage = ToLong(p.force_damage);
-        e.name_ja = e.org_name_ja = (japanese ? p.name : p.name_en) ?? "";
-        e.message = e.org_message = (japanese ? p.message : p.message_en) ?? "";
+        e.name_ja = e.org_name_ja = p.Name(texts);
+        e.message = e.org_message = p.Message(texts);
     }
 
     /// <summary>Drops the fraction; values beyond the 64-bit range stop at its ends instead of wrapping.</summary>

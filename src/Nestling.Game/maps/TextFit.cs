@@ -105,22 +105,22 @@ internal sealed class TextFit
     }
 
     /// <summary>
-    /// Every text of a map's blocks that this language shows (its own key, or a text given in the other language
-    /// alone), with what is wrong with it; the file and line are the block key's.
+    /// Every text of a map's blocks that a language shows (its own key, else the English or the Japanese one), with
+    /// what is wrong with it; the file and line are the block key's.
     /// </summary>
     /// <param name="shown">Turns a text into what is shown of it (the pseudo-language's longer English); null: as written.</param>
-    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string>? shown = null)
+    public IEnumerable<(string file, int line, string why)> Measure(IEnumerable<EventBlock> blocks, string lang, Func<string, string>? shown = null)
     {
-        foreach (var (file, line, why) in MeasureAsWritten(blocks, japanese, shown ?? (t => t))) yield return (file, line, why);
+        foreach (var (file, line, why) in MeasureAsWritten(blocks, lang, shown ?? (t => t))) yield return (file, line, why);
     }
 
-    private IEnumerable<(string file, int line, string why)> MeasureAsWritten(IEnumerable<EventBlock> blocks, bool japanese, Func<string, string> shown)
+    private IEnumerable<(string file, int line, string why)> MeasureAsWritten(IEnumerable<EventBlock> blocks, string lang, Func<string, string> shown)
     {
         if (!Complete) yield break;
         foreach (var b in blocks)
         {
             var kind = b.Section.Kind;
-            foreach (var k in Shown(b.Keys, japanese, false))
+            foreach (var k in TextChoice.ShownKeys(b.Keys, lang))
             {
                 bool message = k.Key.StartsWith("message", StringComparison.Ordinal);
                 string? why = b.Section.IsConfig ? (k.Key.StartsWith("map_name", StringComparison.Ordinal) ? OneLine(AreaTitle, shown(k.Value)) : null)
@@ -137,7 +137,7 @@ internal sealed class TextFit
                 if (why != null) yield return (b.File, k.Line, why);
             }
             foreach (var c in b.Conditions)
-                foreach (var k in Shown(c.Keys, japanese, true))
+                foreach (var k in TextChoice.ShownKeys(c.Keys, lang))
                 {
                     if (!k.Key.StartsWith("message", StringComparison.Ordinal)) continue;
                     string? why = kind switch
@@ -149,18 +149,6 @@ internal sealed class TextFit
                     };
                     if (why != null) yield return (b.File, k.Line, why);
                 }
-        }
-    }
-
-    /// <summary>The text keys this language shows: its own, and the other language's where its partner is missing.</summary>
-    private static IEnumerable<EventKey> Shown(List<EventKey> keys, bool japanese, bool inCondition)
-    {
-        foreach (var k in keys)
-        {
-            string? partner = LanguagePairs.PartnerOf(k.Key, inCondition);
-            if (partner == null) continue;
-            bool english = k.Key.EndsWith("_en", StringComparison.Ordinal);
-            if (english != japanese || !keys.Exists(p => p.Key == partner)) yield return k;
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class BoxItem : Component
 
     protected override void OnStart()
     {
-        BoxWidgets.SetText(TextTitle, "ITEM");
+        BoxWidgets.SetText(TextTitle, Runtime.Texts.Get("menu.item_title"));
         BoxWidgets.SetText(TextMessage, "");
         var template = Runtime.Templates.Load(EntryTemplate);
         if (template == null || boxItemContent == null || _mainMgr == null)
@@ -47,7 +47,6 @@ public sealed class BoxItem : Component
             Runtime.Log.Error($"[menu] the item menu needs '{EntryTemplate}' and its list container; the list is left empty");
             return;
         }
-        bool ja = Runtime.Device.IsJapanese;
         foreach (var sheet in mainMgr.entityItem.sheets)
             foreach (var rec in sheet.list)
             {
@@ -56,8 +55,8 @@ public sealed class BoxItem : Component
                 var box = entry.GetComponent<BoxItemContentBox>();
                 if (box == null) continue;
                 box.item_id = rec.item_id;
-                box.title = ja ? rec.name : rec.name_en;
-                box.message = ja ? rec.message : rec.message_en;
+                box.title = rec.Name(Runtime.Texts);
+                box.message = rec.Message(Runtime.Texts);
                 box.ImageChange();
             }
         boxItemContent.GetComponent<PagedGrid>()?.Layout();

@@ -65,7 +65,7 @@ public class BoxShop : Component
         if (rec != null)
         {
             item_max_qty = rec.max_qty;
-            BoxWidgets.SetText(TextItemName, Runtime.Texts.Pick(rec.name, rec.name_en));
+            BoxWidgets.SetText(TextItemName, rec.Name(Runtime.Texts));
         }
         else Runtime.Log.Warn($"[shop] {_source}: item {item_id} has no record in Datas/Item; it sells without a name up to {item_max_qty} pieces");
     }

@@ -40,7 +40,7 @@ public sealed class ButtonMagicWarp : ButtonMagic
             Scene.Destroy(Object);
             return;
         }
-        if (label != null) label.Text = Runtime.Texts.Pick(_record.name, _record.name_en);
+        if (label != null) label.Text = _record.Name(Runtime.Texts);
     }
 
     public override bool IsCheck() => HasMp;

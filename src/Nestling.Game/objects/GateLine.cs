@@ -21,7 +21,7 @@ internal static class GateLine
         if (main == null || itemId < 0 || itemId >= ConditionUnit.None) return "";
         var record = MasterRecords.FindItemById(main.entityItem, itemId);
         if (record == null) return "";
-        return rt.Texts.Pick(record.name, NameCase.InSentence(record.name_en));
+        return record.Name(rt.Texts, inSentence: true);
     }
 
     /// <summary>

@@ -19,6 +19,6 @@ public class Monument : ConditionUnit
                 if (p.warp_id == warp_id) { found = p; break; }
         if (found == null) return "";
         mainMgr.flag_str[Slots.Str.Revival] = found.map_code + "^" + found.map_x + "^" + found.map_y + "^" + found.px + "^" + found.py;
-        return Runtime.Texts.Format("monument.recorded", Runtime.Texts.Pick(found.name, found.name_en));
+        return Runtime.Texts.Format("monument.recorded", found.Name(Runtime.Texts));
     }
 }

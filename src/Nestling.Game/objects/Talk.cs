@@ -133,8 +133,7 @@ public sealed class Talk : MapBox
         if (!(n == 0 && on_item_num > 0 || n >= 1 && on_item_num < 0)) return false;
         ItemGet.AddCount(items, on_item, on_item_num);
         var record = MasterRecords.FindItemById(mainMgr.entityItem, on_item);
-        bool japanese = Runtime.Device.IsJapanese;
-        string text = record == null ? "" : ItemGet.Announcement(Runtime.Texts, japanese ? record.name : record.name_en, on_item_num);
+        string text = record == null ? "" : ItemGet.Announcement(Runtime.Texts, record.Name(Runtime.Texts), on_item_num);
         var picture = Runtime.Templates.Load("Prefabs/Item/" + MasterRecords.ItemPrefix + on_item.ToString(CultureInfo.InvariantCulture));
         if (picture == null && record != null) picture = Runtime.Templates.Load("Prefabs/Item/" + record.item_code);
         return ItemGet.Open(Scene, text, picture) != null;

@@ -80,7 +80,7 @@ public sealed partial class Player
     }
 
     private string? _revivalText;
-    private bool _revivalJapanese;
+    private string? _revivalLanguage;
     private ((string map, int x, int y, int px, int py) point, string mapName) _revival;
 
     /// <summary>
@@ -90,15 +90,15 @@ public sealed partial class Player
     private ((string map, int x, int y, int px, int py) point, string mapName) RevivalPlace()
     {
         string text = mainMgr.flag_str[Slots.Str.Revival];
-        bool ja = Runtime.Device.IsJapanese;
-        if (text != null && ReferenceEquals(text, _revivalText) && ja == _revivalJapanese) return _revival;
+        string lang = Runtime.Texts.Language;
+        if (text != null && ReferenceEquals(text, _revivalText) && ReferenceEquals(lang, _revivalLanguage)) return _revival;
         if (!Core.SaveRepair.TryPoint(text, out var point))
         {
             // a broken point would leave the hero off screen: the start of the game is the safe place
             Runtime.Log.Warn($"[hero] revival point '{text}' is not map^x^y^px^py; reviving at the start point");
             Core.SaveRepair.TryPoint(Core.Tool.default_flag_str_1, out point);
         }
-        (_revivalText, _revivalJapanese) = (text, ja);
+        (_revivalText, _revivalLanguage) = (text, lang);
         return _revival = (point, mapLoader?.GetEventConfigParam(point.map, "map_name") ?? "");
     }
 
@@ -132,7 +132,7 @@ public sealed partial class Player
         foreach (var sheet in mainMgr.entityWarp.sheets)
             foreach (var w in sheet.list)
                 if (w.map_code == point.map && w.map_x == point.x && w.map_y == point.y && w.px == point.px && w.py == point.py)
-                    return Runtime.Texts.Pick(w.name, Core.NameCase.InSentence(w.name_en));
+                    return w.Name(Runtime.Texts, inSentence: true);
         return mapName;
     }
 

@@ -8,4 +8,6 @@ public enum ProblemKind
     MissingTemplate,
     /// <summary>A template sets a field its component class does not have.</summary>
     UnknownField,
+    /// <summary>Texts lack the language shown, and another language's are shown instead.</summary>
+    MissingText,
 }

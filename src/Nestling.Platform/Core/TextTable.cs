@@ -57,12 +57,17 @@ public sealed class TextTable
         return _fallback.TryGetValue(key, out text) ? text : key;
     }
 
-    /// <summary>
-    /// Of a Japanese/English pair written in content (a table's name and name_en, say), the one this language shows:
-    /// Japanese for Japanese, the English accented and longer for the pseudo-language, English for every other.
-    /// </summary>
-    public string Pick(string ja, string en) =>
-        Language == "ja" ? ja : Language == Pseudo ? PseudoText(en) : en;
+    /// <summary>The language whose written texts this one shows: English for the pseudo-language, else itself.</summary>
+    public string WrittenLanguage => Language == Pseudo ? Fallback : Language;
+
+    /// <summary>A text written in content in <paramref name="lang"/>, as shown: the pseudo-language lengthens the English.</summary>
+    public string Shown(string lang, string text) => Language == Pseudo && lang == Fallback ? PseudoText(text) : text;
+
+    /// <summary>Says once that a text written in content lacks this language and is shown in English.</summary>
+    public void FellBack(string what)
+    {
+        if (_reported.Add("content:" + what)) _log.Warn("texts", $"{what} has texts without a {Language} one; the English is shown");
+    }
 
     /// <summary>Whether the key has a text in this language (without falling back).</summary>
     public bool Has(string key)

@@ -127,7 +127,7 @@ public class BalanceTable
         foreach (var p in table.sheets.Single(s => s.name == family).list)
         {
             var e = new Enemy { prefab_name_unit = p.enemy_code };
-            MasterRecords.FillEnemy(e, p, japanese: false);
+            MasterRecords.FillEnemy(e, p, TestPaths.Runtime(lang: "en").Texts);
             list.Add(e);
         }
         return list;

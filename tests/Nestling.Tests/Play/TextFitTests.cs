@@ -121,7 +121,7 @@ public class TextFitTests
             var m = MapInfo.Read(TestPaths.Content, Path.GetFileName(dir), _ => -1);
             if (m.Blocks.Count == 0) continue;
             maps++;
-            problems.AddRange(fit.Measure(m.Blocks, lang == "ja").Select(p => $"{p.file}:{p.line}: {p.why}"));
+            problems.AddRange(fit.Measure(m.Blocks, lang).Select(p => $"{p.file}:{p.line}: {p.why}"));
         }
         Assert.True(maps > 5, $"only {maps} maps were found");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
