@@ -2,13 +2,6 @@ namespace Nestling.Game.Maps;
 
 using System.Globalization;
 
-internal enum ValueKind { None, Text, Int, Long, Float, Pair, Test }
-
-/// <summary>Which progress array a number names a slot of; the event text is checked against their sizes.</summary>
-internal enum SlotArray { None, Flag, FlagStr, Item }
-
-internal sealed record KeyRule(EventKind Kinds, ValueKind Value, SlotArray Slot = SlotArray.None);
-
 /// <summary>The keys of object sections, of condition blocks and of the config block, with what they accept.</summary>
 internal static class EventKeys
 {
@@ -82,38 +75,4 @@ internal static class EventKeys
     public static bool TryLong(string s, out long v) => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
     public static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
-}
-
-/// <summary>A key line split at its first ":": the key as written and the trimmed rest, which may hold more ":".</summary>
-internal readonly struct KeyLine
-{
-    public readonly string Key;
-    public readonly string Value;
-    public readonly bool HasValue;
-    /// <summary>The key the line's rules are found under (<see cref="TextKeys.RuleKey"/>).</summary>
-    public readonly string Rule;
-    /// <summary>The language of a text key ("ja", "en", …); null for other keys.</summary>
-    public readonly string? Lang;
-    /// <summary>The field a text key holds a language of ("message", "name", "map_name").</summary>
-    public readonly string? Field;
-
-    private KeyLine(string key, string value, bool hasValue)
-    {
-        Key = key;
-        Value = value;
-        HasValue = hasValue;
-        if (TextKeys.TryParse(key, out string field, out string lang))
-        {
-            (Field, Lang) = (field, lang);
-            Rule = TextKeys.RuleKey(key);
-        }
-        else Rule = key;
-    }
-
-    public static KeyLine Parse(string line)
-    {
-        int first = line.IndexOf(':');
-        if (first < 0) return new KeyLine(line, "", false);
-        return new KeyLine(line[..first], line[(first + 1)..].Trim(), true);
-    }
 }
