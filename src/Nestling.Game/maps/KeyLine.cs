@@ -1,7 +1,5 @@
 namespace Nestling.Game.Maps;
 
-using System.Globalization;
-
 /// <summary>A key line split at its first ":": the key as written and the trimmed rest, which may hold more ":".</summary>
 internal readonly struct KeyLine
 {

@@ -1,6 +1,4 @@
 namespace Nestling.Game.Maps;
 
-using System.Globalization;
-
 /// <summary>Which progress array a number names a slot of; the event text is checked against their sizes.</summary>
 internal enum SlotArray { None, Flag, FlagStr, Item }
