@@ -263,7 +263,7 @@ public sealed partial class ContentChecker
         var fields = new List<(string field, EventKey first, List<string> written)>();
         foreach (var k in keys)
         {
-            if (!TextKeys.TryParse(k.Key, out string field, out string lang)) continue;
+            if (!TextKeys.TryParse(k.Key, out string field, out string lang) || !(inCondition ? EventKeys.Condition : EventKeys.Object).ContainsKey(TextKeys.RuleKey(k.Key))) continue;
             int at = fields.FindIndex(f => f.field == field);
             if (at < 0) fields.Add((field, k, new List<string> { lang }));
             else fields[at].written.Add(lang);

@@ -13,7 +13,7 @@ internal static class TextChoice
         var block = new List<EventLine>();
         var condition = new List<EventLine>();
         int missing = 0, first = 0;
-        bool inSection = false, inCondition = false;
+        bool inSection = false, inCondition = false, inConfig = false;
         void Flush(List<EventLine> scope)
         {
             foreach (var line in scope)
@@ -34,6 +34,7 @@ internal static class TextChoice
                 Flush(condition);
                 Flush(block);
                 inSection = line.Opening != null && !line.Opening.EndsText;
+                inConfig = line.Opening?.IsConfig == true;
                 inCondition = false;
                 continue;
             }
@@ -44,7 +45,9 @@ internal static class TextChoice
                 inCondition = s == "<condition>";
                 continue;
             }
-            if (line.Key.Lang != null && line.Key.HasValue) (inCondition ? condition : block).Add(line);
+            // a text key the block does not know ("name" outside a condition) is no text of it
+            var keys = inConfig ? EventKeys.Config : inCondition ? EventKeys.Condition : EventKeys.Object;
+            if (line.Key.Lang != null && line.Key.HasValue && keys.ContainsKey(line.Key.Rule)) (inCondition ? condition : block).Add(line);
         }
         Flush(condition);
         Flush(block);

@@ -97,6 +97,8 @@ public class EventTextTests
     // a text given in one language alone is shown in both
     [InlineData("en", "name_ja:めんどり\nmessage:こんにちは\n", "めんどり", "こんにちは")]
     [InlineData("ja", "name_en:Hen\n", "Hen", "")]
+    // a block's "name" is no key of it, so the English name stands alone
+    [InlineData("ja", "name:めんどり\nname_en:Hen\nmessage:こんにちは\n", "Hen", "こんにちは")]
     [InlineData("en", "name_ja:めんどり\n<condition>\nif_flag:1 == 0\nmessage:ね\nmessage_en:Hm\n</condition>\nmessage:こんにちは\nmessage_en:Hello\n", "めんどり", "Hello")]
     public void Each_pair_of_keys_takes_the_one_of_the_device_language(string lang, string keys, string name, string message)
     {
