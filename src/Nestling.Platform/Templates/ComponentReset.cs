@@ -32,8 +32,8 @@ internal sealed class ComponentReset
             _pristine = (Component)Activator.CreateInstance(type)!;
             second = (Component)Activator.CreateInstance(type)!;
         }
-        // no line: such a class is never reset, so each pooled build makes a new one, and its constructor throws
-        // the same fault to that build's caller
+        // no line here: such a class is never reset, so the pooled build that asked makes a new one at once, and
+        // the constructor's fault reaches that build's caller as it would without a pool
         catch (TargetInvocationException) { return; }
         _copy = BuildCopy(type, _pristine, second, _arraySlots);
     }
