@@ -124,6 +124,7 @@ public static class Soak
             {
                 host.RunOne();
             }
+            // no log line: the fault goes into the report, which the run prints at the end and fails on
             catch (Exception e)
             {
                 Fault(report, step, map, $"{e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");

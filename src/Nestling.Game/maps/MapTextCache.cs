@@ -77,7 +77,8 @@ internal sealed class MapTextCache
                 kept.Info.Refresh();
                 if (kept.Info.Exists && kept.Info.LastWriteTimeUtc == kept.Written && kept.Info.Length == kept.Length) return kept.Parsed;
             }
-            // no line: the file is looked up and read afresh below, and the store logs a fault there
+            // no line here: the file counts as changed and is looked up and read afresh below, where
+            // ContentStore.Resolve logs a refused file and ContentStore.ReadText one that cannot be read
             catch (Exception) { }
         }
         string? file = content.Resolve("Maps/" + mapCode + leaf, extension);
@@ -96,7 +97,8 @@ internal sealed class MapTextCache
         }
         catch (Exception)
         {
-            // no line: such a file is read afresh at every use, and the store logs a fault in reading it
+            // no line here: such a file (one gone since it was looked up) is read afresh at every use, and
+            // ContentStore.ReadText logs one that cannot be read, naming it
             written = default;
             length = -1;
         }

@@ -20,7 +20,10 @@ internal sealed class TextFit
     public readonly TextLabel? Message, Name, AreaTitle, TalkPage, ShopLine, ReviewTitle, ReviewLine, OfferTitle;
     public readonly MessageLines? Lines;
 
-    /// <summary>Null when the main scene or a box that shows map texts cannot be had (the checker says so elsewhere).</summary>
+    /// <summary>
+    /// Null when the main scene or a box that shows map texts cannot be had: a missing one the checker reports
+    /// elsewhere; one that fails while it is laid out is logged here, through the runtime's log.
+    /// </summary>
     public static TextFit? Open(GameRuntime rt)
     {
         try
@@ -28,9 +31,9 @@ internal sealed class TextFit
             var fit = new TextFit(rt);
             return fit.Complete ? fit : null;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // no line here: the checker reports the missing areas itself when it is given none
+            rt.Log.Error("fit", $"the main scene and its boxes failed while being laid out to measure texts against ({e.GetType().Name}: {e.Message}); no text is measured");
             return null;
         }
     }

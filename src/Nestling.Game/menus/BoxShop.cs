@@ -83,15 +83,11 @@ public class BoxShop : Component
     /// <summary>The price of the next piece; false when it does not fit in 64 bits or is below zero, and then it cannot be bought.</summary>
     public bool TryPrice(out long price)
     {
-        try
-        {
-            price = checked(price_base + price_rate * Owned);
-            if (price >= 0) return true;
-        }
-        catch (OverflowException)
-        {
-            price = long.MaxValue;
-        }
+        // a price beyond 64 bits is the shop's data out of range, not a failure: it is worked out wide and told once below
+        Int128 raise = (Int128)price_rate * Owned, wide = price_base + raise;
+        bool fits = InLong(raise) && InLong(wide);
+        price = fits ? (long)wide : long.MaxValue;
+        if (fits && price >= 0) return true;
         if (!_reportedPrice)
         {
             _reportedPrice = true;
@@ -99,6 +95,8 @@ public class BoxShop : Component
         }
         return false;
     }
+
+    private static bool InLong(Int128 v) => v >= long.MinValue && v <= long.MaxValue;
 
     public bool IsBuy() =>
         ValidItem && _player != null && Owned < item_max_qty && TryPrice(out long price) && player.gold >= price;

@@ -31,6 +31,10 @@ public sealed class ContentStore
         _log = log;
         // the folder itself may be reached through a link (a build folder pointing at the sources, say)
         _realRoot = Path.TrimEndingDirectorySeparator(RealPath(Root) ?? Root);
+        // a pipe or a device in the folder is refused only where the system tells them from files
+        FileKind.NotRegular(Root);
+        if (!FileKind.CanTell)
+            _log.Info("[content] this system gives no way to tell a named pipe or a device from a file; every content file is read as a regular one");
     }
 
     public Log Log => _log;
@@ -72,7 +76,9 @@ public sealed class ContentStore
         if (real == null || !IsInside(real))
         {
             if (_refused.Add(file))
-                _log.Warn("content", $"refused resource '{path}': {Describe(file)} is a link to {real ?? "a loop of links or one that cannot be read"}, outside the content folder");
+                _log.Warn("content", real == null
+                    ? $"refused resource '{path}': {Describe(file)} is a link that cannot be followed (to nothing, in a loop of links or through a folder that cannot be read)"
+                    : $"refused resource '{path}': {Describe(file)} is a link to {real}, outside the content folder");
             return null;
         }
         if (FileKind.NotRegular(file) is string kind)
@@ -111,7 +117,8 @@ public sealed class ContentStore
             current = part == ".." ? Path.GetDirectoryName(current) ?? current : Path.Combine(current, part);
             FileSystemInfo? target;
             try { target = File.ResolveLinkTarget(current, returnFinalTarget: false); }
-            // no line here: the path is refused, and the store says so once a path
+            // no line here: a link that cannot be followed comes back as null, and Confined refuses the file with one
+            // line a path (the root's own links, when they cannot be followed, leave the root as it is written)
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
             if (target == null) continue;
             // the target (made absolute against the link's folder) may itself run through links

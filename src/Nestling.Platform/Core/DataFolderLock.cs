@@ -29,12 +29,15 @@ public sealed class DataFolderLock : IDisposable
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
             return new DataFolderLock(fs);
         }
+        // no line here: the caller learns of both through held and why and reports them (the desktop's start
+        // refuses a second game with a message, and logs a folder that cannot be locked)
         catch (IOException e) when (IsSharing(e))
         {
             held = true;
             why = e.Message;
             return null;
         }
+        // no line here either: why goes to the caller, as above
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             why = e.Message;

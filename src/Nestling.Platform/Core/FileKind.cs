@@ -19,8 +19,8 @@ public static class FileKind
                 if ((a & FileAttributes.Directory) != 0) return "a folder";
                 if ((a & FileAttributes.Device) != 0) return "a device";
             }
-            // no line: the path counts as a regular file, and the open that follows fails with the system's own
-            // reason, which its caller logs
+            // no line here: the path counts as a regular file, and the open that follows fails with the system's
+            // own reason, which the opener logs (ContentStore.ReadText, SettingsStore's reading, the log's own file)
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return null;
         }
@@ -39,6 +39,9 @@ public static class FileKind
     }
 
     private static bool _noCall;
+
+    /// <summary>False once the system is found to lack the call that tells what a path is; every path then counts as regular.</summary>
+    public static bool CanTell => !_noCall;
 
     /// <summary>The type bits of the file's mode, links followed; -1 when they cannot be had.</summary>
     private static int Mode(string path)
@@ -63,7 +66,8 @@ public static class FileKind
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // no line: a system without the call cannot tell, and every path counts as regular, as the summary says
+            // no line here: every path counts as regular from now on, and the content store, which asks first
+            // of all at start-up, tells the log once (see CanTell)
             _noCall = true;
         }
         return -1;

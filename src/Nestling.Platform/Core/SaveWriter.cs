@@ -93,7 +93,9 @@ internal sealed class SaveWriter
             }
             StoreFault fault;
             try { fault = _write(_writing.AsMemory(0, length)); }
-            // no line: the store's write logs its own failures; this only keeps the thread going
+            // no line here: the write handed in (SettingsStore.WriteThrough) logs every failure it meets, its own
+            // catch-all included; one that still escapes is where the log itself failed, so logging again here could
+            // end the thread and leave whoever waits for it waiting. This only keeps the thread going.
             catch (Exception) { fault = StoreFault.Other; }
             lock (_gate)
             {

@@ -123,9 +123,12 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, aside, overwrite: true); } catch (Exception) { aside = "(could not be moved)"; }
+            string kept = "kept aside as " + aside;
+            try { File.Move(_path, aside, overwrite: true); }
+            // no line of its own: the line below says why the file stays where it is
+            catch (Exception m) { kept = $"it could not be kept aside as {aside} ({m.Message}) and stays where it is"; }
             _values.Clear();
-            _log.Error($"[settings] {_path} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); kept aside as {aside}, starting from defaults");
+            _log.Error($"[settings] {_path} line {(e.LineNumber ?? 0) + 1}: unreadable ({e.Message}); {kept}, starting from defaults");
         }
     }
 
@@ -223,11 +226,17 @@ public sealed class SettingsStore
             File.Move(tmp, _path, overwrite: true);
             if (!_sweptOld) SweepOldTemps();
             // the rename lives in the folder: without this a power loss can bring the old file back
-            FolderSync.Sync(_dir);
+            if (!FolderSync.Sync(_dir) && !_toldNoSync)
+            {
+                _toldNoSync = true;
+                _log.Info($"[settings] this system gives no way to sync the folder {_dir}; a power loss just after a save may bring the one before back");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* the next flush overwrites it */ }
+            // no line of its own: the write's failure is logged just below, and a temporary file left over is
+            // written over by the next flush
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
             return Fail(Classify(e), e.Message);
         }
         if (LastFault != StoreFault.None) _log.Info($"[settings] {_path} written again");
@@ -236,7 +245,7 @@ public sealed class SettingsStore
         return true;
     }
 
-    private bool _sweptOld;
+    private bool _sweptOld, _toldNoSync;
 
     /// <summary>Temporary files a killed run left behind: those of processes that are gone.</summary>
     private void SweepOldTemps()
@@ -262,7 +271,7 @@ public sealed class SettingsStore
     private static bool Alive(int pid)
     {
         try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
-        // the process is gone: that is the answer, not a fault
+        // no line: the process is gone, which is the answer asked for, not a fault
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
@@ -319,17 +328,20 @@ public sealed class SettingsStore
 /// <summary>Makes a rename inside a folder durable by syncing the folder itself (a no-op where the system has no such call).</summary>
 internal static class FolderSync
 {
-    public static void Sync(string dir)
+    /// <summary>False where the system has no calls to sync a folder with; the rename stands as it is.</summary>
+    public static bool Sync(string dir)
     {
-        if (OperatingSystem.IsWindows()) return;
+        // a rename there is durable without it
+        if (OperatingSystem.IsWindows()) return true;
         try
         {
             int fd = Open(dir, 0);
-            if (fd < 0) return;
+            if (fd < 0) return true;
             try { FSync(fd); } finally { Close(fd); }
+            return true;
         }
-        // no line: a system without the calls has no other way to sync a folder, and the rename stands as it is
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        // no line here: the store that asked logs it once (SettingsStore's write)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     [DllImport("libc", EntryPoint = "open")]

@@ -32,8 +32,8 @@ internal sealed class ComponentReset
             _pristine = (Component)Activator.CreateInstance(type)!;
             second = (Component)Activator.CreateInstance(type)!;
         }
-        // no line: such a class is never reset, so each pooled build makes a new one, and its constructor throws
-        // the same fault to that build's caller
+        // no line here: such a class is never reset, so each pooled build of it makes a new one, whose constructor
+        // meets the fault again and hands it to that build's caller, as a build without a pool does
         catch (TargetInvocationException) { return; }
         _copy = BuildCopy(type, _pristine, second, _arraySlots);
     }

@@ -116,6 +116,20 @@ public class ShopTests
         Assert.Single(s.Rt.Log.Lines, l => l.Contains("is out of range"));
     }
 
+    [Theory]
+    [InlineData(0, long.MaxValue, 2)]
+    [InlineData(long.MinValue, long.MaxValue, 2)]
+    [InlineData(-1, 0, 1)]
+    public void A_price_whose_step_alone_is_out_of_range_or_that_is_below_zero_cannot_be_bought(long priceBase, long priceRate, int owned)
+    {
+        var s = Shop(item: 47, priceBase: priceBase, priceRate: priceRate, gold: long.MaxValue, owned: owned);
+        Assert.False(BuyLive(s));
+        Box(s).ExecBuy();
+        Assert.Equal((owned, long.MaxValue), (s.Main.item[47], s.Hero.gold));
+        Assert.Equal("-", s.Text("BoxShop/Price"));
+        Assert.Single(s.Rt.Log.Lines, l => l.Contains("is out of range"));
+    }
+
     [Fact]
     public void Walking_into_the_village_shop_plays_its_music_and_leaving_restores_the_map_music()
     {

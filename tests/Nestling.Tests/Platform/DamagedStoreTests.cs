@@ -149,6 +149,21 @@ public class DamagedStoreTests
     }
 
     [Fact]
+    public void An_unreadable_file_that_cannot_be_kept_aside_is_reported_with_the_reason()
+    {
+        string dir = TestPaths.NewTempDir();
+        File.WriteAllText(SettingsFile(dir), "not json");
+        // folders in the place of every name the file could be moved to within the next seconds
+        var now = DateTime.UtcNow;
+        for (int s = -1; s < 30; s++) Directory.CreateDirectory(SettingsFile(dir) + ".corrupt-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss"));
+        var log = new Log(console: false, capture: true);
+        Assert.False(new SettingsStore(dir, log).HasKey("saveparams"));
+        string line = Assert.Single(log.Lines, l => l.Contains("unreadable"));
+        Assert.Matches(@"it could not be kept aside as \S+corrupt-\d{14} \(.+\) and stays where it is, starting from defaults", line);
+        Assert.Equal("not json", File.ReadAllText(SettingsFile(dir)));
+    }
+
+    [Fact]
     public void A_data_folder_is_held_by_one_game_at_a_time_and_let_go_with_its_holder()
     {
         string dir = TestPaths.NewTempDir();
@@ -160,6 +175,21 @@ public class DamagedStoreTests
         first.Dispose();
         using var again = DataFolderLock.TryTake(dir, out held, out _);
         Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_hold_a_lock_is_not_taken_for_held_and_the_game_logs_why_and_plays()
+    {
+        string dir = TestPaths.NewTempDir();
+        Directory.CreateDirectory(Path.Combine(dir, DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryTake(dir, out bool held, out string why));
+        Assert.False(held);
+        Assert.False(string.IsNullOrEmpty(why));
+
+        int exit = Nestling.Desktop.Program.BuildCommand().Parse(new[]
+            { "--headless", "--scene", "Main", "--lang", "en", "--steps", "5", "--data-dir", dir, "--content-dir", TestPaths.Content }).Invoke();
+        Assert.Equal(0, exit);
+        Assert.Contains($"warning: [desktop] the data folder {dir} cannot be locked against a second game ({why})", File.ReadAllText(Path.Combine(dir, "nestling.log")));
     }
 
     [Fact]

@@ -203,6 +203,39 @@ public class HostileContentTests
         Assert.Equal("inside", content.LoadText("Maps/inside"));
     }
 
+    [SkippableTheory]
+    [InlineData("nowhere")]
+    [InlineData("loop")]
+    public void A_link_that_cannot_be_followed_is_refused_with_one_line_naming_it(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights there");
+        var (root, content, log) = Folder(("Maps/inside.txt", "inside"));
+        string link = Path.Combine(root, "Maps/egg01/event.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(link));
+        if (kind == "nowhere") File.CreateSymbolicLink(link, "gone.txt");
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(root, "Maps/egg01/other.txt"), "event.txt");
+            File.CreateSymbolicLink(link, "other.txt");
+        }
+        Assert.Null(content.LoadText("Maps/egg01/event", ".txt"));
+        Assert.Null(content.Resolve("Maps/egg01/event", ".txt"));
+        Assert.Single(log.Lines, l => l.Contains("refused resource 'Maps/egg01/event': Maps/egg01/event.txt is a link that cannot be followed"));
+        Assert.Equal("inside", content.LoadText("Maps/inside"));
+    }
+
+    [Fact]
+    public void A_file_gone_between_its_lookup_and_its_reading_is_logged_naming_it()
+    {
+        // what the map text cache meets when a file it looked up is deleted before its size is had
+        var (_, content, log) = Folder(("Maps/egg01/event.txt", "text"));
+        string file = content.Resolve("Maps/egg01/event", ".txt");
+        File.Delete(file);
+        Assert.Null(content.ReadText(file));
+        Assert.Null(content.ReadBytes(file));
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("error: [content] cannot read Maps/egg01/event.txt: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_link_that_stays_inside_the_content_folder_is_followed()
     {

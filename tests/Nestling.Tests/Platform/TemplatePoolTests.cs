@@ -53,6 +53,16 @@ public class Holder : Component
     public StringBuilder text = new("start");
 }
 
+/// <summary>Only its first instance can be made: the untouched ones a reset copies from cannot.</summary>
+public class Fragile : Component
+{
+    private static int _made;
+    public Fragile()
+    {
+        if (Interlocked.Increment(ref _made) > 1) throw new InvalidOperationException("broken on purpose");
+    }
+}
+
 public class TemplatePoolTests
 {
     private static GameRuntime Rt()
@@ -78,6 +88,20 @@ public class TemplatePoolTests
     {
         rt.Scene.Destroy(o);
         rt.Scene.Flush();
+    }
+
+    [Fact]
+    public void A_constructor_that_fails_at_a_pooled_build_reaches_the_caller_of_that_build()
+    {
+        var rt = Rt();
+        var t = Thing("Fragile");
+        var e = Record.Exception(() =>
+        {
+            Release(rt, rt.Scene.InstantiatePooled(t));
+            rt.Scene.InstantiatePooled(t);
+        });
+        Assert.False(ComponentReset.Of(typeof(Fragile)).CanReset);
+        Assert.Equal("broken on purpose", Assert.IsType<System.Reflection.TargetInvocationException>(e).InnerException?.Message);
     }
 
     [Fact]
