@@ -422,7 +422,8 @@ public sealed partial class ContentChecker
     private void MeasureTexts(string lang)
     {
         bool pseudo = lang == TextTable.Pseudo;
-        var fit = TextFit.Open(NewRuntime(pseudo ? "en" : lang, null));
+        var fit = TextFit.Open(NewRuntime(pseudo ? TextKeys.English : lang, null), out string? failure);
+        if (failure != null) _problems.Add("Scenes/Main.json", 1, failure);
         // without the main scene or its boxes there is nothing to measure against; their own checks say why
         if (fit == null) return;
         string language = LanguageName(lang);

@@ -24,8 +24,12 @@ internal sealed class TextFit
     /// Null when the main scene or a box that shows map texts cannot be had: a missing one the checker reports
     /// elsewhere; one that fails while it is laid out is logged here, through the runtime's log.
     /// </summary>
-    public static TextFit? Open(GameRuntime rt)
+    public static TextFit? Open(GameRuntime rt) => Open(rt, out _);
+
+    /// <param name="failure">What failed while the scene was laid out, as logged; null when nothing did.</param>
+    public static TextFit? Open(GameRuntime rt, out string? failure)
     {
+        failure = null;
         try
         {
             var fit = new TextFit(rt);
@@ -33,7 +37,8 @@ internal sealed class TextFit
         }
         catch (Exception e)
         {
-            rt.Log.Error("fit", $"the main scene and its boxes failed while being laid out to measure texts against ({e.GetType().Name}: {e.Message}); no text is measured");
+            failure = $"the main scene and its boxes failed while being laid out to measure texts against ({e.GetType().Name}: {e.Message}); no text is measured";
+            rt.Log.Error("fit", failure);
             return null;
         }
     }
