@@ -2,15 +2,6 @@ using System.Diagnostics;
 
 namespace Nestling.ArtTool;
 
-public sealed record GeneratedFile(string RelativePath, byte[] Bytes);
-
-public sealed class ArtBuildResult
-{
-    public List<BuiltSheet> Sheets { get; } = new();
-    public List<GeneratedFile> Files { get; } = new();
-    public TimeSpan Elapsed { get; set; }
-}
-
 /// <summary>Builds every sheet under art/ into content/Pictures/, in memory first so a check needs no disk writes.</summary>
 public static class ArtProject
 {

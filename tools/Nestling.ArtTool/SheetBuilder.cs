@@ -4,18 +4,6 @@ using Nestling.ArtTool.Generators;
 
 namespace Nestling.ArtTool;
 
-public sealed record FrameInfo(int Index, string Name, string Walk, string Note, PixelImage Image);
-
-/// <summary>A sheet built in memory: the picture, its frames and the files to write.</summary>
-public sealed class BuiltSheet
-{
-    public SheetSource Source { get; init; }
-    public PixelImage Image { get; init; }
-    public SortedDictionary<int, FrameInfo> Frames { get; init; }
-    public byte[] Png { get; init; }
-    public string Sidecar { get; init; }
-}
-
 /// <summary>Runs a sheet's commands in order. A command that cannot run is reported and skipped.</summary>
 public sealed class SheetBuilder
 {

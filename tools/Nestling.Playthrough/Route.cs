@@ -2,29 +2,6 @@ using System.Globalization;
 
 namespace Nestling.Playthrough;
 
-public enum GoalKind { Reach, Get, Flag, Boss, Ending, Exchange, Buy }
-
-/// <summary>One step of the journey: where it happens, what proves it done, and the level the hero should have first.</summary>
-public sealed class Goal
-{
-    public GoalKind Kind;
-    /// <summary>Empty for an exchange, which is made in the other menu wherever the hero stands.</summary>
-    public string Map = "";
-    /// <summary>Item id for Get and Exchange, flag slot for Flag.</summary>
-    public int Id;
-    /// <summary>How many of the item a Get or Buy goal wants held.</summary>
-    public int Count = 1;
-    /// <summary>The cell to walk into; null lets the bot find it on the map.</summary>
-    public (int x, int y)? At;
-    public int Level;
-    /// <summary>A cell to walk into first while the goal's object is not shown (a chest that reveals what it holds).</summary>
-    public (int x, int y)? Via;
-    public int Line;
-    public string Text = "";
-
-    public override string ToString() => Text;
-}
-
 /// <summary>
 /// The route file: one goal a line, in the order a player meets them; "#" starts a comment.
 /// <c>reach MAP</c>, <c>get ITEM MAP</c>, <c>buy ITEM MAP</c> (at the map's shop that sells it), <c>flag SLOT MAP at X,Y</c>,

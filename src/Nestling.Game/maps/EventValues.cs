@@ -2,22 +2,6 @@ namespace Nestling.Game.Maps;
 
 using Nestling.Game.Objects;
 
-/// <summary>Where the value checks of an event text say what they found.</summary>
-internal interface IValueReport
-{
-    /// <summary>The line cannot take effect.</summary>
-    void Skip(string reason);
-
-    /// <summary>The line takes effect, but not wholly as written.</summary>
-    void Warn(string reason);
-}
-
-/// <summary>The sizes of the progress arrays that slot numbers must fit.</summary>
-internal readonly record struct SlotSizes(int Flags, int FlagStrs, int Items)
-{
-    public static readonly SlotSizes Default = new(Core.MainMgr.FlagCount, Core.MainMgr.FlagStrCount, Core.MainMgr.ItemCount);
-}
-
 /// <summary>
 /// The values of event text keys, read and checked one way for both the reader, which acts on them for the
 /// screen it builds, and the text's check, which reports them for every screen at once.

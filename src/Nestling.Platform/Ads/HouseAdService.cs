@@ -2,20 +2,6 @@ using Nestling.Platform.Scenes;
 
 namespace Nestling.Platform.Ads;
 
-/// <summary>Where the house service finds its cards: folders of templates, one card each, shown in name order.</summary>
-public sealed class HouseCards
-{
-    public string BannerFolder = "";
-    public string InterstitialFolder = "";
-    public string RewardedFolder = "";
-    /// <summary>The object the banner cards are placed on (they follow it when a layout moves it); none: the card's own place.</summary>
-    public string BannerAnchor = "";
-    /// <summary>How long each banner card stays before the next one.</summary>
-    public double BannerSeconds = 20;
-    /// <summary>The countdown of a rewarded card; the reward is earned when it runs out.</summary>
-    public double RewardSeconds = 5;
-}
-
 /// <summary>
 /// The desktop's advertising service: it never reaches a network and shows the game's own cards instead. A
 /// card in a folder is ready at once; with ads switched off (the run's options or the settings store) or no
@@ -114,11 +100,4 @@ public sealed class HouseAdService : IAdService
         scene.KeepAcrossScenes(driver);
         driver.AddComponent<HouseAdDriver>().Service = this;
     }
-}
-
-/// <summary>Gives the house service its frames.</summary>
-internal sealed class HouseAdDriver : Component
-{
-    public HouseAdService? Service;
-    protected override void OnFrame() => Service?.Tick(Runtime.Clock.FrameDelta);
 }

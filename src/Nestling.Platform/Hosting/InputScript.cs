@@ -4,10 +4,6 @@ using Nestling.Platform.Input;
 
 namespace Nestling.Platform.Hosting;
 
-public enum ScriptAction { Hold, Release, Tap, Click, Press, Unpress }
-
-public readonly record struct ScriptEvent(int Step, ScriptAction Action, Key Key, string? Path, int Line);
-
 /// <summary>
 /// Scripted input, one event a line: "&lt;step&gt; hold|release|tap &lt;key&gt;", "&lt;step&gt; click|press &lt;object path&gt;",
 /// "&lt;step&gt; unpress"; "#" starts a comment. Step 1 is the first fixed step. Bad lines are logged and skipped.

@@ -1,25 +1,5 @@
 namespace Nestling.Platform.Audio.Synth;
 
-internal enum TokenKind
-{
-    Note, Rest, Drum, Octave, OctaveUp, OctaveDown, Length, Tempo, Volume, Gate, Voice,
-    Envelope, Vibrato, Sweep, Transpose, RepeatOpen, RepeatClose, RepeatBreak, Tie, Loop, BarLine,
-}
-
-internal struct Token
-{
-    public TokenKind Kind;
-    public int Line;
-    public char Letter;
-    public int Accidental;
-    /// <summary>Written length (4 = quarter), 0 when the default length applies.</summary>
-    public int LengthNumber;
-    public int Dots;
-    public int Number;
-    public double[] Args;
-    public string Word;
-}
-
 /// <summary>Splits one line of a track into tokens; a malformed token is reported and dropped.</summary>
 internal sealed class NoteLexer
 {

@@ -1,6 +1,5 @@
 namespace Nestling.Game.Player;
 
-using System.Numerics;
 using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
@@ -31,33 +30,4 @@ public sealed class Slash : Component
     }
 
     public void OnAnimationFinish() => Scene.Destroy(Object);
-}
-
-/// <summary>Flips its object's visibility every <see cref="blink_time"/> fixed steps.</summary>
-public sealed class Blink : Component
-{
-    public SpriteRenderer? _renderer;
-    public int timer;
-    public int blink_time = 25;
-
-    protected override void OnCreate() => _renderer = Object.GetComponent<SpriteRenderer>();
-
-    protected override void OnStep()
-    {
-        timer++;
-        if (blink_time > 0 && timer % blink_time == 0 && _renderer != null) _renderer.Enabled = !_renderer.Enabled;
-    }
-}
-
-/// <summary>The level-up effect: rises one unit over 50 steps above the hero, then goes (its template animates it).</summary>
-public sealed class LevelUp : Component
-{
-    public int timer;
-
-    protected override void OnStep()
-    {
-        timer++;
-        Object.Position += new Vector3(0, 0.02f, 0);
-        if (timer >= 50) Scene.Destroy(Object);
-    }
 }

@@ -1,0 +1,3 @@
+namespace Nestling.Platform.Hosting;
+
+public enum ScriptAction { Hold, Release, Tap, Click, Press, Unpress }

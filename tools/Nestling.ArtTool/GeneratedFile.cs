@@ -1,0 +1,3 @@
+namespace Nestling.ArtTool;
+
+public sealed record GeneratedFile(string RelativePath, byte[] Bytes);

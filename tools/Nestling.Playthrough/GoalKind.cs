@@ -1,0 +1,3 @@
+namespace Nestling.Playthrough;
+
+public enum GoalKind { Reach, Get, Flag, Boss, Ending, Exchange, Buy }
