@@ -17,8 +17,10 @@ public sealed class Tool
     public static readonly int default_map_y = 1;
     public static readonly int default_px = 5;
     public static readonly int default_py = 6;
+    // the village's name as its event text has it; a new game shows the text tables' DefaultMapNameKey
     public static readonly string default_map_name = "ドゾール";
     public static readonly string default_map_name_en = "RAZ ADUROZU";
+    public const string DefaultMapNameKey = "map.default_name";
 
     // Addresses and advertising identifiers are settings: content/Datas/Links.json sets them (LoadLinks); an
     // address left empty is a page the game does not offer.

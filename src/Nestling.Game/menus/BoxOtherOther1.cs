@@ -23,13 +23,13 @@ public sealed class BoxOtherOther1 : Component
     private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
     private readonly int item_on = 124;
     private readonly int item_on_num = 1;
-    private string name_ja = "ぞぷのおまもり Formula";
-    private readonly string name_en = "ZOPU AMULET FORMULA";
+    /// <summary>The key of the prize's name in the text tables.</summary>
+    public const string PrizeKey = "exchange.prize";
     private readonly string prefab_name = MasterRecords.ItemTemplatePath(124);
     private readonly int flag_id = Slots.Flag.Exchange;
     public TextLabel? textName;
 
-    public string ShownName => name_ja;
+    public string ShownName => Runtime.Texts.Get(PrizeKey);
 
     protected override void OnCreate()
     {
@@ -41,16 +41,14 @@ public sealed class BoxOtherOther1 : Component
             Scene.Destroy(Object);
             return;
         }
-        if (!Runtime.Device.IsJapanese) name_ja = name_en;
-        if (textName != null) textName.Text = name_ja;
+        if (textName != null) textName.Text = ShownName;
     }
 
     public void OtherExec()
     {
         if (_mainMgr == null || _mapMgr == null || Object.IsDestroyed) return;
         ItemGet.AddCount(mainMgr.item, item_on, item_on_num);
-        bool ja = Runtime.Device.IsJapanese;
-        string message = ItemGet.Announcement(Runtime.Texts, ja ? name_ja : name_en, item_on_num);
+        string message = ItemGet.Announcement(Runtime.Texts, ShownName, item_on_num);
         // the menu goes first, so the announcement opens over the map and hands it back when it closes
         mapMgr.OtherClose();
         ItemGet.Open(Scene, message, Runtime.Templates.Load(prefab_name));

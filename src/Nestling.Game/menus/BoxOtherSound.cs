@@ -6,7 +6,7 @@ using Nestling.Game.Core;
 /// <summary>Sound on (1) or off (anything else); the setting is kept in the settings store at once.</summary>
 public sealed class BoxOtherSound : BoxOtherSetting
 {
-    protected override string Current() => mainMgr.settingSound == 1 ? "ON" : "OFF";
+    protected override string Current() => Runtime.Texts.Get(mainMgr.settingSound == 1 ? "settings.on" : "settings.off");
 
     public override void ChangeParam(int v)
     {

@@ -13,7 +13,7 @@ public sealed class BoxOtherWalk : BoxOtherSetting
         if (mainMgr != null && mainMgr.item[42] == 0) Scene.Destroy(Object);
     }
 
-    protected override string Current() => mainMgr.flag[Slots.Flag.WalkSpeed] == 1 ? "x2" : "x1";
+    protected override string Current() => Runtime.Texts.Get(mainMgr.flag[Slots.Flag.WalkSpeed] == 1 ? "settings.walk_x2" : "settings.walk_x1");
 
     public override void ChangeParam(int v)
     {

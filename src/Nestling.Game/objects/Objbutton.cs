@@ -28,7 +28,8 @@ public class Objbutton : ConditionUnit
 
     public void ChangeSprite()
     {
-        bool english = is_en_change && !Runtime.Device.IsJapanese;
+        // the pictures with English letters serve every language but Japanese
+        bool english = is_en_change && Runtime.Texts.Language != "ja";
         var want = is_on ? (english ? spr_en_on : spr_on) : (english ? spr_en_off : spr_off);
         if (spriteRenderer != null && want != null) spriteRenderer.Sprite = want;
     }

@@ -92,7 +92,7 @@ public sealed class MapMgr : Component
         player.SetLevel(1, true);
         next_map_name = next_map_code = "dummy";
         map_code = Tool.default_map_code;
-        map_name = TableText.Pick(Runtime.Texts, Tool.default_map_name, Tool.default_map_name_en, null, "");
+        map_name = Runtime.Texts.Get(Tool.DefaultMapNameKey);
         next_map_x = map_x = Tool.default_map_x;
         next_map_y = map_y = Tool.default_map_y;
         next_px = Tool.default_px;

@@ -81,8 +81,7 @@ public sealed class EndingMgr : Component
             Runtime.Log.Error($"[ending] no question box at {QuestionTemplate}.json; going back to the title without asking");
             return false;
         }
-        // the labels stay in English in both languages, as the phones' own question boxes have them
-        box.Ask(Runtime.Texts.Get(ReviewQuestion), "Yes", "No", yes =>
+        box.Ask(Runtime.Texts.Get(ReviewQuestion), Runtime.Texts.Get("ending.yes"), Runtime.Texts.Get("ending.no"), yes =>
         {
             if (yes) Runtime.Device.OpenUrl(platform == DevicePlatform.Ios ? Tool.review_url_ios : Tool.review_url_android);
             GoTitle();

@@ -4,19 +4,23 @@ using Nestling.Platform.Graphics;
 using Nestling.Platform.Scenes;
 
 /// <summary>
-/// The language switch of a fixed label: the label holds its Japanese text, and on any other device language
-/// it shows <see cref="text_en"/> instead, from its first drawn frame on.
+/// The text of a fixed label, by key from the text tables (content/Texts/&lt;language&gt;/), in the current language
+/// from its first drawn frame on. The label's own text in the template is what an editor of the template sees.
 /// </summary>
 public sealed class TextLang : Component
 {
-    public string text_en = "";
+    public string key = "";
 
-    // Applied at creation rather than at start-up so that not even the first picture shows the wrong language.
+    // Applied at creation rather than at start-up so that not even the first picture shows the template's own text.
     protected override void OnCreate()
     {
-        if (Runtime.Device.IsJapanese) return;
         var label = Object.GetComponent<TextLabel>();
         if (label == null) return;
-        label.Text = Runtime.Device.Language == Nestling.Platform.Core.TextTable.Pseudo ? Nestling.Platform.Core.TextTable.PseudoText(text_en ?? "") : text_en ?? "";
+        if (string.IsNullOrEmpty(key))
+        {
+            Runtime.Log.Warn("texts", $"the label '{Object.PathName}' has a TextLang without a key; it keeps its own text");
+            return;
+        }
+        label.Text = Runtime.Texts.Get(key);
     }
 }
