@@ -61,6 +61,77 @@ public sealed class MapLoader : Component
     {
         _log = new MapLog(Runtime.Log);
         FindCollaborators();
+        Prepare();
+    }
+
+    /// <summary>While set, the tiles a screen would place are counted here instead of built.</summary>
+    private Dictionary<Template, int>? _counting;
+
+    /// <summary>
+    /// What every screen change of the scene needs is made as the scene is built, once: every template parsed,
+    /// every map's texts read, and as many of each tile waiting in its pool as the screen using most of it places.
+    /// A screen change or a box opening then takes what is ready instead of allocating it.
+    /// </summary>
+    private void Prepare()
+    {
+        Runtime.Templates.LoadAll("Prefabs");
+        var names = Runtime.Content.Names("Maps");
+        if (names == null) return;
+        var codes = new List<string>(names);
+        codes.Sort(StringComparer.Ordinal);
+        // the walks here tell nothing: a map's complaints are told by the first walk of its screens in play, as before
+        var quiet = new MapLog(new Nestling.Platform.Core.Log(console: false));
+        var most = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+        var screen = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+        string ownSet = parts_code;
+        int ownBg = bg_id;
+        foreach (string code in codes)
+        {
+            if (code.Contains('.')) continue;
+            var events = Texts.Event(Runtime.Content, code);
+            var objects = Texts.Objects(Runtime.Content, code);
+            if (events == null && objects == null) continue;
+            // the screens are read as the map's config sets them up
+            parts_code = LastConfigValue(code, "parts_code");
+            bg_id = int.TryParse(LastConfigValue(code, "bg_id"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int bg) ? bg : 0;
+            var grid = Texts.Map(Runtime.Content, code, parts_code, _parseMap ??= (text, c) => MapText.Parse(text, Sources(c)));
+            if (grid == null) continue;
+            var (columns, rows) = ScreensOf(grid);
+            for (int my = 0; my < rows; my++)
+                for (int mx = 0; mx < columns; mx++)
+                {
+                    screen.Clear();
+                    _counting = screen;
+                    grid.Walk(code, mx, my, quiet, _cell ??= WalkCell);
+                    _counting = null;
+                    foreach (var (t, n) in screen)
+                        if (!most.TryGetValue(t, out int m) || n > m) most[t] = n;
+                }
+        }
+        _counting = null;
+        parts_code = ownSet;
+        bg_id = ownBg;
+        Array.Clear(map_stop);
+        foreach (var (t, n) in most) Scene.Prebuild(t, n);
+    }
+
+    /// <summary>Screens across and down a map: neighbouring screens share their edge cells.</summary>
+    private static (int columns, int rows) ScreensOf(MapGrid grid)
+    {
+        int width = 0, height = 0;
+        foreach (var layer in grid.Layers)
+        {
+            height = Math.Max(height, layer.Rows.Length);
+            foreach (var row in layer.Rows) width = Math.Max(width, row.Count);
+        }
+        return (Math.Max(1, (width - 2) / 10 + 1), Math.Max(1, (height - 2) / 10 + 1));
+    }
+
+    private void WalkCell(int px, int py, int code, string layer, int flip)
+    {
+        _flip = flip;
+        SetMapParts(px, py, 0, 0, code, layer);
+        _flip = 0;
     }
 
     protected override void OnStart()
@@ -129,12 +200,7 @@ public sealed class MapLoader : Component
             Log.Warn($"map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
-        grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer, flip) =>
-        {
-            _flip = flip;
-            SetMapParts(px, py, 0, 0, code, layer);
-            _flip = 0;
-        });
+        grid.Walk(map_code, map_x, map_y, Log, _cell ??= WalkCell);
     }
 
     private MapTextSources Sources(string map_code)
@@ -206,7 +272,7 @@ public sealed class MapLoader : Component
                     number = value - 1;
                     if (number != bgNumber) PlaceTile(bgSet, bgNumber, 0);
                 }
-                if (IsEdgeTile(number) && HiddenByEntry(px, py)) return;
+                if (IsEdgeTile(number) && _counting == null && HiddenByEntry(px, py)) return;
                 PlaceTile(tileSet, number, value == 0 ? 0 : _flip);
                 break;
             case "parts":
@@ -215,7 +281,7 @@ public sealed class MapLoader : Component
                 PlaceTile(set, value - 1, _flip);
                 break;
             case "enemy":
-                PlaceLayerEnemy(px, py, map_i);
+                if (_counting == null) PlaceLayerEnemy(px, py, map_i);
                 break;
         }
     }
@@ -237,6 +303,11 @@ public sealed class MapLoader : Component
     private void PlaceTile(string set, int number, int flip)
     {
         var (path, name, template) = _tileNames.Of(set, number, Runtime.Templates);
+        if (_counting != null)
+        {
+            if (template != null) _counting[template] = _counting.GetValueOrDefault(template) + 1;
+            return;
+        }
         prefabs_name = path;
         prefab = template;
         if (prefab == null)

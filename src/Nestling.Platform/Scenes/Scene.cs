@@ -83,6 +83,22 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>
+    /// Builds instances of a template ahead of need until <paramref name="count"/> wait in its pool (from the next
+    /// flush on), so that the builds that take them later allocate nothing. Each is built and destroyed at once, as
+    /// an instance that lived for no step: for templates whose components keep to themselves while created and
+    /// destroyed (tiles), never for ones that touch the game's state then.
+    /// </summary>
+    public void Prebuild(Template template, int count)
+    {
+        for (int i = Pool.Waiting(template); i < count; i++)
+        {
+            var o = TemplateInstantiator.Instantiate(this, template, Root);
+            o.PoolTemplate = template;
+            Destroy(o);
+        }
+    }
+
     private long _stamp;
     internal long NextStamp() => ++_stamp;
     internal long NextSeq() => ++_seq;

@@ -29,6 +29,15 @@ internal sealed class TemplatePool
         }
     }
 
+    /// <summary>Instances of a template waiting, or released and waiting from the next flush on.</summary>
+    public int Waiting(Template template)
+    {
+        int n = _free.TryGetValue(template, out var s) ? s.Count : 0;
+        foreach (var o in _released)
+            if (o.PoolTemplate == template) n++;
+        return n;
+    }
+
     /// <summary>False builds every instance new while released ones are still taken back (to compare the two builds).</summary>
     internal bool Lends = true;
 
