@@ -91,7 +91,11 @@ public sealed class Scene
     /// </summary>
     public void Prebuild(Template template, int count)
     {
-        for (int i = Pool.Waiting(template); i < count; i++)
+        int waiting = Pool.Waiting(template);
+        // those destroyed since the last flush are on their way there
+        foreach (var o in _pendingDestroy)
+            if (o.PoolTemplate == template) waiting++;
+        for (int i = waiting; i < count; i++)
         {
             var o = TemplateInstantiator.Instantiate(this, template, Root);
             o.PoolTemplate = template;

@@ -194,6 +194,27 @@ public class TemplatePoolTests
         Assert.Single(again.Children);
     }
 
+    [Fact]
+    public void Prebuilt_instances_wait_in_the_pool_up_to_the_count_and_are_given_out_as_new_builds()
+    {
+        var rt = Rt();
+        var t = Thing("Keeper");
+        rt.Scene.Prebuild(t, 2);
+        rt.Scene.Prebuild(t, 2);
+        rt.Scene.Flush();
+        Assert.Equal(2, rt.Scene.Pool.Waiting(t));
+        Assert.Empty(rt.Scene.Root.Children);
+
+        var a = rt.Scene.InstantiatePooled(t);
+        var b = rt.Scene.InstantiatePooled(t);
+        var c = rt.Scene.InstantiatePooled(t);
+        rt.StepFrame();
+        Assert.Equal((1, 1, 0), (a.Life, b.Life, c.Life));
+        // nothing of the prebuild's life runs: each keeper started once, in its life in play
+        rt.StepFrame();
+        Assert.All(new[] { a, b, c }, o => Assert.Equal((7, 2), (o.GetComponent<Keeper>().hp, o.GetComponent<Keeper>().ticks)));
+    }
+
     private static Template Tile(string path, bool withComponent = false) => new()
     {
         Path = path,
