@@ -427,6 +427,9 @@ public sealed class Scene
 
     private void Remove(SceneObject o)
     {
+        // pooled instances placed inside a pooled one (the pictures of a box) go back to their own pools first,
+        // which leaves the outer tree as its template built it, fit for its pool
+        if (_pool != null && o.PoolTemplate != null && !o.Persistent) RemoveNestedPooled(o);
         if (_pool != null && _pool.Keeps(o))
         {
             RemoveKeepingTree(o);
@@ -437,6 +440,19 @@ public sealed class Scene
         foreach (var ch in o.ChildList.ToArray()) Remove(ch);
         RemoveComponents(o);
         o.LeaveParent();
+    }
+
+    private void RemoveNestedPooled(SceneObject o)
+    {
+        var children = o.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var ch = children[i];
+            // one that left already (destroyed on its own in this flush) is listed until the lists settle
+            if (ch.Parent != o) continue;
+            if (ch.PoolTemplate != null) Remove(ch);
+            else RemoveNestedPooled(ch);
+        }
     }
 
     private bool _removedColliders, _removedDrawables, _removedOthers;

@@ -88,13 +88,16 @@ internal sealed class TemplatePool
             if (k >= list.Count || list[k].GetType() != type) return false;
             k++;
         }
-        if (k != list.Count || o.ChildList.Count != n.Children.Count) return false;
-        for (int i = 0; i < n.Children.Count; i++)
+        if (k != list.Count) return false;
+        // a child that left in this flush (a picture gone back to its own pool) is still listed until the lists settle
+        int i = 0;
+        foreach (var child in o.ChildList)
         {
-            var child = o.ChildList[i];
-            if (child.PoolTemplate != null || !Fits(child, n.Children[i])) return false;
+            if (child.Parent != o) continue;
+            if (i >= n.Children.Count || child.PoolTemplate != null || !Fits(child, n.Children[i])) return false;
+            i++;
         }
-        return true;
+        return i == n.Children.Count;
     }
 
     private static bool Is<T>(List<Component> list, ref int k)

@@ -195,6 +195,30 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void An_instance_with_pooled_instances_placed_inside_goes_back_to_its_pool_and_they_to_theirs()
+    {
+        var rt = Rt();
+        var (box, picture) = (Thing("Keeper"), Tile("Picture"));
+        var first = rt.Scene.InstantiatePooled(box);
+        var pic = rt.Scene.InstantiatePooled(picture, first.Children[0]);
+        rt.StepFrame();
+        Release(rt, first);
+
+        var again = rt.Scene.InstantiatePooled(box);
+        Assert.Same(first, again);
+        Assert.Empty(again.Children[0].Children);
+        Assert.Same(pic, rt.Scene.InstantiatePooled(picture));
+        Assert.Equal((1, 1, 7), (again.Life, pic.Life, again.GetComponent<Keeper>().hp));
+
+        // the picture destroyed on its own in the same step as its box goes back once
+        pic.SetParent(again.Children[0]);
+        rt.StepFrame();
+        rt.Scene.Destroy(pic);
+        Release(rt, again);
+        Assert.Equal(2, rt.Scene.Pool.Count);
+    }
+
+    [Fact]
     public void Prebuilt_instances_wait_in_the_pool_up_to_the_count_and_are_given_out_as_new_builds()
     {
         var rt = Rt();
