@@ -101,6 +101,8 @@ public sealed class Scene
             o.PoolTemplate = template;
             Destroy(o);
         }
+        // the two destroy lists take turns: the spare one is sized alike, or the first screen changes would grow it
+        _spareDestroy?.EnsureCapacity(_pendingDestroy.Count);
     }
 
     private long _stamp;
