@@ -68,9 +68,10 @@ public sealed class MapLoader : Component
     private Dictionary<Template, int>? _counting;
 
     /// <summary>
-    /// What every screen change of the scene needs is made as the scene is built, once: every template parsed,
-    /// every map's texts read, and as many of each tile waiting in its pool as the screen using most of it places.
-    /// A screen change or a box opening then takes what is ready instead of allocating it.
+    /// What every screen change of the scene needs is made as the scene is built, once: every template parsed, the
+    /// pooled reset of every component class made, every map's texts read, and as many of each tile, event object
+    /// and layer enemy waiting in its pool as the screen placing most of it places. A screen change or a box opening
+    /// then takes what is ready instead of allocating it; the scene's build, a frame that loads anyway, pays.
     /// </summary>
     private void Prepare()
     {

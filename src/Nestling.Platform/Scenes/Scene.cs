@@ -97,7 +97,14 @@ public sealed class Scene
             if (o.PoolTemplate == template) waiting++;
         for (int i = waiting; i < count; i++)
         {
-            var o = TemplateInstantiator.Instantiate(this, template, Root);
+            SceneObject o;
+            try { o = TemplateInstantiator.Instantiate(this, template, Root); }
+            catch (Exception e)
+            {
+                // a build that fails here fails where the game first needs it too, in one screen rather than the scene
+                Runtime.Log.Error($"[scene] {template.Path}: failed while being built ahead ({e.Message}); it is built when first needed");
+                return;
+            }
             o.PoolTemplate = template;
             Destroy(o);
         }

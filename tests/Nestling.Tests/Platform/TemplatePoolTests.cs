@@ -63,6 +63,12 @@ public class Fragile : Component
     }
 }
 
+/// <summary>Cannot be created: a template fault that only shows when it is built.</summary>
+public class Thrower : Component
+{
+    protected override void OnCreate() => throw new InvalidOperationException("broken");
+}
+
 public class TemplatePoolTests
 {
     private static GameRuntime Rt()
@@ -237,6 +243,17 @@ public class TemplatePoolTests
         // nothing of the prebuild's life runs: each keeper started once, in its life in play
         rt.StepFrame();
         Assert.All(new[] { a, b, c }, o => Assert.Equal((7, 2), (o.GetComponent<Keeper>().hp, o.GetComponent<Keeper>().ticks)));
+    }
+
+    [Fact]
+    public void A_template_that_fails_to_build_ahead_is_told_and_left_to_its_first_use()
+    {
+        var rt = Rt();
+        var t = Thing("Thrower");
+        rt.Scene.Prebuild(t, 3);
+        rt.Scene.Flush();
+        Assert.Equal(0, rt.Scene.Pool.Waiting(t));
+        Assert.Single(rt.Log.Lines, l => l.Contains("Thing: failed while being built ahead (broken)", StringComparison.Ordinal));
     }
 
     private static Template Tile(string path, bool withComponent = false) => new()
