@@ -89,7 +89,6 @@ internal static class Allocations
     private static bool Record(string content, string file)
     {
         using var w = new BinaryWriter(File.Create(file));
-        long steps = 0;
         var report = Nestling.Playthrough.Playthrough.Run(new PlayOptions
         {
             ContentDir = content,
@@ -103,7 +102,6 @@ internal static class Allocations
                 w.Write(input.PointerPosition.X);
                 w.Write(input.PointerPosition.Y);
                 w.Write(input.PointerHeld);
-                steps++;
             },
         });
         Console.WriteLine($"the bot's seed-1 run recorded: {report.Summary().Split('\n')[0]}");
@@ -183,6 +181,8 @@ internal static class Allocations
         Console.WriteLine(picturesAhead
             ? $"the bot's run replayed in a fresh process, its {pictures} pictures read before the run: {rt.Clock.StepCount} steps, ends in scene {rt.SceneName}"
             : $"the bot's run replayed in a fresh process, as played: {rt.Clock.StepCount} steps, ends in scene {rt.SceneName}");
+        // the game is the same for the same input and seed; a replay that went elsewhere measured another run
+        if (rt.SceneName != "Ending") Console.WriteLine("  the replay did not reach the ending as the bot did: these are not the bot's frames");
         Console.WriteLine($"  {"kind of frame",-34} {"frames",7} {"over 8 KB",9} {"worst KB",9}  at step");
         foreach (var (kind, w) in kinds.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kind,-34} {w.Frames,7} {w.Over,9} {w.Bytes / 1024.0,9:0.0}  {w.Step}");
