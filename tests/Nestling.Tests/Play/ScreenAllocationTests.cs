@@ -1,6 +1,6 @@
 namespace Nestling.Tests.Play;
 
-/// <summary>Once the main scene is built, a map entered for the first time takes what the build made ready.</summary>
+/// <summary>Once the main scene is built, a map entered for the first time and a box opened again take what is ready.</summary>
 public class ScreenAllocationTests
 {
     private const long Limit = 8 * 1024;
