@@ -82,29 +82,3 @@ internal static class HeadlessWalk
         return (steps / s, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
 }
-
-/// <summary>The steps of a headless walk (screen changes, the item box opened and closed) that allocate over 8 KB.</summary>
-internal static class Allocations
-{
-    public static int Print(string content, int steps)
-    {
-        var rt = Walk.Start(content, Path.Combine(Path.GetTempPath(), "nestling-framebench-alloc"));
-        var lines = Walk.Script(steps).TrimEnd('\n').Split('\n').ToList();
-        for (int s = 400; s < steps; s += 800) { lines.Add($"{s} tap i"); lines.Add($"{s + 60} tap x"); }
-        var script = InputScript.Parse(string.Join('\n', lines.OrderBy(l => int.Parse(l.Split(' ')[0]))), "walk", rt.Log);
-        var host = new HeadlessHost(rt, script);
-        int over = 0;
-        for (int i = 1; i <= steps; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunOne();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes <= 8 * 1024) continue;
-            over++;
-            Console.WriteLine($"step {i}: {bytes / 1024.0:0.0} KB, {rt.Scene.FindComponent<Nestling.Game.Play.MapMgr>()?.map_code} boxes {rt.Scene.RootObjects.Count}");
-        }
-        Console.WriteLine($"{over} of {steps} steps allocated over 8 KB");
-        rt.Settings.Flush();
-        return 0;
-    }
-}

@@ -15,6 +15,8 @@ public sealed class PlayOptions
     public long MaxSteps = 50L * 3600 * 10;
     /// <summary>Steps one goal may take before the bot gives it up.</summary>
     public long MaxStepsPerGoal = 50L * 60 * 40;
+    /// <summary>Called after every step the bot took, with the game; lets a harness record the bot's input.</summary>
+    public Action<GameRuntime> AfterStep;
 }
 
 /// <summary>Runs the bot over a new game headless until the route is done, the target is reached or it gives up.</summary>
@@ -66,6 +68,7 @@ public static class Playthrough
                 break;
             }
             bot.Step();
+            o.AfterStep?.Invoke(rt);
         }
         report.Steps = rt.Clock.StepCount;
         report.Level = bot.Level;

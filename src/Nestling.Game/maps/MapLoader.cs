@@ -61,6 +61,124 @@ public sealed class MapLoader : Component
     {
         _log = new MapLog(Runtime.Log);
         FindCollaborators();
+        Prepare();
+    }
+
+    /// <summary>While set, the tiles a screen would place are counted here instead of built.</summary>
+    private Dictionary<Template, int>? _counting;
+
+    /// <summary>
+    /// What every screen change of the scene needs is made as the scene is built, once: every template parsed, the
+    /// pooled reset of every component class made, every map's texts read, and as many of each tile, event object
+    /// and layer enemy waiting in its pool as the screen placing most of it places. A screen change or a box opening
+    /// then takes what is ready instead of allocating it; the scene's build, a frame that loads anyway, pays.
+    /// </summary>
+    private void Prepare()
+    {
+        Runtime.Templates.LoadAll("Prefabs");
+        Runtime.ComponentTypes.PrepareResets();
+        var names = Runtime.Content.Names("Maps");
+        if (names == null) return;
+        var codes = new List<string>(names);
+        codes.Sort(StringComparer.Ordinal);
+        // the walks here tell nothing: a map's complaints are told by the first walk of its screens in play, as before
+        var quiet = new MapLog(new Nestling.Platform.Core.Log(console: false));
+        var most = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+        var screen = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+        string ownSet = parts_code, ownEnemies = enemy_kind;
+        int ownBg = bg_id;
+        foreach (string code in codes)
+        {
+            if (code.Contains('.')) continue;
+            var events = Texts.Event(Runtime.Content, code);
+            var objects = Texts.Objects(Runtime.Content, code);
+            if (events == null && objects == null) continue;
+            // the screens are read as the map's config sets them up
+            parts_code = LastConfigValue(code, "parts_code");
+            bg_id = int.TryParse(LastConfigValue(code, "bg_id"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int bg) ? bg : 0;
+            enemy_kind = LastConfigValue(code, "enemy_kind");
+            var grid = Texts.Map(Runtime.Content, code, parts_code, _parseMap ??= (text, c) => MapText.Parse(text, Sources(c)));
+            var placed = new Dictionary<(int x, int y), Dictionary<Template, int>>();
+            var anywhere = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+            CountEventObjects(events, placed, anywhere);
+            CountEventObjects(objects, placed, anywhere);
+            var (columns, rows) = grid == null ? (0, 0) : ScreensOf(grid);
+            foreach (var s in placed.Keys) (columns, rows) = (Math.Max(columns, s.x + 1), Math.Max(rows, s.y + 1));
+            (columns, rows) = (Math.Max(columns, 1), Math.Max(rows, 1));
+            for (int my = 0; my < rows; my++)
+                for (int mx = 0; mx < columns; mx++)
+                {
+                    screen.Clear();
+                    _counting = screen;
+                    grid?.Walk(code, mx, my, quiet, _cell ??= WalkCell);
+                    _counting = null;
+                    Add(screen, anywhere);
+                    if (placed.TryGetValue((mx, my), out var here)) Add(screen, here);
+                    foreach (var (t, n) in screen)
+                        if (!most.TryGetValue(t, out int m) || n > m) most[t] = n;
+                }
+        }
+        enemy_kind = ownEnemies;
+        _counting = null;
+        parts_code = ownSet;
+        bg_id = ownBg;
+        Array.Clear(map_stop);
+        foreach (var (t, n) in most) Scene.Prebuild(t, n);
+    }
+
+    private static void Add(Dictionary<Template, int> to, Dictionary<Template, int> counts)
+    {
+        foreach (var (t, n) in counts) to[t] = to.GetValueOrDefault(t) + n;
+    }
+
+    /// <summary>
+    /// The objects an event text places, by the screen of their block's cell; those of a block without a plain cell
+    /// are counted on every screen. Whatever conditions keep an object away, it is counted.
+    /// </summary>
+    private void CountEventObjects(EventText? text, Dictionary<(int x, int y), Dictionary<Template, int>> placed, Dictionary<Template, int> anywhere)
+    {
+        if (text == null) return;
+        EventSection? section = null;
+        var counts = anywhere;
+        for (int i = 0; i < text.Lines.Length; i++)
+        {
+            var line = text.Lines[i];
+            if (line.Opening != null)
+            {
+                // a condition block inside an object's block places nothing of its own
+                if (line.Opening.UnitType == null) continue;
+                section = line.Opening;
+                counts = anywhere;
+                if (text.SkipTo[i] >= 0)
+                {
+                    var at = (text.CellX[i] / 10, text.CellY[i] / 10);
+                    if (!placed.TryGetValue(at, out counts)) placed[at] = counts = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+                }
+                continue;
+            }
+            if (section == null || line.Key.Key != "prefab" || !line.Key.HasValue) continue;
+            var template = Runtime.Templates.Load(_tileNames.Unit(section.PathPrefix ?? "", line.Key.Value).path);
+            if (template != null) counts[template] = counts.GetValueOrDefault(template) + 1;
+        }
+    }
+
+    /// <summary>Screens across and down a map: neighbouring screens share their edge cells.</summary>
+    private static (int columns, int rows) ScreensOf(MapGrid grid)
+    {
+        int width = 0, height = 0;
+        foreach (var layer in grid.Layers)
+        {
+            height = Math.Max(height, layer.Rows.Length);
+            foreach (var row in layer.Rows) width = Math.Max(width, row.Count);
+        }
+        return (Math.Max(1, (width - 2) / 10 + 1), Math.Max(1, (height - 2) / 10 + 1));
+    }
+
+    private void WalkCell(int px, int py, int code, string layer, int flip)
+    {
+        _flip = flip;
+        SetMapParts(px, py, 0, 0, code, layer);
+        _flip = 0;
     }
 
     protected override void OnStart()
@@ -129,12 +247,7 @@ public sealed class MapLoader : Component
             Log.Warn($"map {map_code}: no map text Maps/{map_code}/map.tmx; the screen has no tiles");
             return;
         }
-        grid.Walk(map_code, map_x, map_y, Log, _cell ??= (px, py, code, layer, flip) =>
-        {
-            _flip = flip;
-            SetMapParts(px, py, 0, 0, code, layer);
-            _flip = 0;
-        });
+        grid.Walk(map_code, map_x, map_y, Log, _cell ??= WalkCell);
     }
 
     private MapTextSources Sources(string map_code)
@@ -206,7 +319,7 @@ public sealed class MapLoader : Component
                     number = value - 1;
                     if (number != bgNumber) PlaceTile(bgSet, bgNumber, 0);
                 }
-                if (IsEdgeTile(number) && HiddenByEntry(px, py)) return;
+                if (IsEdgeTile(number) && _counting == null && HiddenByEntry(px, py)) return;
                 PlaceTile(tileSet, number, value == 0 ? 0 : _flip);
                 break;
             case "parts":
@@ -237,6 +350,11 @@ public sealed class MapLoader : Component
     private void PlaceTile(string set, int number, int flip)
     {
         var (path, name, template) = _tileNames.Of(set, number, Runtime.Templates);
+        if (_counting != null)
+        {
+            if (template != null) _counting[template] = _counting.GetValueOrDefault(template) + 1;
+            return;
+        }
         prefabs_name = path;
         prefab = template;
         if (prefab == null)
@@ -274,8 +392,13 @@ public sealed class MapLoader : Component
     {
         int number = map_i >= 256 ? map_i - 256 : map_i;
         if (number < 1 || number > 13) return;
-        if (HiddenByEntry(px, py)) return;
+        if (_counting == null && HiddenByEntry(px, py)) return;
         var (path, unit) = _tileNames.Enemy(enemy_kind, number);
+        if (_counting != null)
+        {
+            if (Runtime.Templates.Load(path) is Template counted) _counting[counted] = _counting.GetValueOrDefault(counted) + 1;
+            return;
+        }
         prefabs_name_unit = unit;
         prefabs_name = path;
         prefab = Runtime.Templates.Load(prefabs_name);

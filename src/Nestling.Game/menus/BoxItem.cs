@@ -51,7 +51,8 @@ public sealed class BoxItem : Component
             foreach (var rec in sheet.list)
             {
                 if (mainMgr.item[rec.item_id] < 1) continue;
-                var entry = Scene.Instantiate(template, boxItemContent);
+                // from the pool, like the box: the rows go back with it when it closes
+                var entry = Scene.InstantiatePooled(template, boxItemContent);
                 var box = entry.GetComponent<BoxItemContentBox>();
                 if (box == null) continue;
                 box.item_id = rec.item_id;

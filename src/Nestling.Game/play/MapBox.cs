@@ -53,7 +53,8 @@ public abstract class MapBox : Component
             log.Warn($"[objects] no template \"{templatePath}\"; the {what} is not shown");
             return null;
         }
-        var o = scene.Instantiate(t);
+        // from the box's pool, as a new build makes it: opening a box again allocates nothing
+        var o = scene.InstantiatePooled(t);
         o.Name = name;
         var box = o.GetComponent<T>();
         if (box != null) box.BuiltFrom = templatePath;

@@ -83,6 +83,35 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>
+    /// Builds instances of a template ahead of need until <paramref name="count"/> wait in its pool (from the next
+    /// flush on), so that the builds that take them later allocate nothing. Each is built and destroyed at once, as
+    /// an instance that lived for no step: for templates whose components keep to themselves while created and
+    /// destroyed (tiles), never for ones that touch the game's state then.
+    /// </summary>
+    public void Prebuild(Template template, int count)
+    {
+        int waiting = Pool.Waiting(template);
+        // those destroyed since the last flush are on their way there
+        foreach (var o in _pendingDestroy)
+            if (o.PoolTemplate == template) waiting++;
+        for (int i = waiting; i < count; i++)
+        {
+            SceneObject o;
+            try { o = TemplateInstantiator.Instantiate(this, template, Root); }
+            catch (Exception e)
+            {
+                // a build that fails here fails where the game first needs it too, in one screen rather than the scene
+                Runtime.Log.Error($"[scene] {template.Path}: failed while being built ahead ({e.Message}); it is built when first needed");
+                return;
+            }
+            o.PoolTemplate = template;
+            Destroy(o);
+        }
+        // the two destroy lists take turns: the spare one is sized alike, or the first screen changes would grow it
+        _spareDestroy?.EnsureCapacity(_pendingDestroy.Count);
+    }
+
     private long _stamp;
     internal long NextStamp() => ++_stamp;
     internal long NextSeq() => ++_seq;
@@ -407,6 +436,9 @@ public sealed class Scene
 
     private void Remove(SceneObject o)
     {
+        // pooled instances placed inside a pooled one (the pictures of a box) go back to their own pools first,
+        // which leaves the outer tree as its template built it, fit for its pool
+        if (_pool != null && o.PoolTemplate != null && !o.Persistent) RemoveNestedPooled(o);
         if (_pool != null && _pool.Keeps(o))
         {
             RemoveKeepingTree(o);
@@ -417,6 +449,19 @@ public sealed class Scene
         foreach (var ch in o.ChildList.ToArray()) Remove(ch);
         RemoveComponents(o);
         o.LeaveParent();
+    }
+
+    private void RemoveNestedPooled(SceneObject o)
+    {
+        var children = o.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var ch = children[i];
+            // one that left already (destroyed on its own in this flush) is listed until the lists settle
+            if (ch.Parent != o) continue;
+            if (ch.PoolTemplate != null) Remove(ch);
+            else RemoveNestedPooled(ch);
+        }
     }
 
     private bool _removedColliders, _removedDrawables, _removedOthers;

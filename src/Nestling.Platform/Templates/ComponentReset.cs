@@ -36,6 +36,8 @@ internal sealed class ComponentReset
         // meets the fault again and hands it to that build's caller, as a build without a pool does
         catch (TargetInvocationException) { return; }
         _copy = BuildCopy(type, _pristine, second, _arraySlots);
+        // once on the spare instance: the copy is compiled at its first call, which is thus not a pooled build's
+        _copy?.Invoke(_pristine, second, 0);
     }
 
     public static ComponentReset Of(Type type) =>

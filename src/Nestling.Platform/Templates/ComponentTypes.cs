@@ -20,5 +20,14 @@ public sealed class ComponentTypes
         }
     }
 
+    /// <summary>
+    /// Makes now how each class named here and each built-in one is put back for a pooled build, which is otherwise
+    /// made at the first pooled build of the class, in the middle of play.
+    /// </summary>
+    public void PrepareResets()
+    {
+        foreach (var t in new HashSet<Type>(_byName.Values)) ComponentReset.Of(t);
+    }
+
     public Type? Find(string? name) => name != null && _byName.TryGetValue(name, out var t) ? t : null;
 }

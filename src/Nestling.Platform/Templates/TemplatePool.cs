@@ -29,6 +29,15 @@ internal sealed class TemplatePool
         }
     }
 
+    /// <summary>Instances of a template waiting, or released and waiting from the next flush on.</summary>
+    public int Waiting(Template template)
+    {
+        int n = _free.TryGetValue(template, out var s) ? s.Count : 0;
+        foreach (var o in _released)
+            if (o.PoolTemplate == template) n++;
+        return n;
+    }
+
     /// <summary>False builds every instance new while released ones are still taken back (to compare the two builds).</summary>
     internal bool Lends = true;
 
@@ -79,13 +88,16 @@ internal sealed class TemplatePool
             if (k >= list.Count || list[k].GetType() != type) return false;
             k++;
         }
-        if (k != list.Count || o.ChildList.Count != n.Children.Count) return false;
-        for (int i = 0; i < n.Children.Count; i++)
+        if (k != list.Count) return false;
+        // a child that left in this flush (a picture gone back to its own pool) is still listed until the lists settle
+        int i = 0;
+        foreach (var child in o.ChildList)
         {
-            var child = o.ChildList[i];
-            if (child.PoolTemplate != null || !Fits(child, n.Children[i])) return false;
+            if (child.Parent != o) continue;
+            if (i >= n.Children.Count || child.PoolTemplate != null || !Fits(child, n.Children[i])) return false;
+            i++;
         }
-        return true;
+        return i == n.Children.Count;
     }
 
     private static bool Is<T>(List<Component> list, ref int k)

@@ -44,6 +44,30 @@ public sealed class TemplateStore
         return t;
     }
 
+    /// <summary>
+    /// Loads every template file under a folder and its subfolders, so that the first use of each later finds it
+    /// parsed; the number of files found.
+    /// </summary>
+    public int LoadAll(string folder)
+    {
+        int found = 0;
+        foreach (string path in _content.List(folder, ".json"))
+        {
+            Load(path);
+            found++;
+        }
+        var names = _content.Names(folder);
+        if (names == null) return found;
+        var sorted = new List<string>(names);
+        sorted.Sort(StringComparer.Ordinal);
+        foreach (string name in sorted)
+        {
+            string sub = folder + "/" + name;
+            if (!name.Contains('.') && _content.Names(sub) is { Count: > 0 }) found += LoadAll(sub);
+        }
+        return found;
+    }
+
     public void ClearCache()
     {
         _cache.Clear();

@@ -29,6 +29,7 @@ public class MapCacheTests
     public void Every_screen_built_again_from_the_kept_texts_is_the_screen_a_first_reading_builds()
     {
         var kept = Real();
+        int readFirst = kept.Loader.Texts.Reads;
         var warnings = new HashSet<string>();
         for (int pass = 0; pass < 2; pass++)
             foreach (var (code, columns, rows) in Maps)
@@ -43,7 +44,8 @@ public class MapCacheTests
                         Assert.Equal(blocked, again.blocked);
                         warnings.UnionWith(first.MapWarnings);
                     }
-        Assert.Equal(2 * Maps.Length, kept.Loader.Texts.Reads);
+        Assert.True(readFirst >= 2 * Maps.Length);
+        Assert.Equal(readFirst, kept.Loader.Texts.Reads);
         Assert.Equal(warnings.OrderBy(l => l), kept.MapWarnings.Distinct().OrderBy(l => l));
     }
 
@@ -153,23 +155,25 @@ public class MapCacheTests
     }
 
     [Fact]
-    public void The_start_map_is_read_before_the_first_frame_and_warps_and_screen_changes_read_only_what_is_new()
+    public void Every_map_is_read_before_the_first_frame_and_warps_and_screen_changes_read_nothing_new()
     {
         var s = new MainScene(fixture: false);
         var probe = s.Rt.Scene.CreateObject("probe").AddComponent<FirstFrame>();
         s.Run(1);
         var texts = s.Map.mapLoader.Texts;
-        Assert.Equal((Tool.default_map_code, 2), (s.Map.map_code, probe.ReadsBefore));
+        // both texts of every map: the start map's and the forest's among them
+        int all = probe.ReadsBefore;
+        Assert.Equal(Tool.default_map_code, s.Map.map_code);
+        Assert.True(all >= 4, $"{all} texts read before the first frame");
 
         s.Map.ChangeMap(1, 0);
         Assert.Equal(Tool.default_map_name_en, s.Map.mapLoader.GetEventConfigParam(Tool.default_map_code, "map_name"));
-        Assert.Equal(2, texts.Reads);
+        Assert.Equal(all, texts.Reads);
 
-        // a warp to the forest asks its name first, of both its texts; arriving then reads nothing new
+        // a warp to the forest asks its name first; neither that nor arriving reads anything
         s.Map.next_map_name = s.Map.mapLoader.GetEventConfigParam("egg02", "map_name");
-        Assert.Equal(4, texts.Reads);
         (s.Map.next_map_code, s.Map.next_map_x, s.Map.next_map_y, s.Map.next_px, s.Map.next_py) = ("egg02", 0, 0, 5, 8);
         s.Map.ChangeMap(0, 0);
-        Assert.Equal(("egg02", 4), (s.Map.map_code, texts.Reads));
+        Assert.Equal(("egg02", all), (s.Map.map_code, texts.Reads));
     }
 }

@@ -63,6 +63,12 @@ public class Fragile : Component
     }
 }
 
+/// <summary>Cannot be created: a template fault that only shows when it is built.</summary>
+public class Thrower : Component
+{
+    protected override void OnCreate() => throw new InvalidOperationException("broken");
+}
+
 public class TemplatePoolTests
 {
     private static GameRuntime Rt()
@@ -192,6 +198,62 @@ public class TemplatePoolTests
         Assert.Equal(reused, ReferenceEquals(first, again));
         Assert.Single(again.Components);
         Assert.Single(again.Children);
+    }
+
+    [Fact]
+    public void An_instance_with_pooled_instances_placed_inside_goes_back_to_its_pool_and_they_to_theirs()
+    {
+        var rt = Rt();
+        var (box, picture) = (Thing("Keeper"), Tile("Picture"));
+        var first = rt.Scene.InstantiatePooled(box);
+        var pic = rt.Scene.InstantiatePooled(picture, first.Children[0]);
+        rt.StepFrame();
+        Release(rt, first);
+
+        var again = rt.Scene.InstantiatePooled(box);
+        Assert.Same(first, again);
+        Assert.Empty(again.Children[0].Children);
+        Assert.Same(pic, rt.Scene.InstantiatePooled(picture));
+        Assert.Equal((1, 1, 7), (again.Life, pic.Life, again.GetComponent<Keeper>().hp));
+
+        // the picture destroyed on its own in the same step as its box goes back once
+        pic.SetParent(again.Children[0]);
+        rt.StepFrame();
+        rt.Scene.Destroy(pic);
+        Release(rt, again);
+        Assert.Equal(2, rt.Scene.Pool.Count);
+    }
+
+    [Fact]
+    public void Prebuilt_instances_wait_in_the_pool_up_to_the_count_and_are_given_out_as_new_builds()
+    {
+        var rt = Rt();
+        var t = Thing("Keeper");
+        rt.Scene.Prebuild(t, 2);
+        rt.Scene.Prebuild(t, 2);
+        rt.Scene.Flush();
+        Assert.Equal(2, rt.Scene.Pool.Waiting(t));
+        Assert.Empty(rt.Scene.Root.Children);
+
+        var a = rt.Scene.InstantiatePooled(t);
+        var b = rt.Scene.InstantiatePooled(t);
+        var c = rt.Scene.InstantiatePooled(t);
+        rt.StepFrame();
+        Assert.Equal((1, 1, 0), (a.Life, b.Life, c.Life));
+        // nothing of the prebuild's life runs: each keeper started once, in its life in play
+        rt.StepFrame();
+        Assert.All(new[] { a, b, c }, o => Assert.Equal((7, 2), (o.GetComponent<Keeper>().hp, o.GetComponent<Keeper>().ticks)));
+    }
+
+    [Fact]
+    public void A_template_that_fails_to_build_ahead_is_told_and_left_to_its_first_use()
+    {
+        var rt = Rt();
+        var t = Thing("Thrower");
+        rt.Scene.Prebuild(t, 3);
+        rt.Scene.Flush();
+        Assert.Equal(0, rt.Scene.Pool.Waiting(t));
+        Assert.Single(rt.Log.Lines, l => l.Contains("Thing: failed while being built ahead (broken)", StringComparison.Ordinal));
     }
 
     private static Template Tile(string path, bool withComponent = false) => new()
