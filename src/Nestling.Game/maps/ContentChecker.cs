@@ -295,6 +295,24 @@ public sealed partial class ContentChecker
                     _problems.Add(file, LineOf(file, $"\"{name}\""), $"{c.Type} has no field \"{name}\"");
         }
         foreach (var child in node.Children) CheckNode(child, file);
+        CheckTextKeys(node, file, children: false);
+    }
+
+    private Dictionary<string, Dictionary<string, string>>? _labelTexts;
+
+    /// <summary>A label's text key must have a text in every language of the content.</summary>
+    private void CheckTextKeys(TemplateNode node, string file, bool children = true)
+    {
+        foreach (var c in node.Components)
+        {
+            if (c.Type != nameof(Scenes.TextLang) || c.Fields["key"] is not JsonValue v || !v.TryGetValue(out string? key) || key == null) continue;
+            _labelTexts ??= _languages.ToDictionary(l => l, l => TextTable.ReadLanguage(_quiet, new Log(console: false), l));
+            foreach (var (lang, texts) in _labelTexts)
+                if (!texts.ContainsKey(key))
+                    _problems.Add(file, LineOf(file, $"\"{key}\""), $"the label's text \"{key}\" is not in Texts/{lang}/; {LanguageName(lang)} players are shown {(lang == TextKeys.English || _labelTexts.TryGetValue(TextKeys.English, out var en) && !en.ContainsKey(key) ? "the key itself" : "the English text")}");
+        }
+        if (children)
+            foreach (var child in node.Children) CheckTextKeys(child, file);
     }
 
     /// <summary>Every component setup of a template, children included.</summary>
@@ -330,7 +348,8 @@ public sealed partial class ContentChecker
             string path = file[..^".json".Length];
             if (path.EndsWith(".wide", StringComparison.Ordinal) || path.EndsWith(".no-banner", StringComparison.Ordinal))
                 Nestling.Platform.Scenes.SceneLayout.Load(_rt.Content, path, _rt.Log);
-            else if (_rt.Content.LoadText(path, ".json") is string text) TemplateJson.ParseScene(file, text, _rt.Log);
+            else if (_rt.Content.LoadText(path, ".json") is string text)
+                foreach (var node in TemplateJson.ParseScene(file, text, _rt.Log)) CheckTextKeys(node, file);
             Drain(file);
         }
     }

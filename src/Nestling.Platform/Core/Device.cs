@@ -10,7 +10,6 @@ public sealed class Device
 {
     public string Language { get; }
     public DevicePlatform Platform { get; }
-    public bool IsJapanese => Language == "ja";
     private readonly Log _log;
     private readonly Action<string> _opener;
 

@@ -139,6 +139,6 @@ public class StorageTests
         Assert.False(d.OpenUrl("javascript:alert(1)"));
         Assert.False(d.OpenUrl("/usr/bin/xterm"));
         Assert.Equal(new[] { "https://example.org/a?b=c" }, opened);
-        Assert.True(d.IsJapanese);
+        Assert.Equal("ja", d.Language);
     }
 }
