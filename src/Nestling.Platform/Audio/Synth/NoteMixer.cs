@@ -11,8 +11,8 @@ namespace Nestling.Platform.Audio.Synth;
 /// </summary>
 internal sealed class NoteMixer : IDisposable
 {
-    private const int SlabFrames = 1 << 20;
-    private const int MaxSlabs = 8;
+    private const int SlabFrames = 1 << 18;
+    private const int MaxSlabs = 32;
 
     private readonly record struct Key(Patch Patch, DrumKind Drum, double Pitch, int Length, int Gate);
 
@@ -97,7 +97,7 @@ internal sealed class NoteMixer : IDisposable
         }
     }
 
-    private const int ChunkFrames = 1 << 16;
+    private const int ChunkFrames = 1 << 13;
 
     private bool IsSlab(float[] a) => _slabs.Contains(a);
 
