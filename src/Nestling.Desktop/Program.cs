@@ -173,7 +173,6 @@ public static class Program
             DevKeys = a.DevKeys,
             StartAt = a.StartAt,
             SettingsKeys = MainMgr.StoredKeys,
-            CollectAfterSceneSwitch = !a.Headless,
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
             log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");

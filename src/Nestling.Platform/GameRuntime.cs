@@ -35,12 +35,6 @@ public sealed class RuntimeOptions
     public string? StartAt;
     /// <summary>The settings keys the game writes; the store keeps their values whatever their size.</summary>
     public IReadOnlySet<string>? SettingsKeys;
-    /// <summary>
-    /// After a scene switch, what building the scene left behind is collected and its memory given back: at once, as
-    /// the switch is a loading moment anyway, or for the first scene two frames on, so the first picture does not
-    /// wait for it. For a player's game; tests and tools that build scenes by the hundred leave it off.
-    /// </summary>
-    public bool CollectAfterSceneSwitch;
 }
 
 /// <summary>
@@ -191,14 +185,7 @@ public sealed class GameRuntime
         }
         Scene.Flush();
         SceneLoaded?.Invoke(name);
-        if (!Options.CollectAfterSceneSwitch) return;
-        _collectInFrames = _scenesLoaded++ == 0 ? 2 : 0;
-        if (_collectInFrames == 0) CollectBuildLeftovers();
     }
-
-    private int _scenesLoaded, _collectInFrames;
-
-    private static void CollectBuildLeftovers() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Builds objects from a layout file into the current scene (for scene builders).</summary>
     public void BuildLayout(string path)
@@ -231,7 +218,6 @@ public sealed class GameRuntime
         Pointer.Route();
         Scene.RunFrames();
         Scene.Flush();
-        if (_collectInFrames > 0 && --_collectInFrames == 0) CollectBuildLeftovers();
         if (_pendingScene != null) LoadSceneNow(_pendingScene);
     }
 
