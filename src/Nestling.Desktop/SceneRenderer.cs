@@ -26,26 +26,41 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GameRuntime _runtime;
     private readonly SortingLayers _layers;
 
-    public SceneRenderer(GraphicsDevice device, GameRuntime runtime)
+    /// <param name="fonts">The text fonts from <see cref="CreateFonts"/>; null draws no texts.</param>
+    public SceneRenderer(GraphicsDevice device, GameRuntime runtime, FontSystem fonts)
     {
         _device = device;
         _runtime = runtime;
         _batch = new SpriteBatch(device);
+        _fonts = fonts;
+        _hasFont = fonts != null;
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+        _layers = runtime.Layers;
+    }
+
+    /// <summary>
+    /// The text fonts, read and parsed; their glyphs are drawn into the graphics memory only when first shown, so
+    /// this needs no graphics context. Null, with a log line, when no font could be read.
+    /// </summary>
+    public static FontSystem CreateFonts(GameRuntime runtime)
+    {
+        // the files are checked by the runtime, which puts its own copy in place of a damaged one
+        if (runtime.TextFontFiles.Count == 0)
+        {
+            runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
+            return null;
+        }
         // glyphs of a pixel font must stay hard-edged
         FontSystemDefaults.DisableAntialiasing = true;
-        _fonts = new FontSystem(new FontSystemSettings
+        var fonts = new FontSystem(new FontSystemSettings
         {
             FontResolutionFactor = 1,
             KernelWidth = 0,
             KernelHeight = 0,
         });
-        // the files are checked by the runtime, which puts its own copy in place of a damaged one
-        foreach (var font in runtime.TextFontFiles) _fonts.AddFont(font);
-        _hasFont = runtime.TextFontFiles.Count > 0;
-        if (!_hasFont) runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { Color.White });
-        _layers = runtime.Layers;
+        foreach (var font in runtime.TextFontFiles) fonts.AddFont(font);
+        return fonts;
     }
 
     private struct DrawItem
@@ -248,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _fonts.Dispose();
+        _fonts?.Dispose();
         _white.Dispose();
     }
 }
