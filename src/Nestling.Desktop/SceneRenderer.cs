@@ -15,6 +15,8 @@ namespace Nestling.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     public const int CanvasWidth = 180, CanvasHeight = 320;
+    /// <summary>The side in pixels of a page of the glyphs drawn so far.</summary>
+    public const int AtlasSide = 512;
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -58,6 +60,10 @@ internal sealed class SceneRenderer : IDisposable
             FontResolutionFactor = 1,
             KernelWidth = 0,
             KernelHeight = 0,
+            // a page holds a few hundred glyphs at the usual scales, more than a screen shows; another page is added
+            // when one fills, and a page of the default size would take four times the memory
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
         });
         foreach (var font in runtime.TextFontFiles) fonts.AddFont(font);
         return fonts;
