@@ -37,7 +37,8 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _hasFont = fonts != null;
         _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { Color.White });
+        // as bytes, as the pictures are handed over: the same code then serves both
+        _white.SetData(new byte[] { 255, 255, 255, 255 });
         _layers = runtime.Layers;
     }
 
@@ -67,6 +68,21 @@ internal sealed class SceneRenderer : IDisposable
         });
         foreach (var font in runtime.TextFontFiles) fonts.AddFont(font);
         return fonts;
+    }
+
+    /// <summary>
+    /// Runs once, on the start-up's worker, the code of a picture that needs no graphics context (the sorting, the
+    /// lines kept, the texts measured), so the first picture does not wait for it to be compiled.
+    /// </summary>
+    public static void Rehearse(FontSystem fonts)
+    {
+        var items = new DrawItem[] { new() { Layer = 1 }, new() { Layer = 0 } };
+        items.AsSpan().Sort(default(BackToFront));
+        // the code of a dictionary keyed by any class is shared, so a key of another kind serves
+        var lines = new Dictionary<object, (string text, float width, string[] lines)>();
+        lines.TryGetValue(lines, out _);
+        lines[lines] = ("", 0, Array.Empty<string>());
+        fonts?.GetFont(8).MeasureString("A");
     }
 
     private struct DrawItem

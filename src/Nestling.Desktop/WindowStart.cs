@@ -51,6 +51,7 @@ internal sealed class WindowStart
         runtime.Audio.MusicVolume = settings.MusicVolume / (float)DesktopSettings.MaxVolume;
         runtime.Audio.EffectVolume = settings.EffectVolume / (float)DesktopSettings.MaxVolume;
         var fonts = SceneRenderer.CreateFonts(runtime);
+        SceneRenderer.Rehearse(fonts);
         // the widths of the characters, which the first picture's texts are broken by
         _ = runtime.TextFont;
         var icon = WindowIcon.Read(runtime);
