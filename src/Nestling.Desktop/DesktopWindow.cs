@@ -24,6 +24,8 @@ internal sealed class WindowRunOptions
     public string DataDir;
     public int? CrashAfterSteps;
     public string Layout = "auto";
+    /// <summary>Null finds the content folder as the runtime does.</summary>
+    public string ContentDir;
 }
 
 /// <summary>
@@ -68,7 +70,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         var saved = _rememberWindow ? _settings.Window : null;
         // a size on the command line wins over the remembered one
         _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height)
-            : opts.ScreenshotPath != null ? (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3) : FirstSize(start.Take().Runtime, opts));
+            : opts.ScreenshotPath != null ? (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3) : FirstSize(log, opts));
         if (opts.WindowSize == null && saved != null && saved.X >= 0 && saved.Y >= 0) _windowedPos = new Point(saved.X, saved.Y);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -97,7 +99,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>A window fitted to the display, in the arrangement the display's shape calls for.</summary>
-    private static (int w, int h) FirstSize(GameRuntime runtime, WindowRunOptions opts)
+    private static (int w, int h) FirstSize(Log log, WindowRunOptions opts)
     {
         var area = FirstWindow.UsableArea();
         if (area == null)
@@ -105,10 +107,12 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             area = (mode.Width, mode.Height);
         }
-        var wide = SceneLayout.Load(runtime.Content, "Scenes/" + opts.Scene + ".wide", runtime.Log);
+        // read apart from the runtime, which is still being made; a fault in the file is logged when the layout is applied
+        var content = new ContentStore(opts.ContentDir ?? GameRuntime.FindContentDir(), new Log(console: false));
+        var wide = SceneLayout.Load(content, "Scenes/" + opts.Scene + ".wide", content.Log);
         var size = FirstWindow.Size(area.Value.w, area.Value.h, (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight),
             wide != null ? (wide.CanvasWidth, wide.CanvasHeight) : null, opts.Layout);
-        runtime.Log.Info($"[desktop] first window {size.w}x{size.h} for a usable display area of {area.Value.w}x{area.Value.h}");
+        log.Info($"[desktop] first window {size.w}x{size.h} for a usable display area of {area.Value.w}x{area.Value.h}");
         return size;
     }
 

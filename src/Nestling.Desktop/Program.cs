@@ -271,6 +271,7 @@ public static class Program
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
             WindowSize = TryParseSize(a.WindowSize, out int ww, out int wh) ? (ww, wh) : null,
             Settings = settings, FrameStatsPath = a.FrameStats, DataDir = a.DataDir, CrashAfterSteps = a.CrashAfterSteps, Layout = a.Layout ?? "auto",
+            ContentDir = a.ContentDir,
         });
         StartupTrace.Mark("window made");
         window.Run();
