@@ -41,7 +41,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private readonly WindowRunOptions _opts;
     private readonly DesktopSettings _settings;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly DesktopInput _input;
+    private DesktopInput _input;
     private readonly FrameStats _stats;
     private SceneRenderer _renderer;
     private LayoutSwitcher _layout;
@@ -55,14 +55,12 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private readonly GamePadState[] _pads = new GamePadState[4];
 
     /// <param name="start">The runtime, its first scene and what else needs no graphics context, still being made on a worker.</param>
-    /// <param name="input">The keys, buttons and pointer, read with the bindings of <see cref="WindowRunOptions.Settings"/>.</param>
-    public DesktopWindow(WindowStart start, DesktopInput input, Log log, WindowRunOptions opts)
+    public DesktopWindow(WindowStart start, Log log, WindowRunOptions opts)
     {
         _start = start;
         _log = log;
         _opts = opts;
         _settings = opts.Settings ?? new DesktopSettings();
-        _input = input;
         if (opts.FrameStatsPath != null) _stats = new FrameStats();
         // a picture taken for a file or a size asked for on the command line neither uses nor changes the
         // player's remembered window
@@ -91,7 +89,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         {
             if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = true;
             if (e.Key == Keys.Enter && _altDown) _altEnter = true;
-            else _input.KeyWentDown(e.Key);
+            // no key reaches the game before its first frame
+            else _input?.KeyWentDown(e.Key);
         };
         Window.KeyUp += (_, e) => { if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = false; };
         Activated += (_, _) => SetPaused(false);
@@ -126,6 +125,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         else _windowedPos = null;
         var start = _start.Take();
         _runtime = start.Runtime;
+        _input = start.Input;
         WindowIcon.Set(Window.Handle, start.Icon, _log);
         _taps = new MouseTaps(_log);
         _audio = start.Audio;
@@ -312,7 +312,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // after a failure the save on disk is left as the last complete one
-        if (!_exiting && !_crashed) { _exiting = true; AtExit(); }
+        // a window closed before its first frame has no game to keep yet
+        if (!_exiting && !_crashed && _runtime != null) { _exiting = true; AtExit(); }
         base.OnExiting(sender, args);
     }
 

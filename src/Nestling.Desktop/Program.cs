@@ -260,12 +260,11 @@ public static class Program
             return 0;
         }
         var settings = DesktopSettings.Load(a.ConfigDir ?? DesktopSettings.DefaultDir(), log);
-        var input = new DesktopInput(KeyBindings.From(settings, log, a.DevKeys));
         StartupTrace.Mark("desktop settings read");
         // the content is read and the first scene built on a worker while the window and its graphics context are made here
-        var start = WindowStart.Begin(() => CreateRuntime(a, log), a.Scene, settings, new DesktopControls(settings, input, log, a.DevKeys));
+        var start = WindowStart.Begin(() => CreateRuntime(a, log), a.Scene, settings, a.DevKeys, log);
         windowOpens();
-        using var window = new DesktopWindow(start, input, log, new WindowRunOptions
+        using var window = new DesktopWindow(start, log, new WindowRunOptions
         {
             Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
