@@ -130,6 +130,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _taps = new MouseTaps(_log);
         _audio = start.Audio;
         _runtime.Audio.LevelsChanged += KeepLevels;
+        _runtime.SceneLoaded += _ => SceneMemory.GiveBack();
         _renderer = new SceneRenderer(GraphicsDevice, _runtime, start.Fonts) { Fill = _settings.Scaling == DesktopSettings.Fill };
         StartupTrace.Mark("renderer");
         _script = new ScriptPlayer(_runtime, _opts.Script);

@@ -60,6 +60,7 @@ internal sealed class WindowStart
         _ = runtime.TextFont;
         var icon = WindowIcon.Read(runtime);
         runtime.LoadSceneNow(firstScene);
+        SceneMemory.GiveBack();
         StartupTrace.Mark("worker done");
         return new WindowStart { Runtime = runtime, Input = input, Audio = audio, Fonts = fonts, Icon = icon, _sound = Nestling.Game.Sound.Sound.HandOver() };
     }
