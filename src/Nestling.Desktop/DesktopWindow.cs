@@ -24,6 +24,8 @@ internal sealed class WindowRunOptions
     public string DataDir;
     public int? CrashAfterSteps;
     public string Layout = "auto";
+    /// <summary>Null finds the content folder as the runtime does.</summary>
+    public string ContentDir;
 }
 
 /// <summary>
@@ -33,11 +35,13 @@ internal sealed class WindowRunOptions
 /// </summary>
 internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
 {
-    private readonly GameRuntime _runtime;
+    private readonly WindowStart _start;
+    private GameRuntime _runtime;
+    private readonly Log _log;
     private readonly WindowRunOptions _opts;
     private readonly DesktopSettings _settings;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly DesktopInput _input;
+    private DesktopInput _input;
     private readonly FrameStats _stats;
     private SceneRenderer _renderer;
     private LayoutSwitcher _layout;
@@ -50,13 +54,13 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private Point? _windowedPos;
     private readonly GamePadState[] _pads = new GamePadState[4];
 
-    public DesktopWindow(GameRuntime runtime, WindowRunOptions opts)
+    /// <param name="start">The runtime, its first scene and what else needs no graphics context, still being made on a worker.</param>
+    public DesktopWindow(WindowStart start, Log log, WindowRunOptions opts)
     {
-        _runtime = runtime;
+        _start = start;
+        _log = log;
         _opts = opts;
         _settings = opts.Settings ?? new DesktopSettings();
-        _input = new DesktopInput(KeyBindings.From(_settings, runtime.Log, runtime.Options.DevKeys));
-        runtime.Controls = new DesktopControls(_settings, _input, runtime.Log, runtime.Options.DevKeys);
         if (opts.FrameStatsPath != null) _stats = new FrameStats();
         // a picture taken for a file or a size asked for on the command line neither uses nor changes the
         // player's remembered window
@@ -64,7 +68,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         var saved = _rememberWindow ? _settings.Window : null;
         // a size on the command line wins over the remembered one
         _windowedSize = opts.WindowSize ?? (saved != null ? (saved.Width, saved.Height)
-            : opts.ScreenshotPath != null ? (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3) : FirstSize(runtime, opts));
+            : opts.ScreenshotPath != null ? (SceneRenderer.CanvasWidth * 3, SceneRenderer.CanvasHeight * 3) : FirstSize(log, opts));
         if (opts.WindowSize == null && saved != null && saved.X >= 0 && saved.Y >= 0) _windowedPos = new Point(saved.X, saved.Y);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -85,7 +89,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         {
             if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = true;
             if (e.Key == Keys.Enter && _altDown) _altEnter = true;
-            else _input.KeyWentDown(e.Key);
+            // no key reaches the game before its first frame
+            else _input?.KeyWentDown(e.Key);
         };
         Window.KeyUp += (_, e) => { if (e.Key is Keys.LeftAlt or Keys.RightAlt) _altDown = false; };
         Activated += (_, _) => SetPaused(false);
@@ -93,7 +98,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>A window fitted to the display, in the arrangement the display's shape calls for.</summary>
-    private static (int w, int h) FirstSize(GameRuntime runtime, WindowRunOptions opts)
+    private static (int w, int h) FirstSize(Log log, WindowRunOptions opts)
     {
         var area = FirstWindow.UsableArea();
         if (area == null)
@@ -101,31 +106,35 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             area = (mode.Width, mode.Height);
         }
-        var wide = SceneLayout.Load(runtime.Content, "Scenes/" + opts.Scene + ".wide", runtime.Log);
+        // read apart from the runtime, which is still being made; a fault in the file is logged when the layout is applied
+        var content = new ContentStore(opts.ContentDir ?? GameRuntime.FindContentDir(), new Log(console: false));
+        var wide = SceneLayout.Load(content, "Scenes/" + opts.Scene + ".wide", content.Log);
         var size = FirstWindow.Size(area.Value.w, area.Value.h, (SceneRenderer.CanvasWidth, SceneRenderer.CanvasHeight),
             wide != null ? (wide.CanvasWidth, wide.CanvasHeight) : null, opts.Layout);
-        runtime.Log.Info($"[desktop] first window {size.w}x{size.h} for a usable display area of {area.Value.w}x{area.Value.h}");
+        log.Info($"[desktop] first window {size.w}x{size.h} for a usable display area of {area.Value.w}x{area.Value.h}");
         return size;
     }
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("graphics device");
         base.Initialize();
         // a remembered place off the screen (another monitor, a smaller screen) is forgotten
         var screen = GraphicsDevice.Adapter.CurrentDisplayMode;
         if (_windowedPos is Point p && p.X + 64 <= screen.Width && p.Y + 32 <= screen.Height) Window.Position = p;
         else _windowedPos = null;
-        WindowIcon.Set(Window.Handle, _runtime);
-        _taps = new MouseTaps(_runtime.Log);
-        _audio = DesktopAudio.TryCreate(_runtime.Log);
-        if (_audio != null) _runtime.UseAudioDevice(_audio);
-        _runtime.Audio.MusicVolume = _settings.MusicVolume / (float)DesktopSettings.MaxVolume;
-        _runtime.Audio.EffectVolume = _settings.EffectVolume / (float)DesktopSettings.MaxVolume;
+        var start = _start.Take();
+        _runtime = start.Runtime;
+        _input = start.Input;
+        WindowIcon.Set(Window.Handle, start.Icon, _log);
+        _taps = new MouseTaps(_log);
+        _audio = start.Audio;
         _runtime.Audio.LevelsChanged += KeepLevels;
-        _renderer = new SceneRenderer(GraphicsDevice, _runtime) { Fill = _settings.Scaling == DesktopSettings.Fill };
+        _runtime.SceneLoaded += _ => SceneMemory.GiveBack();
+        _renderer = new SceneRenderer(GraphicsDevice, _runtime, start.Fonts) { Fill = _settings.Scaling == DesktopSettings.Fill };
+        StartupTrace.Mark("renderer");
         _script = new ScriptPlayer(_runtime, _opts.Script);
         _layout = new LayoutSwitcher(_runtime, _opts.Layout);
-        _runtime.LoadSceneNow(_opts.Scene);
         if (_rememberWindow && _settings.Window?.Fullscreen == true) SetFullscreen(true);
         _runtime.Log.Info($"[desktop] window {WindowText()}");
     }
@@ -147,7 +156,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     /// <summary>Only a real loss of focus pauses: a window that never had focus (no window manager) plays on.</summary>
     private void SetPaused(bool paused)
     {
-        if (paused == _paused || _exiting) return;
+        if (paused == _paused || _exiting || _runtime == null) return;
         _paused = paused;
         _pausedDrawnAt = 0;
         _audio?.SetPaused(paused);
@@ -190,6 +199,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     private void UpdateFrame(GameTime gameTime)
     {
         if (_exiting) return;
+        if (!_drawnOnce) StartupTrace.Mark("first update");
         _stats?.BeginUpdate();
         var kb = Keyboard.GetState();
         DesktopCommands();
@@ -303,7 +313,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // after a failure the save on disk is left as the last complete one
-        if (!_exiting && !_crashed) { _exiting = true; AtExit(); }
+        // a window closed before its first frame has no game to keep yet
+        if (!_exiting && !_crashed && _runtime != null) { _exiting = true; AtExit(); }
         base.OnExiting(sender, args);
     }
 
@@ -329,6 +340,7 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
 
     private void DrawFrame(GameTime gameTime)
     {
+        if (!_drawnOnce) StartupTrace.Mark("first draw begins");
         _stats?.BeginDraw();
         var pp = GraphicsDevice.PresentationParameters;
         ChooseLayout(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -338,6 +350,8 @@ internal sealed class DesktopWindow : Microsoft.Xna.Framework.Game
         _stats?.EndDraw();
         if (!_drawnOnce)
         {
+            StartupTrace.Mark("first picture drawn");
+            StartupTrace.Write();
             _drawnOnce = true;
             var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             _runtime.Log.Info($"[desktop] first picture of {_runtime.SceneName} {since.TotalMilliseconds:F0} ms after the process started");

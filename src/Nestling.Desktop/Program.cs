@@ -10,7 +10,11 @@ namespace Nestling.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return BuildCommand().Parse(args).Invoke();
+    }
 
     internal static RootCommand BuildCommand()
     {
@@ -176,6 +180,7 @@ public static class Program
         });
         if (a.Lang != null && !string.Equals(rt.Device.Language, a.Lang, StringComparison.OrdinalIgnoreCase))
             log.Warn($"[texts] the content has no language '{a.Lang}' (it has {string.Join(", ", TextTable.Languages(rt.Content))} and {TextTable.Pseudo}); showing {rt.Device.Language}");
+        StartupTrace.Mark("runtime's services");
         NestlingGame.Configure(rt);
         return rt;
     }
@@ -188,6 +193,7 @@ public static class Program
 
     internal static int Run(RunArgs a)
     {
+        StartupTrace.Mark("command line read");
         a.SaveInMemory = a.StartAt != null && a.DataDir == null;
         a.DataDir ??= DefaultDataDir();
         // taken before the log is opened: a second game must not even turn the first one's log over
@@ -227,7 +233,7 @@ public static class Program
 
     private static int Play(RunArgs a, Log log, Action windowOpens)
     {
-        var rt = CreateRuntime(a, log);
+        StartupTrace.Mark("data folder locked, log open");
         InputScript script = null;
         if (a.Script != null)
         {
@@ -241,6 +247,7 @@ public static class Program
         }
         if (a.Headless)
         {
+            var rt = CreateRuntime(a, log);
             rt.LoadSceneNow(a.Scene);
             var host = new HeadlessHost(rt, script);
             int total = a.Steps ?? 1;
@@ -253,14 +260,19 @@ public static class Program
             return 0;
         }
         var settings = DesktopSettings.Load(a.ConfigDir ?? DesktopSettings.DefaultDir(), log);
+        StartupTrace.Mark("desktop settings read");
+        // the content is read and the first scene built on a worker while the window and its graphics context are made here
+        var start = WindowStart.Begin(() => CreateRuntime(a, log), a.Scene, settings, a.DevKeys, log);
         windowOpens();
-        using var window = new DesktopWindow(rt, new WindowRunOptions
+        using var window = new DesktopWindow(start, log, new WindowRunOptions
         {
             Scene = a.Scene, Script = script, Steps = a.Steps, ScreenshotPath = a.Screenshot,
             AfterSteps = Math.Max(1, a.AfterSteps), OnExit = AtExit,
             WindowSize = TryParseSize(a.WindowSize, out int ww, out int wh) ? (ww, wh) : null,
             Settings = settings, FrameStatsPath = a.FrameStats, DataDir = a.DataDir, CrashAfterSteps = a.CrashAfterSteps, Layout = a.Layout ?? "auto",
+            ContentDir = a.ContentDir,
         });
+        StartupTrace.Mark("window made");
         window.Run();
         return 0;
     }

@@ -15,6 +15,8 @@ namespace Nestling.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     public const int CanvasWidth = 180, CanvasHeight = 320;
+    /// <summary>The side in pixels of a page of the glyphs drawn so far.</summary>
+    public const int AtlasSide = 512;
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -26,26 +28,61 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GameRuntime _runtime;
     private readonly SortingLayers _layers;
 
-    public SceneRenderer(GraphicsDevice device, GameRuntime runtime)
+    /// <param name="fonts">The text fonts from <see cref="CreateFonts"/>; null draws no texts.</param>
+    public SceneRenderer(GraphicsDevice device, GameRuntime runtime, FontSystem fonts)
     {
         _device = device;
         _runtime = runtime;
         _batch = new SpriteBatch(device);
+        _fonts = fonts;
+        _hasFont = fonts != null;
+        _white = new Texture2D(device, 1, 1);
+        // as bytes, as the pictures are handed over: the same code then serves both
+        _white.SetData(new byte[] { 255, 255, 255, 255 });
+        _layers = runtime.Layers;
+    }
+
+    /// <summary>
+    /// The text fonts, read and parsed; their glyphs are drawn into the graphics memory only when first shown, so
+    /// this needs no graphics context. Null, with a log line, when no font could be read.
+    /// </summary>
+    public static FontSystem CreateFonts(GameRuntime runtime)
+    {
+        // the files are checked by the runtime, which puts its own copy in place of a damaged one
+        if (runtime.TextFontFiles.Count == 0)
+        {
+            runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
+            return null;
+        }
         // glyphs of a pixel font must stay hard-edged
         FontSystemDefaults.DisableAntialiasing = true;
-        _fonts = new FontSystem(new FontSystemSettings
+        var fonts = new FontSystem(new FontSystemSettings
         {
             FontResolutionFactor = 1,
             KernelWidth = 0,
             KernelHeight = 0,
+            // a page holds a few hundred glyphs at the usual scales, more than a screen shows; another page is added
+            // when one fills, and a page of the default size would take four times the memory
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
         });
-        // the files are checked by the runtime, which puts its own copy in place of a damaged one
-        foreach (var font in runtime.TextFontFiles) _fonts.AddFont(font);
-        _hasFont = runtime.TextFontFiles.Count > 0;
-        if (!_hasFont) runtime.Log.Error("[desktop] no text font could be read; texts are not drawn");
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { Color.White });
-        _layers = runtime.Layers;
+        foreach (var font in runtime.TextFontFiles) fonts.AddFont(font);
+        return fonts;
+    }
+
+    /// <summary>
+    /// Runs once, on the start-up's worker, the code of a picture that needs no graphics context (the sorting, the
+    /// lines kept, the texts measured), so the first picture does not wait for it to be compiled.
+    /// </summary>
+    public static void Rehearse(FontSystem fonts)
+    {
+        var items = new DrawItem[] { new() { Layer = 1 }, new() { Layer = 0 } };
+        items.AsSpan().Sort(default(BackToFront));
+        // the code of a dictionary keyed by any class is shared, so a key of another kind serves
+        var lines = new Dictionary<object, (string text, float width, string[] lines)>();
+        lines.TryGetValue(lines, out _);
+        lines[lines] = ("", 0, Array.Empty<string>());
+        fonts?.GetFont(8).MeasureString("A");
     }
 
     private struct DrawItem
@@ -248,7 +285,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _fonts.Dispose();
+        _fonts?.Dispose();
         _white.Dispose();
     }
 }

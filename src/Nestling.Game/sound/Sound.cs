@@ -47,6 +47,20 @@ public sealed class Sound
     public static Sound GetInstance() => _singleton ??= new Sound();
 
     /// <summary>
+    /// Hands this thread's sounds to another thread, which takes them with <see cref="TakeOver"/>: a host that makes
+    /// the runtime and its first scene on a worker plays them on its game thread. This thread is done with them.
+    /// </summary>
+    public static Sound HandOver()
+    {
+        var sound = GetInstance();
+        _singleton = null;
+        return sound;
+    }
+
+    /// <summary>Makes the sounds handed over by another thread this thread's own.</summary>
+    public static void TakeOver(Sound sound) => _singleton = sound;
+
+    /// <summary>
     /// Binds the sounds to the runtime whose scenes play them. A different runtime is a new run of the game: its
     /// registrations, players and music start afresh, so nothing of the old run's objects or clips is touched.
     /// </summary>

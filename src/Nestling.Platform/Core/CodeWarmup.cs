@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -9,6 +10,8 @@ namespace Nestling.Platform.Core;
 /// that first runs later in play (the first enemy, the first shop, the first entry into a map) would otherwise be
 /// compiled on the spot, a few tenths of a millisecond a method on the main thread; start-up leaves cores idle.
 /// Best effort: a method that cannot be compiled ahead is simply compiled when it is first called, as before.
+/// An assembly already compiled to machine code when it was published (a release build) is left out: its methods
+/// need no compiling, and preparing them all would only hold memory for code that may never run.
 /// </summary>
 public static class CodeWarmup
 {
@@ -24,7 +27,7 @@ public static class CodeWarmup
         var thread = new Thread(() =>
         {
             LowerPriority();
-            Compile(assemblies);
+            Compile(assemblies.Where(a => !CompiledAhead(a)));
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.Lowest };
         thread.Start();
     }
@@ -44,6 +47,20 @@ public static class CodeWarmup
 
     [DllImport("libc", EntryPoint = "gettid")]
     private static extern int GetThreadId();
+
+    /// <summary>Whether the assembly's file carries machine code compiled when it was published.</summary>
+    public static bool CompiledAhead(Assembly assembly)
+    {
+        string path = assembly.Location;
+        if (string.IsNullOrEmpty(path)) return false;
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(path));
+            return pe.PEHeaders.CorHeader is { } cor && cor.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        // warmed then, as every assembly was before
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { return false; }
+    }
 
     /// <summary>Compiles every method of the assemblies that can be compiled ahead; the number compiled.</summary>
     public static int Compile(IEnumerable<Assembly> assemblies)

@@ -17,4 +17,12 @@ public class CodeWarmupTests
         // all but a few (extern and runtime-provided methods) are compiled ahead
         Assert.True(compiled > methods * 9 / 10, $"{compiled} of {methods} methods compiled");
     }
+
+    [Fact]
+    public void Only_an_assembly_published_with_machine_code_counts_as_compiled_ahead()
+    {
+        // the runtime's own library ships compiled; the game's, built here for the tests, does not
+        Assert.True(CodeWarmup.CompiledAhead(typeof(object).Assembly));
+        Assert.False(CodeWarmup.CompiledAhead(typeof(NestlingGame).Assembly));
+    }
 }

@@ -199,4 +199,28 @@ public sealed class SoundTests : IDisposable
         Assert.True(Sound.PlaySe("se_a", 1));
         Assert.Equal(new[] { "play se_a once" }, _device.Events);
     }
+
+    [Fact]
+    public void Sounds_handed_to_another_thread_go_on_there_with_the_same_players()
+    {
+        Assert.True(Sound.PlayBgm("bgm_a"));
+        var carrier = S.Carrier;
+        var handed = Sound.HandOver();
+        Assert.False(S.HasSe("se_a"));
+
+        object carrierThere = null;
+        bool played = false;
+        var thread = new Thread(() =>
+        {
+            Sound.TakeOver(handed);
+            played = Sound.PlaySe("se_b", 1);
+            carrierThere = S.Carrier;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(played);
+        Assert.Same(carrier, carrierThere);
+        Assert.Equal(new[] { "play bgm_a", "play se_b once" }, _device.Events);
+    }
 }
