@@ -67,11 +67,7 @@ internal sealed class DesktopSettings
         ["defeat_all"] = new(),
     };
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        WriteIndented = true,
-    };
+    private static JsonSerializerOptions Json => DesktopJson.Default.Options;
 
     /// <summary>The per-user config folder: the XDG config home on Linux, the application data folder elsewhere.</summary>
     public static string DefaultDir()

@@ -63,7 +63,10 @@ public static class Program
         {
             string asked = r.GetValue(lang);
             if (asked == null || asked == TextTable.Pseudo) return;
-            var content = new ContentStore(r.GetValue(contentDir) ?? GameRuntime.FindContentDir(), new Log(console: false));
+            string root = r.GetValue(contentDir) ?? GameRuntime.FindContentDir();
+            // the usual case is answered by the folder alone: a content store costs milliseconds before the window
+            if (ContentStore.IsSafe(TextTable.Folder + "/" + asked) && Directory.Exists(Path.Combine(root, TextTable.Folder, asked))) return;
+            var content = new ContentStore(root, new Log(console: false));
             var languages = TextTable.Languages(content);
             if (languages.Count > 0 && !languages.Contains(asked))
                 r.AddError($"--lang takes a language the content has: {string.Join(", ", languages)} or {TextTable.Pseudo}");
