@@ -37,12 +37,16 @@ public class ScreenAllocationTests
         return s;
     }
 
+    /// <summary>A copy of the fixture's folder, which other tests add maps to while this one copies it.</summary>
     private static void CopyDir(string from, string to)
     {
-        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        {
+            string dest = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            try { File.Copy(file, dest, overwrite: true); }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
+        }
     }
 
     private static long Allocated(MainScene s, Action change)
