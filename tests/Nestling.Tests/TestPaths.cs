@@ -40,6 +40,24 @@ public static class TestPaths
         return d;
     }
 
+    /// <summary>
+    /// A fresh copy of a folder (the real content by default). Other tests may add files to the folder meanwhile: one
+    /// that is gone by the time it is copied is left out.
+    /// </summary>
+    public static string CopyOf(string from = null)
+    {
+        from ??= Content;
+        string to = NewTempDir();
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string dest = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            try { File.Copy(file, dest, overwrite: true); }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
+        }
+        return to;
+    }
+
     /// <summary>A runtime over a content folder (the real one by default) with a captured log.</summary>
     public static GameRuntime Runtime(string contentDir = null, string dataDir = null, string lang = "en", ulong seed = 1, bool configureGame = true,
         DevicePlatform platform = DevicePlatform.Other)

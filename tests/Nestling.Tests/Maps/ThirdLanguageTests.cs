@@ -95,13 +95,7 @@ public class ThirdLanguageTests
     [Fact]
     public void The_checker_names_every_text_a_new_language_still_lacks()
     {
-        string root = TestPaths.NewTempDir();
-        foreach (string f in Directory.EnumerateFiles(TestPaths.Content, "*", SearchOption.AllDirectories))
-        {
-            string dest = Path.Combine(root, Path.GetRelativePath(TestPaths.Content, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            File.Copy(f, dest);
-        }
+        string root = TestPaths.CopyOf();
         string en = Path.Combine(root, "Texts", "en"), fr = Path.Combine(root, "Texts", "fr");
         Directory.CreateDirectory(fr);
         foreach (string f in Directory.GetFiles(en)) File.Copy(f, Path.Combine(fr, Path.GetFileName(f)));

@@ -350,13 +350,7 @@ public class HostileContentTests
     [Fact]
     public void A_missing_area_title_template_leaves_play_going_on_without_a_title()
     {
-        string root = TestPaths.NewTempDir();
-        foreach (string f in Directory.EnumerateFiles(TestPaths.Content, "*", SearchOption.AllDirectories))
-        {
-            string dest = Path.Combine(root, Path.GetRelativePath(TestPaths.Content, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            File.Copy(f, dest);
-        }
+        string root = TestPaths.CopyOf();
         File.Delete(Path.Combine(root, "Prefabs", "BoxCrossover.json"));
         var s = new Nestling.Tests.Play.MainScene(fixture: false, content: root).Run(2);
         s.Map.next_map_name = "ELSEWHERE";

@@ -11,8 +11,7 @@ public class ScreenAllocationTests
     /// </summary>
     private static MainScene WithFarMap()
     {
-        string content = TestPaths.NewTempDir();
-        CopyDir(MainScene.FixtureContentDir, content);
+        string content = TestPaths.CopyOf(MainScene.FixtureContentDir);
         string far = Path.Combine(content, "Maps", "far");
         Directory.CreateDirectory(far);
         File.WriteAllText(Path.Combine(far, "map.tmx"), MainScene.Tmx(31, 21, (x, y) => 1 + (x + 2 * y) % 12, (x, y) => (x * y) % 7 == 3 ? 2 + x % 5 : 0));
@@ -35,18 +34,6 @@ public class ScreenAllocationTests
         s.Map.ChangeMap(0, 0);
         s.Run(1);
         return s;
-    }
-
-    /// <summary>A copy of the fixture's folder, which other tests add maps to while this one copies it.</summary>
-    private static void CopyDir(string from, string to)
-    {
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string dest = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
-            try { File.Copy(file, dest, overwrite: true); }
-            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
-        }
     }
 
     private static long Allocated(MainScene s, Action change)
