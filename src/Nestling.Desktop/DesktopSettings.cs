@@ -116,28 +116,100 @@ internal sealed class DesktopSettings
         return s;
     }
 
-    /// <summary>Takes each value it can use; a value of the wrong kind is named in the log and left at its default.</summary>
+    /// <summary>
+    /// Takes each value it can use; a value of the wrong kind is named in the log and left at its default. The values
+    /// are read off the parsed file by hand: a serializer would compile its readers at every start, before the window.
+    /// </summary>
     private void Read(JsonObject obj, Log log)
     {
-        T Get<T>(string name, T fallback)
+        bool Has(string name, out JsonNode node)
         {
-            if (!obj.TryGetPropertyValue(name, out var n) || n == null) return fallback;
-            try { return n.Deserialize<T>(Json); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-            {
-                log.Warn($"[desktop] {FilePath}: '{name}' cannot be read ({e.Message}); using the default");
-                return fallback;
-            }
+            obj.TryGetPropertyValue(name, out node);
+            return node != null;
         }
-        Keys = Get("keys", Keys);
-        Pad = Get("pad", Pad);
-        MusicVolume = Get("music_volume", MusicVolume);
-        EffectVolume = Get("effect_volume", EffectVolume);
-        Scaling = Get("scaling", Scaling);
-        Window = Get<WindowPlacement>("window", null);
+        void Bad(string name, string why) => log.Warn($"[desktop] {FilePath}: '{name}' cannot be read ({why}); using the default");
+        if (Has("keys", out var keys)) Keys = Actions("keys", keys, Bad) ?? Keys;
+        if (Has("pad", out var pad)) Pad = Actions("pad", pad, Bad) ?? Pad;
+        if (Has("music_volume", out var music))
+            if (music is JsonValue v && v.TryGetValue(out int n)) MusicVolume = n; else Bad("music_volume", "not a whole number");
+        if (Has("effect_volume", out var effect))
+            if (effect is JsonValue v && v.TryGetValue(out int n)) EffectVolume = n; else Bad("effect_volume", "not a whole number");
+        if (Has("scaling", out var scaling))
+            if (scaling is JsonValue v && v.TryGetValue(out string text)) Scaling = text; else Bad("scaling", "not a text");
+        if (Has("window", out var window)) Window = Placement(window, Bad);
         foreach (var (name, _) in obj)
             if (name is not ("keys" or "pad" or "music_volume" or "effect_volume" or "scaling" or "window"))
                 log.Warn($"[desktop] {FilePath}: unknown setting '{name}'; ignored");
+    }
+
+    /// <summary>An object of action to list of names; null (and a line) when it is not one.</summary>
+    private static Dictionary<string, List<string>> Actions(string name, JsonNode node, Action<string, string> bad)
+    {
+        if (node is not JsonObject o)
+        {
+            bad(name, "not an object of actions");
+            return null;
+        }
+        var actions = new Dictionary<string, List<string>>();
+        foreach (var (action, value) in o)
+        {
+            if (value == null) { actions[action] = null; continue; }
+            if (value is not JsonArray list)
+            {
+                bad(name, $"'{action}' is not a list of names");
+                return null;
+            }
+            var names = new List<string>(list.Count);
+            foreach (var item in list)
+            {
+                if (item == null) { names.Add(null); continue; }
+                if (item is not JsonValue v || !v.TryGetValue(out string key))
+                {
+                    bad(name, $"'{action}' holds something other than names");
+                    return null;
+                }
+                names.Add(key);
+            }
+            actions[action] = names;
+        }
+        return actions;
+    }
+
+    private static WindowPlacement Placement(JsonNode node, Action<string, string> bad)
+    {
+        if (node is not JsonObject o)
+        {
+            bad("window", "not an object of x, y, width, height and fullscreen");
+            return null;
+        }
+        var w = new WindowPlacement();
+        foreach (var (key, value) in o)
+        {
+            var v = value as JsonValue;
+            int n = 0;
+            bool full = false;
+            bool read = key switch
+            {
+                "x" or "y" or "width" or "height" => v != null && v.TryGetValue(out n),
+                "fullscreen" => v != null && v.TryGetValue(out full),
+                // a key it does not know is passed over, as before
+                _ => true,
+            };
+            if (!read)
+            {
+                bad("window", $"'{key}' is not of its kind");
+                return null;
+            }
+            switch (key)
+            {
+                case "x": w.X = n; break;
+                case "y": w.Y = n; break;
+                case "width": w.Width = n; break;
+                case "height": w.Height = n; break;
+                case "fullscreen": w.Fullscreen = full; break;
+            }
+        }
+        return w;
     }
 
     private void Check(Log log)

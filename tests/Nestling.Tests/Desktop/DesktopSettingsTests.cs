@@ -52,6 +52,25 @@ public class DesktopSettingsTests
         Assert.DoesNotContain(true, held);
     }
 
+    [Theory]
+    [InlineData("{ \"window\": { \"x\": 5, \"y\": 6, \"width\": 800, \"height\": 600, \"fullscreen\": true } }", "5,6,800,600,True", null)]
+    [InlineData("{ \"window\": { \"width\": 800, \"height\": 600, \"dpi\": 2 } }", "-1,-1,800,600,False", null)]
+    [InlineData("{ \"window\": { \"width\": \"wide\", \"height\": 600 } }", "none", "'window' cannot be read")]
+    [InlineData("{ \"window\": { \"width\": 800.5, \"height\": 600 } }", "none", "'window' cannot be read")]
+    [InlineData("{ \"keys\": { \"up\": \"J\" } }", "none", "'keys' cannot be read")]
+    [InlineData("{ \"keys\": { \"up\": [\"J\", 3] } }", "none", "'keys' cannot be read")]
+    [InlineData("{ \"music_volume\": \"4\" }", "none", "'music_volume' cannot be read")]
+    public void Each_value_is_read_only_when_it_is_of_its_kind(string json, string window, string said)
+    {
+        var (s, log, _) = Load(json);
+        string placed = s.Window == null ? "none" : $"{s.Window.X},{s.Window.Y},{s.Window.Width},{s.Window.Height},{s.Window.Fullscreen}";
+        Assert.Equal(window, placed);
+        if (said == null) Assert.DoesNotContain(log.Lines, l => l.Contains("cannot be read"));
+        else Assert.Single(log.Lines, l => l.Contains(said));
+        Assert.Equal(new[] { "Up", "W" }, s.Keys["up"]);
+        Assert.Equal(DesktopSettings.MaxVolume, s.MusicVolume);
+    }
+
     [Fact]
     public void An_unreadable_file_is_kept_aside_and_the_defaults_are_used_and_saved_whole()
     {

@@ -50,7 +50,7 @@ public class ThirdLanguageTests
         var said = w.MapWarnings.Where(l => l.Contains("of their own") || l.Contains("of its own")).ToList();
         if (missing == 0) Assert.True(said.Count == 0, string.Join("\n", w.MapWarnings));
         else Assert.Single(said, l => l.Contains($"{missing} text{(missing == 1 ? " has" : "s have")} no fr text"));
-        Assert.Empty(w.MapWarnings.Where(l => l.Contains("unknown key")));
+        Assert.DoesNotContain(w.MapWarnings, l => l.Contains("unknown key"));
     }
 
     [Theory]
