@@ -24,9 +24,8 @@ public sealed class BoxItem : Component
     [AllowNull]
 
     private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
     [AllowNull]
-    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     public TextLabel? TextTitle;
     public TextLabel? TextMessage;
     public SceneObject? boxItemContent;

@@ -13,12 +13,10 @@ using Nestling.Platform.UI;
 /// <summary>The magic menu: the hero's HP and MP as numbers and bars over the spell sections.</summary>
 public sealed class BoxMagic : Component
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
+    private MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
     [AllowNull]
-    private MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    private MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     private Player? _player;
     [AllowNull]
     private Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }

@@ -7,9 +7,8 @@ using Nestling.Platform.Scenes;
 /// <summary>Kept for the developers' own builds: shown only with the developers' keys, and a press does nothing.</summary>
 public sealed class ButtonDevelopment : Component
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    private MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    private MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
 
     protected override void OnCreate()
     {

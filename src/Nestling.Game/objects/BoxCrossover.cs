@@ -11,15 +11,12 @@ using Nestling.Game.Sound;
 /// <summary>The area title: the new area's name for 66 fixed steps, with its jingle.</summary>
 public sealed class BoxCrossover : MapBox
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
+    public MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
-    private Player? _player;
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     [AllowNull]
-    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public Player player { get => field ?? throw Collaborator.Missing(this, nameof(player)); set; }
     public TextLabel? TextMessage;
     public string? message;
     public int timer;

@@ -18,9 +18,8 @@ public sealed class BoxLocker : MapBox
     private MainMgr? _mainMgr;
     [AllowNull]
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     private Player? _player;
     [AllowNull]
     public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }

@@ -16,9 +16,8 @@ public abstract class DriftingObstacle : Component, ITouchable
     private MainMgr? _mainMgr;
     [AllowNull]
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     public SpriteRenderer? spriteRenderer;
     public string code = "";
     /// <summary>Text keys of what it says: shut and needing its item, opened with it, shut by a flag, opened by one ("" for its kind's own).</summary>

@@ -11,11 +11,9 @@ public sealed class Locker : Component, ITouchable
 {
     public const string TemplatePath = "Prefabs/BoxLocker";
 
-    private MapMgr? _mapMgr;
-
     [AllowNull]
 
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
 
     protected override void OnCreate() => mapMgr = Scene.FindComponent<MapMgr>();
 

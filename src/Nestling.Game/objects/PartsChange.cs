@@ -14,9 +14,8 @@ public abstract class SwitchingPart : Component, ITouchable
     private MainMgr? _mainMgr;
     [AllowNull]
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     public SpriteRenderer? spriteRenderer;
     public Sprite[] sprite = new Sprite[2];
     public string code = "";

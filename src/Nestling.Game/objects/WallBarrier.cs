@@ -20,12 +20,10 @@ public sealed class WallBarrier : Component, IGate
     [AllowNull]
 
     public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
-    private Player? _player;
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     [AllowNull]
-    public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
+    public Player player { get => field ?? throw Collaborator.Missing(this, nameof(player)); set; }
 
     protected override void OnCreate()
     {

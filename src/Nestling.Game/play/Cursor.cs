@@ -11,12 +11,10 @@ using Nestling.Platform.Scenes;
 /// <summary>A key of the on-screen pad: held by the pointer or by its arrow key, it holds the hero's direction flag.</summary>
 public sealed class Cursor : Component
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
+    public MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     private Player? _player;
     [AllowNull]
     public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }
@@ -72,12 +70,10 @@ public sealed class Cursor : Component
 /// <summary>A pad key driven by press and release events instead of polling.</summary>
 public sealed class CursorKey : Component
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
-    private MapMgr? _mapMgr;
+    public MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     private Player? _player;
     [AllowNull]
     public Player player { get => _player ?? throw Collaborator.Missing(this, nameof(player)); set => _player = value; }

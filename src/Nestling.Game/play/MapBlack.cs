@@ -9,9 +9,8 @@ using Nestling.Platform.Scenes;
 /// <summary>The black overlay that darkens the map before a jump; the new screen shows at once when it is dark.</summary>
 public sealed class MapBlack : Component
 {
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
     public int timer;
     public string mode = "";
     public float alpha;

@@ -18,9 +18,8 @@ using Nestling.Platform.Scenes;
 /// </summary>
 public sealed class MapMgr : Component
 {
-    private MainMgr? _mainMgr;
     [AllowNull]
-    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
     public MapLoader? mapLoader;
     private Player? _player;
     [AllowNull]

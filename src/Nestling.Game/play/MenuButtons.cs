@@ -8,9 +8,8 @@ using Nestling.Platform.Scenes;
 /// <summary>The three menu buttons: a press plays the menu sound and asks the controller to open the menu.</summary>
 public abstract class MenuButton : Component
 {
-    private MapMgr? _mapMgr;
     [AllowNull]
-    public MapMgr mapMgr { get => _mapMgr ?? throw Collaborator.Missing(this, nameof(mapMgr)); set => _mapMgr = value; }
+    public MapMgr mapMgr { get => field ?? throw Collaborator.Missing(this, nameof(mapMgr)); set; }
 
     protected override void OnStart() => mapMgr = Scene.FindComponent<MapMgr>();
 

@@ -13,9 +13,8 @@ public sealed class White : Component
     public string mode = "";
     public SpriteRenderer? spriteRenderer;
     public float alpha;
-    private MainMgr? _mainMgr;
     [AllowNull]
-    public MainMgr mainMgr { get => _mainMgr ?? throw Collaborator.Missing(this, nameof(mainMgr)); set => _mainMgr = value; }
+    public MainMgr mainMgr { get => field ?? throw Collaborator.Missing(this, nameof(mainMgr)); set; }
 
     protected override void OnStart()
     {
