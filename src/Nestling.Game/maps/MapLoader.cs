@@ -519,11 +519,14 @@ public sealed class MapLoader : Component
         if (config_name != "map_name") return LastConfigValue(map_code, config_name);
         // the map's name in this language, else in English, else in Japanese
         string lang = Runtime.Texts.WrittenLanguage;
-        string own = LastConfigValue(map_code, lang == TextKeys.Japanese ? "map_name" : "map_name_" + lang);
+        string own = LastConfigValue(map_code, _ownNameKey ??= lang == TextKeys.Japanese ? "map_name" : "map_name_" + lang);
         if (own != "") return Runtime.Texts.Shown(lang, own);
         string english = LastConfigValue(map_code, "map_name_" + TextKeys.English);
         return english != "" ? Runtime.Texts.Shown(TextKeys.English, english) : LastConfigValue(map_code, "map_name");
     }
+
+    /// <summary>The config key of a map's name in the language shown; a run shows one language.</summary>
+    private string? _ownNameKey;
 
     /// <summary>A config key as the screen builder ends up with it: a map property over the event text's line.</summary>
     private string LastConfigValue(string map_code, string key)
