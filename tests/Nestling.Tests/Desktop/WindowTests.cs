@@ -75,8 +75,7 @@ public class WindowTests
     {
         string dir = TestPaths.NewTempDir();
         // the fixture's open start screen with the elder one cell right of the hero's start (5, 6)
-        string content = Path.Combine(dir, "content");
-        CopyDir(Play.MainScene.FixtureContentDir, content);
+        string content = TestPaths.CopyOf(Play.MainScene.FixtureContentDir);
         File.AppendAllText(Path.Combine(content, "Maps", "egg01", "event.txt"),
             "\n<chara>\nxy:26,16\nprefab:Elder\nname_ja:長老\nname_en:ELDER\nmessage:こんにちは$また来てね\nmessage_en:Hello there$Come again\n</chara>\n");
         string script = Path.Combine(dir, "to-elder.txt");
@@ -101,13 +100,6 @@ public class WindowTests
                 Assert.False(Differs(quiet, told, (left + cx * cell, top + cy * cell, cell, cell)), $"the map's cell ({cx}, {cy}) changed while talking");
             }
         Assert.True(Differs(quiet, told, (600, 250, 500, 250)), "no conversation is shown in the panel");
-    }
-
-    private static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     private static ImageResult Shot(string path, params string[] args)

@@ -42,8 +42,7 @@ public class PlaythroughTests
     [Fact]
     public void A_key_that_is_never_given_stops_the_run_at_the_goal_that_needs_it()
     {
-        string content = TestPaths.NewTempDir();
-        CopyDir(TestPaths.Content, content);
+        string content = TestPaths.CopyOf();
         string events = Path.Combine(content, "Maps", "egg01", "event.txt");
         // the postman keeps his letter
         File.WriteAllLines(events, File.ReadAllLines(events).Where(l => l.Trim() != "item_on:11"));
@@ -114,11 +113,4 @@ public class PlaythroughTests
         Assert.Equal(GoalKind.Ending, goals[^1].Kind);
     }
 
-    private static void CopyDir(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
 }

@@ -140,8 +140,7 @@ public class EndingTests
     [Fact]
     public void A_missing_picture_is_logged_once_and_the_story_goes_on_with_the_rest()
     {
-        string content = TestPaths.NewTempDir();
-        CopyDir(TestPaths.Content, content);
+        string content = TestPaths.CopyOf();
         File.Delete(Path.Combine(content, "Prefabs", "Ending", "EndingImage5.json"));
         var e = new Ending(content: content);
         e.Play();
@@ -180,13 +179,6 @@ public class EndingTests
         s.Run(5);
         Assert.Equal(lit, m.mode_local == "go_ending");
         if (lit) Assert.True(s.Host.RunUntil(r => r.SceneName == "Ending", 600));
-    }
-
-    private static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     [Theory]
