@@ -18,7 +18,7 @@ internal static class TextChoice
         {
             foreach (var line in scope)
             {
-                if (line.Key.Field is not string field || IsFirstOf(scope, line) == false) continue;
+                if (line.Key.Field is not string field || !IsFirstOf(scope, line)) continue;
                 string shown = Chosen(scope, field, lang);
                 if (shown != lang && missing++ == 0) first = line.Number;
                 foreach (var l in scope)
